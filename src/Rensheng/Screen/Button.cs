@@ -1,0 +1,65 @@
+namespace Rensheng.Screen;
+
+/// <summary>The handlers of a button or slider, each with the name the automation finds it by.</summary>
+public sealed class HandlerList<T> where T : Delegate
+{
+    private readonly List<(T Handler, string Name)> _items = [];
+
+    public IEnumerable<string> Names => _items.Select(i => i.Name);
+    public int Count => _items.Count;
+
+    /// <summary>Adds a handler; its name defaults to "Class.Method" of the delegate.</summary>
+    public void Add(T handler, string? name = null) => _items.Add((handler, name ?? NameOf(handler)));
+
+    public void RemoveAll() => _items.Clear();
+
+    internal IEnumerable<T> Handlers => _items.Select(i => i.Handler).ToArray();
+
+    public static string NameOf(Delegate d)
+    {
+        var m = d.Method;
+        var type = d.Target?.GetType() ?? m.DeclaringType;
+        return $"{type?.Name}.{m.Name}";
+    }
+}
+
+/// <summary>A pressable button with a picture or a rounded accent face and a caption.</summary>
+public class Button : Widget
+{
+    public Button(string name = "", string caption = "") : base(name)
+    {
+        RaycastTarget = true;
+        Box = BoxStyle.Flat;
+        Background = Colour.Accent;
+        if (caption.Length > 0)
+        {
+            Caption = Add(new Label("文字", caption) { Colour = Colour.White, Fill = (8, 4, 8, 4) });
+        }
+    }
+
+    /// <summary>The caption label, when the button has one.</summary>
+    public Label? Caption { get; set; }
+
+    /// <summary>The button's picture; null draws the flat face.</summary>
+    public Sprite? Sprite { get; set; }
+    public bool Interactable { get; set; } = true;
+    public HandlerList<Action> OnClick { get; } = new();
+
+    // Pointer state for drawing.
+    public bool IsHovered { get; internal set; }
+    public bool IsPressed { get; internal set; }
+
+    /// <summary>Runs the handlers as a press would. Returns false when the button cannot be pressed.</summary>
+    public bool Click()
+    {
+        if (!Interactable || !ActiveInHierarchy) return false;
+        foreach (var h in OnClick.Handlers)
+        {
+            Engine.RunHandler(h, this);
+            if (IsDestroyed) break;
+        }
+        return true;
+    }
+
+    public override string ToString() => $"{Name}{(Caption != null ? "「" + Caption.PlainText + "」" : "")}";
+}

@@ -1,0 +1,131 @@
+namespace Rensheng.Screen;
+
+public sealed class EngineOptions
+{
+    /// <summary>Seed of the random source; null takes one from the clock.</summary>
+    public ulong? Seed { get; init; }
+    /// <summary>The per-app data directory; null takes the platform's (or RENSHENG_DATA_DIR).</summary>
+    public string? DataDirectory { get; init; }
+    /// <summary>Folder of the sprite pictures; null takes Assets/Sprites beside the program.</summary>
+    public string? SpriteRoot { get; init; }
+    /// <summary>Tests want a failing handler to fail the test; the window logs it and plays on.</summary>
+    public bool RethrowHandlerErrors { get; init; }
+}
+
+/// <summary>The running game's engine services: clock, random source, log, screens, sound, sprites, pointer.</summary>
+public static class Engine
+{
+    public const string ProductName = "人生";
+    public const string ApplicationIdentifier = "com.rensheng.game";
+
+    public static GameClock Clock { get; private set; } = new();
+    public static GameRandom Random { get; private set; } = new(1);
+    public static GameLog Log { get; private set; } = new();
+    public static ScreenManager Screens { get; private set; } = new();
+    public static AudioSystem Audio { get; private set; } = new();
+    public static SpriteLibrary Sprites { get; private set; } = new(null);
+    public static PointerInput Pointer { get; private set; } = new();
+    public static string DataDirectory { get; private set; } = DataPaths.Default();
+    public static bool RethrowHandlerErrors { get; private set; }
+    public static bool QuitRequested { get; private set; }
+    public static ulong Seed { get; private set; }
+
+    /// <summary>Raised by <see cref="Reset"/> so that class-wide state of the game starts afresh.</summary>
+    public static event Action? Resetting;
+
+    /// <summary>Starts the engine afresh: a new clock, random source, log and no screen.</summary>
+    public static void Reset(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Screens.Clear();
+        Seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
+        Clock = new GameClock();
+        Random = new GameRandom(Seed);
+        Log = new GameLog();
+        Screens = new ScreenManager();
+        Audio = new AudioSystem();
+        Sprites = new SpriteLibrary(options.SpriteRoot ?? SpriteLibrary.DefaultRoot);
+        Pointer = new PointerInput();
+        DataDirectory = options.DataDirectory ?? DataPaths.Default();
+        RethrowHandlerErrors = options.RethrowHandlerErrors;
+        QuitRequested = false;
+        _quitHooksRun = false;
+        Resetting?.Invoke();
+    }
+
+    /// <summary>One frame: a pending screen load, the clocks, fixed steps, updates, routines and layout.</summary>
+    public static void Tick(double realSeconds)
+    {
+        Screens.BeginFrame();
+        int steps = Clock.Advance(realSeconds);
+        Screens.AdvanceLoads(realSeconds);
+        Screens.Current?.Frame(steps);
+    }
+
+    /// <summary>Runs a handler of the game; a failure is logged (or rethrown in tests), never fatal.</summary>
+    public static void RunHandler(Action handler, Widget? source)
+    {
+        if (RethrowHandlerErrors) { handler(); return; }
+        try { handler(); }
+        catch (Exception e)
+        {
+            Log.Error($"处理出错{(source != null ? " (" + source.Name + ")" : "")}: {e}");
+        }
+    }
+
+    /// <summary>Asks the application to quit; the host ends the frame loop.</summary>
+    public static void Quit() => QuitRequested = true;
+
+    private static bool _quitHooksRun;
+
+    /// <summary>Runs the quit hooks of the open screen once (the host calls it when the app closes).</summary>
+    public static void RunQuitHooks()
+    {
+        if (_quitHooksRun) return;
+        _quitHooksRun = true;
+        Screens.Current?.ApplicationQuit();
+    }
+
+    /// <summary>A stable identifier of this installation, kept in the data directory.</summary>
+    public static string DeviceIdentifier
+    {
+        get
+        {
+            var file = Path.Combine(DataDirectory, "device-id");
+            try
+            {
+                if (File.Exists(file))
+                {
+                    var id = File.ReadAllText(file).Trim();
+                    if (id.Length == 32 && id.All(Uri.IsHexDigit)) return id;
+                }
+                var fresh = Guid.NewGuid().ToString("N");
+                Directory.CreateDirectory(DataDirectory);
+                File.WriteAllText(file, fresh);
+                return fresh;
+            }
+            catch (IOException) { return "unknown-device"; }
+            catch (UnauthorizedAccessException) { return "unknown-device"; }
+        }
+    }
+}
+
+/// <summary>Where the game keeps its files.</summary>
+public static class DataPaths
+{
+    public const string Override = "RENSHENG_DATA_DIR";
+
+    public static string Default()
+    {
+        var env = Environment.GetEnvironmentVariable(Override);
+        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Rensheng");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(home, "Library", "Application Support", "Rensheng");
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
+        return Path.Combine(baseDir, "Rensheng");
+    }
+}

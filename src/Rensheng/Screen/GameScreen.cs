@@ -1,0 +1,187 @@
+namespace Rensheng.Screen;
+
+/// <summary>One loaded screen: its widget tree, its behaviours and its timed routines.</summary>
+public sealed class GameScreen
+{
+    public const float CanvasWidth = 1080, CanvasHeight = 1920;
+
+    private readonly List<Behaviour> _behaviours = [];
+    private readonly List<Behaviour> _pendingStart = [];
+
+    public GameScreen(string name)
+    {
+        Name = name;
+        Root = new Widget(name, CanvasWidth, CanvasHeight) { OwnerScreen = this, Box = BoxStyle.None };
+    }
+
+    public string Name { get; }
+    public Widget Root { get; }
+    public Scheduler Scheduler { get; } = new();
+    public bool IsLive { get; private set; }
+    public bool IsClosed { get; private set; }
+    public IReadOnlyList<Behaviour> Behaviours => _behaviours;
+
+    internal void Register(Behaviour b)
+    {
+        if (b.Screen != null) return;
+        b.Screen = this;
+        _behaviours.Add(b);
+        if (IsLive)
+        {
+            Wake(b);
+            _pendingStart.Add(b);
+        }
+    }
+
+    /// <summary>Registers the behaviours of a subtree that has just joined this screen.</summary>
+    internal void Adopt(Widget w)
+    {
+        foreach (var b in w.Components) Register(b);
+        foreach (var c in w.Descendants())
+            foreach (var b in c.Components) Register(b);
+    }
+
+    private static void Wake(Behaviour b)
+    {
+        if (b.IsAwake || b.IsDestroyed) return;
+        b.IsAwake = true;
+        b.OnCreated();
+        Engine.RunHandler(b.Awake, null);
+    }
+
+    /// <summary>Wakes every behaviour in the order they were added, then starts them in that order.</summary>
+    internal void Activate()
+    {
+        for (int i = 0; i < _behaviours.Count; i++) Wake(_behaviours[i]);
+        IsLive = true;
+        _pendingStart.InsertRange(0, _behaviours.Where(b => !_pendingStart.Contains(b)));
+        RunPendingStarts();
+        ArrangeLists();
+    }
+
+    internal void RunPendingStarts()
+    {
+        // A start may add behaviours; they start in the same pass when shown.
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var b = _pendingStart[i];
+            if (b.IsDestroyed || b.IsStarted) { _pendingStart.RemoveAt(i--); continue; }
+            if (!b.IsActiveAndEnabled) continue;
+            b.IsStarted = true;
+            _pendingStart.RemoveAt(i--);
+            Engine.RunHandler(b.Start, null);
+            if (IsClosed) return;
+        }
+    }
+
+    internal void Frame(int fixedSteps)
+    {
+        RunPendingStarts();
+        for (int s = 0; s < fixedSteps && !IsClosed; s++)
+            foreach (var b in _behaviours.ToArray())
+                if (b.IsStarted && b.IsActiveAndEnabled) Engine.RunHandler(b.FixedUpdate, null);
+        foreach (var b in _behaviours.ToArray())
+        {
+            if (IsClosed) return;
+            if (b.IsStarted && b.IsActiveAndEnabled) Engine.RunHandler(b.Update, null);
+        }
+        if (IsClosed) return;
+        Scheduler.Step();
+        foreach (var w in Root.Descendants())
+            if (w.OpenAnimation > 0) w.OpenAnimation = Math.Max(0, w.OpenAnimation - Engine.Clock.UnscaledDeltaTime);
+        ArrangeLists();
+    }
+
+    /// <summary>Lays out every list; run each frame and before pointer hits.</summary>
+    public void ArrangeLists()
+    {
+        foreach (var w in Root.Descendants())
+            if (w is ScrollList l && !l.IsDestroyed) l.Arrange();
+    }
+
+    internal void DestroyBehaviour(Behaviour b)
+    {
+        if (b.IsDestroyed) return;
+        b.IsDestroyed = true;
+        Scheduler.StopAll(b);
+        if (b.IsAwake) Engine.RunHandler(b.OnDestroy, null);
+        _behaviours.Remove(b);
+        b.Owner?.RemoveComponent(b);
+    }
+
+    /// <summary>Ends the screen: every behaviour's end hook, every routine stopped.</summary>
+    internal void Close()
+    {
+        if (IsClosed) return;
+        IsClosed = true;
+        foreach (var b in _behaviours.ToArray())
+        {
+            if (b.IsDestroyed) continue;
+            b.IsDestroyed = true;
+            if (b.IsAwake) Engine.RunHandler(b.OnDestroy, null);
+        }
+        Scheduler.StopEverything();
+        Engine.Audio.StopScreen(this);
+    }
+
+    internal void ApplicationQuit()
+    {
+        foreach (var b in _behaviours.ToArray())
+            if (!b.IsDestroyed && b.IsAwake) Engine.RunHandler(b.OnApplicationQuit, null);
+    }
+
+    public T? Find<T>() where T : class => _behaviours.OfType<T>().FirstOrDefault();
+    public IEnumerable<T> FindAll<T>() where T : class => _behaviours.OfType<T>();
+
+    // ---- hits -----------------------------------------------------------------------------
+
+    private static readonly Rect Canvas = new(0, 0, CanvasWidth, CanvasHeight);
+
+    /// <summary>The topmost widget that takes a pointer at this canvas point.</summary>
+    public Widget? HitTest(Vec2 p)
+    {
+        // Widgets drawn on top (a card being dragged) are hit first.
+        foreach (var top in Root.Descendants().Where(w => w.DrawOnTop && w.ActiveInHierarchy).Reverse())
+        {
+            var parentSpace = top.Parent?.ContentRectForChildren ?? Canvas;
+            var h = Hit(top, p, parentSpace, Canvas, true);
+            if (h != null) return h;
+        }
+        return Hit(Root, p, Canvas, Canvas, false);
+    }
+
+    private static Widget? Hit(Widget w, Vec2 p, Rect parentSpace, Rect clip, bool topPass)
+    {
+        if (!w.ActiveSelf || w.IsDestroyed || !w.BlocksRaycasts) return null;
+        if (w.DrawOnTop && !topPass) return null;
+        var r = w.RectIn(parentSpace);
+        var childClip = w.ClipChildren ? clip.Intersect(r) : clip;
+        var childSpace = w.ChildSpaceOf(r);
+        for (int i = w.Children.Count - 1; i >= 0; i--)
+        {
+            var h = Hit(w.Children[i], p, childSpace, childClip, false);
+            if (h != null) return h;
+        }
+        if (w.RaycastTarget && r.Contains(p) && clip.Contains(p)) return w;
+        if (w.Modal) return w;
+        return null;
+    }
+
+    /// <summary>The open modal panels, topmost last.</summary>
+    public IReadOnlyList<Widget> OpenPanels() =>
+        Root.Descendants().Where(w => w.Modal && w.ActiveInHierarchy).ToList();
+
+    /// <summary>Closes the topmost open panel through its close button, as Esc does. False when none can close.</summary>
+    public bool CloseTopPanel()
+    {
+        var panels = OpenPanels();
+        if (panels.Count == 0) return false;
+        var top = panels[^1];
+        if (top.CloseButton is { } b && b.Interactable && b.ActiveInHierarchy)
+        {
+            Engine.Pointer.Reset();
+            return b.Click();
+        }
+        return false;
+    }
+}

@@ -1,0 +1,89 @@
+namespace Rensheng.Screen;
+
+public enum HAlign { Left, Center, Right }
+public enum VAlign { Top, Middle, Bottom }
+
+/// <summary>Text with inline &lt;color=…&gt;…&lt;/color&gt; markup.</summary>
+public class Label : Widget
+{
+    public const float BodySize = 34, TitleSize = 44, SmallSize = 28;
+
+    public Label(string name = "", string text = "", float size = BodySize) : base(name)
+    {
+        Text = text;
+        FontSize = size;
+    }
+
+    public string Text { get; set; }
+    public float FontSize { get; set; }
+    public Colour Colour { get; set; } = Colour.Ink;
+    public HAlign HAlign { get; set; } = HAlign.Center;
+    public VAlign VAlign { get; set; } = VAlign.Middle;
+    /// <summary>Long lines break inside the box.</summary>
+    public bool Wrap { get; set; } = true;
+    /// <summary>Text that still does not fit is drawn smaller, down to <see cref="MinFontSize"/>.</summary>
+    public bool ShrinkToFit { get; set; } = true;
+    public float MinFontSize { get; set; } = 18;
+
+    /// <summary>The text without markup, as a player reads it.</summary>
+    public string PlainText => Markup.Strip(Text);
+
+    public override string ToString() => $"{Name}: {Text}";
+}
+
+/// <summary>One run of text in one colour (null: the label's own colour).</summary>
+public readonly record struct TextRun(string Text, Colour? Colour);
+
+/// <summary>Parser of the &lt;color=…&gt; markup used in labels. Unknown tags are kept as text.</summary>
+public static class Markup
+{
+    public static IReadOnlyList<TextRun> Parse(string? text)
+    {
+        var runs = new List<TextRun>();
+        if (string.IsNullOrEmpty(text)) return runs;
+        var stack = new Stack<Colour?>();
+        Colour? current = null;
+        var sb = new System.Text.StringBuilder();
+        int i = 0;
+        void Flush()
+        {
+            if (sb.Length > 0) { runs.Add(new TextRun(sb.ToString(), current)); sb.Clear(); }
+        }
+        while (i < text.Length)
+        {
+            if (text[i] == '<')
+            {
+                int close = text.IndexOf('>', i + 1);
+                if (close > i)
+                {
+                    var tag = text[(i + 1)..close];
+                    if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
+                    {
+                        var c = Colour.Parse(tag[6..]);
+                        if (c != null)
+                        {
+                            Flush();
+                            stack.Push(current);
+                            current = c;
+                            i = close + 1;
+                            continue;
+                        }
+                    }
+                    else if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase) && stack.Count > 0)
+                    {
+                        Flush();
+                        current = stack.Pop();
+                        i = close + 1;
+                        continue;
+                    }
+                }
+            }
+            sb.Append(text[i]);
+            i++;
+        }
+        Flush();
+        return runs;
+    }
+
+    public static string Strip(string? text) => string.Concat(Parse(text).Select(r => r.Text));
+}

@@ -1,0 +1,66 @@
+namespace Rensheng.Screen;
+
+/// <summary>A horizontal slider, moved by dragging its handle or clicking its track.</summary>
+public class Slider : Widget
+{
+    private float _value;
+
+    public Slider(string name = "") : base(name) { RaycastTarget = true; }
+
+    public float MinValue { get; set; }
+    public float MaxValue { get; set; } = 1;
+    public bool WholeNumbers { get; set; }
+    public bool Interactable { get; set; } = true;
+    public Colour FillColour { get; set; } = Colour.Accent;
+    public HandlerList<Action<float>> OnValueChanged { get; } = new();
+
+    public float Value
+    {
+        get => _value;
+        set => Set(value, true);
+    }
+
+    public void SetValueWithoutNotify(float v) => Set(v, false);
+
+    /// <summary>The value as a fraction of the range (0 when the range is empty).</summary>
+    public float Normalized => MaxValue > MinValue ? (_value - MinValue) / (MaxValue - MinValue) : 0;
+
+    private void Set(float v, bool notify)
+    {
+        if (float.IsNaN(v)) v = MinValue;
+        v = Math.Clamp(v, Math.Min(MinValue, MaxValue), Math.Max(MinValue, MaxValue));
+        if (WholeNumbers) v = MathF.Round(v);
+        if (v == _value) return;
+        _value = v;
+        if (!notify) return;
+        foreach (var h in OnValueChanged.Handlers) Engine.RunHandler(() => h(v), this);
+    }
+
+    /// <summary>The inner track the handle travels along.</summary>
+    public Rect TrackRect
+    {
+        get
+        {
+            var r = WorldRect;
+            float pad = Math.Min(r.Height / 2, 32);
+            return new Rect(r.X + pad, r.Y, Math.Max(1, r.Width - 2 * pad), r.Height);
+        }
+    }
+
+    /// <summary>Sets the value from a pointer at this canvas point.</summary>
+    public void SetFromPoint(Vec2 p)
+    {
+        if (!Interactable) return;
+        var t = TrackRect;
+        float f = Math.Clamp((p.X - t.X) / t.Width, 0, 1);
+        Value = MinValue + f * (MaxValue - MinValue);
+    }
+
+    /// <summary>The canvas point of the handle for a value (used by scripts and tests).</summary>
+    public Vec2 PointFor(float value)
+    {
+        var t = TrackRect;
+        float f = MaxValue > MinValue ? Math.Clamp((value - MinValue) / (MaxValue - MinValue), 0, 1) : 0;
+        return new Vec2(t.X + f * t.Width, t.Y + t.Height / 2);
+    }
+}
