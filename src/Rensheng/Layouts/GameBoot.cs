@@ -1,0 +1,26 @@
+using Rensheng.Screen;
+
+namespace Rensheng.Layouts;
+
+/// <summary>Registers the game's screens with the engine and opens the first one.</summary>
+public static class GameBoot
+{
+    public const string GameScenes = "GameScenes";
+
+    /// <summary>The screen a run opens on when none is asked for.</summary>
+    public static string DefaultScreen => GameScenes;
+
+    /// <summary>Registers every screen of the game (after <see cref="Engine.Reset"/>).</summary>
+    public static void Install()
+    {
+        Engine.Screens.Register(GameScenes, GameScenesLayout.Build);
+    }
+
+    /// <summary>Opens the first screen, at once.</summary>
+    public static void Boot(string? screen = null)
+    {
+        var name = screen ?? DefaultScreen;
+        if (!Engine.Screens.Exists(name)) throw new ArgumentException($"没有这个场景: {name}", nameof(screen));
+        Engine.Screens.LoadNow(name);
+    }
+}
