@@ -1,3 +1,7 @@
+using System.Globalization;
+using Rensheng.Screen;
+using Rensheng.Services;
+
 namespace Rensheng.Automation;
 
 public sealed class ScriptOptions
@@ -7,17 +11,102 @@ public sealed class ScriptOptions
     public string? DataDirectory { get; init; }
 }
 
-/// <summary>Runs an automation script, one command a line, headless.</summary>
+/// <summary>Runs an automation script, one command a line. Answers go to the output; log lines and errors to the error writer.</summary>
 public static class ScriptRunner
 {
-    /// <summary>Runs the script; answers go to <paramref name="output"/>, errors to <paramref name="error"/>. Returns the exit code.</summary>
+    public const string Usage =
+        "commands: click NAME | drag NAME TARGET | slider NAME VALUE | tap NAME X Y | swipe NAME X1 Y1 X2 Y2 | wait SECONDS | " +
+        "text NAME | shown NAME | toasts | record life|meta | screen | buttons | close   (# starts a comment)";
+
+    /// <summary>Starts the game headless, runs the script, then quits as the application would. Returns the exit code.</summary>
     public static int Run(TextReader script, TextWriter output, TextWriter error, ScriptOptions options)
     {
         ArgumentNullException.ThrowIfNull(script);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
         ArgumentNullException.ThrowIfNull(options);
-        error.WriteLine("script mode is not ready yet");
-        return 2;
+        Engine.Reset(new EngineOptions { Seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks, DataDirectory = options.DataDirectory });
+        Engine.Log.AddSink((line, isError) => error.WriteLine(isError ? "[错误] " + line : line));
+        Engine.Log.AddSink(GameLog.FileSink(Path.Combine(Engine.DataDirectory, "rensheng.log")));
+        GameSettings.Current = GameSettings.Load(GameSettings.DefaultFile);
+        Driver driver;
+        try
+        {
+            Layouts.GameBoot.Install();
+            Layouts.GameBoot.Boot(options.Screen);
+            driver = Driver.Attach();
+            driver.Frame();
+        }
+        catch (ArgumentException e)
+        {
+            error.WriteLine(e.Message);
+            return 2;
+        }
+        int code = Execute(driver, script, output, error);
+        Engine.RunQuitHooks();
+        return code;
+    }
+
+    /// <summary>Runs the commands on the game that is already running (the window). Returns the exit code.</summary>
+    public static int RunLive(TextReader script, TextWriter output, TextWriter error) =>
+        Execute(Driver.Attach(), script ?? throw new ArgumentNullException(nameof(script)),
+            output ?? throw new ArgumentNullException(nameof(output)), error ?? throw new ArgumentNullException(nameof(error)));
+
+    private static int Execute(Driver driver, TextReader script, TextWriter output, TextWriter error)
+    {
+        int number = 0;
+        string? line;
+        while ((line = script.ReadLine()) != null)
+        {
+            number++;
+            var text = line.Trim();
+            if (text.Length == 0 || text.StartsWith('#')) continue;
+            try
+            {
+                RunCommand(driver, text, output);
+                output.Flush();
+            }
+            catch (AutomationException e)
+            {
+                error.WriteLine($"line {number}: {text}: {e.Message}");
+                return 1;
+            }
+            if (Engine.QuitRequested)
+            {
+                error.WriteLine($"line {number}: the game quit; the rest of the script is not run");
+                return 0;
+            }
+        }
+        return 0;
+    }
+
+    private static float Number(string s, string what) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
+            ? v : throw new AutomationException($"{what} '{s}' is not a number");
+
+    public static void RunCommand(Driver d, string text, TextWriter output)
+    {
+        var t = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        void Args(int n)
+        {
+            if (t.Length - 1 != n) throw new AutomationException($"'{t[0]}' takes {n} argument{(n == 1 ? "" : "s")}; " + Usage);
+        }
+        switch (t[0])
+        {
+            case "click": Args(1); d.Click(t[1]); break;
+            case "drag": Args(2); d.Drag(t[1], t[2]); break;
+            case "slider": Args(2); d.SetSlider(t[1], Number(t[2], "value")); break;
+            case "tap": Args(3); d.Tap(t[1], Number(t[2], "x"), Number(t[3], "y")); break;
+            case "swipe": Args(5); d.Swipe(t[1], Number(t[2], "x1"), Number(t[3], "y1"), Number(t[4], "x2"), Number(t[5], "y2")); break;
+            case "wait": Args(1); d.Wait(Number(t[1], "seconds")); break;
+            case "text": Args(1); output.WriteLine(d.Text(t[1]).Replace("\n", "\\n", StringComparison.Ordinal)); break;
+            case "shown": Args(1); output.WriteLine(d.Shown(t[1]) ? "true" : "false"); break;
+            case "toasts": Args(0); foreach (var s in d.Toasts()) output.WriteLine(s); break;
+            case "record": Args(1); output.Write(d.Record(t[1])); break;
+            case "screen": Args(0); output.WriteLine(d.ScreenName); break;
+            case "buttons": Args(0); foreach (var s in d.Buttons()) output.WriteLine(s); break;
+            case "close": Args(0); d.Close(); break;
+            default: throw new AutomationException($"unknown command '{t[0]}'; " + Usage);
+        }
     }
 }

@@ -5,6 +5,7 @@ namespace Rensheng.Layouts;
 /// <summary>Registers the game's screens with the engine and opens the first one.</summary>
 public static class GameBoot
 {
+    public const string GameStarOne = "GameStarOne";
     public const string GameScenes = "GameScenes";
 
     /// <summary>The screen a run opens on when none is asked for.</summary>
@@ -13,14 +14,19 @@ public static class GameBoot
     /// <summary>Registers every screen of the game (after <see cref="Engine.Reset"/>).</summary>
     public static void Install()
     {
+        Engine.Screens.Register(GameStarOne, GameStarOneLayout.Build);
         Engine.Screens.Register(GameScenes, GameScenesLayout.Build);
     }
 
-    /// <summary>Opens the first screen, at once.</summary>
+    /// <summary>
+    /// Opens the first screen, at once. The game screen reads the meta record that the start screen
+    /// owns, so opening it directly passes through the start screen first, as a player would.
+    /// </summary>
     public static void Boot(string? screen = null)
     {
         var name = screen ?? DefaultScreen;
         if (!Engine.Screens.Exists(name)) throw new ArgumentException($"没有这个场景: {name}", nameof(screen));
+        if (name == GameScenes) Engine.Screens.LoadNow(GameStarOne);
         Engine.Screens.LoadNow(name);
     }
 }

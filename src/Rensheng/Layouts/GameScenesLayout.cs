@@ -1,18 +1,322 @@
+using Rensheng.Core;
 using Rensheng.Screen;
+using Rensheng.Shell;
+using Rensheng.Social;
 
 namespace Rensheng.Layouts;
 
-/// <summary>The game screen.</summary>
+/// <summary>
+/// The game screen: the status card, the tab pages, the tab bar, the next-year button, the panels
+/// and the toasts. Each subsystem adds its own widgets and behaviours in its own part of this class.
+/// </summary>
 public static partial class GameScenesLayout
 {
+    public const float PageTop = 484, PageHeight = 1156;
+    public static readonly string[] PageNames = ["生活", "地图", "打工", "学习", "理财", "社交"];
+    public static readonly Colour EnergyColour = new(98, 166, 226);
+
+    // Each subsystem's part of the screen; a part that is not written is simply left out.
+    static partial void BuildLiving(SceneContext ctx);
+    static partial void BuildWork(SceneContext ctx);
+    static partial void BuildProperty(SceneContext ctx);
+    static partial void BuildMarkets(SceneContext ctx);
+    static partial void BuildSocial(SceneContext ctx);
+    static partial void BuildEnterprise(SceneContext ctx);
+    static partial void BuildProgression(SceneContext ctx);
+    static partial void BuildEndOfLife(SceneContext ctx);
+
     public static void Build(GameScreen screen)
     {
         var root = screen.Root;
         root.Box = BoxStyle.Flat;
         root.Background = Colour.Cream;
-        var title = root.Add(new Label("标题", "人生", Label.TitleSize));
-        title.At(0, 200, 1080, 120);
-        var next = root.Add(new Button("下一年", "下一年"));
-        next.At(340, 1700, 400, 140);
+        root.CornerRadius = 0;
+        if (Engine.Sprites.Load("Ui/背景") is { } bg)
+        {
+            var back = root.Add(new ImageView("背景", bg) { PreserveAspect = false });
+            back.FillParent();
+        }
+
+        // Saver first: the owner of the life record uses it when it wakes.
+        root.AddComponent(new SavaController());
+        root.AddComponent(new First());
+        root.AddComponent(new YinXiao { yinXiao = new AudioSource(screen) { Clip = new AudioClip("click") } });
+        root.AddComponent(new ConditionalJudgment());
+        var gameUI = root.AddComponent(new GameUI());
+        var nextRound = root.AddComponent(new NextRound());
+
+        var status = BuildStatusCard(root, gameUI);
+        var pages = BuildPages(root);
+        var tabs = BuildTabs(root);
+        root.AddComponent(new Switch { pages = pages, buttons = tabs });
+
+        var bottom = root.Add(new Widget("底栏"));
+        bottom.At(0, 1776, 1080, 144);
+        var next = Ui.Button(bottom, "下一年", "下一年", 300, 8, 480, 120, nextRound.NextRound_Button, textSize: Label.TitleSize);
+        next.CornerRadius = 60;
+
+        var panels = root.Add(new Widget("面板层"));
+        panels.FillParent();
+
+        var ctx = new SceneContext { Screen = screen, Pages = pages, PanelLayer = panels, GameUI = gameUI, StatusCard = status, BottomBar = bottom };
+        BuildDetailPanel(ctx);
+        BuildStudyScores(ctx);
+
+        BuildLiving(ctx);
+        BuildWork(ctx);
+        BuildProperty(ctx);
+        BuildMarkets(ctx);
+        BuildSocial(ctx);
+        BuildEnterprise(ctx);
+        BuildProgression(ctx);
+
+        BuildNewsPanel(ctx, nextRound);
+        BuildEndPanels(ctx);
+        BuildEndOfLife(ctx);
+        BuildSettingsPanel(ctx);
+        BuildTutorial(ctx);
+        foreach (var page in pages)
+            if (page.Children.Count == 0)
+                Ui.Text(page, "敬请期待", "这里的内容即将开放，敬请期待", 0, 400, 1080, 120, Label.BodySize, Colour.SoftInk, HAlign.Center);
+
+        BuildPrompt(root);
+        root.AddComponent(new Initialization());
+        // Last: the new life starts after every other object of the screen has started.
+        root.AddComponent(new GlobalController());
+    }
+
+    private static Widget BuildStatusCard(Widget root, GameUI ui)
+    {
+        var card = Ui.Panel(root, "状态", 24, 24, 1032, 444);
+        var halo = Ui.Panel(card, "头像底", 28, 28, 184, 184, BoxStyle.Flat, new Colour(255, 234, 212));
+        halo.CornerRadius = 92;
+        ui.playerImage = Ui.Image(card, "GameUI.playerImage", "Player/幼年", 36, 36, 168, 168);
+        ui.playerAge = Ui.Text(card, "GameUI.playerAge", "", 20, 220, 200, 52, 34, Colour.Ink, HAlign.Center);
+        var titlePill = Ui.Panel(card, "称号底", 28, 280, 184, 52, BoxStyle.Flat, new Colour(255, 240, 226));
+        titlePill.CornerRadius = 26;
+        ui.playerChengJiuMoney = Ui.Text(titlePill, "GameUI.playerChengJiuMoney", "", 0, 0, 184, 52, 28, Colour.AccentDark, HAlign.Center);
+
+        Ui.Image(card, "金币", "Ui/金币", 236, 34, 60, 60);
+        ui.playerMoney = Ui.Text(card, "GameUI.playerMoney", "", 306, 24, 700, 80, 52, Colour.Ink);
+
+        ui.playerCity = Pill(card, "GameUI.playerCity", 236, 112, 160);
+        ui.playerXueLi = Pill(card, "GameUI.playerXueLi", 410, 112, 160);
+        ui.playerMeiLi = Pill(card, "GameUI.playerMeiLi", 584, 112, 200);
+        ui.playerMeiLiImage = Ui.Image(card, "魅力图标", "Ui/魅力", 792, 114, 48, 48);
+
+        (ui.playerJingLi, ui.playerJingLiImage) = BarRow(card, "Ui/精力", "GameUI.playerJingLi", "GameUI.playerJingLiImage", 236, 184, EnergyColour);
+        (ui.playerHealth, ui.playerJianKangImage) = BarRow(card, "Ui/健康", "GameUI.playerHealth", "GameUI.playerJianKangImage", 634, 184, Colour.BarGreen);
+        (ui.playerTiZhong, ui.playerTiZhongImage) = BarRow(card, "Ui/体重", "GameUI.playerTiZhong", "GameUI.playerTiZhongImage", 236, 272, Colour.BarGreen);
+        (ui.playerTiWen, ui.playerTiWenImage) = BarRow(card, "Ui/体温", "GameUI.playerTiWen", "GameUI.playerTiWenImage", 634, 272, Colour.BarRed);
+        return card;
+    }
+
+    private static Label Pill(Widget parent, string name, float x, float y, float w)
+    {
+        var p = Ui.Panel(parent, name + "底", x, y, w, 52, BoxStyle.Flat, new Colour(246, 238, 228));
+        p.CornerRadius = 26;
+        return Ui.Text(p, name, "", 0, 0, w, 52, 28, Colour.Ink, HAlign.Center);
+    }
+
+    private static (Label, ImageView) BarRow(Widget card, string icon, string labelName, string barName, float x, float y, Colour colour)
+    {
+        Ui.Image(card, labelName + "图标", icon, x, y + 2, 40, 40);
+        var label = Ui.Text(card, labelName, "", x + 48, y, 326, 44, 28);
+        var bar = Ui.Bar(card, barName, x, y + 52, 374, 22, colour);
+        return (label, bar);
+    }
+
+    private static Widget[] BuildPages(Widget root)
+    {
+        var pages = new Widget[PageNames.Length];
+        for (int i = 0; i < pages.Length; i++)
+        {
+            var page = root.Add(new Widget("页面" + PageNames[i]));
+            page.At(0, PageTop, 1080, PageHeight);
+            page.SetActive(i == 0);
+            pages[i] = page;
+        }
+        return pages;
+    }
+
+    private static Button[] BuildTabs(Widget root)
+    {
+        var bar = root.Add(new Widget("标签栏"));
+        bar.At(0, 1652, 1080, 112);
+        var tabs = new Button[PageNames.Length];
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            var tab = Ui.Button(bar, "标签" + PageNames[i], PageNames[i], 18 + i * 176, 6, 164, 100, textSize: 34);
+            tab.Sprite = Engine.Sprites.Load(Switch.NormalSprite);
+            tab.Background = new Colour(255, 250, 244);
+            tab.CornerRadius = 28;
+            tab.AddComponent(new TabLook());
+            tabs[i] = tab;
+        }
+        return tabs;
+    }
+
+    private static void BuildDetailPanel(SceneContext ctx)
+    {
+        var ui = ctx.GameUI;
+        var m = Ui.Modal(ctx.PanelLayer, "详情面板", "人物详情", 960, 1180);
+        var body = m.Body;
+        Label Row(string name, float col, int row) => Ui.Text(body, name, "", col, row * 62, 440, 56, 32);
+        Ui.Text(body, "消费", "每年消费", 24, 0, 440, 56, 30, Colour.AccentDark);
+        ui.xongXiaofei = Row("GameUI.xongXiaofei", 24, 1);
+        ui.shiwuXiaofei = Row("GameUI.shiwuXiaofei", 24, 2);
+        ui.yifuXiaofei = Row("GameUI.yifuXiaofei", 24, 3);
+        ui.qicheBaoyangfei = Row("GameUI.qicheBaoyangfei", 24, 4);
+        ui.fangziwuyefei = Row("GameUI.fangziwuyefei", 24, 5);
+        ui.zhufangzujin = Row("GameUI.zhufangzujin", 24, 6);
+        Ui.Text(body, "热量", "热量与体重", 24, 7 * 62 + 20, 440, 56, 30, Colour.AccentDark);
+        ui.zongReliang = Ui.Text(body, "GameUI.zongReliang", "", 24, 8 * 62 + 20, 440, 56, 32);
+        ui.shiwuReliang = Ui.Text(body, "GameUI.shiwuReliang", "", 24, 9 * 62 + 20, 440, 56, 32);
+        ui.xiaohaoreliang = Ui.Text(body, "GameUI.xiaohaoreliang", "", 24, 10 * 62 + 20, 440, 56, 32);
+        ui.tizhong = Ui.Text(body, "GameUI.tizhong", "", 24, 11 * 62 + 20, 440, 56, 32);
+        Ui.Text(body, "魅力", "魅力构成", 480, 0, 420, 56, 30, Colour.AccentDark);
+        ui.meilizhi_Zong = Row("GameUI.meilizhi_Zong", 480, 1);
+        ui.tizhongmeili = Row("GameUI.tizhongmeili", 480, 2);
+        ui.chuanyimeili = Row("GameUI.chuanyimeili", 480, 3);
+        ui.jianshenmeili = Row("GameUI.jianshenmeili", 480, 4);
+        ui.chezimeili = Row("GameUI.chezimeili", 480, 5);
+        ui.fangzimeili = Row("GameUI.fangzimeili", 480, 6);
+
+        // The detail labels are refreshed by the handler, then the panel opens.
+        var button = Ui.SoftButton(ctx.StatusCard, "详情", "详情", 24, 364, 234, 64, ui.ShuaXinPlayerXinXiMain);
+        button.OnClick.Add(() => m.Panel.SetActive(true), "详情面板.Open");
+    }
+
+    private static void BuildStudyScores(SceneContext ctx)
+    {
+        var ui = ctx.GameUI;
+        var page = ctx.Page(SceneContext.StudyPage);
+        var card = Ui.Panel(page, "学习成绩", 24, 0, 1032, 300);
+        Ui.Text(card, "标题", "学习成绩", 32, 12, 400, 56, 34, Colour.AccentDark);
+        ui.studyXueLi = Ui.Text(card, "GameUI.studyXueLi", "", 560, 12, 440, 56, 32, Colour.Ink, HAlign.Right);
+        var names = new[] { "YuWen", "ShuXue", "YingYu", "TiYu", "JiaoYu", "JianZhu", "DianJing", "ChuangYi", "WenXue", "MeiShu" };
+        var labels = new Label[names.Length];
+        for (int i = 0; i < names.Length; i++)
+            labels[i] = Ui.Text(card, "GameUI." + names[i], "", 32 + (i % 5) * 198, 84 + (i / 5) * 64, 190, 56, 30);
+        (ui.YuWen, ui.ShuXue, ui.YingYu, ui.TiYu, ui.JiaoYu) = (labels[0], labels[1], labels[2], labels[3], labels[4]);
+        (ui.JianZhu, ui.DianJing, ui.ChuangYi, ui.WenXue, ui.MeiShu) = (labels[5], labels[6], labels[7], labels[8], labels[9]);
+        ui.studyCardSuiPianChouKa = Ui.Text(card, "GameUI.studyCardSuiPianChouKa", "", 32, 224, 400, 56, 30, Colour.SoftInk);
+    }
+
+    private static void BuildNewsPanel(SceneContext ctx, NextRound nextRound)
+    {
+        var m = Ui.Modal(ctx.PanelLayer, "新闻面板", "今年大事", 960, 1300);
+        var list = Ui.List(m.Body, "新闻列表", 0, 0, 912, 1000);
+        list.Spacing = 20;
+        var hint = Ui.Text(m.Body, "无新闻", "今年风平浪静，没有什么大事发生。", 0, 420, 912, 80, 32, Colour.SoftInk, HAlign.Center);
+        m.Panel.AddComponent(new ShowWhenEmpty { container = list.Content, hint = hint });
+        var ok = Ui.Button(m.Body, "知道了", "知道了", 306, 1040, 300, 100);
+        ok.OnClick.Add(m.Panel.GetComponent<OpenClose>()!.Close_Panel, $"{nameof(OpenClose)}.{nameof(OpenClose.Close_Panel)}");
+        var news = ctx.Add(new News
+        {
+            newsPanel = m.Panel,
+            rowContainer = list.Content,
+            rowTemplate = new Template(NewsRow),
+        });
+
+        var button = Ui.SoftButton(ctx.StatusCard, "新闻", "新闻", 274, 364, 234, 64, news.OpenNewsPanel);
+        var badge = Ui.Panel(button, "新消息", 190, -10, 52, 52, BoxStyle.Flat, Colour.BarRed);
+        badge.CornerRadius = 26;
+        badge.RaycastTarget = false;
+        Ui.Text(badge, "文字", "新", 0, 0, 52, 52, 26, Colour.White, HAlign.Center);
+        badge.SetActive(false);
+        nextRound.newXinwenPanel = badge;
+    }
+
+    private static Widget NewsRow()
+    {
+        var row = new Widget("新闻") { Box = BoxStyle.Flat, Background = new Colour(250, 244, 236), CornerRadius = 24 };
+        row.Width = 912;
+        row.Height = 150;
+        Ui.Text(row, "新闻内容", "", 24, 12, 640, 126, 30);
+        var handle = Ui.Button(row, "处理信息按钮", "处理", 688, 31, 196, 88);
+        handle.AddComponent(new ShiJianButton());
+        return row;
+    }
+
+    private static void BuildEndPanels(SceneContext ctx)
+    {
+        var ui = ctx.GameUI;
+        ui.siwangPanel = EndPanel(ctx, "GameUI.siwangPanel", "寿终正寝", "你走完了这一生，岁月静好。");
+        ui.chongXinKaiShiPanel = EndPanel(ctx, "GameUI.chongXinKaiShiPanel", "生命终结", "健康耗尽，这一生到此为止。");
+        ui.noMoneyPanel = EndPanel(ctx, "GameUI.noMoneyPanel", "破产了", "存款变成了负数，生活难以为继。");
+    }
+
+    /// <summary>An end-of-life panel: title, message, the talent-point label; its choices come with the restart.</summary>
+    public static Widget EndPanel(SceneContext ctx, string name, string title, string message)
+    {
+        var m = Ui.Modal(ctx.PanelLayer, name, title, 900, 760, closable: false);
+        Ui.Text(m.Body, "说明", message, 24, 0, 804, 120, 34, Colour.Ink, HAlign.Center);
+        Ui.Text(m.Body, "可兑换天赋点", "", 24, 130, 804, 80, 34, Colour.AccentDark, HAlign.Center);
+        var choices = m.Body.Add(new Widget("选项"));
+        choices.At(0, 260, 852, 340);
+        return m.Panel;
+    }
+
+    private static void BuildSettingsPanel(SceneContext ctx)
+    {
+        var m = Ui.Modal(ctx.PanelLayer, "设置面板", "设置", 900, 700);
+        Ui.Text(m.Body, "音乐标题", "背景音乐", 24, 0, 400, 60, 34, Colour.AccentDark);
+        var b0 = Ui.Button(m.Body, "音乐一", "音乐一", 24, 80, 380, 100, textColour: Colour.Ink);
+        var b1 = Ui.Button(m.Body, "音乐二", "音乐二", 448, 80, 380, 100, textColour: Colour.Ink);
+        Ui.Text(m.Body, "音量标题", "音量", 24, 230, 400, 60, 34, Colour.AccentDark);
+        var slider = m.Body.Add(new Slider("SwitchMusic.yinliang") { MinValue = 0, MaxValue = 1 });
+        slider.At(24, 310, 804, 80);
+        var music = new AudioSource(ctx.Screen) { Volume = 0.6f, Loop = true };
+        ctx.Add(new SwitchMusic
+        {
+            audioSource = music,
+            yinliang = slider,
+            audioClips = [new AudioClip("music0"), new AudioClip("music1")],
+            buttons = [b0, b1],
+        });
+        var opener = ctx.StatusCard.AddComponent(new OpenClose { panel = m.Panel });
+        Ui.SoftButton(ctx.StatusCard, "设置", "设置", 774, 364, 234, 64, opener.Open_Panel);
+    }
+
+    private static void BuildTutorial(SceneContext ctx)
+    {
+        var m = Ui.Modal(ctx.PanelLayer, "JiaoCheng.jiaoChengPanel", "新手教程", 940, 1120);
+        var one = m.Body.Add(new Widget("JiaoCheng.yemianOne"));
+        one.FillParent();
+        var two = m.Body.Add(new Widget("JiaoCheng.yemianTwo"));
+        two.FillParent();
+        two.SetActive(false);
+        var jc = ctx.Add(new JiaoCheng { jiaoChengPanel = m.Panel, yemianOne = one, yemianTwo = two });
+
+        Ui.Image(one, "图", "Ui/下一年", 346, 0, 200, 200);
+        Ui.Text(one, "正文", "欢迎来到人生！\n每按一次「下一年」，你就长大一岁。\n每年都有新的精力，用来打工、学习、出行和投资。\n吃饭和穿衣决定体重、魅力和体温，别让健康掉到零。",
+            24, 220, 844, 520, 34, Colour.Ink, HAlign.Left, VAlign.Top);
+        Ui.Button(one, "下一页", "下一页", 496, 840, 340, 110, jc.XiaYiYeButton);
+
+        Ui.Image(two, "图", "Ui/教程", 346, 0, 200, 200);
+        Ui.Text(two, "正文", "年龄到达上限、健康耗尽或者破产，这一生就结束了。\n一生攒下的钱会换成天赋点，每五千万元一点。\n在开始界面用天赋点购买天赋，让下一世的起点更高。",
+            24, 220, 844, 520, 34, Colour.Ink, HAlign.Left, VAlign.Top);
+        Ui.SoftButton(two, "上一页", "上一页", 56, 840, 340, 110, jc.ShangYiYeButton);
+        var done = Ui.Button(two, "开始", "开始人生", 496, 840, 340, 110);
+        done.OnClick.Add(m.Panel.GetComponent<OpenClose>()!.Close_Panel, $"{nameof(OpenClose)}.{nameof(OpenClose.Close_Panel)}");
+
+        Ui.SoftButton(ctx.StatusCard, "教程", "教程", 524, 364, 234, 64, jc.JiaoChengPanel);
+    }
+
+    private static void BuildPrompt(Widget root)
+    {
+        var area = root.Add(new Widget("提示"));
+        area.At(540, 380, 0, 0);
+        area.AddComponent(new Prompt { toastTemplate = new Template(Toast) });
+    }
+
+    private static Widget Toast()
+    {
+        var t = new Widget("提示框") { Box = BoxStyle.Card, Background = new Colour(74, 56, 44, 235), CornerRadius = 44 };
+        t.Centered(0, 0, 860, 88);
+        var holder = t.Add(new Label("提示信息", "", 34) { Colour = Colour.White });
+        holder.Fill = (24, 4, 24, 4);
+        return t;
     }
 }

@@ -12,6 +12,20 @@ public sealed class GameLog
 
     public void AddSink(Action<string, bool> sink) { lock (_gate) _sinks.Add(sink); }
 
+    /// <summary>A sink that appends every line, with its time, to a file (created with its folder).</summary>
+    public static Action<string, bool> FileSink(string file)
+    {
+        var gate = new object();
+        return (line, error) =>
+        {
+            lock (gate)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                File.AppendAllText(file, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {(error ? "ERROR" : "INFO ")} {line}\n");
+            }
+        };
+    }
+
     public void Info(string line) => Write(line, false);
     public void Error(string line) => Write(line, true);
 
@@ -26,7 +40,7 @@ public sealed class GameLog
         }
         foreach (var s in sinks)
         {
-            try { s(line, error); } catch (IOException) { /* a full disk must not stop the game */ }
+            try { s(line, error); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* a full disk must not stop the game */ }
         }
     }
 }

@@ -1,0 +1,176 @@
+using Rensheng.Screen;
+using Rensheng.Shell;
+
+namespace Rensheng.Core;
+
+/// <summary>The player's status area: labels, portrait and bars that follow the life record, and the detail panel.</summary>
+public class GameUI : StaticScript<GameUI>
+{
+    public PlayerData? data;
+    public string cityName = "";
+    public Widget chongXinKaiShiPanel = null!;
+    public Widget siwangPanel = null!;
+    public Widget noMoneyPanel = null!;
+
+    public Label playerAge = null!;
+    public ImageView playerImage = null!;
+    public Label playerMoney = null!;
+    public Label playerHealth = null!;
+    public Label playerTiZhong = null!;
+    public Label playerJingLi = null!;
+    public Label playerMeiLi = null!;
+    public Label playerCity = null!;
+    public int playerTiWenNum;
+    public Label playerTiWen = null!;
+    public Label playerXueLi = null!;
+    public Label playerChengJiuMoney = null!;
+    public ImageView playerJingLiImage = null!;
+    public ImageView playerJianKangImage = null!;
+    public ImageView playerTiWenImage = null!;
+    public ImageView playerTiZhongImage = null!;
+    public ImageView? playerMeiLiImage;
+    public Label? News_1;
+
+    public Label foodMoney = null!;
+    public Label foodReliang = null!;
+    public Label yifuMoney = null!;
+    public Label yifuMeiliZhi = null!;
+
+    public Label YuWen = null!, ShuXue = null!, TiYu = null!, DianJing = null!, YingYu = null!;
+    public Label JiaoYu = null!, JianZhu = null!, ChuangYi = null!, WenXue = null!, MeiShu = null!;
+    public Label studyCardSuiPianChouKa = null!;
+    public Label studyXueLi = null!;
+
+    public Label carMeiLi = null!, carBaoYangFei = null!, carJingLi = null!;
+    public Label fangziXingfugan = null!, fangziZuJin = null!, fangziWuYeFei = null!, fangzijinglimax = null!;
+    public ImageView? fangziImage;
+
+    public Label xongXiaofei = null!, shiwuXiaofei = null!, yifuXiaofei = null!, qicheBaoyangfei = null!, fangziwuyefei = null!;
+    public Label? zhufangzujin;
+    public Label zongReliang = null!, shiwuReliang = null!, xiaohaoreliang = null!, tizhong = null!;
+    public Label meilizhi_Zong = null!, tizhongmeili = null!, chuanyimeili = null!, jianshenmeili = null!, chezimeili = null!, fangzimeili = null!;
+
+    private PlayerData D => data ??= First.Instance!.Data!;
+
+    protected internal override void Start() => data = First.Instance!.Data;
+
+    /// <summary>The portrait for an age.</summary>
+    public static string PortraitFor(int age) => age switch
+    {
+        <= 18 => "Player/幼年",
+        <= 29 => "Player/青春期",
+        <= 43 => "Player/成熟",
+        <= 69 => "Player/中年",
+        _ => "Player/老年",
+    };
+
+    /// <summary>The class suffix and bar colour of a weight.</summary>
+    public static (string Suffix, Colour Colour) WeightClass(int tiZhong) => tiZhong switch
+    {
+        10 => ("(胖)", Colour.BarRed),
+        0 => ("(瘦)", Colour.BarRed),
+        < 4 => ("(偏瘦)", Colour.BarYellow),
+        <= 6 => ("(正常)", Colour.BarGreen),
+        _ => ("(偏胖)", Colour.BarYellow),
+    };
+
+    public static Colour HealthColour(int health) => health >= 80 ? Colour.BarGreen : health >= 40 ? Colour.BarOrange : Colour.BarRed;
+
+    public void PlayerInformationUIRefresh()
+    {
+        var d = data = First.Instance!.Data!;
+        playerAge.Text = d.player_Age + "/" + d.player_AgeMax + "岁";
+        playerImage.Sprite = Engine.Sprites.Load(PortraitFor(d.player_Age));
+        playerMoney.Text = Fmt.N0(d.player_Money);
+        NextRound.Instance?.ChuLiJingLiMaxMain();
+        playerJingLi.Text = "精力:" + Fmt.Plain(d.player_JingLi) + "/" + Fmt.Plain(d.player_JingLiMaxCL);
+        UpdataBar(d.player_JingLi, d.player_JingLiMaxCL, playerJingLiImage);
+
+        var (suffix, weightColour) = WeightClass(d.player_TiZhong);
+        playerTiZhong.Text = "体重:" + d.player_TiZhong + suffix;
+        playerTiZhongImage.Colour = weightColour;
+        playerTiZhongImage.FillAmount = d.player_TiZhong / 10f;
+
+        d.player_MeiLi = d.player_TiZhongMeiLi + d.player_YiFuMeiLi + d.player_JianShenMeiLi + d.player_FangZiMeiLi
+            + d.player_CheZiMeiLi + d.player_ShiJianMeiLi + d.player_JiangLiXiangMeiLi + d.player_tianfuMeiLi;
+        playerMeiLi.Text = "魅力:" + d.player_MeiLi;
+
+        playerHealth.Text = "健康：" + d.player_Health + "/" + d.player_HealthMax;
+        playerJianKangImage.Colour = HealthColour(d.player_Health);
+        playerJianKangImage.FillAmount = (float)d.player_Health / d.player_HealthMax;
+
+        switch (d.PlayerCity)
+        {
+            case 0: cityName = "地区一"; break;
+            case 1: cityName = "地区二"; break;
+            case 2: cityName = "地区三"; break;
+        }
+        playerCity.Text = cityName;
+
+        Screen?.Find<IEducationLevel>()?.XueLiMain();
+        StudyUI();
+    }
+
+    public void StudyUI()
+    {
+        var d = D;
+        YuWen.Text = "语文:" + d.PlayerYuWen;
+        ShuXue.Text = "数学:" + d.PlayerShuXue;
+        TiYu.Text = "体育:" + d.PlayerTiYu;
+        DianJing.Text = "电竞:" + d.PlayerDianJing;
+        YingYu.Text = "英语:" + d.PlayerYingYu;
+        JiaoYu.Text = "教育:" + d.PlayerJiaoyu;
+        JianZhu.Text = "建筑:" + d.PlayerJianZhu;
+        ChuangYi.Text = "创意:" + d.PlayerChuangYi;
+        WenXue.Text = "文学:" + d.PlayerWenXue;
+        MeiShu.Text = "美术:" + d.PlayerMeiShu;
+        int fragments = Screen?.Find<IEducationLevel>()?.FragmentCount ?? 0;
+        studyCardSuiPianChouKa.Text = "碎片:" + fragments;
+    }
+
+    public void ShuaXinPlayerXinXiMain()
+    {
+        YinXiao.Play();
+        NextRound.Instance?.MeiLi();
+        var d = D;
+        xongXiaofei.Text = "每年总消费:" + Fmt.Plain(d.Player_SetMoney_Foods + d.Player_SetMoney_YiFu + d.Player_SetMoney_CheZi + d.Player_SetMoney_FangZiWuYeFei);
+        shiwuXiaofei.Text = "食物消费:" + Fmt.Plain(d.Player_SetMoney_Foods);
+        yifuXiaofei.Text = "衣服消费:" + Fmt.Plain(d.Player_SetMoney_YiFu);
+        qicheBaoyangfei.Text = "汽车保养费:" + Fmt.Plain(d.Player_SetMoney_CheZi);
+        fangziwuyefei.Text = "物业费:" + Fmt.Plain(d.Player_SetMoney_FangZiWuYeFei);
+        zongReliang.Text = "总热量:" + d.player_ReLiang;
+        shiwuReliang.Text = "食物热量:" + d.player_FoodReLiang;
+        xiaohaoreliang.Text = "每年消耗热量:" + (NextRound.Instance?.playerReLiangXiaoHao ?? 0);
+        tizhong.Text = "体重:" + d.player_TiZhong;
+        meilizhi_Zong.Text = "总魅力:" + d.player_MeiLi;
+        tizhongmeili.Text = "体重魅力:" + d.player_TiZhongMeiLi;
+        chuanyimeili.Text = "衣服魅力:" + d.player_YiFuMeiLi;
+        jianshenmeili.Text = "健身魅力:" + d.player_JianShenMeiLi;
+        chezimeili.Text = "车子魅力:" + d.player_CheZiMeiLi;
+        fangzimeili.Text = "房子魅力:" + d.player_FangZiMeiLi;
+    }
+
+    public void TiWenShowMain()
+    {
+        var d = D;
+        (string Text, int Health, Colour Colour)? row = playerTiWenNum switch
+        {
+            0 => ("体温:冰冷", -8, Colour.BarRed),
+            1 => ("体温:寒冷", -5, Colour.BarPeach),
+            2 => ("体温:过低", -3, Colour.BarYellow),
+            3 => ("体温:稍低", -1, Colour.BarYellow),
+            4 => ("体温:正常", 0, Colour.BarGreen),
+            _ => null,
+        };
+        if (row is { } r)
+        {
+            playerTiWen.Text = r.Text;
+            d.player_Health += r.Health;
+            playerTiWenImage.Colour = r.Colour;
+        }
+        playerTiWenImage.FillAmount = playerTiWenNum * 0.25f;
+    }
+
+    public void UpdataBar(double curAmount, double MaxAmount, ImageView image) =>
+        image.FillAmount = (float)curAmount / (float)MaxAmount;
+}

@@ -1,0 +1,87 @@
+namespace Rensheng.Core;
+
+/// <summary>
+/// The steps of a new life at which other subsystems join in, in the order they run. The set-up
+/// (<see cref="Initialization"/>) and <see cref="GlobalController"/> run every routine registered
+/// for a step at that point; a subsystem that is not on the screen simply adds nothing.
+/// </summary>
+public enum NewLifeStep
+{
+    /// <summary>Course catalogue and owned-course rows.</summary>
+    Courses = 50,
+    Cars = 61,
+    Houses = 62,
+    ShopItems = 63,
+    /// <summary>The owned-course list is built.</summary>
+    CourseList = 71,
+    TradeGoods = 73,
+    Cities = 74,
+    Stocks = 80,
+    LifeEvents = 91,
+    StockNews = 92,
+    Partners = 100,
+    // After the set-up, in the controller's start sequence.
+    FoodCards = 203,
+    ClothingCards = 204,
+    MarketEvents = 206,
+}
+
+/// <summary>The yearly routines of other subsystems, in the order the year advance calls them.</summary>
+public enum YearStep
+{
+    CityStatistics = 1101,
+    SchoolGraduation = 1102,
+    EnterpriseYear = 1103,
+    Stocks = 1200,
+    LifeEvents = 1300,
+    TradePrices = 1400,
+    RewardBox = 1500,
+    /// <summary>One market event; the year advance decides how many happen (none, one or two).</summary>
+    MarketEvent = 1700,
+    Shop = 1800,
+    Family = 1900,
+    Restaurant = 2000,
+    StockNews = 2400,
+}
+
+/// <summary>A behaviour of the game screen that takes part in the start of a life.</summary>
+public interface INewLifeRoutines
+{
+    IEnumerable<(NewLifeStep Step, Action Run)> NewLifeRoutines { get; }
+}
+
+/// <summary>A behaviour of the game screen that takes part in the year advance.</summary>
+public interface IYearlyRoutines
+{
+    IEnumerable<(YearStep Step, Action Run)> YearlyRoutines { get; }
+}
+
+/// <summary>The education level: recomputed from the study points by the status refresh and every year.</summary>
+public interface IEducationLevel
+{
+    void XueLiMain();
+    /// <summary>Course-card fragments held, shown with the study points.</summary>
+    int FragmentCount { get; }
+}
+
+internal static class Hooks
+{
+    public static void Run(Screen.GameScreen? screen, NewLifeStep step)
+    {
+        if (screen == null) return;
+        foreach (var owner in screen.FindAll<INewLifeRoutines>().ToArray())
+            foreach (var (s, run) in owner.NewLifeRoutines)
+                if (s == step) Screen.Engine.RunHandler(run, null);
+    }
+
+    public static bool Has(Screen.GameScreen? screen, YearStep step) =>
+        screen != null && screen.FindAll<IYearlyRoutines>().Any(o => o.YearlyRoutines.Any(r => r.Step == step));
+
+    public static void Run(Screen.GameScreen? screen, YearStep step)
+    {
+        if (screen == null) return;
+        foreach (var owner in screen.FindAll<IYearlyRoutines>().ToArray())
+            foreach (var (s, run) in owner.YearlyRoutines)
+                if (s == step) Screen.Engine.RunHandler(run, null);
+    }
+}

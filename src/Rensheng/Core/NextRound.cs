@@ -1,0 +1,252 @@
+using Rensheng.Screen;
+using Rensheng.Shell;
+
+namespace Rensheng.Core;
+
+/// <summary>Turns the year, and holds the rules other parts of the game reuse: total charm, the effective energy maximum, the wealth title.</summary>
+public class NextRound : StaticScript<NextRound>
+{
+    public PlayerData? data;
+    public int baoFuGan1, baoFuGan2, baoFuGan3, baoFuGan4;
+    public int playerHealthZengJiaZhiBiao;
+    public int playerHealthJianShaoZhiBiao;
+    public int playerReLiangXiaoHao;
+    public Label? playerReLiangShuoMingText;
+    public Widget? newXinwenPanel;
+    public OrderedDictionary<double, string> achievements = [];
+    public double highestAchievementUnlocked;
+
+    private PlayerData D => data ??= First.Instance!.Data!;
+
+    protected internal override void Awake() => BuildTitles();
+
+    protected internal override void Start()
+    {
+        data = First.Instance!.Data;
+        BuildTitles();
+    }
+
+    private void BuildTitles()
+    {
+        achievements.Clear();
+        achievements.Add(0, "初出茅庐");
+        achievements.Add(1_000_000, "小富即安");
+        achievements.Add(10_000_000, "富翁之路");
+        achievements.Add(50_000_000, "金钱大亨");
+        achievements.Add(100_000_000, "亿万富翁");
+        achievements.Add(10_000_000_000, "财富巨人");
+        achievements.Add(100_000_000_000, "富可敌国");
+        achievements.Add(1_000_000_000_000, "金钱帝王");
+    }
+
+    public void NextRound_Button()
+    {
+        // 1.
+        data = First.Instance!.Data!;
+        YinXiao.Play();
+        // 2.
+        NianLingPanDuan();
+        // 3.
+        News.Instance?.news.Clear();
+        // 4–7.
+        MeiLi();
+        SetMoney();
+        NianLing_ReLiangMain();
+        ReLiangMain();
+        // 8–9.
+        HealthMain();
+        JianChaPlayerShuXing();
+        // 10.
+        GameUI.Instance?.TiWenShowMain();
+        // 11–15. The yearly routines of the city, schools, stocks, life events, trade and the reward box.
+        Hooks.Run(Screen, YearStep.CityStatistics);
+        Hooks.Run(Screen, YearStep.SchoolGraduation);
+        Hooks.Run(Screen, YearStep.EnterpriseYear);
+        Hooks.Run(Screen, YearStep.Stocks);
+        Hooks.Run(Screen, YearStep.LifeEvents);
+        Hooks.Run(Screen, YearStep.TradePrices);
+        Hooks.Run(Screen, YearStep.RewardBox);
+        // 16.
+        Screen?.Find<IEducationLevel>()?.XueLiMain();
+        // 17. None, one or two market events; both draws come first.
+        int a = Engine.Random.Range(0, 3);
+        int b = Engine.Random.Range(0, 3);
+        if (Hooks.Has(Screen, YearStep.MarketEvent))
+        {
+            if (a == 1) { Hooks.Run(Screen, YearStep.MarketEvent); newXinwenPanel?.SetActive(true); }
+            if (b == 1) { Hooks.Run(Screen, YearStep.MarketEvent); newXinwenPanel?.SetActive(true); }
+        }
+        // 18–20.
+        Hooks.Run(Screen, YearStep.Shop);
+        Hooks.Run(Screen, YearStep.Family);
+        Hooks.Run(Screen, YearStep.Restaurant);
+        // 21. Rent, energy, the spouse's yearly gift.
+        D.player_Money += D.Player__FangZi_ZuJin;
+        D.player_JingLi = D.player_JingLiMaxCL;
+        if (D.Player_FuPo) D.player_Money += 5_000_000;
+        // 22–24.
+        NoMoneyMain();
+        CheckForAchievements();
+        Hooks.Run(Screen, YearStep.StockNews);
+        // 25–27.
+        News.Instance?.OpenNewsPanel();
+        Prompt.Show("下一年来了");
+        GameUI.Instance?.PlayerInformationUIRefresh();
+    }
+
+    public void NianLingPanDuan()
+    {
+        if (D.player_Age < D.player_AgeMax)
+        {
+            D.player_Age += 1;
+            return;
+        }
+        Prompt.Show("您已自然死亡");
+        ShowEndPanel(GameUI.Instance?.siwangPanel);
+    }
+
+    private void ShowEndPanel(Widget? panel)
+    {
+        if (panel == null) return;
+        panel.SetActive(true);
+        if (panel.FindDeep("可兑换天赋点") is Label l) l.Text = TalentPoints.PanelText(D.player_Money);
+    }
+
+    public void MeiLi()
+    {
+        var d = D;
+        d.player_MeiLi = d.player_TiZhongMeiLi + d.player_YiFuMeiLi + d.player_JianShenMeiLi + d.player_FangZiMeiLi
+            + d.player_CheZiMeiLi + d.player_ShiJianMeiLi + d.player_JiangLiXiangMeiLi + d.player_tianfuMeiLi;
+    }
+
+    public void SetMoney()
+    {
+        var d = D;
+        d.player_Money -= d.Player_SetMoney_Foods + d.Player_SetMoney_YiFu + d.Player_SetMoney_CheZi + d.Player_SetMoney_FangZiWuYeFei;
+    }
+
+    public void NianLing_ReLiangMain()
+    {
+        int age = D.player_Age;
+        if (age < 0) return;
+        (playerReLiangXiaoHao, string advice) = age switch
+        {
+            <= 14 => (20, "热量请维持在20左右"),
+            <= 34 => (35, "热量请维持在35左右"),
+            <= 49 => (50, "热量请维持在50左右"),
+            <= 69 => (65, "热量请维持在65左右"),
+            _ => (80, "热量请维持在80左右"),
+        };
+        if (playerReLiangShuoMingText != null) playerReLiangShuoMingText.Text = advice;
+    }
+
+    public void ReLiangMain()
+    {
+        var d = D;
+        d.player_ReLiang = d.player_FoodReLiang - playerReLiangXiaoHao;
+        d.player_TiZhong = Math.Max(0, d.player_TiZhong + d.player_ReLiang / 5);
+    }
+
+    public void HealthMain()
+    {
+        var d = D;
+        int age = d.player_Age;
+        d.player_HealthMax += age switch
+        {
+            < 60 => 0,
+            < 70 => -3,
+            < 80 => -6,
+            < 90 => -8,
+            < 100 => -10,
+            _ => -15,
+        };
+        if (d.player_Health >= 80)
+        {
+            playerHealthZengJiaZhiBiao += 1;
+            if (playerHealthZengJiaZhiBiao == 8)
+            {
+                d.player_AgeMax += 1;
+                playerHealthZengJiaZhiBiao = 0;
+            }
+        }
+        if (d.player_Health < 0)
+        {
+            playerHealthJianShaoZhiBiao += 1;
+            if (playerHealthJianShaoZhiBiao == 5)
+            {
+                d.player_AgeMax -= 1;
+                playerHealthJianShaoZhiBiao = 0;
+            }
+        }
+    }
+
+    public void JianChaPlayerShuXing()
+    {
+        var d = D;
+        if (d.player_Health < 1 || d.player_HealthMax < 1)
+        {
+            Prompt.Show("您已经死亡");
+            ShowEndPanel(GameUI.Instance?.chongXinKaiShiPanel);
+            return;
+        }
+        int w = d.player_TiZhong;
+        if (w is >= 4 and <= 6) d.player_TiZhongMeiLi = 20;
+        else if (w is 0 or 10) d.player_TiZhongMeiLi -= 20;
+        else d.player_TiZhongMeiLi -= 15;
+        d.player_TiZhongMeiLi = Math.Clamp(d.player_TiZhongMeiLi, 0, 20);
+        ChuLiJingLiMaxMain();
+    }
+
+    /// <summary>The weight factor of the energy maximum, or null above weight 10.</summary>
+    public static double? WeightFactor(int tiZhong) => tiZhong switch
+    {
+        0 or 10 => 0.2,
+        1 or 9 => 0.3,
+        2 or 8 => 0.5,
+        3 or 7 => 0.65,
+        4 or 6 => 0.8,
+        5 => 1,
+        _ => null,
+    };
+
+    public void ChuLiJingLiMaxMain()
+    {
+        var d = D;
+        d.player_JingLiMaxCL = d.player_JingLiMax;
+        if (d.player_TiZhong is >= 0 and <= 10 && WeightFactor(d.player_TiZhong) is { } f)
+            d.player_JingLiMaxCL = Math.Floor((float)(d.player_JingLiMax * f));
+    }
+
+    public void NoMoneyMain()
+    {
+        var d = D;
+        if (d.player_Money >= 0) return;
+        if (d.Player_BaiFuMei)
+        {
+            d.player_Money = 0;
+            Prompt.Show("有白富美对象，不会破产");
+        }
+        else
+        {
+            GameUI.Instance?.noMoneyPanel?.SetActive(true);
+        }
+    }
+
+    public void CheckForAchievements()
+    {
+        foreach (var (threshold, title) in achievements)
+        {
+            if (threshold <= D.player_Money && threshold > highestAchievementUnlocked - 1)
+            {
+                highestAchievementUnlocked = threshold;
+                MoneyChengJiu(title);
+            }
+        }
+    }
+
+    public void MoneyChengJiu(string achievementName)
+    {
+        if (GameUI.Instance?.playerChengJiuMoney is { } l) l.Text = achievementName;
+        D.Player_ChengJiu_Money = achievementName;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Collections;
+using Rensheng.Screen;
+
+namespace Rensheng.Core;
+
+/// <summary>
+/// Toasts: each message stays <see cref="displayTime"/> seconds; at most three are stacked, the
+/// oldest highest. Positions are measured down from the prompt area's anchor (y grows downward on
+/// our canvas, so a toast one step below the anchor sits at +<see cref="yOffset"/>).
+/// </summary>
+public class Prompt : StaticScript<Prompt>
+{
+    public Template toastTemplate = null!;
+    public float displayTime = 2f;
+    public float yOffset = 100f;
+    public int maxMessages = 3;
+    public Queue<Widget> messageQueue = new();
+
+    /// <summary>Shows a toast on the open game screen, if there is one.</summary>
+    public static void Show(string message) => Instance?.ShowMessage(message);
+
+    public void ShowMessage(string message)
+    {
+        var area = Owner!;
+        var view = toastTemplate.Instantiate(area);
+        if (view.Find("提示信息") is { } holder)
+        {
+            var label = holder as Label ?? holder.GetComponent<Label>() ?? holder.Children.OfType<Label>().FirstOrDefault();
+            if (label != null) label.Text = message ?? "";
+        }
+        messageQueue.Enqueue(view);
+        if (messageQueue.Count > 3)
+        {
+            messageQueue.Dequeue().Destroy();
+            foreach (var v in messageQueue) v.Y -= yOffset;
+        }
+        view.X = 0;
+        view.Y = yOffset * messageQueue.Count;
+        StartCoroutine(HideAfter(view));
+    }
+
+    private IEnumerator HideAfter(Widget view)
+    {
+        yield return new WaitForSeconds(displayTime);
+        if (messageQueue.Count > 0)
+        {
+            messageQueue.Dequeue();
+            foreach (var v in messageQueue) v.Y -= yOffset;
+        }
+        if (!view.IsDestroyed) view.Destroy();
+    }
+
+    /// <summary>The texts of the toasts on screen, top to bottom.</summary>
+    public IReadOnlyList<string> Texts() =>
+        Owner!.Children.Where(c => !c.IsDestroyed && c.ActiveSelf)
+            .OrderBy(c => c.Y)
+            .Select(c => (c.Find("提示信息") as Label)?.PlainText ?? "")
+            .ToList();
+}
