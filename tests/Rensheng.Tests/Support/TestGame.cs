@@ -1,0 +1,62 @@
+using Rensheng.Automation;
+using Rensheng.Core;
+using Rensheng.Screen;
+
+namespace Rensheng.Tests.Support;
+
+/// <summary>
+/// A game run for one test: a fresh engine with a seeded random source and its own data directory
+/// (deleted afterwards), driven through the real screens.
+/// </summary>
+public sealed class TestGame : IDisposable
+{
+    private TestGame(string dataDir, Driver driver)
+    {
+        DataDir = dataDir;
+        Driver = driver;
+    }
+
+    public string DataDir { get; }
+    public Driver Driver { get; }
+
+    public PlayerData Life => First.Instance!.Data!;
+    public GameData Meta => FirstData.Instance!.Data!;
+    public GameScreen Screen => Driver.Screen;
+
+    public static string NewDataDir() => Directory.CreateTempSubdirectory("rensheng-test-").FullName;
+
+    /// <summary>Opens a screen (the game screen by default) on a new installation, or on a prepared data directory.</summary>
+    public static TestGame Start(string? screen = null, ulong seed = 1, string? dataDir = null, Action<string>? prepare = null)
+    {
+        dataDir ??= NewDataDir();
+        prepare?.Invoke(dataDir);
+        var driver = Driver.Start(seed, dataDir, screen);
+        return new TestGame(dataDir, driver);
+    }
+
+    /// <summary>Starts the game screen with the tutorial already seen, so nothing covers the screen.</summary>
+    public static TestGame StartPlaying(ulong seed = 1, Action<GameData>? meta = null)
+    {
+        return Start(seed: seed, prepare: dir =>
+        {
+            var m = new GameData("t") { XinShouJiaoCheng = true };
+            meta?.Invoke(m);
+            SaveFile.WriteAtomic(Path.Combine(dir, "Save", "0", "GameData.save"), SaveFile.Serialize(m));
+        });
+    }
+
+    public T Get<T>() where T : Behaviour => Screen.Find<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} on {Screen.Name}");
+
+    /// <summary>Presses the next-year button and closes the news panel it opens.</summary>
+    public void NextYear()
+    {
+        Driver.Click("NextRound.NextRound_Button");
+        if (Driver.Shown("News.newsPanel")) Driver.Close();
+    }
+
+    public void Dispose()
+    {
+        Engine.Reset(new EngineOptions { Seed = 1, DataDirectory = Path.GetTempPath() });
+        try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
