@@ -258,7 +258,8 @@ public class Widget
 
     internal Rect ContentRectForChildren => ChildSpace(WorldRect);
 
-    internal Rect ChildSpaceOf(Rect own) => ChildSpace(own);
+    /// <summary>The rectangle children are laid out in, given this widget's own rectangle (the renderer walks with it).</summary>
+    public Rect ChildSpaceOf(Rect own) => ChildSpace(own);
 
     /// <summary>Whether a canvas point lies in this widget's rectangle.</summary>
     public bool ContainsScreenPoint(Vec2 p) => WorldRect.Contains(p);
