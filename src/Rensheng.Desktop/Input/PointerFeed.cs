@@ -1,0 +1,81 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Rensheng.Screen;
+
+namespace Rensheng.Desktop.Input;
+
+/// <summary>
+/// The mouse as the finger: the left button presses, motion drags or hovers, the wheel scrolls lists;
+/// Esc closes the top panel. Window pixels become canvas units through the letterbox.
+/// </summary>
+internal sealed class PointerFeed
+{
+    /// <summary>Canvas units one notch of the wheel scrolls.</summary>
+    public const float WheelNotch = 120;
+
+    private bool _down;
+    private int _lastX = int.MinValue, _lastY = int.MinValue;
+    private int _lastWheel;
+    private bool _wheelKnown;
+    private bool _escapeWasDown;
+
+    /// <summary>
+    /// Reads the mouse and keys once per frame. <paramref name="pixelsPerWindowUnit"/> turns SDL's
+    /// window coordinates into back-buffer pixels (above 1 on high-density screens).
+    /// </summary>
+    public void Update(Letterbox box, float pixelsPerWindowUnit)
+    {
+        var mouse = Mouse.GetState();
+        int x, y;
+        bool left;
+        if (SdlMouse.TryGetState(out int sx, out int sy, out uint buttons))
+        {
+            x = sx; y = sy;
+            left = (buttons & SdlMouse.LeftButton) != 0;
+        }
+        else
+        {
+            x = mouse.X; y = mouse.Y;
+            left = mouse.LeftButton == ButtonState.Pressed;
+        }
+        float px = x * pixelsPerWindowUnit, py = y * pixelsPerWindowUnit;
+        var p = box.WindowToCanvas(px, py);
+        bool moved = x != _lastX || y != _lastY;
+        _lastX = x;
+        _lastY = y;
+
+        var pointer = Engine.Pointer;
+        if (left && !_down)
+        {
+            // A press on a margin is no touch of the screen.
+            if (box.IsOnCanvas(px, py))
+            {
+                _down = true;
+                pointer.Down(p);
+            }
+        }
+        else if (left && _down)
+        {
+            if (moved) pointer.Move(p);
+        }
+        else if (!left && _down)
+        {
+            _down = false;
+            pointer.Up(p);
+        }
+        else if (moved)
+        {
+            pointer.Move(p);
+        }
+
+        int wheel = mouse.ScrollWheelValue;
+        if (_wheelKnown && wheel != _lastWheel && box.IsOnCanvas(px, py))
+            pointer.Wheel(p, -(wheel - _lastWheel) / 120f * WheelNotch);
+        _lastWheel = wheel;
+        _wheelKnown = true;
+
+        bool escape = Keyboard.GetState().IsKeyDown(Keys.Escape);
+        if (escape && !_escapeWasDown) Engine.Screens.Current?.CloseTopPanel();
+        _escapeWasDown = escape;
+    }
+}

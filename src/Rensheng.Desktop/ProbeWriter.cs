@@ -1,0 +1,40 @@
+using System.Text;
+using Rensheng.Automation;
+
+namespace Rensheng.Desktop;
+
+/// <summary>
+/// Writes the texts of a few labels to a file while the window runs, so a test outside the process
+/// can watch what a real click did. Names are those the automation finds ("GameUI.playerAge", or a
+/// widget's own name); a name that finds nothing is left out.
+/// </summary>
+internal sealed class ProbeWriter(string file, IReadOnlyList<string> names)
+{
+    private readonly StringBuilder _text = new();
+
+    public void Write(int frame)
+    {
+        _text.Clear();
+        _text.Append("frame=").Append(frame).Append('\n');
+        var driver = Driver.Attach();
+        foreach (var name in names)
+        {
+            string value;
+            try { value = driver.Text(name); }
+            catch (AutomationException) { continue; }
+            _text.Append(name).Append('=').Append(value.Replace("\n", "\\n", StringComparison.Ordinal)).Append('\n');
+        }
+        var full = Path.GetFullPath(file);
+        var temp = full + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(temp, _text.ToString());
+            File.Move(temp, full, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A reader holding the file this instant: the next write brings it up to date.
+        }
+    }
+}

@@ -1,0 +1,73 @@
+using FontStashSharp;
+using Rensheng.Screen;
+using StbTrueTypeSharp;
+
+namespace Rensheng.Desktop.Rendering;
+
+/// <summary>
+/// The game's two fonts as one FontStashSharp chain. The Chinese face comes first: it also holds
+/// Latin letters and digits, and its “”…—· are the full-width forms a Chinese sentence wants
+/// (the Latin face would set them as narrow Latin marks). The Latin face fills in what the subset lacks.
+/// </summary>
+public sealed class FontSet : ITextMeasurer, IDisposable
+{
+    public const string CjkFile = "NotoSansSC-Subset.otf";
+    public const string LatinFile = "NotoSans-Regular.ttf";
+
+    private readonly FontSystem? _system;
+    private readonly Dictionary<int, DynamicSpriteFont> _fonts = [];
+
+    public FontSet(string fontFolder)
+    {
+        var files = new[] { CjkFile, LatinFile }.Select(f => Path.Combine(fontFolder, f)).Where(File.Exists).ToList();
+        if (files.Count == 0)
+        {
+            Engine.Log.Error($"找不到字体: {fontFolder}");
+            return;
+        }
+        _system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+        bool first = true;
+        foreach (var file in files)
+        {
+            var bytes = File.ReadAllBytes(file);
+            _system.AddFont(bytes);
+            if (first && StbTrueType.CreateFont(bytes, 0) is { } info)
+            {
+                // FontStashSharp sizes a font by its line height (ascent to descent); labels size by the em.
+                LineHeightPerEm = StbTrueType.stbtt_ScaleForMappingEmToPixels(info, 1) / StbTrueType.stbtt_ScaleForPixelHeight(info, 1);
+            }
+            first = false;
+        }
+    }
+
+    /// <summary>The folder the game's fonts ship in.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
+
+    public bool IsAvailable => _system != null;
+
+    /// <summary>Line height of the first font for a one-pixel em.</summary>
+    public float LineHeightPerEm { get; } = 1.4f;
+
+    public float EmToPixelSize => LineHeightPerEm;
+
+    public DynamicSpriteFont? Font(int pixelSize)
+    {
+        if (_system == null) return null;
+        if (!_fonts.TryGetValue(pixelSize, out var f)) _fonts[pixelSize] = f = _system.GetFont(pixelSize);
+        return f;
+    }
+
+    public float MeasureWidth(string text, int pixelSize) =>
+        text.Length == 0 || _system == null ? 0 : Font(pixelSize)!.MeasureString(text).X;
+
+    public float LineHeight(int pixelSize) => pixelSize;
+
+    /// <summary>Drops every rendered glyph (after the window changed size, the old sizes are not needed).</summary>
+    public void ResetGlyphs()
+    {
+        _fonts.Clear();
+        _system?.Reset();
+    }
+
+    public void Dispose() => _system?.Dispose();
+}

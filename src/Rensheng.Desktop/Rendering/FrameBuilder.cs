@@ -1,0 +1,313 @@
+using Rensheng.Screen;
+
+namespace Rensheng.Desktop.Rendering;
+
+/// <summary>The size in pixels of a sprite's picture, when it can be had.</summary>
+public interface ISpriteSizes
+{
+    bool TryGetSize(Sprite sprite, out int width, out int height);
+}
+
+/// <summary>
+/// Turns a screen's widget tree into a <see cref="DrawList"/>: the walk, the transforms, opacity,
+/// clips and text layout, without touching the graphics device. Children draw over their parent in
+/// sibling order; a modal panel gets a dimmed backdrop first; a dragged card is drawn last.
+/// </summary>
+public sealed class FrameBuilder
+{
+    public const float OpenSeconds = 0.18f;
+    public const float ShadowOffset = 8, ShadowBlur = 22;
+    public static readonly Colour ShadowColour = new(92, 64, 44, 44);
+    public static readonly Colour SliderTrack = new(236, 228, 218);
+
+    private static readonly Rect Canvas = new(0, 0, GameScreen.CanvasWidth, GameScreen.CanvasHeight);
+
+    private readonly ITextMeasurer _text;
+    private readonly ISpriteSizes _sprites;
+    private readonly DrawList _list = new();
+    private readonly List<Widget> _onTop = [];
+    private readonly Dictionary<Label, CachedLayout> _layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Label> _stale = [];
+    private GameScreen? _screen;
+    private int _frame;
+    private Letterbox _box;
+
+    public FrameBuilder(ITextMeasurer text, ISpriteSizes sprites)
+    {
+        _text = text;
+        _sprites = sprites;
+    }
+
+    /// <summary>How many labels have a layout kept (for the bench and tests).</summary>
+    public int CachedLayouts => _layouts.Count;
+
+    /// <summary>Builds the frame of <paramref name="screen"/> for a window of the given letterbox.</summary>
+    public DrawList Build(GameScreen? screen, Letterbox box)
+    {
+        _list.Clear();
+        _list.Letterbox = box;
+        _box = box;
+        _frame++;
+        if (screen != _screen)
+        {
+            _layouts.Clear();
+            _screen = screen;
+        }
+        if (screen == null) return _list;
+
+        var baseXf = new Xf(box.Scale, box.Scale, box.OffsetX, box.OffsetY);
+        _onTop.Clear();
+        Walk(screen.Root, Canvas, baseXf, 1, -1, false);
+        for (int i = 0; i < _onTop.Count; i++)
+        {
+            var top = _onTop[i];
+            var space = top.Parent is { } p ? p.ChildSpaceOf(p.WorldRect) : Canvas;
+            Walk(top, space, baseXf, 1, -1, true);
+        }
+        _onTop.Clear();
+        if (_frame % 600 == 0) SweepLayouts();
+        return _list;
+    }
+
+    private void Walk(Widget w, Rect parentSpace, Xf xf, float alpha, int clip, bool topPass)
+    {
+        if (!w.ActiveSelf || w.IsDestroyed) return;
+        if (w.DrawOnTop && !topPass)
+        {
+            _onTop.Add(w);
+            return;
+        }
+        var r = w.RectIn(parentSpace);
+        float a = alpha * Clamp01(w.Alpha);
+        float k = 1;
+        if (w.OpenAnimation > 0)
+        {
+            float e = OpenEase(w.OpenAnimation);
+            a *= e;
+            k = 0.92f + 0.08f * e;
+        }
+        var button = w as Button;
+        if (button != null)
+        {
+            if (!button.Interactable) a *= 0.55f;
+            else if (button.IsPressed) k *= 0.97f;
+        }
+        if (a <= 0.004f) return;
+        float kx = w.Scale.X * k, ky = w.Scale.Y * k;
+        if (kx != 1 || ky != 1) xf = xf.ScaledAround(r.Center, kx, ky);
+
+        if (w.Modal)
+            Add(new DrawCommand { Kind = DrawKind.Box, Rect = _box.CanvasInWindow, Colour = Fade(Colour.Backdrop, a), Clip = -1 });
+
+        var px = xf.Apply(r);
+        switch (w)
+        {
+            case Button b: EmitButton(b, px, xf, a, clip); break;
+            case ImageView img: EmitBox(w, px, xf, a, clip, w.Background); EmitImage(img, px, xf, a, clip); break;
+            case Label l: EmitBox(w, px, xf, a, clip, w.Background); EmitLabel(l, r, px, xf, a, clip); break;
+            case Slider s: EmitBox(w, px, xf, a, clip, w.Background); EmitSlider(s, xf, a, clip); break;
+            default: EmitBox(w, px, xf, a, clip, w.Background); break;
+        }
+
+        int childClip = clip;
+        if (w.ClipChildren) childClip = PushClip(clip, px);
+        var space = w.ChildSpaceOf(r);
+        var children = w.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], space, xf, a, childClip, false);
+    }
+
+    /// <summary>The pop-in of an opening panel: 0 → 1, eased out, from the seconds it has left.</summary>
+    public static float OpenEase(float secondsLeft)
+    {
+        float t = 1 - Clamp01(secondsLeft / OpenSeconds);
+        float u = 1 - t;
+        return 1 - u * u * u;
+    }
+
+    private void EmitBox(Widget w, Rect px, Xf xf, float a, int clip, Colour colour)
+    {
+        if (w.Box == BoxStyle.None) return;
+        float radius = w.CornerRadius * xf.MinScale;
+        if (w.Box == BoxStyle.Card)
+        {
+            float blur = ShadowBlur * xf.MinScale;
+            var shadow = new Rect(px.X, px.Y + ShadowOffset * xf.Sy, px.Width, px.Height);
+            Add(new DrawCommand { Kind = DrawKind.Shadow, Rect = shadow, Radius = radius, Blur = blur, Colour = Fade(ShadowColour, a), Clip = clip });
+        }
+        Add(new DrawCommand { Kind = DrawKind.Box, Rect = px, Radius = radius, Colour = Fade(colour, a), Clip = clip });
+    }
+
+    private void EmitButton(Button b, Rect px, Xf xf, float a, int clip)
+    {
+        bool live = b.Interactable;
+        if (b.Sprite != null && _sprites.TryGetSize(b.Sprite, out _, out _))
+        {
+            var tint = !live ? new Colour(205, 205, 205) : b.IsPressed ? new Colour(222, 222, 222) : Colour.White;
+            Add(new DrawCommand { Kind = DrawKind.Image, Rect = px, Sprite = b.Sprite, U1 = 1, V1 = 1, Colour = Fade(tint, a), Clip = clip });
+            if (live && b.IsHovered && !b.IsPressed)
+                Add(new DrawCommand { Kind = DrawKind.Image, Rect = px, Sprite = b.Sprite, U1 = 1, V1 = 1, Additive = true, Colour = Fade(new Colour(255, 255, 255, 36), a), Clip = clip });
+            return;
+        }
+        var face = b.Background;
+        if (!live) face = Greyed(face);
+        else if (b.IsPressed) face = Shade(face, -0.10f);
+        else if (b.IsHovered) face = Shade(face, 0.12f);
+        EmitBox(b, px, xf, a, clip, face);
+    }
+
+    private void EmitImage(ImageView img, Rect px, Xf xf, float a, int clip)
+    {
+        if (img.IsBar)
+        {
+            float radius = Math.Min(px.Height / 2, img.CornerRadius * xf.MinScale);
+            Add(new DrawCommand { Kind = DrawKind.Box, Rect = px, Radius = radius, Colour = Fade(img.TrackColour, a), Clip = clip });
+            float fw = px.Width * img.ShownFill;
+            if (fw >= 0.5f)
+            {
+                var fill = new Rect(px.X, px.Y, fw, px.Height);
+                Add(new DrawCommand { Kind = DrawKind.Box, Rect = fill, Radius = Math.Min(radius, fw / 2), Colour = Fade(img.Colour, a), Clip = clip });
+            }
+            return;
+        }
+        var sprite = img.Sprite;
+        if (sprite == null) return;
+        int tw, th;
+        if (sprite.Mask is { } mask) { tw = mask.Width; th = mask.Height; }
+        else if (!_sprites.TryGetSize(sprite, out tw, out th)) return;
+
+        var dest = img.PreserveAspect ? Fit(px, tw, th) : px;
+        float f = img.ShownFill;
+        if (f <= 0) return;
+        if (f < 1) dest = dest with { Width = dest.Width * f };
+        Add(new DrawCommand { Kind = DrawKind.Image, Rect = dest, Sprite = sprite, U1 = f, V1 = 1, Colour = Fade(img.Colour, a), Clip = clip });
+    }
+
+    /// <summary>The largest rectangle of the picture's proportions centred in the box.</summary>
+    public static Rect Fit(Rect box, int width, int height)
+    {
+        if (width <= 0 || height <= 0 || box.Width <= 0 || box.Height <= 0) return box;
+        float s = Math.Min(box.Width / width, box.Height / height);
+        float w = width * s, h = height * s;
+        return new Rect(box.X + (box.Width - w) / 2, box.Y + (box.Height - h) / 2, w, h);
+    }
+
+    private void EmitLabel(Label label, Rect canvasRect, Rect px, Xf xf, float a, int clip)
+    {
+        if (string.IsNullOrEmpty(label.Text)) return;
+        var layout = LayoutOf(label, canvasRect);
+        if (layout.Lines.Count == 0) return;
+        int textClip = layout.Overflows ? PushClip(clip, px) : clip;
+        Add(new DrawCommand
+        {
+            Kind = DrawKind.Text, Rect = px, Text = layout, Colour = Fade(label.Colour, a), Clip = textClip,
+            TextScaleX = xf.Sx / _box.Scale, TextScaleY = xf.Sy / _box.Scale, HAlign = label.HAlign, VAlign = label.VAlign,
+        });
+    }
+
+    private void EmitSlider(Slider s, Xf xf, float a, int clip)
+    {
+        if (!s.Interactable) a *= 0.55f;
+        var t = s.TrackRect;
+        float thick = Math.Clamp(t.Height * 0.26f, 10, 24);
+        var track = new Rect(t.X - thick / 2, t.Y + (t.Height - thick) / 2, t.Width + thick, thick);
+        Add(new DrawCommand { Kind = DrawKind.Box, Rect = xf.Apply(track), Radius = thick / 2 * xf.MinScale, Colour = Fade(SliderTrack, a), Clip = clip });
+        float hx = t.X + s.Normalized * t.Width;
+        var fill = new Rect(track.X, track.Y, hx - track.X, thick);
+        var fillColour = s.Interactable ? s.FillColour : Greyed(s.FillColour);
+        if (fill.Width > 0.5f)
+            Add(new DrawCommand { Kind = DrawKind.Box, Rect = xf.Apply(fill), Radius = Math.Min(thick, fill.Width) / 2 * xf.MinScale, Colour = Fade(fillColour, a), Clip = clip });
+        float d = Math.Min(t.Height, 64);
+        var handle = new Rect(hx - d / 2, t.Y + (t.Height - d) / 2, d, d);
+        var hp = xf.Apply(handle);
+        Add(new DrawCommand { Kind = DrawKind.Shadow, Rect = hp with { Y = hp.Y + 3 * xf.Sy }, Radius = hp.Width / 2, Blur = 10 * xf.MinScale, Colour = Fade(ShadowColour.WithAlpha(70), a), Clip = clip });
+        Add(new DrawCommand { Kind = DrawKind.Box, Rect = hp, Radius = hp.Width / 2, Colour = Fade(Colour.White, a), Clip = clip });
+    }
+
+    // ---- text layouts, kept per label until what they depend on changes -------------------------
+
+    private sealed class CachedLayout
+    {
+        public string Text = "";
+        public float FontSize, MinFontSize, Width, Height, Scale;
+        public bool Wrap, Shrink;
+        public TextLayout Layout = new();
+        public int Frame;
+    }
+
+    private TextLayout LayoutOf(Label label, Rect canvasRect)
+    {
+        float scale = _box.Scale;
+        if (_layouts.TryGetValue(label, out var c)
+            && string.Equals(c.Text, label.Text, StringComparison.Ordinal) && c.FontSize == label.FontSize
+            && c.MinFontSize == label.MinFontSize && c.Width == canvasRect.Width && c.Height == canvasRect.Height
+            && c.Scale == scale && c.Wrap == label.Wrap && c.Shrink == label.ShrinkToFit)
+        {
+            c.Frame = _frame;
+            return c.Layout;
+        }
+        c ??= new CachedLayout();
+        c.Text = label.Text;
+        c.FontSize = label.FontSize;
+        c.MinFontSize = label.MinFontSize;
+        c.Width = canvasRect.Width;
+        c.Height = canvasRect.Height;
+        c.Scale = scale;
+        c.Wrap = label.Wrap;
+        c.Shrink = label.ShrinkToFit;
+        c.Frame = _frame;
+        c.Layout = TextLayoutEngine.Layout(Markup.Parse(label.Text), canvasRect.Width * scale, canvasRect.Height * scale,
+            label.FontSize, label.MinFontSize, scale, label.Wrap, label.ShrinkToFit, _text);
+        _layouts[label] = c;
+        return c.Layout;
+    }
+
+    private void SweepLayouts()
+    {
+        _stale.Clear();
+        foreach (var (label, c) in _layouts)
+            if (label.IsDestroyed || _frame - c.Frame > 300) _stale.Add(label);
+        foreach (var l in _stale) _layouts.Remove(l);
+        _stale.Clear();
+    }
+
+    // ---- helpers ------------------------------------------------------------------------------
+
+    private void Add(in DrawCommand c) => _list.Commands.Add(c);
+
+    private int PushClip(int outer, Rect px)
+    {
+        var r = outer >= 0 ? _list.Clips[outer].Intersect(px) : px;
+        _list.Clips.Add(r);
+        return _list.Clips.Count - 1;
+    }
+
+    private static float Clamp01(float v) => float.IsNaN(v) ? 0 : Math.Clamp(v, 0, 1);
+
+    public static Colour Fade(Colour c, float a) => new(c.R, c.G, c.B, (byte)Math.Clamp(c.A * a + 0.5f, 0, 255));
+
+    /// <summary>Towards white (positive) or black (negative) by a fraction.</summary>
+    public static Colour Shade(Colour c, float f)
+    {
+        static byte Mix(byte v, float f) => (byte)Math.Clamp(f >= 0 ? v + (255 - v) * f : v * (1 + f), 0, 255);
+        return new Colour(Mix(c.R, f), Mix(c.G, f), Mix(c.B, f), c.A);
+    }
+
+    /// <summary>A washed-out grey of the colour, for what cannot be pressed.</summary>
+    public static Colour Greyed(Colour c)
+    {
+        float y = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+        byte g = (byte)Math.Clamp(y * 0.5f + 190 * 0.5f, 0, 255);
+        return new Colour(g, g, g, c.A);
+    }
+
+    /// <summary>Canvas units to window pixels: a scale and an offset on each axis.</summary>
+    private readonly record struct Xf(float Sx, float Sy, float Tx, float Ty)
+    {
+        public float MinScale => Math.Min(Sx, Sy);
+
+        public Rect Apply(Rect r) => new(r.X * Sx + Tx, r.Y * Sy + Ty, r.Width * Sx, r.Height * Sy);
+
+        public Xf ScaledAround(Vec2 c, float kx, float ky) =>
+            new(Sx * kx, Sy * ky, Sx * c.X * (1 - kx) + Tx, Sy * c.Y * (1 - ky) + Ty);
+    }
+}

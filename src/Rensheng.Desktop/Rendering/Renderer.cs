@@ -1,0 +1,172 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Rensheng.Screen;
+
+namespace Rensheng.Desktop.Rendering;
+
+/// <summary>
+/// Draws a screen into the bound render target (the window's back buffer or an offscreen target):
+/// <see cref="FrameBuilder"/> makes the list of commands, this class sends them through one SpriteBatch,
+/// breaking the batch only where the clip rectangle changes.
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    /// <summary>The margins beside the canvas: a shade deeper than the page so the page reads as one.</summary>
+    public static readonly Colour Margin = new(240, 229, 214);
+
+    /// <summary>How far text is lifted, in em: CJK glyphs sit a little low in the line box of the font.</summary>
+    private const float OpticalLift = 0.05f;
+
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private float _lastScale = -1;
+    private GameScreen? _lastScreen;
+
+    public Renderer(GraphicsDevice device, FontSet fonts)
+    {
+        _device = device;
+        Fonts = fonts;
+        _batch = new SpriteBatch(device);
+        Shapes = new Shapes(device);
+        Textures = new TextureCache(device);
+        Frames = new FrameBuilder(fonts, Textures);
+    }
+
+    public FontSet Fonts { get; }
+    public Shapes Shapes { get; }
+    public TextureCache Textures { get; }
+    public FrameBuilder Frames { get; }
+
+    /// <summary>Clears the target and draws the screen letterboxed into <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void Draw(GameScreen? screen, int width, int height)
+    {
+        var box = Letterbox.For(width, height);
+        if (box.Scale != _lastScale)
+        {
+            // Glyphs of the old size will not be asked for again.
+            if (_lastScale > 0) Fonts.ResetGlyphs();
+            _lastScale = box.Scale;
+        }
+        if (screen != _lastScreen)
+        {
+            Textures.ForgetMasks();
+            _lastScreen = screen;
+        }
+        _device.Clear(ToXna(Margin));
+        Submit(Frames.Build(screen, box));
+    }
+
+    /// <summary>Sends a built frame to the device.</summary>
+    public void Submit(DrawList list)
+    {
+        var target = new Rectangle(0, 0, list.Letterbox.WindowWidth, list.Letterbox.WindowHeight);
+        int clip = -1;
+        Begin(target);
+        var commands = list.Commands;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            if (c.Clip != clip)
+            {
+                _batch.End();
+                clip = c.Clip;
+                Begin(clip < 0 ? target : Rectangle.Intersect(Pixels(list.Clips[clip]), target));
+            }
+            switch (c.Kind)
+            {
+                case DrawKind.Box: Shapes.Box(_batch, Pixels(c.Rect), c.Radius, Premultiplied(c.Colour)); break;
+                case DrawKind.Shadow: Shapes.Shadow(_batch, Pixels(c.Rect), c.Radius, c.Blur, Premultiplied(c.Colour)); break;
+                case DrawKind.Image: DrawImage(in c); break;
+                case DrawKind.Text: DrawText(in c); break;
+            }
+        }
+        _batch.End();
+    }
+
+    private void Begin(Rectangle scissor)
+    {
+        _device.ScissorRectangle = scissor;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
+    }
+
+    private void DrawImage(in DrawCommand c)
+    {
+        if (c.Sprite == null || Textures.Get(c.Sprite) is not { } tex) return;
+        var src = new Rectangle((int)(c.U0 * tex.Width), (int)(c.V0 * tex.Height),
+            Math.Max(1, (int)MathF.Round((c.U1 - c.U0) * tex.Width)), Math.Max(1, (int)MathF.Round((c.V1 - c.V0) * tex.Height)));
+        var colour = c.Additive ? AdditiveColour(c.Colour) : Premultiplied(c.Colour);
+        _batch.Draw(tex, Pixels(c.Rect), src, colour);
+    }
+
+    private void DrawText(in DrawCommand c)
+    {
+        var layout = c.Text!;
+        var font = Fonts.Font(layout.PixelSize);
+        if (font == null) return;
+        float kx = c.TextScaleX, ky = c.TextScaleY;
+        bool snap = kx == 1 && ky == 1;
+        float lineHeight = layout.LineHeight * ky;
+        float height = layout.Lines.Count * lineHeight;
+        float y = c.Rect.Y + c.VAlign switch
+        {
+            VAlign.Top => 0,
+            VAlign.Bottom => c.Rect.Height - height,
+            _ => (c.Rect.Height - height) / 2,
+        };
+        y -= OpticalLift * layout.PixelSize / Fonts.LineHeightPerEm * ky;
+        var scale = new Vector2(kx, ky);
+        float alpha = c.Colour.A / 255f;
+        for (int li = 0; li < layout.Lines.Count; li++)
+        {
+            var line = layout.Lines[li];
+            float x = c.Rect.X + c.HAlign switch
+            {
+                HAlign.Left => 0,
+                HAlign.Right => c.Rect.Width - line.Width * kx,
+                _ => (c.Rect.Width - line.Width * kx) / 2,
+            };
+            for (int si = line.FirstSegment; si < line.FirstSegment + line.SegmentCount; si++)
+            {
+                var seg = layout.Segments[si];
+                var own = seg.Colour ?? c.Colour;
+                var colour = Premultiplied(new Colour(own.R, own.G, own.B, (byte)(own.A * (seg.Colour == null ? 1 : alpha) + 0.5f)));
+                var at = new Vector2(x + seg.X * kx, y);
+                if (snap) at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+                font.DrawText(_batch, seg.Text, at, colour, scale: scale);
+            }
+            y += lineHeight;
+        }
+    }
+
+    private static Rectangle Pixels(Rect r)
+    {
+        int x0 = (int)MathF.Round(r.X), y0 = (int)MathF.Round(r.Y);
+        int x1 = (int)MathF.Round(r.X + r.Width), y1 = (int)MathF.Round(r.Y + r.Height);
+        return new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    public static Color ToXna(Colour c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>SpriteBatch blends premultiplied colours.</summary>
+    public static Color Premultiplied(Colour c)
+    {
+        int a = c.A;
+        return new Color((c.R * a + 127) / 255, (c.G * a + 127) / 255, (c.B * a + 127) / 255, a);
+    }
+
+    /// <summary>A premultiplied colour with no coverage adds its light onto what lies below.</summary>
+    private static Color AdditiveColour(Colour c)
+    {
+        int a = c.A;
+        return new Color((c.R * a + 127) / 255, (c.G * a + 127) / 255, (c.B * a + 127) / 255, 0);
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _scissor.Dispose();
+        Shapes.Dispose();
+        Textures.Dispose();
+    }
+}

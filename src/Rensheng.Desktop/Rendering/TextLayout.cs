@@ -1,0 +1,198 @@
+using Rensheng.Screen;
+
+namespace Rensheng.Desktop.Rendering;
+
+/// <summary>Measures text in one font set at a pixel size. The FontStashSharp set needs no graphics device for this.</summary>
+public interface ITextMeasurer
+{
+    float MeasureWidth(string text, int pixelSize);
+    float LineHeight(int pixelSize);
+    /// <summary>The pixel size asked of the font for text one pixel high in em.</summary>
+    float EmToPixelSize { get; }
+}
+
+/// <summary>A piece of one line in one colour, placed from the line's left edge, in pixels.</summary>
+public readonly record struct TextSegment(string Text, Colour? Colour, float X);
+
+/// <summary>One laid-out line: a range of <see cref="TextLayout.Segments"/> and its width in pixels.</summary>
+public readonly record struct TextLine(int FirstSegment, int SegmentCount, float Width);
+
+/// <summary>A label's text broken into lines at one pixel size, ready to draw.</summary>
+public sealed class TextLayout
+{
+    public int PixelSize { get; internal set; }
+    public float LineHeight { get; internal set; }
+    public List<TextLine> Lines { get; } = [];
+    public List<TextSegment> Segments { get; } = [];
+    public float Width { get; internal set; }
+    public float Height => Lines.Count * LineHeight;
+    /// <summary>Even at the smallest size the text does not fit its box: it is drawn clipped.</summary>
+    public bool Overflows { get; internal set; }
+}
+
+/// <summary>
+/// Breaks marked-up text into lines. Chinese may break between any two characters, Latin words and
+/// numbers stay whole, closing punctuation never starts a line and opening punctuation never ends one.
+/// </summary>
+public static class TextLayoutEngine
+{
+    private const string NoLineStart = "，。、！？；：）」』】》〉〕〗”’…—～·％‰,.!?;:)]}%．！），：；？］｝｀~";
+    private const string NoLineEnd = "（「『【《〈〔〖“‘([{￥¥$＄";
+
+    /// <summary>
+    /// Lays out <paramref name="runs"/> in a box of <paramref name="boxWidth"/> × <paramref name="boxHeight"/>
+    /// pixels. Font sizes are in canvas units; <paramref name="scale"/> turns them into pixels.
+    /// </summary>
+    public static TextLayout Layout(IReadOnlyList<TextRun> runs, float boxWidth, float boxHeight, float fontSize, float minFontSize,
+        float scale, bool wrap, bool shrinkToFit, ITextMeasurer measurer)
+    {
+        var layout = new TextLayout();
+        if (runs.Count == 0) return layout;
+        var text = Flatten(runs, out var colourOf);
+        float size = Math.Max(1, fontSize);
+        float min = shrinkToFit ? Math.Clamp(minFontSize, 1, size) : size;
+        int lastPixels = -1;
+        while (true)
+        {
+            int px = Math.Max(1, (int)MathF.Round(size * scale * measurer.EmToPixelSize));
+            if (px != lastPixels)
+            {
+                lastPixels = px;
+                Fill(layout, text, colourOf, runs, px, wrap ? boxWidth : float.PositiveInfinity, measurer);
+                bool fits = layout.Height <= boxHeight + 0.5f && layout.Width <= boxWidth + 0.5f;
+                if (fits) { layout.Overflows = false; return layout; }
+            }
+            if (size <= min) break;
+            // Steps of about 6 %, so a long text finds its size in a handful of tries.
+            size = Math.Max(min, size - Math.Max(1, size * 0.06f));
+        }
+        layout.Overflows = true;
+        return layout;
+    }
+
+    private static string Flatten(IReadOnlyList<TextRun> runs, out int[] colourOf)
+    {
+        int length = 0;
+        foreach (var r in runs) length += r.Text.Length;
+        var chars = new char[length];
+        colourOf = new int[length];
+        int at = 0;
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var t = runs[i].Text;
+            t.CopyTo(0, chars, at, t.Length);
+            Array.Fill(colourOf, i, at, t.Length);
+            at += t.Length;
+        }
+        return new string(chars);
+    }
+
+    private static void Fill(TextLayout layout, string text, int[] colourOf, IReadOnlyList<TextRun> runs, int px,
+        float maxWidth, ITextMeasurer measurer)
+    {
+        layout.Lines.Clear();
+        layout.Segments.Clear();
+        layout.PixelSize = px;
+        layout.LineHeight = measurer.LineHeight(px);
+        layout.Width = 0;
+
+        int start = 0;
+        while (start <= text.Length)
+        {
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            int paragraphEnd = end > start && text[end - 1] == '\r' ? end - 1 : end;
+            BreakParagraph(layout, text, colourOf, runs, start, paragraphEnd, px, maxWidth, measurer);
+            start = end + 1;
+        }
+    }
+
+    private static void BreakParagraph(TextLayout layout, string text, int[] colourOf, IReadOnlyList<TextRun> runs,
+        int start, int end, int px, float maxWidth, ITextMeasurer measurer)
+    {
+        if (end <= start) { AddLine(layout, text, colourOf, runs, start, start, px, measurer); return; }
+        if (float.IsPositiveInfinity(maxWidth)) { AddLine(layout, text, colourOf, runs, start, end, px, measurer); return; }
+
+        int lineStart = start;
+        float lineWidth = 0;
+        int unitStart = start;
+        while (unitStart < end)
+        {
+            int unitEnd = unitStart + 1;
+            while (unitEnd < end && !CanBreakBetween(text, unitEnd)) unitEnd++;
+            int trimmedEnd = unitEnd;
+            while (trimmedEnd > unitStart && char.IsWhiteSpace(text[trimmedEnd - 1])) trimmedEnd--;
+            float whole = measurer.MeasureWidth(text[unitStart..unitEnd], px);
+            float trimmed = trimmedEnd == unitEnd ? whole : measurer.MeasureWidth(text[unitStart..trimmedEnd], px);
+
+            if (lineWidth + trimmed <= maxWidth)
+            {
+                lineWidth += whole;
+                unitStart = unitEnd;
+                continue;
+            }
+            if (lineStart < unitStart)
+            {
+                // The unit goes on the next line.
+                AddLine(layout, text, colourOf, runs, lineStart, unitStart, px, measurer);
+                lineStart = unitStart;
+                lineWidth = 0;
+                continue;
+            }
+            // A word wider than the whole box: cut it between characters.
+            int cut = unitStart + 1;
+            while (cut < trimmedEnd)
+            {
+                int next = cut + (char.IsHighSurrogate(text[cut]) ? 2 : 1);
+                if (next > trimmedEnd || measurer.MeasureWidth(text[unitStart..next], px) > maxWidth) break;
+                cut = next;
+            }
+            if (cut < end && char.IsLowSurrogate(text[cut])) cut++;
+            AddLine(layout, text, colourOf, runs, lineStart, cut, px, measurer);
+            lineStart = unitStart = cut;
+            lineWidth = 0;
+        }
+        if (lineStart < end) AddLine(layout, text, colourOf, runs, lineStart, end, px, measurer);
+    }
+
+    /// <summary>Whether a line may break before text[i].</summary>
+    internal static bool CanBreakBetween(string text, int i)
+    {
+        char a = text[i - 1], b = text[i];
+        if (char.IsLowSurrogate(b)) return false;
+        if (char.IsWhiteSpace(b)) return false;
+        if (char.IsWhiteSpace(a)) return true;
+        if (NoLineStart.Contains(b) || NoLineEnd.Contains(a)) return false;
+        return IsWide(text, i - 1) || IsWide(text, i);
+    }
+
+    /// <summary>Characters set in the CJK manner: each one is a word of its own.</summary>
+    private static bool IsWide(string text, int i)
+    {
+        char c = text[i];
+        if (char.IsLowSurrogate(c)) return i > 0 && char.IsHighSurrogate(text[i - 1]);
+        if (char.IsHighSurrogate(c)) return true;
+        return c is >= '\u2E80' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFE30' and <= '\uFE4F'
+            or >= '\uFF00' and <= '\uFFEF' or >= '\uAC00' and <= '\uD7AF';
+    }
+
+    private static void AddLine(TextLayout layout, string text, int[] colourOf, IReadOnlyList<TextRun> runs,
+        int start, int end, int px, ITextMeasurer measurer)
+    {
+        while (end > start && char.IsWhiteSpace(text[end - 1])) end--;
+        int first = layout.Segments.Count;
+        float x = 0;
+        int s = start;
+        while (s < end)
+        {
+            int e = s + 1;
+            while (e < end && colourOf[e] == colourOf[s]) e++;
+            var piece = text[s..e];
+            layout.Segments.Add(new TextSegment(piece, runs[colourOf[s]].Colour, x));
+            x += measurer.MeasureWidth(piece, px);
+            s = e;
+        }
+        layout.Lines.Add(new TextLine(first, layout.Segments.Count - first, x));
+        layout.Width = Math.Max(layout.Width, x);
+    }
+}

@@ -1,0 +1,137 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Rensheng.Automation;
+using Rensheng.Desktop.Audio;
+using Rensheng.Desktop.Input;
+using Rensheng.Desktop.Rendering;
+using Rensheng.Layouts;
+using Rensheng.Screen;
+
+namespace Rensheng.Desktop;
+
+/// <summary>The window: it feeds the mouse to the engine, ticks it, and draws its current screen.</summary>
+public sealed class RenshengGame : Game
+{
+    public const int StartWidth = 540, StartHeight = 960;
+    /// <summary>The probe file is rewritten every this many frames.</summary>
+    public const int ProbeEvery = 10;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly HostOptions _options;
+    private readonly PointerFeed _pointer = new();
+    private readonly ProbeWriter? _probe;
+    private Renderer? _renderer;
+    private MonoGameAudio? _audio;
+    private int _frames;
+    private bool _scriptDone;
+    private bool _resizing;
+
+    public RenshengGame(HostOptions options)
+    {
+        _options = options;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = StartWidth,
+            PreferredBackBufferHeight = StartHeight,
+            SynchronizeWithVerticalRetrace = true,
+            PreferMultiSampling = false,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
+        IsMouseVisible = true;
+        Window.Title = Engine.ProductName;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        if (options.Probe != null) _probe = new ProbeWriter(options.Probe, options.ProbeLabels);
+    }
+
+    /// <summary>What the process exits with: 0, or the script's code when a script failed.</summary>
+    public int ExitCode { get; private set; }
+
+    protected override void LoadContent()
+    {
+        _renderer = new Renderer(GraphicsDevice, new FontSet(FontSet.DefaultFolder));
+        _audio = new MonoGameAudio(MonoGameAudio.DefaultFolder);
+        Engine.Audio.Backend = _audio;
+        GameBoot.Boot(_options.Screen);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (!_scriptDone && _frames >= 1 && _options.Script != null)
+        {
+            _scriptDone = true;
+            using var reader = File.OpenText(_options.Script);
+            ExitCode = ScriptRunner.RunLive(reader, Console.Out, Console.Error);
+        }
+        var pp = GraphicsDevice.PresentationParameters;
+        float density = Window.ClientBounds.Width > 0 ? (float)pp.BackBufferWidth / Window.ClientBounds.Width : 1;
+        _pointer.Update(Letterbox.For(pp.BackBufferWidth, pp.BackBufferHeight), density);
+        Engine.Tick(gameTime.ElapsedGameTime.TotalSeconds);
+        if (Engine.QuitRequested) Exit();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+        _frames++;
+        if (_options.Screenshot != null && _frames >= _options.Frames)
+        {
+            SaveScreenshot(_options.Screenshot, w, h);
+            Exit();
+        }
+        _renderer!.Draw(Engine.Screens.Current, w, h);
+        if (_probe != null && (_frames == 1 || _frames % ProbeEvery == 0)) _probe.Write(_frames);
+        base.Draw(gameTime);
+    }
+
+    private void SaveScreenshot(string file, int w, int h)
+    {
+        using var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+        GraphicsDevice.SetRenderTarget(target);
+        _renderer!.Draw(Engine.Screens.Current, w, h);
+        GraphicsDevice.SetRenderTarget(null);
+        try
+        {
+            var full = Path.GetFullPath(file);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            using var stream = File.Create(full);
+            target.SaveAsPng(stream, w, h);
+            Engine.Log.Info($"截图已保存: {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error($"截图无法保存 {file}: {e.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
+        _resizing = true;
+        _graphics.PreferredBackBufferWidth = b.Width;
+        _graphics.PreferredBackBufferHeight = b.Height;
+        _graphics.ApplyChanges();
+        _resizing = false;
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        Engine.RunQuitHooks();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _renderer?.Fonts.Dispose();
+        _audio?.Dispose();
+        base.UnloadContent();
+    }
+}
