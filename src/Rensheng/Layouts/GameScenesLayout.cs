@@ -309,7 +309,7 @@ public static partial class GameScenesLayout
     private static void BuildPrompt(Widget root)
     {
         var area = root.Add(new Widget("提示"));
-        area.At(540, 380, 0, 0);
+        area.At(540, 900, 0, 0);
         area.AddComponent(new Prompt { toastTemplate = new Template(Toast) });
     }
 
