@@ -754,9 +754,9 @@ def recipes():
     def put(path, fn):
         r[path] = fn
 
-    def bits(spec):
+    def bits(shapes):
         """Little ellipses (x, y, rx, ry, colour) in the emoji's 128-unit frame."""
-        return "".join('<ellipse cx="%g" cy="%g" rx="%g" ry="%g" fill="%s"/>' % e for e in spec)
+        return "".join('<ellipse cx="%g" cy="%g" rx="%g" ry="%g" fill="%s"/>' % e for e in shapes)
 
     bowl_inside = 'style="fill:url(#dwzc)"/>'
     porridge = [("#24778f", "#a86a5c"), ("#1a5c70", "#7e4638")]
