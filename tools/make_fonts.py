@@ -12,8 +12,9 @@ The renderer (StbTrueType under FontStashSharp) cannot open a .ttc collection, s
 taken out of the collection with fontTools first. Needs python3-fonttools (pyftsubset).
 
 Usage: tools/make_fonts.py [TEXTS...]
-  TEXTS: files whose characters must all be kept (default: /work/shared/spec.md, where every text
-  of the game is written down, plus every .cs file under src/).
+  TEXTS: files (or folders of .cs files) whose characters must all be kept. By default:
+  tools/font_chars.txt, every character of every text the game shows (screens still to be built
+  included), and every .cs file under src/. Add new characters to font_chars.txt and rerun.
 """
 import os
 import subprocess
@@ -112,7 +113,7 @@ def ranges(rs):
 
 
 def main():
-    texts = sys.argv[1:] or ["/work/shared/spec.md", os.path.join(ROOT, "src")]
+    texts = sys.argv[1:] or [os.path.join(HERE, "font_chars.txt"), os.path.join(ROOT, "src")]
     os.makedirs(OUT, exist_ok=True)
     wanted = {ord(c) for c in text_chars(texts)}
 
@@ -123,6 +124,7 @@ def main():
     face = next(f for f in collection.fonts if f["name"].getDebugName(1) == CJK_FAMILY)
     with tempfile.TemporaryDirectory() as tmp:
         whole = os.path.join(tmp, "NotoSansCJKsc-Regular.otf")
+        face.recalcTimestamp = False  # the same input gives the same bytes
         face.save(whole)
         cjk = ranges(CJK_RANGES) | {ord(c) for c in gb2312()} | wanted
         subset(whole, os.path.join(OUT, "NotoSansSC-Subset.otf"), cjk)

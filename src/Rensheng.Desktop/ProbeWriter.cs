@@ -1,16 +1,27 @@
+using System.Globalization;
 using System.Text;
 using Rensheng.Automation;
+using Rensheng.Screen;
 
 namespace Rensheng.Desktop;
 
 /// <summary>
 /// Writes the texts of a few labels to a file while the window runs, so a test outside the process
 /// can watch what a real click did. Names are those the automation finds ("GameUI.playerAge", or a
-/// widget's own name); a name that finds nothing is left out.
+/// widget's own name); a name that finds nothing is left out. Each line is name=value.
 /// </summary>
 internal sealed class ProbeWriter(string file, IReadOnlyList<string> names)
 {
     private readonly StringBuilder _text = new();
+
+    /// <summary>A label's text, a button's caption, a slider's value; for any other widget whether it is shown.</summary>
+    public static string Describe(Widget w) => w switch
+    {
+        Label l => l.PlainText,
+        Button { Caption: { } c } => c.PlainText,
+        Slider s => s.Value.ToString("0.###", CultureInfo.InvariantCulture),
+        _ => w.ActiveInHierarchy ? "shown" : "hidden",
+    };
 
     public void Write(int frame)
     {
@@ -20,7 +31,7 @@ internal sealed class ProbeWriter(string file, IReadOnlyList<string> names)
         foreach (var name in names)
         {
             string value;
-            try { value = driver.Text(name); }
+            try { value = Describe(driver.Find(name)); }
             catch (AutomationException) { continue; }
             _text.Append(name).Append('=').Append(value.Replace("\n", "\\n", StringComparison.Ordinal)).Append('\n');
         }

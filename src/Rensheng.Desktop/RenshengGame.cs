@@ -48,6 +48,23 @@ public sealed class RenshengGame : Game
     /// <summary>What the process exits with: 0, or the script's code when a script failed.</summary>
     public int ExitCode { get; private set; }
 
+    protected override void Initialize()
+    {
+        FitToDisplay();
+        base.Initialize();
+    }
+
+    /// <summary>On a display too low for the start size the window starts smaller, in the same proportions.</summary>
+    private void FitToDisplay()
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        int room = mode.Height - 80;
+        if (room <= 0 || room >= StartHeight) return;
+        _graphics.PreferredBackBufferHeight = room;
+        _graphics.PreferredBackBufferWidth = room * StartWidth / StartHeight;
+        _graphics.ApplyChanges();
+    }
+
     protected override void LoadContent()
     {
         _renderer = new Renderer(GraphicsDevice, new FontSet(FontSet.DefaultFolder));

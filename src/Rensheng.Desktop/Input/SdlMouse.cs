@@ -35,6 +35,7 @@ internal static partial class SdlMouse
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             _failed = true;
+            Rensheng.Screen.Engine.Log.Error($"SDL 的鼠标状态读不到，改用 MonoGame 的 ({e.Message})");
             return false;
         }
     }

@@ -89,7 +89,9 @@ public sealed class FrameBuilder
         var button = w as Button;
         if (button != null)
         {
-            if (!button.Interactable) a *= 0.55f;
+            // A flat face fades when it cannot be pressed; a picture face is left as it is, because the
+            // game marks a chosen tab or track by making it unpressable and giving it its own picture.
+            if (!button.Interactable) { if (!HasPicture(button)) a *= 0.55f; }
             else if (button.IsPressed) k *= 0.97f;
         }
         if (a <= 0.004f) return;
@@ -140,9 +142,9 @@ public sealed class FrameBuilder
     private void EmitButton(Button b, Rect px, Xf xf, float a, int clip)
     {
         bool live = b.Interactable;
-        if (b.Sprite != null && _sprites.TryGetSize(b.Sprite, out _, out _))
+        if (HasPicture(b))
         {
-            var tint = !live ? new Colour(205, 205, 205) : b.IsPressed ? new Colour(222, 222, 222) : Colour.White;
+            var tint = live && b.IsPressed ? new Colour(222, 222, 222) : Colour.White;
             Add(new DrawCommand { Kind = DrawKind.Image, Rect = px, Sprite = b.Sprite, U1 = 1, V1 = 1, Colour = Fade(tint, a), Clip = clip });
             if (live && b.IsHovered && !b.IsPressed)
                 Add(new DrawCommand { Kind = DrawKind.Image, Rect = px, Sprite = b.Sprite, U1 = 1, V1 = 1, Additive = true, Colour = Fade(new Colour(255, 255, 255, 36), a), Clip = clip });
@@ -154,6 +156,8 @@ public sealed class FrameBuilder
         else if (b.IsHovered) face = Shade(face, 0.12f);
         EmitBox(b, px, xf, a, clip, face);
     }
+
+    private bool HasPicture(Button b) => b.Sprite != null && _sprites.TryGetSize(b.Sprite, out _, out _);
 
     private void EmitImage(ImageView img, Rect px, Xf xf, float a, int clip)
     {

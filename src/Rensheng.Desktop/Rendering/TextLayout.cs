@@ -169,11 +169,13 @@ public static class TextLayoutEngine
     /// <summary>Characters set in the CJK manner: each one is a word of its own.</summary>
     private static bool IsWide(string text, int i)
     {
-        char c = text[i];
-        if (char.IsLowSurrogate(c)) return i > 0 && char.IsHighSurrogate(text[i - 1]);
-        if (char.IsHighSurrogate(c)) return true;
-        return c is >= '\u2E80' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFE30' and <= '\uFE4F'
-            or >= '\uFF00' and <= '\uFFEF' or >= '\uAC00' and <= '\uD7AF';
+        int c = text[i];
+        if (char.IsLowSurrogate(text[i])) return i > 0 && char.IsHighSurrogate(text[i - 1]);
+        if (char.IsHighSurrogate(text[i])) return true;
+        // CJK radicals to unified ideographs, compatibility ideographs, vertical and small forms,
+        // full-width forms, Hangul syllables.
+        return c is >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFE30 and <= 0xFE4F
+            or >= 0xFF00 and <= 0xFFEF or >= 0xAC00 and <= 0xD7AF;
     }
 
     private static void AddLine(TextLayout layout, string text, int[] colourOf, IReadOnlyList<TextRun> runs,

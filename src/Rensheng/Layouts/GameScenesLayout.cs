@@ -174,6 +174,8 @@ public static partial class GameScenesLayout
         ui.shiwuReliang = Ui.Text(body, "GameUI.shiwuReliang", "", 24, 9 * 62 + 20, 440, 56, 32);
         ui.xiaohaoreliang = Ui.Text(body, "GameUI.xiaohaoreliang", "", 24, 10 * 62 + 20, 440, 56, 32);
         ui.tizhong = Ui.Text(body, "GameUI.tizhong", "", 24, 11 * 62 + 20, 440, 56, 32);
+        if (ctx.Screen.Find<NextRound>() is { } nextRound)
+            nextRound.playerReLiangShuoMingText = Ui.Text(body, "NextRound.playerReLiangShuoMingText", "", 24, 12 * 62 + 20, 880, 56, 30, Colour.SoftInk);
         Ui.Text(body, "魅力", "魅力构成", 480, 0, 420, 56, 30, Colour.AccentDark);
         ui.meilizhi_Zong = Row("GameUI.meilizhi_Zong", 480, 1);
         ui.tizhongmeili = Row("GameUI.tizhongmeili", 480, 2);
@@ -307,7 +309,7 @@ public static partial class GameScenesLayout
     private static void BuildPrompt(Widget root)
     {
         var area = root.Add(new Widget("提示"));
-        area.At(540, 380, 0, 0);
+        area.At(540, 900, 0, 0);
         area.AddComponent(new Prompt { toastTemplate = new Template(Toast) });
     }
 

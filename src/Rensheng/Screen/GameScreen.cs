@@ -87,16 +87,19 @@ public sealed class GameScreen
         }
         if (IsClosed) return;
         Scheduler.Step();
-        foreach (var w in Root.Descendants())
-            if (w.OpenAnimation > 0) w.OpenAnimation = Math.Max(0, w.OpenAnimation - Engine.Clock.UnscaledDeltaTime);
-        ArrangeLists();
+        Settle(Root, Engine.Clock.UnscaledDeltaTime);
     }
 
     /// <summary>Lays out every list; run each frame and before pointer hits.</summary>
-    public void ArrangeLists()
+    public void ArrangeLists() => Settle(Root, 0);
+
+    // One walk over the tree, without allocating: opening animations run down and lists are laid out.
+    private static void Settle(Widget w, float dt)
     {
-        foreach (var w in Root.Descendants())
-            if (w is ScrollList l && !l.IsDestroyed) l.Arrange();
+        if (dt > 0 && w.OpenAnimation > 0) w.OpenAnimation = Math.Max(0, w.OpenAnimation - dt);
+        if (w is ScrollList l && !l.IsDestroyed) l.Arrange();
+        var children = w.Children;
+        for (int i = 0; i < children.Count; i++) Settle(children[i], dt);
     }
 
     internal void DestroyBehaviour(Behaviour b)

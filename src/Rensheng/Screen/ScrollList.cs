@@ -54,15 +54,19 @@ public class ScrollList : Widget
             var r = WorldRect;
             w = r.Width; h = r.Height;
         }
-        var items = Content.Children.Where(c => c.ActiveSelf && !c.IsDestroyed).ToList();
+        var all = Content.Children;
+        int count = 0;
+        for (int k = 0; k < all.Count; k++) if (all[k].ActiveSelf && !all[k].IsDestroyed) count++;
         float extent;
         switch (Layout)
         {
             case ListLayout.Vertical:
             {
                 float y = Padding;
-                foreach (var c in items)
+                for (int k = 0; k < all.Count; k++)
                 {
+                    var c = all[k];
+                    if (!c.ActiveSelf || c.IsDestroyed) continue;
                     c.Fill = null;
                     c.AnchorX = c.AnchorY = 0;
                     if (StretchItems) c.Width = w - 2 * Padding;
@@ -70,7 +74,7 @@ public class ScrollList : Widget
                     c.Y = y + c.PivotY * c.Height;
                     y += c.Height + Spacing;
                 }
-                extent = items.Count == 0 ? 0 : y - Spacing + Padding;
+                extent = count == 0 ? 0 : y - Spacing + Padding;
                 Content.Width = w;
                 Content.Height = Math.Max(h, extent);
                 MaxScroll = Math.Max(0, extent - h);
@@ -79,15 +83,17 @@ public class ScrollList : Widget
             case ListLayout.Horizontal:
             {
                 float x = Padding;
-                foreach (var c in items)
+                for (int k = 0; k < all.Count; k++)
                 {
+                    var c = all[k];
+                    if (!c.ActiveSelf || c.IsDestroyed) continue;
                     c.Fill = null;
                     c.AnchorX = c.AnchorY = 0;
                     c.X = x + c.PivotX * c.Width;
                     c.Y = (h - c.Height) / 2 + c.PivotY * c.Height;
                     x += c.Width + Spacing;
                 }
-                extent = items.Count == 0 ? 0 : x - Spacing + Padding;
+                extent = count == 0 ? 0 : x - Spacing + Padding;
                 Content.Width = Math.Max(w, extent);
                 Content.Height = h;
                 MaxScroll = Math.Max(0, extent - w);
@@ -100,8 +106,10 @@ public class ScrollList : Widget
                 float used = cols * CellWidth + (cols - 1) * Spacing;
                 float left = Math.Max(Padding, (w - used) / 2);
                 int i = 0;
-                foreach (var c in items)
+                for (int k = 0; k < all.Count; k++)
                 {
+                    var c = all[k];
+                    if (!c.ActiveSelf || c.IsDestroyed) continue;
                     int row = i / cols, col = i % cols;
                     c.Fill = null;
                     c.AnchorX = c.AnchorY = 0;
@@ -111,7 +119,7 @@ public class ScrollList : Widget
                     c.Y = Padding + row * (CellHeight + Spacing) + c.PivotY * c.Height;
                     i++;
                 }
-                int rows = (items.Count + cols - 1) / cols;
+                int rows = (count + cols - 1) / cols;
                 extent = rows == 0 ? 0 : 2 * Padding + rows * CellHeight + (rows - 1) * Spacing;
                 Content.Width = w;
                 Content.Height = Math.Max(h, extent);

@@ -10,10 +10,13 @@ namespace Rensheng.Tests.Support;
 /// </summary>
 public sealed class TestGame : IDisposable
 {
-    private TestGame(string dataDir, Driver driver)
+    private readonly bool _ownsDataDir;
+
+    private TestGame(string dataDir, Driver driver, bool ownsDataDir)
     {
         DataDir = dataDir;
         Driver = driver;
+        _ownsDataDir = ownsDataDir;
     }
 
     public string DataDir { get; }
@@ -28,10 +31,11 @@ public sealed class TestGame : IDisposable
     /// <summary>Opens a screen (the game screen by default) on a new installation, or on a prepared data directory.</summary>
     public static TestGame Start(string? screen = null, ulong seed = 1, string? dataDir = null, Action<string>? prepare = null)
     {
+        bool owns = dataDir == null;
         dataDir ??= NewDataDir();
         prepare?.Invoke(dataDir);
         var driver = Driver.Start(seed, dataDir, screen);
-        return new TestGame(dataDir, driver);
+        return new TestGame(dataDir, driver, owns);
     }
 
     /// <summary>Starts the game screen with the tutorial already seen, so nothing covers the screen.</summary>
@@ -57,6 +61,7 @@ public sealed class TestGame : IDisposable
     public void Dispose()
     {
         Engine.Reset(new EngineOptions { Seed = 1, DataDirectory = Path.GetTempPath() });
+        if (!_ownsDataDir) return;
         try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

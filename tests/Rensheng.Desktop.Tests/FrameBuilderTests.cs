@@ -1,0 +1,129 @@
+using Rensheng.Desktop.Rendering;
+using Rensheng.Desktop.Tests.Support;
+using Rensheng.Screen;
+
+namespace Rensheng.Desktop.Tests;
+
+/// <summary>The frame as a list of draw commands, built without a graphics device on a 1080 × 1920 window (scale 1).</summary>
+public sealed class FrameBuilderTests
+{
+    private readonly GameScreen _screen = new("测试");
+    private readonly FrameBuilder _frames = new(new FakeText(), new FakeSprites());
+
+    private Widget Root => _screen.Root;
+
+    private List<DrawCommand> Build() => [.. _frames.Build(_screen, Letterbox.For(1080, 1920)).Commands];
+
+    private static Widget Box(Widget parent, string name, float x, float y, float w, float h, Colour? colour = null, BoxStyle box = BoxStyle.Flat)
+    {
+        var b = parent.Add(new Widget(name) { Box = box, Background = colour ?? Colour.CardWhite, CornerRadius = 0 });
+        b.At(x, y, w, h);
+        return b;
+    }
+
+    [Fact]
+    public void ChildrenOverParentsThenTheModalBackdropThenTheDraggedCardLast()
+    {
+        var card = Box(Root, "card", 0, 0, 500, 300, new Colour(1, 1, 1), BoxStyle.Card);
+        var dragged = Box(card, "dragged", 10, 10, 50, 50, new Colour(2, 2, 2));
+        dragged.DrawOnTop = true;
+        Box(card, "inside", 20, 20, 50, 50, new Colour(3, 3, 3));
+        var panel = Box(Root, "panel", 100, 100, 600, 600, new Colour(4, 4, 4));
+        panel.Modal = true;
+        panel.Add(new Label("text", "你好")).At(0, 0, 600, 100);
+
+        var seen = Build().Select(c => c.Kind == DrawKind.Text ? "text" : c.Kind == DrawKind.Shadow ? "shadow" : $"box{c.Colour.R}").ToArray();
+        Assert.Equal(["shadow", "box1", "box3", $"box{Colour.Backdrop.R}", "box4", "text", "box2"], seen);
+    }
+
+    [Fact]
+    public void NestedClipsIntersectAndAHiddenSubtreeDrawsNothing()
+    {
+        var outer = Box(Root, "outer", 100, 100, 200, 200);
+        outer.ClipChildren = true;
+        var inner = Box(outer, "inner", 150, -50, 200, 400);
+        inner.ClipChildren = true;
+        Box(inner, "leaf", 0, 0, 10, 10, new Colour(9, 9, 9));
+        var hidden = Box(Root, "hidden", 0, 0, 10, 10, new Colour(8, 8, 8));
+        Box(hidden, "under hidden", 0, 0, 10, 10, new Colour(7, 7, 7));
+        hidden.SetActive(false);
+
+        var list = _frames.Build(_screen, Letterbox.For(1080, 1920));
+        var leaf = list.Commands.Single(c => c.Colour.R == 9);
+        Assert.Equal(new Rect(250, 100, 50, 200), list.Clips[leaf.Clip]);
+        Assert.DoesNotContain(list.Commands, c => c.Colour.R is 8 or 7);
+    }
+
+    // parent alpha, child alpha, open animation seconds left → drawn alpha of the child (0: not drawn), scale of the child
+    [Theory]
+    [InlineData(1f, 1f, 0f, 255, 1f)]
+    [InlineData(0.5f, 0.5f, 0f, 64, 1f)]
+    [InlineData(1f, 1f, 0.18f, 0, 0.92f)]     // a panel that has just opened is not seen yet
+    [InlineData(1f, 1f, 0.09f, 223, 0.99f)]   // half way: eased out, mostly there
+    public void OpacityMultipliesDownTheTreeAndAnOpeningPanelPopsIn(float parentAlpha, float childAlpha, float opening, int alpha, float scale)
+    {
+        var parent = Box(Root, "parent", 0, 0, 1080, 1920, Colour.Clear);
+        parent.Alpha = parentAlpha;
+        var child = Box(parent, "child", 100, 100, 400, 200, new Colour(5, 5, 5));
+        child.Alpha = childAlpha;
+        child.OpenAnimation = opening;
+
+        var drawn = Build().Where(c => c.Colour.R == 5).ToList();
+        if (alpha == 0)
+        {
+            Assert.Empty(drawn);
+            return;
+        }
+        var box = Assert.Single(drawn);
+        Assert.Equal(alpha, box.Colour.A);
+        Assert.Equal(400 * scale, box.Rect.Width, 0);
+        Assert.Equal(300, box.Rect.X + box.Rect.Width / 2, 2);   // scaled around its centre
+        Assert.Equal(200, box.Rect.Y + box.Rect.Height / 2, 2);
+    }
+
+    [Fact]
+    public void ScaleShrinksAWidgetAndItsTextAroundItsCentre()
+    {
+        var w = Box(Root, "pulse", 100, 100, 200, 100, new Colour(6, 6, 6));
+        w.Scale = new Vec3(0.5f, 0.5f, 1);
+        w.Add(new Label("text", "字") { Fill = (0, 0, 0, 0) });
+
+        var cmds = Build();
+        Assert.Equal(new Rect(150, 125, 100, 50), cmds.Single(c => c.Colour.R == 6).Rect);
+        var text = cmds.Single(c => c.Kind == DrawKind.Text);
+        Assert.Equal(new Rect(150, 125, 100, 50), text.Rect);
+        Assert.Equal(0.5f, text.TextScaleX);
+    }
+
+    [Fact]
+    public void ALabelIsLaidOutOnceUntilItsTextChanges()
+    {
+        var label = Root.Add(new Label("text", "第一年"));
+        label.At(0, 0, 500, 100);
+
+        var first = Build().Single(c => c.Kind == DrawKind.Text).Text;
+        var again = Build().Single(c => c.Kind == DrawKind.Text).Text;
+        label.Text = "第二年";
+        var changed = Build().Single(c => c.Kind == DrawKind.Text).Text;
+
+        Assert.Same(first, again);
+        Assert.NotSame(first, changed);
+    }
+
+    // preserve aspect, fill → drawn rectangle of a 100 × 50 picture in a 200 × 200 box at (0, 0), and its source width
+    [Theory]
+    [InlineData(true, 1f, 0, 50, 200, 100, 1f)]
+    [InlineData(false, 1f, 0, 0, 200, 200, 1f)]
+    [InlineData(false, 0.25f, 0, 0, 50, 200, 0.25f)]  // a fill cuts the picture from the left
+    [InlineData(true, 2f, 0, 50, 200, 100, 1f)]       // an overfull fill draws it whole
+    public void PicturesFitTheirBoxAndFillFromTheLeft(bool preserve, float fill, float x, float y, float w, float h, float u)
+    {
+        var picture = Sprite.FromMask(new PixelMask(100, 50), new Vec2(0.5f, 0.5f));
+        var img = Root.Add(new ImageView("img", picture) { PreserveAspect = preserve, FillAmount = fill });
+        img.At(0, 0, 200, 200);
+
+        var cmd = Build().Single(c => c.Kind == DrawKind.Image);
+        Assert.Equal(new Rect(x, y, w, h), cmd.Rect);
+        Assert.Equal(u, cmd.U1);
+    }
+}

@@ -1,0 +1,92 @@
+using Rensheng.Automation;
+using Rensheng.Tests.Support;
+
+namespace Rensheng.Tests.Automation;
+
+public class ScriptTests
+{
+    private static (int Code, string Out, string Err) Run(string script, string? dataDir = null, string? screen = null)
+    {
+        var dir = dataDir ?? TestGame.NewDataDir();
+        var output = new StringWriter { NewLine = "\n" };
+        var error = new StringWriter { NewLine = "\n" };
+        int code = ScriptRunner.Run(new StringReader(script), output, error, new ScriptOptions { Seed = 1, DataDirectory = dir, Screen = screen });
+        if (dataDir == null) Directory.Delete(dir, true);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void Three_years_through_the_real_layout_read_back_from_the_labels()
+    {
+        var (code, output, err) = Run("""
+            # the tutorial covers the screen on a first life
+            close
+            click NextRound.NextRound_Button
+            toasts
+            close
+            click 下一年
+            close
+            click 下一年
+            close
+            text GameUI.playerAge
+            text GameUI.playerHealth
+            screen
+            """, screen: "GameScenes");
+        Assert.Equal(0, code);
+        Assert.Equal("下一年来了\n4/60岁\n健康：68/100\nGameScenes\n", output);
+        Assert.Contains("存档路径：", err);
+    }
+
+    [Theory]
+    [InlineData("click NoSuch.Thing", "line 1: click NoSuch.Thing: no widget named 'NoSuch.Thing'")]
+    [InlineData("jump", "unknown command 'jump'")]
+    [InlineData("click", "'click' takes 1 argument")]
+    [InlineData("wait soon", "seconds 'soon' is not a number")]
+    [InlineData("click NextRound.NextRound_Button", "is covered by 'JiaoCheng.jiaoChengPanel'")]
+    [InlineData("close\nclose", "line 2: close: no panel is open")]
+    [InlineData("text GameUI.playerImage", "is not a label")]
+    [InlineData("click Switch.buttons[9]", "has 6 entries, no [9]")]
+    public void Bad_lines_and_refused_presses_stop_the_script_with_a_clear_error(string script, string message)
+    {
+        var (code, output, err) = Run(script, screen: "GameScenes");
+        Assert.NotEqual(0, code);
+        Assert.Contains(message, err);
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void Buttons_lists_what_a_player_could_press_and_shown_reads_visibility()
+    {
+        var (code, output, _) = Run("""
+            buttons
+            shown JiaoCheng.jiaoChengPanel
+            close
+            shown JiaoCheng.jiaoChengPanel
+            buttons
+            """, screen: "GameScenes");
+        Assert.Equal(0, code);
+        var parts = output.Split("false\n");
+        var covered = parts[0].Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["JiaoCheng.XiaYiYeButton", "OpenClose.Close_Panel", "true"], covered);
+        var open = parts[1].Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains("NextRound.NextRound_Button", open);
+        Assert.Contains("Switch.buttons[1]", open);
+        Assert.DoesNotContain("Switch.buttons[0]", open);
+    }
+
+    [Fact]
+    public void Record_prints_the_records_as_their_files_hold_them_and_the_end_of_the_script_quits()
+    {
+        var dir = TestGame.NewDataDir();
+        try
+        {
+            var (code, output, _) = Run("record meta\nrecord life", dir, "GameScenes");
+            Assert.Equal(0, code);
+            Assert.StartsWith("{\n  \"ChengJiu1_0\": 0,", output);
+            Assert.Contains("\"player_Name\": \"木子禾\",", output);
+            Assert.Contains("\"FoodName\": \"葱油饼\",", output);
+            Assert.Contains("rensheng.log", string.Join(",", Directory.GetFiles(dir).Select(Path.GetFileName)));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}

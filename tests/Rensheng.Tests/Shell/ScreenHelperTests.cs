@@ -1,0 +1,106 @@
+using Rensheng.Core;
+using Rensheng.Screen;
+using Rensheng.Shell;
+using Rensheng.Tests.Support;
+
+namespace Rensheng.Tests.Shell;
+
+public class ScreenHelperTests
+{
+    private static void AssertOneTabChosen(Switch s, int chosen)
+    {
+        for (int i = 0; i < s.buttons.Length; i++)
+        {
+            Assert.Equal(i != chosen, s.buttons[i].Interactable);
+            Assert.Equal(i == chosen ? "GameUi/按钮1" : "GameUi/按钮2", s.buttons[i].Sprite?.Path);
+            Assert.Equal(i == chosen, s.pages[i].ActiveSelf);
+        }
+        Assert.Equal(chosen, s.currentPageIndex);
+    }
+
+    [Fact]
+    public void Tabs_switch_pages_and_mark_the_chosen_tab()
+    {
+        using var g = TestGame.StartPlaying();
+        var s = g.Get<Switch>();
+        AssertOneTabChosen(s, 0);
+        g.Life.Player_DiTuButton_JingLi_Down = 7;
+        var walking = g.Get<GameUI>().carJingLi ??= new Label("walking");
+        walking.Text = "";
+        g.Driver.Click("Switch.buttons[3]");
+        AssertOneTabChosen(s, 3);
+        Assert.Equal("出行精力消耗:7点", walking.Text);
+        walking.Text = "";
+        s.SwitchPage(3);
+        Assert.Equal("", walking.Text);
+        g.Driver.Click("Switch.buttons[5]");
+        AssertOneTabChosen(s, 5);
+    }
+
+    [Fact]
+    public void Pressing_the_shown_tab_only_plays_the_click()
+    {
+        using var g = TestGame.StartPlaying();
+        var s = g.Get<Switch>();
+        var click = YinXiao.Instance!.yinXiao!;
+        int before = click.PlayCount;
+        s.SwitchPage(0);
+        Assert.Equal(before + 1, click.PlayCount);
+        AssertOneTabChosen(s, 0);
+        // The chosen tab cannot be pressed by a player at all.
+        var e = Assert.Throws<Rensheng.Automation.AutomationException>(() => g.Driver.Click("Switch.buttons[0]"));
+        Assert.Contains("cannot be pressed", e.Message);
+    }
+
+    [Fact]
+    public void Music_starts_on_the_first_track_and_the_buttons_and_volume_follow()
+    {
+        using var g = TestGame.StartPlaying();
+        var m = g.Get<SwitchMusic>();
+        Assert.Equal("music0", m.audioSource.Clip?.Name);
+        Assert.True(m.audioSource.IsPlaying);
+        Assert.Equal(2, m.audioSource.PlayCount);
+        Assert.Equal("GameUi/按钮2", m.buttons[0].Sprite?.Path);
+        Assert.Equal(0.6f, m.yinliang.Value, 3);
+
+        g.Driver.Click("设置");
+        g.Driver.Click("SwitchMusic.buttons[1]");
+        Assert.Equal("music1", m.audioSource.Clip?.Name);
+        Assert.Equal(("GameUi/按钮1", "GameUi/按钮2"), (m.buttons[0].Sprite?.Path, m.buttons[1].Sprite?.Path));
+        Assert.Equal(1, m.id);
+        g.Driver.SetSlider("SwitchMusic.yinliang", 0.25f);
+        Assert.Equal(0.25f, m.audioSource.Volume, 2);
+        g.Driver.Close();
+        Assert.False(g.Driver.Shown("设置面板"));
+    }
+
+    [Fact]
+    public void The_pulse_eases_between_its_scales_on_the_fixed_step()
+    {
+        using var g = TestGame.StartPlaying();
+        var w = g.Screen.Root.Add(new Widget("脉动"));
+        var a = w.AddComponent(new ScaleAndMotionAnimation());
+        g.Driver.Frame();
+        Assert.Equal(a.maxScale, a.targetScale);
+        float lowest = 2, highest = 0;
+        bool turnedDown = false;
+        for (int i = 0; i < 600; i++)
+        {
+            g.Driver.Frame();
+            lowest = Math.Min(lowest, w.Scale.X);
+            highest = Math.Max(highest, w.Scale.X);
+            turnedDown |= !a.scalingUp;
+        }
+        Assert.True(turnedDown);
+        Assert.InRange(highest, 1.09f, 1.1f);
+        Assert.InRange(lowest, 0.9f, 1.0f);
+        // One step: s + (target − s) × (0.02 × 5).
+        a.Enabled = false;
+        w.Scale = Vec3.One;
+        a.targetScale = a.maxScale;
+        a.scalingUp = true;
+        a.Enabled = true;
+        Engine.Tick(0.02);
+        Assert.Equal(1.01f, w.Scale.X, 4);
+    }
+}
