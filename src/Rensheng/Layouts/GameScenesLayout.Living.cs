@@ -170,16 +170,16 @@ public static partial class GameScenesLayout
 
     private static (Widget, List<Button>, List<Button>, Label, Label, Button) BuildTravelPanel(SceneContext ctx)
     {
-        var m = Ui.Modal(ctx.PanelLayer, "ChuXingFangShi.chuXingPanel", "出行", 960, 1300);
+        var m = Ui.Modal(ctx.PanelLayer, "ChuXingFangShi.chuXingPanel", "出行", 960, 1200);
         var body = m.Body;
         Ui.Text(body, "目的地", "选择目的地", 0, 0, 912, 52, 32, Colour.AccentDark);
         var cities = new List<Button>();
         for (int r = 0; r < 3; r++)
         {
-            var b = Choice(body, "ChuXingFangShi.city[" + r + "]", r * 316, 64, 280, 300);
-            var thumb = Ui.Image(b, "图片", "Ui/" + RegionNames[r], 16, 16, 248, 216);
+            var (b, face) = Choice(body, "ChuXingFangShi.city[" + r + "]", r * 316, 64, 280, 300);
+            var thumb = Ui.Image(face, "图片", "Ui/" + RegionNames[r], 16, 16, 248, 216);
             thumb.PreserveAspect = false;
-            Ui.Text(b, "名称", RegionNames[r], 0, 236, 280, 56, Label.BodySize, Colour.Ink, HAlign.Center);
+            Ui.Text(face, "名称", RegionNames[r], 0, 236, 280, 56, Label.BodySize, Colour.Ink, HAlign.Center);
             cities.Add(b);
         }
         var cityInfo = Ui.Text(body, "ChuXingFangShi.cityInformation", "需要消耗<color=red>0</color>点精力", 0, 388, 912, 56, 32, Colour.Ink, HAlign.Center);
@@ -195,10 +195,10 @@ public static partial class GameScenesLayout
         };
         for (int i = 0; i < kinds.Length; i++)
         {
-            var b = Choice(body, "ChuXingFangShi.gongJu[" + i + "]", i * 234, 532, 210, 276);
-            Ui.Image(b, "图片", Engine.Sprites.Exists(kinds[i].Icon) ? kinds[i].Icon : "Ui/出行/步行", 45, 14, 120, 120);
-            Ui.Text(b, "名称", kinds[i].Caption, 0, 140, 210, 48, Label.BodySize, Colour.Ink, HAlign.Center);
-            Ui.Text(b, "费用", kinds[i].Rate, 8, 190, 194, 76, 24, Colour.SoftInk, HAlign.Center);
+            var (b, face) = Choice(body, "ChuXingFangShi.gongJu[" + i + "]", i * 234, 532, 210, 276);
+            Ui.Image(face, "图片", Engine.Sprites.Exists(kinds[i].Icon) ? kinds[i].Icon : "Ui/出行/步行", 45, 14, 120, 120);
+            Ui.Text(face, "名称", kinds[i].Caption, 0, 140, 210, 48, Label.BodySize, Colour.Ink, HAlign.Center);
+            Ui.Text(face, "费用", kinds[i].Rate, 8, 190, 194, 76, 24, Colour.SoftInk, HAlign.Center);
             means.Add(b);
         }
         var meansInfo = Ui.Text(body, "ChuXingFangShi.gongJuInformation", "需要消耗<color=red>0</color>y元", 0, 828, 912, 56, 32, Colour.Ink, HAlign.Center);
@@ -206,19 +206,22 @@ public static partial class GameScenesLayout
         return (m.Panel, cities, means, cityInfo, meansInfo, go);
     }
 
-    /// <summary>A choice button: a soft face; the chosen one (unpressable) shows a "已选" badge.</summary>
-    private static Button Choice(Widget parent, string name, float x, float y, float w, float h)
+    /// <summary>
+    /// A choice: a card with the content and, over it, a clear button. The chosen button is the
+    /// unpressable one; the card then shows the accent face and a "已选" badge at full strength.
+    /// </summary>
+    private static (Button Button, Widget Face) Choice(Widget parent, string name, float x, float y, float w, float h)
     {
-        var b = parent.Add(new Button(name));
-        b.At(x, y, w, h);
-        b.Background = new Colour(250, 244, 236);
-        b.CornerRadius = 24;
-        var badge = Ui.Panel(b, "已选", w - 92, 8, 84, 44, BoxStyle.Flat, Colour.Accent);
+        var face = Ui.Panel(parent, name + "卡", x, y, w, h, BoxStyle.Flat, SelectionLook.Normal);
+        face.RaycastTarget = false;
+        var badge = Ui.Panel(face, "已选", w - 80, -14, 92, 44, BoxStyle.Flat, Colour.Accent);
         badge.CornerRadius = 22;
         badge.RaycastTarget = false;
-        Ui.Text(badge, "文字", "已选", 0, 0, 84, 44, 26, Colour.White, HAlign.Center);
-        b.AddComponent(new SelectionLook { button = b, badge = badge });
-        return b;
+        Ui.Text(badge, "文字", "已选", 0, 0, 92, 44, 26, Colour.White, HAlign.Center);
+        var b = parent.Add(new Button(name) { Box = BoxStyle.None });
+        b.At(x, y, w, h);
+        b.AddComponent(new SelectionLook { button = b, badge = badge, card = face });
+        return (b, face);
     }
 
     // ---- buildings on the map ----------------------------------------------------------------
@@ -276,11 +279,11 @@ public static partial class GameScenesLayout
 
     private static void BuildShop(SceneContext ctx)
     {
-        var m = Ui.Modal(ctx.PanelLayer, "Shop.shopPanel", "商店", 960, 1400);
-        var list = Ui.List(m.Body, "商品列表", 0, 0, 912, 1000);
+        var m = Ui.Modal(ctx.PanelLayer, "Shop.shopPanel", "商店", 960, 1040);
+        var list = Ui.List(m.Body, "商品列表", 0, 0, 912, 720);
         list.Spacing = Ui.Grid;
-        var price = Ui.Text(m.Body, "Shop.xiaohaoMoeny", "金钱:0", 24, 1040, 520, 100, 38, Colour.AccentDark);
-        var buy = Ui.Button(m.Body, "Shop.gouMaiButton", "购买", 552, 1040, 336, 100, textSize: Label.TitleSize);
+        var price = Ui.Text(m.Body, "Shop.xiaohaoMoeny", "金钱:0", 24, 756, 520, 100, 38, Colour.AccentDark);
+        var buy = Ui.Button(m.Body, "Shop.gouMaiButton", "购买", 552, 756, 336, 100, textSize: Label.TitleSize);
         var shop = ctx.Add(new Shop
         {
             shopPanel = m.Panel,
@@ -320,7 +323,7 @@ public static partial class GameScenesLayout
 
     private static void BuildHospital(SceneContext ctx)
     {
-        var m = Ui.Modal(ctx.PanelLayer, "Hospital1.healthZhiLiaoPanel", "医院", 900, 860);
+        var m = Ui.Modal(ctx.PanelLayer, "Hospital1.healthZhiLiaoPanel", "医院", 900, 720);
         Ui.Image(m.Body, "图", "Ui/建筑/医院", 346, 0, 160, 160);
         Ui.Text(m.Body, "说明", "医生会把健康恢复到当前的健康上限。", 0, 180, 852, 60, Label.BodySize, Colour.Ink, HAlign.Center);
         var price = Ui.Text(m.Body, "Hospital1.huafeiMoneyText", "", 0, 256, 852, 80, Label.TitleSize, Colour.AccentDark, HAlign.Center);
