@@ -38,9 +38,7 @@ public static partial class GameScenesLayout
         string energy, string pay, string? risk, Action work, Action bonus)
     {
         var card = Ui.Panel(page, name, 24, y, 1032, 330);
-        var tile = Ui.Panel(card, "图标底", 32, 40, 176, 176, BoxStyle.Flat, TileColour);
-        tile.CornerRadius = 32;
-        Ui.Image(tile, "图标", icon, 12, 12, 152, 152);
+        Ui.Image(card, "图标", icon, 32, 40, 176, 176);
         Ui.Text(card, "名称", title, 240, 24, 424, 64, Label.TitleSize);
         var pill = Ui.Panel(card, "要求底", 240, 96, 424, 48, BoxStyle.Flat, new Colour(255, 240, 226));
         pill.CornerRadius = 24;
@@ -59,18 +57,18 @@ public static partial class GameScenesLayout
         var page = ctx.Page(SceneContext.StudyPage);
         var draws = ctx.Add(new ChouKa());
 
-        var card = Ui.Panel(page, "课程抽卡", 24, 324, 1032, 176);
-        Ui.Image(card, "图标", "GameUi/学历", 24, 24, 128, 128);
-        Ui.Text(card, "标题", "课程抽卡", 172, 14, 400, 56, 38, Colour.AccentDark);
-        Ui.Text(card, "单抽说明", "单抽：精力4，金钱6000", 172, 74, 404, 40, Label.SmallSize, Colour.SoftInk);
-        Ui.Text(card, "五连抽说明", "五连抽：精力20，金钱30000", 172, 116, 404, 40, Label.SmallSize, Colour.SoftInk);
-        Ui.SoftButton(card, "单抽", "单抽", 592, 40, 196, 96, draws.DanChou);
-        Ui.Button(card, "五连抽", "五连抽", 812, 40, 196, 96, draws.WuLianChou);
+        var card = Ui.Panel(page, "课程抽卡", 24, 324, 1032, 160);
+        Ui.Image(card, "图标", "GameUi/学历", 24, 24, 112, 112);
+        Ui.Text(card, "标题", "课程抽卡", 160, 8, 420, 56, 38, Colour.AccentDark);
+        Ui.Text(card, "单抽说明", "单抽：精力4，金钱6000", 160, 64, 420, 40, Label.SmallSize, Colour.SoftInk);
+        Ui.Text(card, "五连抽说明", "五连抽：精力20，金钱30000", 160, 104, 420, 40, Label.SmallSize, Colour.SoftInk);
+        Ui.SoftButton(card, "单抽", "单抽", 592, 32, 196, 96, draws.DanChou);
+        Ui.Button(card, "五连抽", "五连抽", 812, 32, 196, 96, draws.WuLianChou);
 
         // The confirmation panel: the single card, or the five cards revealed one by one.
         var m = Ui.Modal(ctx.PanelLayer, "ChouKa.queRenChouKaPanel", "抽卡结果", 960, 1160, closable: false);
         var body = m.Body;
-        var single = DrawnCard(body, "ChouKa.danChouWeiZhi", 256, 24, 400, 620, 300, Label.TitleSize);
+        var single = DrawnCard(body, "ChouKa.danChouWeiZhi", 256, 100, 400, 500, 300, Label.TitleSize);
         var five = new List<Widget>();
         for (int i = 0; i < 5; i++)
         {
@@ -96,8 +94,8 @@ public static partial class GameScenesLayout
         card.CornerRadius = 28;
         card.RaycastTarget = false;
         Ui.Image(card, "课程图片", null, (w - icon) / 2, 24, icon, icon);
-        Ui.Text(card, "课程文字", "", 0, icon + 40, w, nameSize + 24, nameSize);
-        Ui.Text(card, "课程加点", "", 0, icon + 40 + nameSize + 28, w, 44, Label.SmallSize, Colour.SoftInk);
+        Ui.Text(card, "课程文字", "", 0, icon + 40, w, nameSize + 24, nameSize, Colour.Ink, HAlign.Center);
+        Ui.Text(card, "课程加点", "", 0, icon + 40 + nameSize + 28, w, 44, Label.SmallSize, Colour.SoftInk, HAlign.Center);
         return card;
     }
 
@@ -106,10 +104,10 @@ public static partial class GameScenesLayout
     private static void BuildOwnedCourses(SceneContext ctx, StudyCard cards)
     {
         var page = ctx.Page(SceneContext.StudyPage);
-        var card = Ui.Panel(page, "我的课程", 24, 524, 1032, 408);
+        var card = Ui.Panel(page, "我的课程", 24, 508, 1032, 400);
         Ui.Text(card, "标题", "我的课程", 32, 8, 400, 56, 34, Colour.AccentDark);
         Ui.Text(card, "提示", "点击课程卡学习或分解", 432, 8, 568, 56, Label.SmallSize, Colour.SoftInk, HAlign.Right);
-        var list = Ui.List(card, "StudyCard.studyWeiZhi", 0, 64, 1032, 336, ListLayout.Grid);
+        var list = Ui.List(card, "StudyCard.studyWeiZhi", 0, 60, 1032, 332, ListLayout.Grid);
         list.CellWidth = 304;
         list.CellHeight = 136;
         list.Spacing = 20;
@@ -121,12 +119,13 @@ public static partial class GameScenesLayout
         var body = m.Body;
         var buttons = m.Panel.AddComponent(new StudyCardButton());
         Ui.Image(body, "学习图片", null, 346, 0, 160, 160);
-        Ui.Text(body, "学习文字", "", 0, 172, 852, 64, Label.TitleSize);
-        Ui.Text(body, "学习课程描述", "学习0本课程", 0, 244, 852, 56);
+        Ui.Text(body, "学习文字", "", 0, 172, 852, 64, Label.TitleSize, Colour.Ink, HAlign.Center);
+        Ui.Text(body, "学习课程描述", "学习0本课程", 0, 244, 852, 56, Label.BodySize, Colour.AccentDark, HAlign.Center);
         var slider = body.Add(new Slider("StudyCard.StudyNum") { MinValue = 0, MaxValue = 0, WholeNumbers = true });
-        slider.At(48, 316, 756, 80);
+        slider.At(96, 316, 660, 80);
+        SliderEnds(m.Panel, body, slider);
         slider.OnValueChanged.Add(_ => buttons.sliderMain(), $"{nameof(StudyCardButton)}.{nameof(StudyCardButton.sliderMain)}");
-        Ui.Text(body, "说明", "学习：增加对应科目的知识点\n分解：每本课程得到1个碎片", 0, 412, 852, 112, Label.SmallSize, Colour.SoftInk);
+        Ui.Text(body, "说明", "学习：增加对应科目的知识点\n分解：每本课程得到1个碎片", 0, 412, 852, 112, Label.SmallSize, Colour.SoftInk, HAlign.Center);
         Ui.SoftButton(body, "分解", "分解", 48, 556, 336, 110, buttons.FenJieStudyCard);
         Ui.Button(body, "学习", "学习", 468, 556, 336, 110, buttons.QueRenStudy);
         cards.StudyKechengPanel = m.Panel;
@@ -147,33 +146,42 @@ public static partial class GameScenesLayout
         return view;
     }
 
+    /// <summary>"0" before the track and the maximum after it.</summary>
+    private static void SliderEnds(Widget panel, Widget body, Slider slider)
+    {
+        Ui.Text(body, "最少", "0", slider.X - 72, slider.Y, 64, slider.Height, 30, Colour.SoftInk, HAlign.Right);
+        var max = Ui.Text(body, "最多", "", slider.X + slider.Width + 8, slider.Y, 88, slider.Height, 30, Colour.SoftInk);
+        panel.AddComponent(new SliderMaxLabel { slider = slider, label = max });
+    }
+
     // ---- 学习: fragment exchange ---------------------------------------------------------------
 
     private static void BuildExchange(SceneContext ctx)
     {
         var page = ctx.Page(SceneContext.StudyPage);
-        var card = Ui.Panel(page, "碎片兑换", 24, 956, 1032, 200);
+        var card = Ui.Panel(page, "碎片兑换", 24, 932, 1032, 224);
         Ui.Text(card, "标题", "碎片兑换", 32, 4, 300, 52, 34, Colour.AccentDark);
         Ui.Text(card, "提示", "3个碎片兑换1本任意课程", 332, 4, 668, 52, Label.SmallSize, Colour.SoftInk, HAlign.Right);
         var buttons = new List<Button>();
         for (int i = 0; i < Catalogues.Courses.Length; i++)
         {
             var name = Catalogues.Courses[i];
-            var b = Ui.Button(card, $"StudyCardDuiHuan.studyCards[{i}]", "", 20 + i * 168, 60, 152, 132, face: TileColour);
+            var b = Ui.Button(card, $"StudyCardDuiHuan.studyCards[{i}]", "", 20 + i * 168, 60, 152, 148, face: TileColour);
             b.CornerRadius = 24;
-            Ui.Image(b, "图标", "TuBiao/" + name, 28, 4, 96, 96);
-            Ui.Text(b, "名字", name, 0, 100, 152, 30, 26);
+            Ui.Image(b, "图标", "TuBiao/" + name, 28, 8, 96, 96);
+            Ui.Text(b, "名字", name, 0, 108, 152, 32, Label.SmallSize, Colour.Ink, HAlign.Center);
             buttons.Add(b);
         }
 
         var m = Ui.Modal(ctx.PanelLayer, "StudyCardDuiHuan.studyCardDuiHuanPanel", "碎片兑换", 900, 820);
         var body = m.Body;
         var image = Ui.Image(body, "StudyCardDuiHuan.studyImage", null, 346, 0, 160, 160);
-        var cardName = Ui.Text(body, "StudyCardDuiHuan.cardName", "", 0, 172, 852, 64, Label.TitleSize);
-        var points = Ui.Text(body, "StudyCardDuiHuan.jiacheng", "", 0, 240, 852, 48, 30, Colour.SoftInk);
-        var note = Ui.Text(body, "StudyCardDuiHuan.shuoming", "兑换0本课程", 0, 300, 852, 56);
+        var cardName = Ui.Text(body, "StudyCardDuiHuan.cardName", "", 0, 172, 852, 64, Label.TitleSize, Colour.Ink, HAlign.Center);
+        var points = Ui.Text(body, "StudyCardDuiHuan.jiacheng", "", 0, 240, 852, 48, 30, Colour.SoftInk, HAlign.Center);
+        var note = Ui.Text(body, "StudyCardDuiHuan.shuoming", "兑换0本课程", 0, 300, 852, 56, Label.BodySize, Colour.AccentDark, HAlign.Center);
         var slider = body.Add(new Slider("StudyCardDuiHuan.slider") { MinValue = 0, MaxValue = 0, WholeNumbers = true });
-        slider.At(48, 372, 756, 80);
+        slider.At(96, 372, 660, 80);
+        SliderEnds(m.Panel, body, slider);
         var confirm = Ui.Button(body, "兑换", "兑换", 258, 516, 336, 110);
         var exchange = ctx.Add(new StudyCardDuiHuan
         {
