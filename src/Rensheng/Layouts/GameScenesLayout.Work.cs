@@ -107,7 +107,7 @@ public static partial class GameScenesLayout
         var card = Ui.Panel(page, "我的课程", 24, 508, 1032, 400);
         Ui.Text(card, "标题", "我的课程", 32, 8, 400, 56, 34, Colour.AccentDark);
         Ui.Text(card, "提示", "点击课程卡学习或分解", 432, 8, 568, 56, Label.SmallSize, Colour.SoftInk, HAlign.Right);
-        var list = Ui.List(card, "StudyCard.studyWeiZhi", 0, 60, 1032, 332, ListLayout.Grid);
+        var list = Ui.List(card, "课程列表", 0, 60, 1032, 332, ListLayout.Grid);
         list.CellWidth = 304;
         list.CellHeight = 136;
         list.Spacing = 20;
