@@ -196,7 +196,7 @@ public static partial class GameScenesLayout
         for (int i = 0; i < kinds.Length; i++)
         {
             var (b, face) = Choice(body, "ChuXingFangShi.gongJu[" + i + "]", i * 234, 532, 210, 276);
-            Ui.Image(face, "图片", Engine.Sprites.Exists(kinds[i].Icon) ? kinds[i].Icon : "Ui/出行/步行", 45, 14, 120, 120);
+            Ui.Image(face, "图片", kinds[i].Icon, 45, 14, 120, 120);
             Ui.Text(face, "名称", kinds[i].Caption, 0, 140, 210, 48, Label.BodySize, Colour.Ink, HAlign.Center);
             Ui.Text(face, "费用", kinds[i].Rate, 8, 190, 194, 76, 24, Colour.SoftInk, HAlign.Center);
             means.Add(b);
