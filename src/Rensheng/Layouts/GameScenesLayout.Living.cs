@@ -212,7 +212,7 @@ public static partial class GameScenesLayout
     /// </summary>
     private static (Button Button, Widget Face) Choice(Widget parent, string name, float x, float y, float w, float h)
     {
-        var face = Ui.Panel(parent, name + "卡", x, y, w, h, BoxStyle.Flat, SelectionLook.Normal);
+        var face = Ui.Panel(parent, "卡面", x, y, w, h, BoxStyle.Flat, SelectionLook.Normal);
         face.RaycastTarget = false;
         var badge = Ui.Panel(face, "已选", w - 80, -14, 92, 44, BoxStyle.Flat, Colour.Accent);
         badge.CornerRadius = 22;
@@ -220,7 +220,7 @@ public static partial class GameScenesLayout
         Ui.Text(badge, "文字", "已选", 0, 0, 92, 44, 26, Colour.White, HAlign.Center);
         var b = parent.Add(new Button(name) { Box = BoxStyle.None });
         b.At(x, y, w, h);
-        b.AddComponent(new SelectionLook { button = b, badge = badge, card = face });
+        b.AddComponent(new SelectionLook { badge = badge, card = face });
         return (b, face);
     }
 
@@ -317,7 +317,7 @@ public static partial class GameScenesLayout
         badge.RaycastTarget = false;
         badge.CornerRadius = 26;
         Ui.Text(badge, "文字", "已选", 0, 0, 136, 52, 28, Colour.White, HAlign.Center);
-        b.AddComponent(new SelectionLook { button = b, badge = badge, face = face });
+        b.AddComponent(new SelectionLook { badge = badge, face = face });
         return b;
     }
 

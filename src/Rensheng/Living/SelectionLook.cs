@@ -3,7 +3,7 @@ using Rensheng.Screen;
 namespace Rensheng.Living;
 
 /// <summary>
-/// Shows which entry of a choice is taken: the chosen button is the unpressable one. Its badge
+/// Shows which entry of a choice is taken: the chosen button (the one it sits on) is the unpressable one. Its badge
 /// shows; a card drawn under a clear button takes the chosen, hovered or pressed face; a face
 /// image's tint is drawn as the face colour.
 /// </summary>
@@ -14,10 +14,10 @@ public sealed class SelectionLook : Behaviour
     public static readonly Colour Pressed = new(246, 222, 204);
     public static readonly Colour Chosen = new(255, 214, 186);
 
-    public Button button = null!;
-    public Widget? badge;
-    public Widget? card;
-    public ImageView? face;
+    // Not public: scripts name the button by the game's own fields, not by its look.
+    internal Widget? badge;
+    internal Widget? card;
+    internal ImageView? face;
 
     protected internal override void Start()
     {
@@ -30,6 +30,7 @@ public sealed class SelectionLook : Behaviour
 
     private void Refresh()
     {
+        if (Owner is not Button button) return;
         bool chosen = !button.Interactable;
         badge?.SetActive(chosen);
         if (card != null)

@@ -1,4 +1,7 @@
+using Rensheng.Core;
+using Rensheng.Layouts;
 using Rensheng.Living;
+using Rensheng.Screen;
 using Rensheng.Tests.Support;
 
 namespace Rensheng.Tests.Living;
@@ -81,5 +84,53 @@ public class BuildingVisitTests
             Assert.NotNull(travel.pages[r].Find("地图卡/地图")!.GetComponent<Rensheng.Screen.ImageView>()?.Sprite);
         }
         Assert.Equal("Ui/地区三", ((Rensheng.Screen.ImageView)travel.pages[2].Find("地图卡/地图")!).Sprite!.Path);
+    }
+
+    [Fact]
+    public void Buildings_added_later_take_their_own_place_on_the_chosen_maps_without_covering_each_other()
+    {
+        using var g = TestGame.StartPlaying();
+        var root = g.Screen.Root;
+        var ctx = new SceneContext
+        {
+            Screen = g.Screen,
+            Pages = [.. GameScenesLayout.PageNames.Select(n => root.Find("页面" + n)!)],
+            PanelLayer = root.Find("面板层")!,
+            GameUI = g.Get<GameUI>(),
+            StatusCard = root.Find("状态")!,
+            BottomBar = root.Find("底栏")!,
+        };
+        var houses = GameScenesLayout.AddMapBuilding(ctx, BuildingVisit.Houses, "房产", "Ui/建筑/房产", 0, 2);
+        Assert.NotNull(houses[0]);
+        Assert.Null(houses[1]);
+        Assert.NotNull(houses[2]);
+        foreach (var (location, name, icon) in new[] { (1, "贸易市场", "Ui/建筑/贸易市场"), (3, "餐饮店", "Ui/建筑/餐饮店"), (4, "创业", "Ui/建筑/创业"), (5, "车行", "Ui/建筑/车行") })
+            GameScenesLayout.AddMapBuilding(ctx, location, name, icon);
+
+        int opened = 0;
+        houses[0]!.OnClick.Add(() => opened++, "FangZi.OnButtonClick");
+        g.Driver.Click("Switch.SwitchPage[1]");
+        g.Driver.Click("FangZi.OnButtonClick");
+        Assert.Equal(1, opened);
+
+        var travel = g.Get<ChuXingFangShi>();
+        var map = travel.pages[0].Find("地图卡/建筑")!;
+        var buildings = map.Children.OfType<GameScenesLayout.MapBuildingButton>().ToList();
+        Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7], buildings.Select(b => b.Location).Order());
+        Assert.Equal(7, travel.pages[1].Find("地图卡/建筑")!.Children.Count);
+        // Each building with its caption stays on the map and clear of the others.
+        Rect Extent(Widget b)
+        {
+            var r = b.WorldRect;
+            var pill = b.Find("名称底")!.WorldRect;
+            return new Rect(Math.Min(r.X, pill.X), r.Y, Math.Max(r.Right, pill.Right) - Math.Min(r.X, pill.X), pill.Bottom - r.Y);
+        }
+        var area = map.WorldRect;
+        foreach (var a in buildings)
+        {
+            var e = Extent(a);
+            Assert.Equal(e, e.Intersect(area));
+            Assert.All(buildings.Where(b => b != a), b => Assert.Equal(0, e.Intersect(Extent(b)).Width * e.Intersect(Extent(b)).Height));
+        }
     }
 }
