@@ -22,11 +22,17 @@ public sealed class WindowTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { /* the game may still hold its log for a moment */ }
     }
 
-    [DisplayFact]
-    public void TheWindowDrawsAFrameAndSavesItAsPng()
+    // OpenAL's null device plays for real, silently; a driver that does not exist is a machine without sound.
+    [DisplayTheory]
+    [InlineData("null", false)]
+    [InlineData("no-such-driver", true)]
+    public void TheWindowDrawsAFrameAndSavesItAsPng(string audioDrivers, bool silent)
     {
         var shot = Path.Combine(_dir, "shot.png");
-        using var game = GameProcess.Start(Path.Combine(_dir, "data"), "--seed", "1", "--screenshot", shot, "--frames", "20");
+        // Enough frames for the music to start and for a script's click to sound.
+        File.WriteAllLines(Path.Combine(_dir, "script.txt"), ["close"]);
+        using var game = GameProcess.StartWithAudio(Path.Combine(_dir, "data"), audioDrivers,
+            "--seed", "1", "--screenshot", shot, "--frames", "20", "--script", Path.Combine(_dir, "script.txt"));
         Assert.True(game.WaitForExit(Start) == 0, game.Output);
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
@@ -38,7 +44,10 @@ public sealed class WindowTests : IDisposable
             paper |= luma > 225;
         }
         Assert.True(ink && paper, $"the {image.Width}×{image.Height} frame lacks {(ink ? "" : "dark text ")}{(paper ? "" : "light cards")}");
-        Assert.Contains("截图已保存", File.ReadAllText(Path.Combine(_dir, "data", "rensheng.log")));
+        var log = File.ReadAllText(Path.Combine(_dir, "data", "rensheng.log"));
+        Assert.Contains("截图已保存", log);
+        Assert.Equal(silent, log.Contains("静音运行", StringComparison.Ordinal));
+        Assert.DoesNotContain("ERROR", log);
     }
 
     [DisplayFact(needsXdotool: true)]

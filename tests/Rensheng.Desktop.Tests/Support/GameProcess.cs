@@ -22,7 +22,10 @@ public sealed class GameProcess : IDisposable
 
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "Rensheng.Desktop.dll");
 
-    public static GameProcess Start(string dataDir, params string[] args)
+    public static GameProcess Start(string dataDir, params string[] args) => StartWithAudio(dataDir, "null", args);
+
+    /// <summary>Starts the game with OpenAL limited to <paramref name="audioDrivers"/> ("null": a silent device that plays).</summary>
+    public static GameProcess StartWithAudio(string dataDir, string audioDrivers, params string[] args)
     {
         Assert.True(File.Exists(Executable), $"the game is not beside the tests: {Executable}");
         var info = new ProcessStartInfo("dotnet")
@@ -36,8 +39,7 @@ public sealed class GameProcess : IDisposable
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(dataDir);
         foreach (var a in args) info.ArgumentList.Add(a);
-        // OpenAL's null device: the real sound path runs, silently, on machines without sound.
-        info.Environment["ALSOFT_DRIVERS"] = "null";
+        info.Environment["ALSOFT_DRIVERS"] = audioDrivers;
         var p = new Process { StartInfo = info };
         var game = new GameProcess(p, dataDir);
         p.OutputDataReceived += (_, e) => game.Append(e.Data);
