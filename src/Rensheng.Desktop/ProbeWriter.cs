@@ -8,7 +8,8 @@ namespace Rensheng.Desktop;
 /// <summary>
 /// Writes the texts of a few labels to a file while the window runs, so a test outside the process
 /// can watch what a real click did. Names are those the automation finds ("GameUI.playerAge", or a
-/// widget's own name); a name that finds nothing is left out. Each line is name=value.
+/// widget's own name); a name that finds nothing is left out. Each line is name=value; the first lines
+/// say the frame, the screen, the open panels and the pointer.
 /// </summary>
 internal sealed class ProbeWriter(string file, IReadOnlyList<string> names)
 {
@@ -27,6 +28,12 @@ internal sealed class ProbeWriter(string file, IReadOnlyList<string> names)
     {
         _text.Clear();
         _text.Append("frame=").Append(frame).Append('\n');
+        if (Engine.Screens.Current is { } screen)
+        {
+            _text.Append("screen=").Append(screen.Name).Append('\n');
+            _text.Append("panels=").AppendJoin(',', screen.OpenPanels().Select(p => p.Name)).Append('\n');
+            _text.Append("pointer=").Append(Engine.Pointer.IsDown ? "down " : "up ").Append(Engine.Pointer.Position).Append('\n');
+        }
         var driver = Driver.Attach();
         foreach (var name in names)
         {

@@ -136,7 +136,7 @@ public sealed class WindowTests : IDisposable
             return lines.TryGetValue("frame", out var f) && int.Parse(f, CultureInfo.InvariantCulture) >= 10
                 && lines.TryGetValue(name, out var v) && ok(v) ? v : null;
         }, timeout ?? Start);
-        Assert.True(value != null, $"the probe never showed the expected {name}; the game said:\n{game.Output}");
+        Assert.True(value != null, $"the probe never showed the expected {name}:\n{(File.Exists(file) ? File.ReadAllText(file) : "(no probe)")}\nthe game said:\n{game.Output}");
         return value;
     }
 
