@@ -5,8 +5,8 @@ namespace Rensheng.Layouts;
 
 public static partial class GameScenesLayout
 {
-    /// <summary>Room a picture takes at the top of an end-of-life panel.</summary>
-    private const float EndPictureRoom = 172;
+    /// <summary>Room a picture takes at the top of an end-of-life panel, and the panel's height with it.</summary>
+    private const float EndPictureRoom = 172, EndPanelHeight = 844;
 
     // The choices at the end of a life, the new-life panel and the button that opens it.
     static partial void BuildEndOfLife(SceneContext ctx)
@@ -27,8 +27,11 @@ public static partial class GameScenesLayout
         Hint(health, "双倍天赋点会记下这一生的全部成就");
 
         WithPicture(ui.noMoneyPanel, "Ui/破产");
+        // A bankruptcy converts nothing: its choice takes the place of the talent-point line.
         if (ui.noMoneyPanel.FindDeep("可兑换天赋点") is { } unused) unused.SetActive(false);
         var debt = Choices(ui.noMoneyPanel);
+        debt.Y -= 96;
+        ui.noMoneyPanel.Height -= 96;
         Ui.Button(debt, "清除欠款", "清除欠款，继续人生", 126, 40, 600, 120, chong.GG_BuJiaoQianKuanMain, textSize: 38);
         Hint(debt, "欠款清零后金钱为0，人生继续");
 
@@ -66,7 +69,7 @@ public static partial class GameScenesLayout
     {
         var body = panel.Find("内容");
         if (body == null) return;
-        panel.Height += EndPictureRoom;
+        panel.Height = EndPanelHeight;
         foreach (var c in body.Children) c.Y += EndPictureRoom;
         Ui.Image(body, "图片", sprite, 356, 0, 140, 140);
     }

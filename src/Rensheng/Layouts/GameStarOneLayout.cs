@@ -115,7 +115,7 @@ public static class GameStarOneLayout
         var labels = new Label[TianFu.Count];
         for (int i = 0; i < TianFu.Count; i++)
         {
-            float x = (i % 3) * 310, y = 148 + (i / 3) * 378;
+            float x = 10 + (i % 3) * 310, y = 148 + (i / 3) * 378;
             var b = Ui.Button(body, "天赋" + TianFu.Names[i], "", x, y, 292, 354);
             b.Box = BoxStyle.Card;
             b.Background = Tile;
@@ -155,7 +155,7 @@ public static class GameStarOneLayout
 
         var have = Ui.Text(body, "可用天赋点", "", 24, 724, 764, 52, 30, Colour.SoftInk, HAlign.Center);
         m.Panel.AddComponent(new MirrorText { source = level.jinengdian, target = have, prefix = "可用天赋点：" });
-        Ui.SoftButton(body, "取消", "取消", 48, 808, 334, 120, level.QuXiaolevel);
+        Ui.SoftButton(body, "取消", "取消", 48, 808, 334, 120, level.QuXiaolevel).Caption!.FontSize = Label.TitleSize;
         Ui.Button(body, "升级", "升级", 430, 808, 334, 120, buy.QueRenLevelMain, textSize: Label.TitleSize);
     }
 

@@ -28,7 +28,7 @@ public static class LoginLayout
         var login = Ui.Panel(root, "DengLu.denglujiemian", 120, 900, 840, 600);
         login.CornerRadius = 36;
         Ui.Text(login, "标题", "账号登录", 0, 48, 840, 70, Label.TitleSize, Colour.Ink, HAlign.Center);
-        Ui.Text(login, "说明", "使用本机账号登录，第一次登录时会自动创建账号。", 72, 136, 696, 100, 30, Colour.SoftInk, HAlign.Center);
+        Ui.Text(login, "说明", "使用本机账号登录，首次登录自动创建账号", 48, 136, 744, 100, 30, Colour.SoftInk, HAlign.Center);
         var loginButton = Ui.Button(login, "登录", "登录", 120, 270, 600, 130, dengLu.DengLuButton, textSize: Label.TitleSize);
         loginButton.CornerRadius = 65;
         var status = Ui.Text(login, "登录中", "正在登录…", 0, 408, 840, 50, 28, Colour.SoftInk, HAlign.Center);
