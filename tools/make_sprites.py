@@ -357,6 +357,44 @@ def first_aid(colour, size=256):
     return base
 
 
+def calendar_art(px):
+    """A wall calendar with a blank grid: the emoji ones carry an English month name."""
+    img = Image.new("RGBA", (px, px), (0, 0, 0, 0))
+    page = (0.08 * px, 0.14 * px, 0.92 * px, 0.94 * px)
+    body = shape_mask(img.size, page, 0.12 * px)
+    paint(img, gradient(img.size, [(0, (255, 255, 255)), (1, (244, 238, 230))]), body)
+    header = ImageChops.multiply(body, shape_mask(img.size, (0, 0, px, 0.38 * px), 1))
+    paint(img, gradient(img.size, [(0, (255, 140, 112)), (1, (232, 92, 76))]), header)
+    paint(img, (255, 255, 255), shape_mask(img.size, (0.16 * px, 0.2 * px, 0.6 * px, 0.3 * px), 0.05 * px), 0.35)
+    for i in range(4):
+        for j in range(3):
+            x0 = 0.16 * px + i * 0.18 * px
+            y0 = 0.45 * px + j * 0.15 * px
+            colour = ACCENT if (i, j) == (2, 1) else (222, 214, 204)
+            paint(img, colour, shape_mask(img.size, (x0, y0, x0 + 0.13 * px, y0 + 0.1 * px), 0.03 * px))
+    for x in (0.3, 0.7):
+        paint(img, (90, 90, 100), shape_mask(img.size, ((x - 0.04) * px, 0.06 * px, (x + 0.04) * px, 0.22 * px),
+                                             0.04 * px))
+    return img
+
+
+def card_art(colour, art, badge=None, size=256):
+    canvas = card(colour, [], size)
+    place(canvas, art, (size / 2, size * 0.48), shadow_offset=int(0.02 * size), shadow_blur=0.022 * size)
+    if badge:
+        badge_disc(canvas, badge, (size * 0.79, size * 0.76), 0.3 * size)
+    return canvas
+
+
+def icon_art(art, size=128, badge=None):
+    canvas = Image.new("RGBA", (size, size), (0, 0, 0, 0))
+    place(canvas, art, (size / 2, size / 2 - size * 0.03), shadow_offset=int(size * 0.03), shadow_blur=size * 0.025,
+          shadow_opacity=0.25)
+    if badge:
+        place(canvas, emoji(badge, int(size * 0.44)), (size * 0.76, size * 0.74), shadow_offset=2, shadow_blur=2)
+    return canvas
+
+
 # ---------------------------------------------------------------- buttons and UI pieces
 
 def button(size, selected):
@@ -895,7 +933,7 @@ def recipes():
     put("GameUi/学历", lambda: card(LILAC, ["🎓"]))
     put("GameUi/彩票", lambda: card(BUTTER, ["🎟"]))
     put("GameUi/房子", lambda: card(MINT, ["🏠"]))
-    put("GameUi/日历pixel", lambda: card(SKY, ["📅"]))
+    put("GameUi/日历pixel", lambda: card_art(SKY, calendar_art(170)))
     put("GameUi/汽车", lambda: card(CORAL, ["🚗"], emoji_scale=0.72))
     put("GameUi/游戏机", lambda: card(LILAC, ["🎮"]))
     put("GameUi/白酒", lambda: card(SAND, ["🍶"]))
@@ -910,13 +948,14 @@ def recipes():
     put("Ui/关闭", close_icon)
     for name, ch, badge in [("金币", "🪙", None), ("精力", "⚡", None), ("健康", "❤", None), ("体重", "⚖", None),
                             ("魅力", "✨", None), ("体温", "🌡", None), ("新闻", "📰", None),
-                            ("下一年", "📆", "⏩"), ("教程", "📘", "❓"), ("音乐", "🎵", None)]:
+                            ("教程", "📘", "❓"), ("音乐", "🎵", None)]:
         put("Ui/" + name, lambda ch=ch, badge=badge: icon(ch, 128, badge=badge))
+    put("Ui/下一年", lambda: icon_art(calendar_art(108), 128, badge="⏩"))
     for name, ch, colour in [("贸易市场", "🛒", GOLD), ("房产", "🏘", (120, 196, 130)), ("餐饮店", "🍜", ACCENT),
                              ("创业", "💼", (150, 140, 220)), ("车行", "🚘", (100, 170, 230)),
                              ("商店", "🏪", (236, 120, 150)), ("医院", "🏥", (232, 96, 96))]:
         put("Ui/建筑/" + name, lambda ch=ch, colour=colour: plate(ch, colour))
-    for name, ch, colour in [("步行", "🚶", MINT), ("火车", "🚄", SKY), ("飞机", "✈", LILAC), ("自驾", "🚗", PEACH)]:
+    for name, ch, colour in [("步行", "🚶", MINT), ("大巴", "🚌", BUTTER), ("火车", "🚄", SKY), ("飞机", "✈", LILAC), ("自驾", "🚗", PEACH)]:
         put("Ui/出行/" + name, lambda ch=ch, colour=colour: card(colour, [ch], emoji_scale=0.7))
 
     # the start, login and end-of-life screens

@@ -13,6 +13,8 @@ internal sealed class PointerFeed
     /// <summary>Canvas units one notch of the wheel scrolls.</summary>
     public const float WheelNotch = 120;
 
+    private static readonly Vec2 Outside = new(-100000, -100000);
+
     private bool _down;
     private int _lastX = int.MinValue, _lastY = int.MinValue;
     private int _lastWheel;
@@ -27,11 +29,12 @@ internal sealed class PointerFeed
     {
         var mouse = Mouse.GetState();
         int x, y;
-        bool left;
-        if (SdlMouse.TryGetState(out int sx, out int sy, out uint buttons))
+        bool left, inWindow = true;
+        if (SdlMouse.TryGetState(out int sx, out int sy, out uint buttons, out bool over))
         {
             x = sx; y = sy;
             left = (buttons & SdlMouse.LeftButton) != 0;
+            inWindow = over;
         }
         else
         {
@@ -40,10 +43,34 @@ internal sealed class PointerFeed
         }
         float px = x * pixelsPerWindowUnit, py = y * pixelsPerWindowUnit;
         var p = box.WindowToCanvas(px, py);
+
+        if (!inWindow && !left && !_down)
+        {
+            // The pointer has left the window: nothing stays lit under where it was.
+            if (Engine.Pointer.Hovered != null) Engine.Pointer.Move(Outside);
+            _lastX = _lastY = int.MinValue;
+        }
+        else
+        {
+            Press(left, x, y, px, py, p, box);
+        }
+
+        int wheel = mouse.ScrollWheelValue;
+        if (_wheelKnown && wheel != _lastWheel && inWindow && box.IsOnCanvas(px, py))
+            Engine.Pointer.Wheel(p, -(wheel - _lastWheel) / 120f * WheelNotch);
+        _lastWheel = wheel;
+        _wheelKnown = true;
+
+        bool escape = Keyboard.GetState().IsKeyDown(Keys.Escape);
+        if (escape && !_escapeWasDown) Engine.Screens.Current?.CloseTopPanel();
+        _escapeWasDown = escape;
+    }
+
+    private void Press(bool left, int x, int y, float px, float py, Vec2 p, Letterbox box)
+    {
         bool moved = x != _lastX || y != _lastY;
         _lastX = x;
         _lastY = y;
-
         var pointer = Engine.Pointer;
         if (left && !_down)
         {
@@ -67,15 +94,5 @@ internal sealed class PointerFeed
         {
             pointer.Move(p);
         }
-
-        int wheel = mouse.ScrollWheelValue;
-        if (_wheelKnown && wheel != _lastWheel && box.IsOnCanvas(px, py))
-            pointer.Wheel(p, -(wheel - _lastWheel) / 120f * WheelNotch);
-        _lastWheel = wheel;
-        _wheelKnown = true;
-
-        bool escape = Keyboard.GetState().IsKeyDown(Keys.Escape);
-        if (escape && !_escapeWasDown) Engine.Screens.Current?.CloseTopPanel();
-        _escapeWasDown = escape;
     }
 }

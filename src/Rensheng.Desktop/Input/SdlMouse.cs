@@ -17,19 +17,27 @@ internal static partial class SdlMouse
     [LibraryImport(Library, EntryPoint = "SDL_GetMouseState")]
     private static partial uint GetMouseState(out int x, out int y);
 
+    [LibraryImport(Library, EntryPoint = "SDL_GetMouseFocus")]
+    private static partial IntPtr GetMouseFocus();
+
     public const uint LeftButton = 1u << 0;
 
     private static bool _failed;
 
-    /// <summary>The pointer in window coordinates and the button mask; false when SDL cannot be reached.</summary>
-    public static bool TryGetState(out int x, out int y, out uint buttons)
+    /// <summary>
+    /// The pointer in window coordinates, the button mask and whether the pointer is over the window;
+    /// false when SDL cannot be reached.
+    /// </summary>
+    public static bool TryGetState(out int x, out int y, out uint buttons, out bool inWindow)
     {
         x = y = 0;
         buttons = 0;
+        inWindow = false;
         if (_failed) return false;
         try
         {
             buttons = GetMouseState(out x, out y);
+            inWindow = GetMouseFocus() != IntPtr.Zero;
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

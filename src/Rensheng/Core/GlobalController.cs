@@ -19,6 +19,8 @@ public class GlobalController : StaticScript<GlobalController>
         NextRound.Instance?.CheckForAchievements();
         Hooks.Run(Screen, NewLifeStep.MarketEvents);
         GameUI.Instance?.TiWenShowMain();
+        // The temperature has just cost health: show the record as it now stands.
+        GameUI.Instance?.PlayerInformationUIRefresh();
     }
 
     protected internal override void OnApplicationQuit()

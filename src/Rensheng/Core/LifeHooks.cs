@@ -64,6 +64,12 @@ public interface IEducationLevel
     int FragmentCount { get; }
 }
 
+/// <summary>Whether a car is equipped (a car card lies in the car slot); the jobs and travel read it.</summary>
+public interface IEquippedCar
+{
+    bool carZhuangBei { get; }
+}
+
 internal static class Hooks
 {
     public static void Run(Screen.GameScreen? screen, NewLifeStep step)

@@ -27,8 +27,7 @@ public class AdScript : Behaviour
 
     private System.Collections.IEnumerator SendStartEvent()
     {
-        var uri = Analytics.StartEventUri(GameSettings.Current, Engine.DeviceIdentifier, Engine.ApplicationIdentifier, Engine.ProductName);
-        StartEvent = Analytics.Send(uri);
+        StartEvent = Analytics.SendStartEvent(GameSettings.Current, Engine.DeviceIdentifier, Engine.ApplicationIdentifier, Engine.ProductName);
         if (StartEvent == null) yield break;
         var sent = StartEvent;
         yield return new WaitUntil(() => sent.IsCompleted);

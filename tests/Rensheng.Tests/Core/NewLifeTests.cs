@@ -26,6 +26,7 @@ public class NewLifeTests
         Assert.Equal("1/60岁", g.Driver.Text("GameUI.playerAge"));
         Assert.Equal("100,000", g.Driver.Text("GameUI.playerMoney"));
         Assert.Equal("体温:冰冷", g.Driver.Text("GameUI.playerTiWen"));
+        Assert.Equal("健康：92/100", g.Driver.Text("GameUI.playerHealth"));
     }
 
     [Fact]

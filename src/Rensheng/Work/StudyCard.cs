@@ -1,0 +1,133 @@
+using Rensheng.Core;
+using Rensheng.Screen;
+
+namespace Rensheng.Work;
+
+/// <summary>
+/// The course catalogue, the course cards owned and the fragments, for this life only; and the
+/// education level, which follows the Chinese, mathematics and English scores.
+/// </summary>
+public class StudyCard : StaticScript<StudyCard>, IEducationLevel, INewLifeRoutines
+{
+    public class STUDYCARD
+    {
+        public int id;
+        public string studycard_Name = "";
+        public int studycard_JiaCheng;
+        public string studycard_image = "";
+        public string? studycard_Level;
+    }
+
+    public class HAVESTUDYCARD
+    {
+        public int id;
+        public string havastudycard_Name = "";
+        public int havastudycard_Num;
+        public int havestudycard_JiaCheng;
+        public string havestudycard_image = "";
+        public string? havestudycard_Level;
+    }
+
+    /// <summary>The level names, by level number.</summary>
+    public static readonly string[] XueLiNames = ["小学", "初中", "高中", "大学"];
+
+    public PlayerData? data;
+    public List<STUDYCARD> studycard = [];
+    public List<HAVESTUDYCARD> Havestudycards = [];
+    /// <summary>Owned-course view template and its container.</summary>
+    public Template studyCard = null!;
+    public Widget studyWeiZhi = null!;
+    public Widget StudyKechengPanel = null!;
+    public Slider StudyNum = null!;
+    public List<Widget> SlotList = [];
+    public int StudyKeChengNum;
+    public int suiPianStudyCardNum;
+
+    public int FragmentCount => suiPianStudyCardNum;
+
+    public IEnumerable<(NewLifeStep Step, Action Run)> NewLifeRoutines =>
+    [
+        (NewLifeStep.Courses, AddCourses),
+        (NewLifeStep.CourseList, KeChengMain),
+    ];
+
+    protected internal override void Start() => data = First.Instance!.Data;
+
+    private void AddCourses()
+    {
+        foreach (var name in Catalogues.Courses) StudycardMain(name, 10, "TuBiao/" + name);
+        foreach (var name in Catalogues.Courses) HaveStudycardMain(name, 10, "TuBiao/" + name + "正比");
+    }
+
+    public void StudycardMain(string namea, int jiacheng, string image) =>
+        studycard.Add(new STUDYCARD { studycard_Name = namea, studycard_JiaCheng = jiacheng, studycard_image = image });
+
+    /// <summary>One more card of a course; a course not owned yet gets its row, with no card.</summary>
+    public void HaveStudycardMain(string namea, int jiacheng, string image)
+    {
+        var owned = Havestudycards.FirstOrDefault(h => h.havastudycard_Name == namea);
+        if (owned != null)
+        {
+            owned.havastudycard_Num += 1;
+            return;
+        }
+        Havestudycards.Add(new HAVESTUDYCARD
+        {
+            havastudycard_Name = namea,
+            havestudycard_image = image,
+            havestudycard_JiaCheng = jiacheng,
+            havastudycard_Num = 0,
+        });
+    }
+
+    /// <summary>Rebuilds the owned-course list; courses with no card are listed too.</summary>
+    public void KeChengMain()
+    {
+        _SlotList(SlotList);
+        for (int i = 0; i < Havestudycards.Count; i++)
+        {
+            var h = Havestudycards[i];
+            var view = studyCard.Instantiate(studyWeiZhi);
+            SetText(view, "课程名字", h.havastudycard_Name);
+            if (view.FindDeep("课程图片") is ImageView image) image.Sprite = Engine.Sprites.Load(h.havestudycard_image);
+            SetText(view, "课程加点", "课程加点:" + h.havestudycard_JiaCheng);
+            SetText(view, "几张", "x" + h.havastudycard_Num);
+            SlotList.Add(view);
+            if (view.GetComponent<StudyCardButton>() is { } button) button.StudyCardId = i;
+        }
+    }
+
+    public void _SlotList(List<Widget> views)
+    {
+        foreach (var v in views) v.Destroy();
+        views.Clear();
+    }
+
+    internal static void SetText(Widget view, string child, string text)
+    {
+        if (view.FindDeep(child) is Label l) l.Text = text;
+    }
+
+    public static int CalculateXueLiNum(PlayerData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        int yw = data.PlayerYuWen, sx = data.PlayerShuXue, yy = data.PlayerYingYu;
+        if (yw >= 1000 && sx >= 1000 && yy >= 1000) return 3;
+        if (yw >= 500 && sx >= 500 && yy >= 500) return 2;
+        if (yw >= 200 && sx >= 200) return 1;
+        return 0;
+    }
+
+    /// <summary>Recomputes the level from the scores, both ways, and shows it.</summary>
+    public void XueLiMain()
+    {
+        var d = data = First.Instance!.Data!;
+        d.Player_XueLi_Num = CalculateXueLiNum(d);
+        d.player_XueLi = XueLiNames[d.Player_XueLi_Num];
+        if (GameUI.Instance is { } ui)
+        {
+            if (ui.studyXueLi != null) ui.studyXueLi.Text = "学历:" + d.player_XueLi;
+            if (ui.playerXueLi != null) ui.playerXueLi.Text = d.player_XueLi;
+        }
+    }
+}

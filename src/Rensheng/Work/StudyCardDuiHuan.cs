@@ -1,0 +1,72 @@
+using Rensheng.Core;
+using Rensheng.Screen;
+using Rensheng.Shell;
+
+namespace Rensheng.Work;
+
+/// <summary>The exchange: three fragments buy one card of any course, whatever the education level.</summary>
+public class StudyCardDuiHuan : StaticScript<StudyCardDuiHuan>
+{
+    public const int FragmentsPerCard = 3;
+
+    /// <summary>One button per catalogue row, in catalogue order.</summary>
+    public List<Button> studyCards = [];
+    public Button studyCardsQueRen = null!;
+    public Widget studyCardDuiHuanPanel = null!;
+    public ImageView studyImage = null!;
+    public Label cardName = null!;
+    public Label jiacheng = null!;
+    public Label shuoming = null!;
+    public Slider slider = null!;
+    /// <summary>Catalogue row chosen for the exchange.</summary>
+    public int duihuanCardNum;
+
+    protected internal override void Start()
+    {
+        for (int i = 0; i < studyCards.Count; i++)
+        {
+            int index = i;
+            studyCards[i].OnClick.Add(() => StudyCardButton(index), $"{nameof(StudyCardDuiHuan)}.{nameof(StudyCardButton)}");
+        }
+    }
+
+    public void StudyCardButton(int index)
+    {
+        YinXiao.Play();
+        var cards = StudyCard.Instance!;
+        if (cards.suiPianStudyCardNum <= 2)
+        {
+            Prompt.Show("碎片不足3个，不可兑换");
+            return;
+        }
+        if (index < 0 || index >= cards.studycard.Count) return;
+        var row = cards.studycard[index];
+        studyCardDuiHuanPanel.SetActive(true);
+        studyImage.Sprite = Engine.Sprites.Load(row.studycard_image);
+        cardName.Text = row.studycard_Name;
+        jiacheng.Text = "知识加点:" + row.studycard_JiaCheng + "点";
+        slider.MaxValue = cards.suiPianStudyCardNum / FragmentsPerCard;
+        slider.Value = 0;
+        // The label follows the slider; it starts at none.
+        shuoming.Text = "兑换0本课程";
+        duihuanCardNum = index;
+    }
+
+    public void SliderMain() => shuoming.Text = "兑换" + Fmt.Plain(slider.Value) + "本课程";
+
+    public void StudyCardDuiHuanMain()
+    {
+        YinXiao.Play();
+        var cards = StudyCard.Instance!;
+        // Never more cards than the fragments pay for.
+        int n = Math.Clamp((int)slider.Value, 0, cards.suiPianStudyCardNum / FragmentsPerCard);
+        if (duihuanCardNum >= 0 && duihuanCardNum < cards.Havestudycards.Count)
+        {
+            cards.suiPianStudyCardNum -= FragmentsPerCard * n;
+            cards.Havestudycards[duihuanCardNum].havastudycard_Num += n;
+        }
+        cards.KeChengMain();
+        studyCardDuiHuanPanel.SetActive(false);
+        GameUI.Instance?.StudyUI();
+    }
+}

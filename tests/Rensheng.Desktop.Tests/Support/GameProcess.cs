@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Rensheng.Desktop.Tests.Support;
+
+/// <summary>The game's executable started from the test's own output folder, on a data directory of its own; killed when disposed.</summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _output = new();
+
+    private GameProcess(Process process, string dataDir)
+    {
+        _process = process;
+        DataDir = dataDir;
+    }
+
+    public string DataDir { get; }
+    public int Id => _process.Id;
+    public bool HasExited => _process.HasExited;
+    public string Output { get { lock (_output) return _output.ToString(); } }
+
+    public static string Executable => Path.Combine(AppContext.BaseDirectory, "Rensheng.Desktop.dll");
+
+    public static GameProcess Start(string dataDir, params string[] args) => StartWithAudio(dataDir, "null", args);
+
+    /// <summary>Starts the game with OpenAL limited to <paramref name="audioDrivers"/> ("null": a silent device that plays).</summary>
+    public static GameProcess StartWithAudio(string dataDir, string audioDrivers, params string[] args)
+    {
+        Assert.True(File.Exists(Executable), $"the game is not beside the tests: {Executable}");
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        info.ArgumentList.Add(Executable);
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(dataDir);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["ALSOFT_DRIVERS"] = audioDrivers;
+        var p = new Process { StartInfo = info };
+        var game = new GameProcess(p, dataDir);
+        p.OutputDataReceived += (_, e) => game.Append(e.Data);
+        p.ErrorDataReceived += (_, e) => game.Append(e.Data);
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return game;
+    }
+
+    private void Append(string? line)
+    {
+        if (line == null) return;
+        lock (_output) _output.AppendLine(line);
+    }
+
+    /// <summary>Waits for the game to end by itself; kills it and fails when it does not in time.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+        {
+            Kill();
+            Assert.Fail($"the game did not end within {timeout.TotalSeconds} s; it said:\n{Output}");
+        }
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    private void Kill()
+    {
+        try { if (!_process.HasExited) _process.Kill(entireProcessTree: true); }
+        catch (InvalidOperationException) { /* it ended meanwhile */ }
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        _process.WaitForExit(5000);
+        _process.Dispose();
+    }
+
+    /// <summary>Polls <paramref name="check"/> until it gives a value or the time is up (then null).</summary>
+    public static T? Poll<T>(Func<T?> check, TimeSpan timeout) where T : class
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            var v = check();
+            if (v != null || DateTime.UtcNow > until) return v;
+            Thread.Sleep(50);
+        }
+    }
+}

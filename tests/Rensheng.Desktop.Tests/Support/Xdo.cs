@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Rensheng.Screen;
+
+namespace Rensheng.Desktop.Tests.Support;
+
+/// <summary>The X pointer played with xdotool, in pixels relative to one window.</summary>
+public sealed partial class Xdo
+{
+    private readonly string _window;
+
+    private Xdo(string window, int width, int height)
+    {
+        _window = window;
+        Width = width;
+        Height = height;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>The letterbox of the window as it is now, the same the game uses.</summary>
+    public Letterbox Letterbox => Letterbox.For(Width, Height);
+
+    public static bool Available
+    {
+        get
+        {
+            try { return Run("version", TimeSpan.FromSeconds(5)).Code == 0; }
+            catch (System.ComponentModel.Win32Exception) { return false; }
+        }
+    }
+
+    /// <summary>The window of the process once it is mapped, or null.</summary>
+    public static Xdo? FindWindow(int pid, TimeSpan timeout) => GameProcess.Poll(() =>
+    {
+        var (code, output) = Run($"search --onlyvisible --pid {pid}", TimeSpan.FromSeconds(5));
+        var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+        if (code != 0 || id == null) return null;
+        var geometry = Run($"getwindowgeometry {id}", TimeSpan.FromSeconds(5)).Output;
+        var m = GeometryPattern().Match(geometry);
+        if (!m.Success) return null;
+        return new Xdo(id, int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+    }, timeout);
+
+    [GeneratedRegex(@"Geometry:\s*(\d+)x(\d+)")]
+    private static partial Regex GeometryPattern();
+
+    /// <summary>Moves the pointer onto a canvas point of the window.</summary>
+    public void MoveTo(Vec2 canvas)
+    {
+        var p = Letterbox.CanvasToWindow(canvas);
+        Do($"mousemove --window {_window} {(int)MathF.Round(p.X)} {(int)MathF.Round(p.Y)}");
+        Thread.Sleep(40);
+    }
+
+    /// <summary>A click held long enough for a frame to see the button down.</summary>
+    public void Click(Vec2 canvas)
+    {
+        MoveTo(canvas);
+        Do("mousedown 1");
+        Thread.Sleep(60);
+        Do("mouseup 1");
+    }
+
+    /// <summary>Presses at one point and moves, button held, in steps a frame or more apart to the other.</summary>
+    public void PressAndMove(Vec2 from, Vec2 to, int steps = 8)
+    {
+        MoveTo(from);
+        Do("mousedown 1");
+        Thread.Sleep(60);
+        for (int i = 1; i <= steps; i++)
+            MoveTo(new Vec2(from.X + (to.X - from.X) * i / steps, from.Y + (to.Y - from.Y) * i / steps));
+    }
+
+    public void Release() => Do("mouseup 1");
+
+    private static void Do(string args)
+    {
+        var (code, output) = Run(args, TimeSpan.FromSeconds(5));
+        Assert.True(code == 0, $"xdotool {args}: {output}");
+    }
+
+    private static (int Code, string Output) Run(string args, TimeSpan timeout)
+    {
+        var info = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill();
+            return (-1, "timed out");
+        }
+        return (p.ExitCode, output.Result + error.Result);
+    }
+}
