@@ -32,12 +32,12 @@ public static class GameStarOneLayout
         var chengJiu = new ChengJiu();
         var jinRu = new GameJinRu();
 
-        Ui.Image(root, "标志", "Ui/标志", 420, 96, 240, 240);
-        Ui.Text(root, "标题", "人生", 0, 344, 1080, 140, 96, Colour.Ink, HAlign.Center);
-        Ui.Text(root, "副标题", "新的一生，从这里开始", 0, 484, 1080, 56, Label.BodySize, Colour.SoftInk, HAlign.Center);
+        Ui.Image(root, "标志", "Ui/标志", 400, 120, 280, 280);
+        Ui.Text(root, "标题", "人生", 0, 420, 1080, 150, 104, Colour.Ink, HAlign.Center);
+        Ui.Text(root, "副标题", "新的一生，从这里开始", 0, 572, 1080, 56, Label.BodySize, Colour.SoftInk, HAlign.Center);
 
         // Talent points.
-        var points = Ui.Panel(root, "天赋点", 96, 588, 888, 216);
+        var points = Ui.Panel(root, "天赋点", 96, 684, 888, 216);
         points.CornerRadius = 36;
         Ui.Image(points, "图标", "Ui/天赋", 32, 52, 112, 112);
         Ui.Text(points, "说明", "可用天赋点", 168, 32, 400, 48, Label.SmallSize, Colour.SoftInk);
@@ -46,18 +46,18 @@ public static class GameStarOneLayout
         Ui.Button(points, "领取天赋点", "领取10点", 616, 60, 240, 96, level.GG_JiNengDianMain);
 
         // The two panels of the start screen.
-        BigTile(root, "天赋", "Ui/天赋", "天赋", "用天赋点强化下一世", 96, 852, level.OpenTianFuPanel);
-        BigTile(root, "成就", "Ui/成就", "成就", "达成目标，领取奖励", 564, 852, chengJiu.OpenChengJiuPanel);
+        BigTile(root, "天赋", "Ui/天赋", "天赋", "用天赋点强化下一世", 96, 948, level.OpenTianFuPanel);
+        BigTile(root, "成就", "Ui/成就", "成就", "达成目标，领取奖励", 564, 948, chengJiu.OpenChengJiuPanel);
 
-        var enter = Ui.Button(root, "进入游戏", "进入游戏", 190, 1236, 700, 150, jinRu.QieHuanGameMain, textSize: 52);
+        var enter = Ui.Button(root, "进入游戏", "进入游戏", 190, 1356, 700, 150, jinRu.QieHuanGameMain, textSize: 52);
         enter.CornerRadius = 75;
-        var music = Ui.SoftButton(root, "音乐", "音乐", 190, 1434, 332, 100);
-        Ui.SoftButton(root, "退出游戏", "退出游戏", 558, 1434, 332, 100, () =>
+        var music = Ui.SoftButton(root, "音乐", "音乐", 190, 1554, 332, 100);
+        Ui.SoftButton(root, "退出游戏", "退出游戏", 558, 1554, 332, 100, () =>
         {
             YinXiao.Play();
             Engine.Quit();
         }, "GameStarOne.Quit");
-        Ui.Text(root, "页脚", "一世结束时，金钱会换成天赋点，带进下一世", 0, 1620, 1080, 56, Label.SmallSize, Colour.SoftInk, HAlign.Center);
+        Ui.Text(root, "页脚", "一世结束时，金钱会换成天赋点，带进下一世", 0, 1750, 1080, 56, Label.SmallSize, Colour.SoftInk, HAlign.Center);
 
         var layer = root.Add(new Widget("面板层"));
         layer.FillParent();
@@ -206,7 +206,7 @@ public static class GameStarOneLayout
 
     private static void BuildMusicPanel(Widget layer, GameScreen screen, Button opener)
     {
-        var m = Ui.Modal(layer, "音乐面板", "音乐", 900, 700);
+        var m = Ui.Modal(layer, "音乐面板", "音乐", 900, 560);
         Ui.Text(m.Body, "音乐标题", "背景音乐", 24, 0, 400, 60, Label.BodySize, Colour.AccentDark);
         var b0 = Ui.Button(m.Body, "音乐一", "音乐一", 24, 80, 380, 100, textColour: Colour.Ink);
         var b1 = Ui.Button(m.Body, "音乐二", "音乐二", 448, 80, 380, 100, textColour: Colour.Ink);
