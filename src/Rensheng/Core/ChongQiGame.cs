@@ -1,4 +1,3 @@
-using Rensheng.Layouts;
 using Rensheng.Screen;
 using Rensheng.Shell;
 
@@ -59,7 +58,7 @@ public class ChongQiGame : StaticScript<ChongQiGame>
         T.XueLi_ChengJiu = D.Player_XueLi_Num;
         T.MeiLi_ChengJiu = D.player_MeiLi;
         SaveScript.Instance?.Save(0);
-        Engine.Screens.Load(GameBoot.GameStarOne);
+        Engine.Screens.Load("GameStarOne");
         GameUI.Instance?.siwangPanel.SetActive(false);
         GameUI.Instance?.chongXinKaiShiPanel.SetActive(false);
     }
@@ -83,7 +82,7 @@ public class ChongQiGame : StaticScript<ChongQiGame>
             T.CarNum_ChengJiu = D.CarNum;
             T.FangZiNum_ChengJiu = D.FangZiNum;
             SaveScript.Instance?.Save(0);
-            Engine.Screens.Load(GameBoot.GameStarOne);
+            Engine.Screens.Load("GameStarOne");
             GameUI.Instance?.chongXinKaiShiPanel.SetActive(false);
         });
     }

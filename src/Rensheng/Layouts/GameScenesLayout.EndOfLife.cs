@@ -1,5 +1,6 @@
 using Rensheng.Core;
 using Rensheng.Screen;
+using Rensheng.Shell;
 
 namespace Rensheng.Layouts;
 
@@ -38,11 +39,9 @@ public static partial class GameScenesLayout
         // Ending a life by choice: the panel can always be closed again.
         var panel = EndPanel(ctx, "ChongQiGame.xinRenShengPanel", "开始新的人生", "结束这一生，金钱会兑换成天赋点，带进下一世。");
         WithPicture(panel, "Ui/新人生");
-        var close = Ui.Button(panel, "关闭", "", panel.Width - 104, 20, 84, 84, () =>
-        {
-            Shell.YinXiao.Play();
-            panel.SetActive(false);
-        }, "ChongQiGame.xinRenShengPanel.Close", new Colour(246, 238, 228));
+        var toggle = panel.AddComponent(new OpenClose { panel = panel });
+        var close = Ui.Button(panel, "关闭", "", panel.Width - 104, 20, 84, 84, toggle.Close_Panel,
+            $"{nameof(OpenClose)}.{nameof(OpenClose.Close_Panel)}", new Colour(246, 238, 228));
         close.Sprite = Engine.Sprites.Load("Ui/关闭");
         close.CornerRadius = 42;
         panel.CloseButton = close;

@@ -54,6 +54,6 @@ public static class LoginLayout
 
         Ui.Text(root, "健康游戏忠告", HealthAdvice, 60, 1620, 960, 220, 26, Colour.SoftInk, HAlign.Center);
 
-        root.AddComponent(new LoginLook { dengLu = dengLu, loginButton = loginButton, status = status, account = account, switchButton = switchButton });
+        root.AddComponent(new LoginLook { DengLu = dengLu, LoginButton = loginButton, Status = status, Account = account, SwitchButton = switchButton });
     }
 }

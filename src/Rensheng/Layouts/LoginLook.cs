@@ -10,11 +10,12 @@ namespace Rensheng.Layouts;
 /// </summary>
 public sealed class LoginLook : Behaviour
 {
-    public DengLu dengLu = null!;
-    public Button loginButton = null!;
-    public Label status = null!;
-    public Label account = null!;
-    public Button switchButton = null!;
+    // Properties, not fields: the buttons keep the names of their handlers in scripts.
+    public required DengLu DengLu { get; init; }
+    public required Button LoginButton { get; init; }
+    public required Label Status { get; init; }
+    public required Label Account { get; init; }
+    public required Button SwitchButton { get; init; }
 
     protected internal override void Start() => Refresh();
 
@@ -22,11 +23,11 @@ public sealed class LoginLook : Behaviour
 
     private void Refresh()
     {
-        bool busy = dengLu.IsSigningIn;
-        loginButton.Interactable = !busy;
-        status.SetActive(busy);
+        bool busy = DengLu.IsSigningIn;
+        LoginButton.Interactable = !busy;
+        Status.SetActive(busy);
         var who = LoginServices.Login.CurrentAccount;
-        account.Text = who == null ? "" : "当前账号：" + who.Nickname;
-        switchButton.SetActive(LoginServices.MinorProtection.CanSwitchAccount);
+        Account.Text = who == null ? "" : "当前账号：" + who.Nickname;
+        SwitchButton.SetActive(LoginServices.MinorProtection.CanSwitchAccount);
     }
 }

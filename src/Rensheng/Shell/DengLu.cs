@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Rensheng.Layouts;
 using Rensheng.Screen;
 using Rensheng.Services;
 
@@ -115,7 +114,7 @@ public class DengLu : StaticScript<DengLu>
     public void GameStartMain()
     {
         YinXiao.Play();
-        Engine.Screens.Load(GameBoot.GameStarOne);
+        Engine.Screens.Load("GameStarOne");
     }
 
     public void GameTuiChuMain()

@@ -1,5 +1,4 @@
 using System.Collections;
-using Rensheng.Layouts;
 using Rensheng.Screen;
 
 namespace Rensheng.Shell;
@@ -22,7 +21,7 @@ public class GameJinRu : Behaviour
 
     public IEnumerator LoadSceneAsync()
     {
-        var op = Engine.Screens.LoadAsync(GameBoot.GameScenes);
+        var op = Engine.Screens.LoadAsync("GameScenes");
         op.AllowSceneActivation = false;
         while (!op.IsDone)
         {

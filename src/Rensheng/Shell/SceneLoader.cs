@@ -1,5 +1,4 @@
 using System.Collections;
-using Rensheng.Layouts;
 using Rensheng.Screen;
 
 namespace Rensheng.Shell;
@@ -7,14 +6,14 @@ namespace Rensheng.Shell;
 /// <summary>A loader that, on a screen that carries it, goes on to the game screen at once, with a progress bar.</summary>
 public class SceneLoader : Static<SceneLoader>
 {
-    public string sceneToLoad = GameBoot.GameScenes;
+    public string sceneToLoad = "GameScenes";
     public Slider progressBar = null!;
 
     protected internal override void Start() => StartCoroutine(LoadSceneAsync());
 
     public IEnumerator LoadSceneAsync()
     {
-        var op = Engine.Screens.LoadAsync(GameBoot.GameScenes);
+        var op = Engine.Screens.LoadAsync("GameScenes");
         op.AllowSceneActivation = false;
         while (!op.IsDone)
         {
