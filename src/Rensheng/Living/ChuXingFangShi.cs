@@ -120,7 +120,7 @@ public class ChuXingFangShi : StaticScript<ChuXingFangShi>
         }
         var check = ConditionalJudgment.Instance!;
         if (!check.JingLi_PanDuan(consumption) || !check.Money_PanDuan(money)) return;
-        if (gongJuCurrentPageButton == (int)Transportation.Zijiache && Screen?.Find<ICarEquipment>() is not { IsCarEquipped: true })
+        if (gongJuCurrentPageButton == (int)Transportation.Zijiache && Screen?.Find<IEquippedCar>() is not { carZhuangBei: true })
         {
             Prompt.Show("并没有装备车辆");
             return;

@@ -50,6 +50,8 @@ public sealed partial class Xdo
     /// <summary>Moves the pointer onto a canvas point of the window.</summary>
     public void MoveTo(Vec2 canvas)
     {
+        // Another program's window on the same display must not catch the pointer.
+        Do($"windowraise {_window}");
         var p = Letterbox.CanvasToWindow(canvas);
         Do($"mousemove --window {_window} {(int)MathF.Round(p.X)} {(int)MathF.Round(p.Y)}");
         Thread.Sleep(40);

@@ -1,3 +1,4 @@
+using Rensheng.Core;
 using Rensheng.Living;
 using Rensheng.Screen;
 using Rensheng.Tests.Support;
@@ -8,9 +9,9 @@ namespace Rensheng.Tests.Living;
 public class TravelTests
 {
     /// <summary>A car screen stand-in: travel only asks whether a car is equipped.</summary>
-    private sealed class EquippedCar(bool equipped) : Behaviour, ICarEquipment
+    private sealed class EquippedCar(bool equipped) : Behaviour, IEquippedCar
     {
-        public bool IsCarEquipped => equipped;
+        public bool carZhuangBei => equipped;
     }
 
     private sealed class HouseScreen : Behaviour, IRegionalHouses
