@@ -422,6 +422,24 @@ def button(size, selected):
     return canvas
 
 
+def pill(size, top, bottom, lip_colour, rim):
+    """A flat-topped pill face in two shades, for buttons whose state is their colour."""
+    w, h = size
+    canvas = Image.new("RGBA", size, (0, 0, 0, 0))
+    pad = 0.06 * min(w, h)
+    lip = 0.05 * min(w, h)
+    radius = 0.34 * min(w, h)
+    box = (pad, pad * 0.6, w - pad, h - pad - lip)
+    lip_box = (box[0], box[1] + lip, box[2], box[3] + lip)
+    face = shape_mask(size, box, radius)
+    under = shape_mask(size, lip_box, radius)
+    drop_shadow(canvas, under, offset=(0, int(lip * 0.8)), blur=pad * 0.8, opacity=0.25)
+    paint(canvas, lip_colour, under)
+    paint(canvas, gradient(size, [(0, top), (1, bottom)]), face)
+    paint(canvas, rim, ring(size, box, 0.022 * min(w, h), False, radius), 0.8)
+    return canvas
+
+
 def close_icon(size=96):
     canvas = Image.new("RGBA", (size, size), (0, 0, 0, 0))
     s = size
@@ -939,6 +957,20 @@ def recipes():
         put("Ui/建筑/" + name, lambda ch=ch, colour=colour: plate(ch, colour))
     for name, ch, colour in [("步行", "🚶", MINT), ("大巴", "🚌", BUTTER), ("火车", "🚄", SKY), ("飞机", "✈", LILAC), ("自驾", "🚗", PEACH)]:
         put("Ui/出行/" + name, lambda ch=ch, colour=colour: card(colour, [ch], emoji_scale=0.7))
+
+    # the start, login and end-of-life screens
+    for name, ch, colour in [("富家子弟", "💰", BUTTER), ("体魄达人", "💪", PEACH), ("刮刮乐", "🍀", SAGE),
+                             ("倒卖大户", "📦", SAND), ("老当益壮", "👴", CORAL), ("主角光环", "😇", LILAC),
+                             ("书香门第", "📚", MINT), ("奥数天才", "📐", SKY), ("雅思卓越", "🌍", AQUA)]:
+        put("Ui/天赋/" + name, lambda ch=ch, colour=colour: card(colour, [ch]))
+    for name, ch in [("天赋", "🌟"), ("成就", "🏆"), ("退出", "🚪")]:
+        put("Ui/" + name, lambda ch=ch: icon(ch, 128))
+    for name, ch, colour in [("寿终", "🌅", LILAC), ("生命终结", "🥀", ROSE), ("破产", "💸", SAND),
+                             ("新人生", "🌱", MINT), ("加载", "⏳", BUTTER)]:
+        put("Ui/" + name, lambda ch=ch, colour=colour: card(colour, [ch]))
+    put("Ui/标志", lambda: card(PEACH, [L("☀", 0.4, dx=-0.25, dy=-0.25), L("🌱", 0.86, dx=0.05, dy=0.05)], size=384))
+    put("Ui/按钮/未完成", lambda: pill((300, 132), (176, 164, 154), (150, 138, 128), (120, 108, 98), (200, 190, 182)))
+    put("Ui/按钮/已完成", lambda: pill((300, 132), (214, 240, 214), (176, 218, 176), (130, 176, 130), (236, 250, 236)))
     return r
 
 

@@ -16,6 +16,9 @@ public sealed class WindowTests : IDisposable
 
     private readonly string _dir = Directory.CreateTempSubdirectory("rensheng-window-").FullName;
 
+    // The window opens on the login; these tests play the game screen itself.
+    private const string GameScreenName = "GameScenes";
+
     public void Dispose()
     {
         Engine.Reset();
@@ -32,7 +35,7 @@ public sealed class WindowTests : IDisposable
         // Enough frames for the music to start and for a script's click to sound.
         File.WriteAllLines(Path.Combine(_dir, "script.txt"), ["close"]);
         using var game = GameProcess.StartWithAudio(Path.Combine(_dir, "data"), audioDrivers,
-            "--seed", "1", "--screenshot", shot, "--frames", "20", "--script", Path.Combine(_dir, "script.txt"));
+            "--seed", "1", "--screen", GameScreenName, "--screenshot", shot, "--frames", "20", "--script", Path.Combine(_dir, "script.txt"));
         Assert.True(game.WaitForExit(Start) == 0, game.Output);
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
@@ -91,13 +94,13 @@ public sealed class WindowTests : IDisposable
     }
 
     /// <summary>
-    /// Boots the default screen here as the window will, closes the panels that open by themselves
+    /// Boots the game screen here as the window will, closes the panels that open by themselves
     /// (the tutorial of a new installation) and runs <paramref name="commands"/>; then asks <paramref name="where"/>.
     /// Returns the script that brings the window to the same state, or null when the screen lacks the widget.
     /// </summary>
     private (string Script, T Where)? Prepare<T>(Func<Driver, T> where, string needed, params string[] commands)
     {
-        var driver = Driver.Start(1, Path.Combine(_dir, "here"));
+        var driver = Driver.Start(1, Path.Combine(_dir, "here"), GameScreenName);
         try
         {
             try { driver.Find(needed); }
@@ -121,7 +124,7 @@ public sealed class WindowTests : IDisposable
     }
 
     private GameProcess StartWindow(string script, string probed) =>
-        GameProcess.Start(Path.Combine(_dir, "data"), "--seed", "1", "--script", script,
+        GameProcess.Start(Path.Combine(_dir, "data"), "--seed", "1", "--screen", GameScreenName, "--script", script,
             "--probe", Path.Combine(_dir, "probe.txt"), "--probe-labels", probed);
 
     /// <summary>The probed value once the script has run (the probe is past frame 10) and <paramref name="ok"/> holds.</summary>

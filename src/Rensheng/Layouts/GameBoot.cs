@@ -5,15 +5,17 @@ namespace Rensheng.Layouts;
 /// <summary>Registers the game's screens with the engine and opens the first one.</summary>
 public static class GameBoot
 {
+    public const string Login = "Login";
     public const string GameStarOne = "GameStarOne";
     public const string GameScenes = "GameScenes";
 
-    /// <summary>The screen a run opens on when none is asked for.</summary>
-    public static string DefaultScreen => GameScenes;
+    /// <summary>The screen a run opens on when none is asked for: the login.</summary>
+    public static string DefaultScreen => Login;
 
     /// <summary>Registers every screen of the game (after <see cref="Engine.Reset"/>).</summary>
     public static void Install()
     {
+        Engine.Screens.Register(Login, LoginLayout.Build);
         Engine.Screens.Register(GameStarOne, GameStarOneLayout.Build);
         Engine.Screens.Register(GameScenes, GameScenesLayout.Build);
     }

@@ -82,7 +82,8 @@ public class ScriptTests
         {
             var (code, output, _) = Run("record meta\nrecord life", dir, "GameScenes");
             Assert.Equal(0, code);
-            Assert.StartsWith("{\n  \"ChengJiu1_0\": 0,", output);
+            // The start screen has created the achievement list.
+            Assert.StartsWith("{\n  \"ChengJiu1_0\": 1,", output);
             Assert.Contains("\"player_Name\": \"木子禾\",", output);
             Assert.Contains("\"FoodName\": \"葱油饼\",", output);
             Assert.Contains("rensheng.log", string.Join(",", Directory.GetFiles(dir).Select(Path.GetFileName)));

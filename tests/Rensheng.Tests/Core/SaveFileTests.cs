@@ -139,8 +139,12 @@ public class SaveFileTests
     {
         using var g = TestGame.Start();
         var meta = File.ReadAllText(Path.Combine(g.DataDir, "Save", "0", "GameData.save"));
-        // The tutorial of the first life is marked as seen and saved.
-        Assert.Equal(Golden("GameData.new.save").Replace("\"XinShouJiaoCheng\": false", "\"XinShouJiaoCheng\": true", StringComparison.Ordinal), meta);
+        // The tutorial of the first life is marked as seen and saved, with the achievement list the start screen created.
+        var expected = SaveFile.Populate(Golden("GameData.new.save"), new GameData());
+        expected.XinShouJiaoCheng = true;
+        expected.ChengJiu1_0 = 1;
+        expected.Achievements = Rensheng.Progression.ChengJiu.NewList();
+        Assert.Equal(SaveFile.Serialize(expected), meta);
         var life = File.ReadAllText(Path.Combine(g.DataDir, "Saves", "0", "PlayerData.save"));
         Assert.Equal(SaveFile.Serialize(new PlayerData("tovimar")), life);
     }

@@ -34,7 +34,7 @@ public sealed class TestGame : IDisposable
         bool owns = dataDir == null;
         dataDir ??= NewDataDir();
         prepare?.Invoke(dataDir);
-        var driver = Driver.Start(seed, dataDir, screen);
+        var driver = Driver.Start(seed, dataDir, screen ?? Layouts.GameBoot.GameScenes);
         return new TestGame(dataDir, driver, owns);
     }
 

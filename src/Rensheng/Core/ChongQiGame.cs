@@ -1,0 +1,124 @@
+using Rensheng.Screen;
+using Rensheng.Shell;
+
+namespace Rensheng.Core;
+
+/// <summary>
+/// The restaurant rank a life ended with (1 means manager), read by the bonus restart. The restaurant
+/// behaviour of the game screen implements it; without one the rank is 0.
+/// </summary>
+public interface IRestaurantRank
+{
+    int ShenFen { get; }
+}
+
+/// <summary>
+/// The end of a life: restart (money into talent points, the life's results recorded for the
+/// achievements, back to the start screen), or go on living through a bonus.
+/// </summary>
+public class ChongQiGame : StaticScript<ChongQiGame>
+{
+    public PlayerData? data;
+    public static GameData? InitializedData;
+    public Widget xinRenShengPanel = null!;
+
+    // A life ends once: a second press before the start screen opens must not pay again.
+    private bool _restarted;
+
+    static ChongQiGame() => Engine.Resetting += () => InitializedData = null;
+
+    private PlayerData D => data ??= First.Instance!.Data!;
+    private static GameData T => InitializedData ??= FirstData.Instance!.Data!;
+
+    protected internal override void Start()
+    {
+        data = First.Instance!.Data;
+        InitializedData = FirstData.Instance!.Data;
+    }
+
+    /// <summary>The restaurant rank of this life: 0 when the screen has no restaurant.</summary>
+    public int RestaurantRank => Screen?.Find<IRestaurantRank>()?.ShenFen ?? 0;
+
+    public void RestartGame()
+    {
+        YinXiao.Play();
+        xinRenShengPanel.SetActive(true);
+        if (xinRenShengPanel.FindDeep("可兑换天赋点") is Label l) l.Text = TalentPoints.PanelText(D.player_Money);
+    }
+
+    public void QueRenRestartGame()
+    {
+        YinXiao.Play();
+        if (_restarted) return;
+        _restarted = true;
+        Ads.ReleaseRegistered();
+        T.jinengdian += TalentPoints.FromMoney(D.player_Money);
+        xinRenShengPanel.SetActive(false);
+        T.Moeny_ChengJiu = D.player_Money;
+        T.XueLi_ChengJiu = D.Player_XueLi_Num;
+        T.MeiLi_ChengJiu = D.player_MeiLi;
+        SaveScript.Instance?.Save(0);
+        Engine.Screens.Load("GameStarOne");
+        GameUI.Instance?.siwangPanel.SetActive(false);
+        GameUI.Instance?.chongXinKaiShiPanel.SetActive(false);
+    }
+
+    public void GG_QueRenRestartGame()
+    {
+        YinXiao.Play();
+        Ads.PlayAd(() =>
+        {
+            if (_restarted) return;
+            _restarted = true;
+            Ads.ReleaseRegistered();
+            T.jinengdian += 2 * TalentPoints.FromMoney(D.player_Money);
+            xinRenShengPanel.SetActive(false);
+            T.Moeny_ChengJiu = D.player_Money;
+            T.XueLi_ChengJiu = D.Player_XueLi_Num;
+            T.MeiLi_ChengJiu = D.player_MeiLi;
+            T.NianLing_ChengJiu = D.player_Age;
+            T.CaiPiaoNum_ChengJiu = D.CaiPiaoNum;
+            T.DianZhang_ChengJiu = RestaurantRank;
+            T.CarNum_ChengJiu = D.CarNum;
+            T.FangZiNum_ChengJiu = D.FangZiNum;
+            SaveScript.Instance?.Save(0);
+            Engine.Screens.Load("GameStarOne");
+            GameUI.Instance?.chongXinKaiShiPanel.SetActive(false);
+        });
+    }
+
+    public void GG_YanChangShouMing()
+    {
+        YinXiao.Play();
+        Ads.PlayAd(() =>
+        {
+            D.player_AgeMax += 5;
+            GameUI.Instance?.siwangPanel.SetActive(false);
+            GameUI.Instance?.PlayerInformationUIRefresh();
+        });
+    }
+
+    public void GG_BuJiaoQianKuanMain()
+    {
+        YinXiao.Play();
+        Ads.PlayAd(() =>
+        {
+            D.player_Money = 0;
+            GameUI.Instance?.noMoneyPanel.SetActive(false);
+            GameUI.Instance?.PlayerInformationUIRefresh();
+        });
+    }
+
+    // Developer controls: money up or down by a million.
+    public void ceshichengjiu()
+    {
+        D.player_Money += 1_000_000;
+        GameUI.Instance?.PlayerInformationUIRefresh();
+    }
+
+    public void jianshaomoney()
+    {
+        D.player_Money -= 1_000_000;
+        GameUI.Instance?.PlayerInformationUIRefresh();
+    }
+}

@@ -1,0 +1,75 @@
+using Rensheng.Core;
+using Rensheng.Screen;
+using Rensheng.Shell;
+
+namespace Rensheng.Layouts;
+
+public static partial class GameScenesLayout
+{
+    /// <summary>Room a picture takes at the top of an end-of-life panel, and the panel's height with it.</summary>
+    private const float EndPictureRoom = 172, EndPanelHeight = 844;
+
+    // The choices at the end of a life, the new-life panel and the button that opens it.
+    static partial void BuildEndOfLife(SceneContext ctx)
+    {
+        var chong = ctx.Add(new ChongQiGame());
+        var ui = ctx.GameUI;
+
+        WithPicture(ui.siwangPanel, "Ui/寿终");
+        var death = Choices(ui.siwangPanel);
+        Ui.SoftButton(death, "重新开始", "重新开始", 0, 40, 400, 120, chong.QueRenRestartGame);
+        Ui.Button(death, "延长寿命", "延长寿命5年", 452, 40, 400, 120, chong.GG_YanChangShouMing, textSize: 38);
+        Hint(death, "延长寿命后，这一生还能继续五年");
+
+        WithPicture(ui.chongXinKaiShiPanel, "Ui/生命终结");
+        var health = Choices(ui.chongXinKaiShiPanel);
+        Ui.SoftButton(health, "重新开始", "重新开始", 0, 40, 400, 120, chong.QueRenRestartGame);
+        Ui.Button(health, "双倍天赋点", "双倍天赋点", 452, 40, 400, 120, chong.GG_QueRenRestartGame, textSize: 38);
+        Hint(health, "双倍天赋点会记下这一生的全部成就");
+
+        WithPicture(ui.noMoneyPanel, "Ui/破产");
+        // A bankruptcy converts nothing: its choice takes the place of the talent-point line.
+        if (ui.noMoneyPanel.FindDeep("可兑换天赋点") is { } unused) unused.SetActive(false);
+        var debt = Choices(ui.noMoneyPanel);
+        debt.Y -= 96;
+        ui.noMoneyPanel.Height -= 96;
+        Ui.Button(debt, "清除欠款", "清除欠款，继续人生", 126, 40, 600, 120, chong.GG_BuJiaoQianKuanMain, textSize: 38);
+        Hint(debt, "欠款清零后金钱为0，人生继续");
+
+        // Ending a life by choice: the panel can always be closed again.
+        var panel = EndPanel(ctx, "ChongQiGame.xinRenShengPanel", "开始新的人生", "结束这一生，金钱会兑换成天赋点，带进下一世。");
+        WithPicture(panel, "Ui/新人生");
+        var toggle = panel.AddComponent(new OpenClose { panel = panel });
+        var close = Ui.Button(panel, "关闭", "", panel.Width - 104, 20, 84, 84, toggle.Close_Panel,
+            $"{nameof(OpenClose)}.{nameof(OpenClose.Close_Panel)}", new Colour(246, 238, 228));
+        close.Sprite = Engine.Sprites.Load("Ui/关闭");
+        close.CornerRadius = 42;
+        panel.CloseButton = close;
+        var choices = Choices(panel);
+        Ui.SoftButton(choices, "重新开始", "重新开始", 0, 40, 400, 120, chong.QueRenRestartGame);
+        Ui.Button(choices, "双倍天赋点", "双倍天赋点", 452, 40, 400, 120, chong.GG_QueRenRestartGame, textSize: 38);
+        Hint(choices, "双倍天赋点会记下这一生的全部成就");
+        chong.xinRenShengPanel = panel;
+
+        var opener = Ui.SoftButton(ctx.BottomBar, "新人生", "新人生", 24, 16, 252, 112, chong.RestartGame);
+        opener.CornerRadius = 56;
+        Ui.Image(opener, "图标", "Ui/新人生", 16, 24, 64, 64);
+        if (opener.Caption != null) opener.Caption.Fill = (80, 4, 8, 4);
+    }
+
+    private static Widget Choices(Widget panel) =>
+        panel.FindDeep("选项") ?? throw new InvalidOperationException($"{panel.Name} has no choices container");
+
+    private static void Hint(Widget choices, string text) =>
+        Ui.Text(choices, "提示", text, 0, 184, 852, 48, Label.SmallSize, Colour.SoftInk, HAlign.Center);
+
+    /// <summary>Makes the panel taller and puts a picture above its message.</summary>
+    private static void WithPicture(Widget panel, string sprite)
+    {
+        var body = panel.Find("内容");
+        if (body == null) return;
+        panel.Height = EndPanelHeight;
+        foreach (var c in body.Children) c.Y += EndPictureRoom;
+        Ui.Image(body, "图片", sprite, 356, 0, 140, 140);
+    }
+}

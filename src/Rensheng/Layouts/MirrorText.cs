@@ -1,0 +1,18 @@
+using Rensheng.Screen;
+
+namespace Rensheng.Layouts;
+
+/// <summary>Shows another label's text in a second place (the talent points inside the talent panels).</summary>
+public sealed class MirrorText : Behaviour
+{
+    public Label source = null!;
+    public Label target = null!;
+    public string prefix = "";
+    public string suffix = "";
+
+    protected internal override void Start() => Refresh();
+
+    protected internal override void Update() => Refresh();
+
+    private void Refresh() => target.Text = prefix + source.Text + suffix;
+}

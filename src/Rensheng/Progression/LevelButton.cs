@@ -1,0 +1,38 @@
+using Rensheng.Core;
+using Rensheng.Screen;
+using Rensheng.Shell;
+
+namespace Rensheng.Progression;
+
+/// <summary>The buy button of the talent detail panel.</summary>
+public class LevelButton : Static<LevelButton>
+{
+    public GameData? data;
+    public int id;
+
+    private GameData D => data ??= FirstData.Instance!.Data!;
+
+    protected internal override void Start() => data = FirstData.Instance!.Data;
+
+    public void QueRenLevelMain()
+    {
+        YinXiao.Play();
+        var level = Level.Instance;
+        // The scratch-card talent stops at its top level, however the panel was reached.
+        bool maxed = id == TianFu.GuaGuaLe && D.GuaGuaLeLevel >= TianFu.GuaGuaLeMaxLevel;
+        if (TianFu.IsTalent(id) && !maxed)
+        {
+            double cost = TianFu.Cost(D, id);
+            if (D.jinengdian >= cost)
+            {
+                D.jinengdian -= cost;
+                TianFu.Raise(D, id);
+                level?.levelPanel.SetActive(false);
+                TianFu.Recompute(D, id);
+                level?.OpenTianFuPanel();
+            }
+        }
+        level?.ShowPoints();
+        SaveScript.Instance?.Save(0);
+    }
+}

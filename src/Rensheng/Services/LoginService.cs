@@ -1,0 +1,130 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Newtonsoft.Json;
+using Rensheng.Core;
+using Rensheng.Screen;
+
+namespace Rensheng.Services;
+
+/// <summary>Where the login service's cloud lives; only China is served.</summary>
+public enum LoginRegion { China }
+
+/// <summary>The signed-in player's profile; the open identifier names the account to every other service.</summary>
+public sealed record LoginProfile(string OpenId, string Nickname);
+
+/// <summary>An error of the login service itself, with its code.</summary>
+public sealed class LoginException : Exception
+{
+    public LoginException() : this(0, "") { }
+    public LoginException(string message) : this(0, message) { }
+    public LoginException(string message, Exception inner) : base(message, inner) { }
+    public LoginException(int code, string message) : base(message) => Code = code;
+    public LoginException(int code, string message, Exception inner) : base(message, inner) => Code = code;
+
+    public int Code { get; }
+}
+
+/// <summary>The account login service: sign in, read the profile, sign out.</summary>
+public interface ILoginService
+{
+    void Init(string clientId);
+    void InitStartupConfig(string clientId, string clientToken, string serverUrl, LoginRegion region);
+    /// <summary>Signs in; yields an access token, or null when none was issued.</summary>
+    Task<string?> LoginAsync();
+    /// <summary>The signed-in player's profile; fails with a <see cref="LoginException"/> when nobody is signed in.</summary>
+    Task<LoginProfile> GetProfileAsync();
+    void Logout();
+    /// <summary>The account signed in now, or null.</summary>
+    LoginProfile? CurrentAccount { get; }
+}
+
+/// <summary>
+/// The login of this build: one local account per installation, created on the first sign-in with
+/// its own open identifier and kept in the data directory ("Account/account.json"). Needs no
+/// settings and no network; every call completes at once.
+/// </summary>
+public sealed class LocalLoginService : ILoginService
+{
+    public const int NotInitialised = 1001001, CannotWrite = 1001002, NotSignedIn = 1001003;
+
+    private LoginProfile? _current;
+
+    public string ClientId { get; private set; } = "";
+    public bool Initialized { get; private set; }
+    public LoginProfile? CurrentAccount => _current;
+
+    /// <summary>The account file of the installation whose data directory this is.</summary>
+    public static string AccountFile(string dataDirectory) => Path.Combine(dataDirectory, "Account", "account.json");
+
+    public void Init(string clientId)
+    {
+        ClientId = clientId ?? "";
+        Initialized = true;
+    }
+
+    // The local account has no server: the start-up configuration is only kept.
+    public void InitStartupConfig(string clientId, string clientToken, string serverUrl, LoginRegion region)
+    {
+        ClientId = clientId ?? "";
+        _ = clientToken; _ = serverUrl; _ = region;
+    }
+
+    public Task<string?> LoginAsync()
+    {
+        if (!Initialized) return Task.FromException<string?>(new LoginException(NotInitialised, "登录服务尚未初始化"));
+        try
+        {
+            _current = LoadOrCreate(AccountFile(Engine.DataDirectory));
+            return Task.FromResult<string?>(Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(20)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Task.FromException<string?>(new LoginException(CannotWrite, "本机账号无法保存: " + e.Message, e));
+        }
+    }
+
+    public Task<LoginProfile> GetProfileAsync() =>
+        _current is { } p ? Task.FromResult(p) : Task.FromException<LoginProfile>(new LoginException(NotSignedIn, "尚未登录"));
+
+    public void Logout() => _current = null;
+
+    /// <summary>What the account file holds.</summary>
+    private sealed class AccountRecord
+    {
+        public string? OpenId;
+        public string? Nickname;
+        public string? CreatedUtc;
+    }
+
+    /// <summary>Reads the installation's account, or creates it. A file that cannot be read is kept aside, never overwritten.</summary>
+    public static LoginProfile LoadOrCreate(string file)
+    {
+        if (File.Exists(file))
+        {
+            string text = File.ReadAllText(file);
+            AccountRecord? read = null;
+            try { read = JsonConvert.DeserializeObject<AccountRecord>(text); }
+            catch (JsonException) { }
+            if (read is { OpenId: { } id } && IsOpenId(id))
+                return new LoginProfile(id, string.IsNullOrWhiteSpace(read.Nickname) ? DefaultNickname(id) : read.Nickname);
+            var aside = file + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            for (int i = 1; File.Exists(aside); i++) aside = file + ".corrupt-" + i.ToString(CultureInfo.InvariantCulture);
+            File.Move(file, aside);
+            Engine.Log.Error($"账号文件无法读取，已另存为 {aside}，将创建新账号");
+        }
+        var openId = Guid.NewGuid().ToString("N");
+        var record = new AccountRecord
+        {
+            OpenId = openId,
+            Nickname = DefaultNickname(openId),
+            CreatedUtc = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture),
+        };
+        SaveFile.WriteAtomic(file, JsonConvert.SerializeObject(record, Formatting.Indented) + "\n");
+        Engine.Log.Info("已创建本机账号 " + openId);
+        return new LoginProfile(openId, record.Nickname);
+    }
+
+    public static bool IsOpenId(string id) => id.Length == 32 && id.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f');
+
+    private static string DefaultNickname(string openId) => "玩家" + openId[..6].ToUpperInvariant();
+}
