@@ -36,6 +36,9 @@ public class ChongQiGame : StaticScript<ChongQiGame>
         InitializedData = FirstData.Instance!.Data;
     }
 
+    /// <summary>Whether this life has already been ended by a restart (its money is converted).</summary>
+    public bool LifeEnded => _restarted;
+
     /// <summary>The restaurant rank of this life: 0 when the screen has no restaurant.</summary>
     public int RestaurantRank => Screen?.Find<IRestaurantRank>()?.ShenFen ?? 0;
 

@@ -28,6 +28,8 @@ public class GlobalController : StaticScript<GlobalController>
         var life = First.Instance?.Data;
         var meta = FirstData.Instance?.Data;
         if (life == null || meta == null) return;
+        // A restart already converted this life's money; the start screen just has not opened yet.
+        if (ChongQiGame.Instance is { LifeEnded: true }) return;
         meta.jinengdian += TalentPoints.FromMoney(life.player_Money);
         SaveScript.Instance?.Save(0);
     }

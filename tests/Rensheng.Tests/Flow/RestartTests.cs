@@ -227,6 +227,14 @@ public class RestartTests
             Engine.RunQuitHooks();
             Assert.Equal(2, SavedMeta(g).jinengdian);
         }
+        using (var g = TestGame.StartPlaying())
+        {
+            // The window closes in the very frame of the restart, before the start screen opens.
+            g.Life.player_Money = 100_000_000;
+            g.Get<ChongQiGame>().QueRenRestartGame();
+            Engine.RunQuitHooks();
+            Assert.Equal(2, SavedMeta(g).jinengdian);
+        }
         using (var g = TestGame.StartPlaying(meta: m => m.jinengdian = 1))
         {
             g.Life.player_Money = 100_000_000;
