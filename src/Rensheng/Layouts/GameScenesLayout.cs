@@ -28,14 +28,7 @@ public static partial class GameScenesLayout
     public static void Build(GameScreen screen)
     {
         var root = screen.Root;
-        root.Box = BoxStyle.Flat;
-        root.Background = Colour.Cream;
-        root.CornerRadius = 0;
-        if (Engine.Sprites.Load("Ui/背景") is { } bg)
-        {
-            var back = root.Add(new ImageView("背景", bg) { PreserveAspect = false });
-            back.FillParent();
-        }
+        Ui.ScreenBackground(screen);
 
         // Saver first: the owner of the life record uses it when it wakes.
         root.AddComponent(new SavaController());
@@ -79,7 +72,7 @@ public static partial class GameScenesLayout
             if (page.Children.Count == 0)
                 Ui.Text(page, "敬请期待", "这里的内容即将开放，敬请期待", 0, 400, 1080, 120, Label.BodySize, Colour.SoftInk, HAlign.Center);
 
-        BuildPrompt(root);
+        Ui.Toasts(root);
         root.AddComponent(new Initialization());
         // Last: the new life starts after every other object of the screen has started.
         root.AddComponent(new GlobalController());
@@ -262,23 +255,8 @@ public static partial class GameScenesLayout
 
     private static void BuildSettingsPanel(SceneContext ctx)
     {
-        var m = Ui.Modal(ctx.PanelLayer, "设置面板", "设置", 900, 700);
-        Ui.Text(m.Body, "音乐标题", "背景音乐", 24, 0, 400, 60, 34, Colour.AccentDark);
-        var b0 = Ui.Button(m.Body, "音乐一", "音乐一", 24, 80, 380, 100, textColour: Colour.Ink);
-        var b1 = Ui.Button(m.Body, "音乐二", "音乐二", 448, 80, 380, 100, textColour: Colour.Ink);
-        Ui.Text(m.Body, "音量标题", "音量", 24, 230, 400, 60, 34, Colour.AccentDark);
-        var slider = m.Body.Add(new Slider("SwitchMusic.yinliang") { MinValue = 0, MaxValue = 1 });
-        slider.At(24, 310, 804, 80);
-        var music = new AudioSource(ctx.Screen) { Volume = 0.6f, Loop = true };
-        ctx.Add(new SwitchMusic
-        {
-            audioSource = music,
-            yinliang = slider,
-            audioClips = [new AudioClip("music0"), new AudioClip("music1")],
-            buttons = [b0, b1],
-        });
-        var opener = ctx.StatusCard.AddComponent(new OpenClose { panel = m.Panel });
-        Ui.SoftButton(ctx.StatusCard, "设置", "设置", 774, 364, 234, 64, opener.Open_Panel);
+        var m = Ui.MusicPanel(ctx.PanelLayer, ctx.Screen, "设置");
+        Ui.SoftButton(ctx.StatusCard, "设置", "设置", 774, 364, 234, 64, m.Panel.GetComponent<OpenClose>()!.Open_Panel);
     }
 
     private static void BuildTutorial(SceneContext ctx)
@@ -304,21 +282,5 @@ public static partial class GameScenesLayout
         done.OnClick.Add(m.Panel.GetComponent<OpenClose>()!.Close_Panel, $"{nameof(OpenClose)}.{nameof(OpenClose.Close_Panel)}");
 
         Ui.SoftButton(ctx.StatusCard, "教程", "教程", 524, 364, 234, 64, jc.JiaoChengPanel);
-    }
-
-    private static void BuildPrompt(Widget root)
-    {
-        var area = root.Add(new Widget("提示"));
-        area.At(540, 900, 0, 0);
-        area.AddComponent(new Prompt { toastTemplate = new Template(Toast) });
-    }
-
-    private static Widget Toast()
-    {
-        var t = new Widget("提示框") { Box = BoxStyle.Card, Background = new Colour(74, 56, 44, 235), CornerRadius = 44 };
-        t.Centered(0, 0, 860, 88);
-        var holder = t.Add(new Label("提示信息", "", 34) { Colour = Colour.White });
-        holder.Fill = (24, 4, 24, 4);
-        return t;
     }
 }

@@ -16,10 +16,7 @@ public static class GameStarOneLayout
     public static void Build(GameScreen screen)
     {
         var root = screen.Root;
-        root.Box = BoxStyle.Flat;
-        root.Background = Colour.Cream;
-        root.CornerRadius = 0;
-        if (Engine.Sprites.Load("Ui/背景") is { } bg) root.Add(new ImageView("背景", bg) { PreserveAspect = false }).FillParent();
+        Ui.ScreenBackground(screen);
 
         // Saver first: the owner of the meta record uses it when it wakes.
         root.AddComponent(new SaveScript());
@@ -65,11 +62,8 @@ public static class GameStarOneLayout
         BuildDetailPanel(layer, level, levelButton);
         BuildAchievementPanel(layer, chengJiu);
         BuildLoadingPanel(layer, jinRu);
-        BuildMusicPanel(layer, screen, music);
-
-        var toasts = root.Add(new Widget("提示"));
-        toasts.At(540, 900, 0, 0);
-        toasts.AddComponent(new Prompt { toastTemplate = new Template(Toast) });
+        music.OnClick.Add(Ui.MusicPanel(layer, screen, "音乐").Panel.GetComponent<OpenClose>()!.Open_Panel);
+        Ui.Toasts(root);
 
         root.AddComponent(chengJiu);
         root.AddComponent(level);
@@ -202,35 +196,5 @@ public static class GameStarOneLayout
         p.SetActive(false);
         jinRu.jiaZaiPanel = p;
         jinRu.progressBar = slider;
-    }
-
-    private static void BuildMusicPanel(Widget layer, GameScreen screen, Button opener)
-    {
-        var m = Ui.Modal(layer, "音乐面板", "音乐", 900, 560);
-        Ui.Text(m.Body, "音乐标题", "背景音乐", 24, 0, 400, 60, Label.BodySize, Colour.AccentDark);
-        var b0 = Ui.Button(m.Body, "音乐一", "音乐一", 24, 80, 380, 100, textColour: Colour.Ink);
-        var b1 = Ui.Button(m.Body, "音乐二", "音乐二", 448, 80, 380, 100, textColour: Colour.Ink);
-        Ui.Text(m.Body, "音量标题", "音量", 24, 230, 400, 60, Label.BodySize, Colour.AccentDark);
-        var slider = m.Body.Add(new Slider("SwitchMusic.yinliang") { MinValue = 0, MaxValue = 1 });
-        slider.At(24, 310, 804, 80);
-        var source = new AudioSource(screen) { Volume = 0.6f, Loop = true };
-        screen.Root.AddComponent(new SwitchMusic
-        {
-            audioSource = source,
-            yinliang = slider,
-            audioClips = [new AudioClip("music0"), new AudioClip("music1")],
-            buttons = [b0, b1],
-        });
-        var oc = m.Panel.GetComponent<OpenClose>()!;
-        opener.OnClick.Add(oc.Open_Panel);
-    }
-
-    private static Widget Toast()
-    {
-        var t = new Widget("提示框") { Box = BoxStyle.Card, Background = new Colour(74, 56, 44, 235), CornerRadius = 44 };
-        t.Centered(0, 0, 860, 88);
-        var holder = t.Add(new Label("提示信息", "", 34) { Colour = Colour.White });
-        holder.Fill = (24, 4, 24, 4);
-        return t;
     }
 }

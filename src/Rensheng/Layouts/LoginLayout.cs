@@ -12,10 +12,7 @@ public static class LoginLayout
     public static void Build(GameScreen screen)
     {
         var root = screen.Root;
-        root.Box = BoxStyle.Flat;
-        root.Background = Colour.Cream;
-        root.CornerRadius = 0;
-        if (Engine.Sprites.Load("Ui/背景") is { } bg) root.Add(new ImageView("背景", bg) { PreserveAspect = false }).FillParent();
+        Ui.ScreenBackground(screen);
 
         root.AddComponent(new YinXiao { yinXiao = new AudioSource(screen) { Clip = new AudioClip("click") } });
         var dengLu = root.AddComponent(new DengLu());

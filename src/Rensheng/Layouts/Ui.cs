@@ -1,3 +1,4 @@
+using Rensheng.Core;
 using Rensheng.Screen;
 using Rensheng.Shell;
 
@@ -91,5 +92,52 @@ public static class Ui
         var l = parent.Add(new ScrollList(name, layout));
         l.At(x, y, w, h);
         return l;
+    }
+
+    /// <summary>The cream page every screen stands on, with its soft pattern when the picture exists.</summary>
+    public static void ScreenBackground(GameScreen screen)
+    {
+        var root = screen.Root;
+        root.Box = BoxStyle.Flat;
+        root.Background = Colour.Cream;
+        root.CornerRadius = 0;
+        if (Engine.Sprites.Load("Ui/背景") is { } bg) root.Add(new ImageView("背景", bg) { PreserveAspect = false }).FillParent();
+    }
+
+    /// <summary>The toast area, mid-screen above everything; add it last.</summary>
+    public static Prompt Toasts(Widget root)
+    {
+        var area = root.Add(new Widget("提示"));
+        area.At(540, 900, 0, 0);
+        return area.AddComponent(new Prompt { toastTemplate = new Template(Toast) });
+    }
+
+    private static Widget Toast()
+    {
+        var t = new Widget("提示框") { Box = BoxStyle.Card, Background = new Colour(74, 56, 44, 235), CornerRadius = 44 };
+        t.Centered(0, 0, 860, 88);
+        var holder = t.Add(new Label("提示信息", "", 34) { Colour = Colour.White });
+        holder.Fill = (24, 4, 24, 4);
+        return t;
+    }
+
+    /// <summary>The music panel: one button per track and the volume slider, run by a <see cref="SwitchMusic"/> of the screen.</summary>
+    public static ModalPanel MusicPanel(Widget layer, GameScreen screen, string title)
+    {
+        var m = Modal(layer, "音乐面板", title, 900, 560);
+        Text(m.Body, "音乐标题", "背景音乐", 24, 0, 400, 60, Label.BodySize, Colour.AccentDark);
+        var b0 = Button(m.Body, "音乐一", "音乐一", 24, 80, 380, 100, textColour: Colour.Ink);
+        var b1 = Button(m.Body, "音乐二", "音乐二", 448, 80, 380, 100, textColour: Colour.Ink);
+        Text(m.Body, "音量标题", "音量", 24, 230, 400, 60, Label.BodySize, Colour.AccentDark);
+        var slider = m.Body.Add(new Slider("SwitchMusic.yinliang") { MinValue = 0, MaxValue = 1 });
+        slider.At(24, 310, 804, 80);
+        screen.Root.AddComponent(new SwitchMusic
+        {
+            audioSource = new AudioSource(screen) { Volume = 0.6f, Loop = true },
+            yinliang = slider,
+            audioClips = [new AudioClip("music0"), new AudioClip("music1")],
+            buttons = [b0, b1],
+        });
+        return m;
     }
 }

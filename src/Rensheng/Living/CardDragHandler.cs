@@ -7,16 +7,10 @@ namespace Rensheng.Living;
 /// One food card: dragged between the card list and the three eating slots. The cards lying in
 /// the slots are the choice; the life record keeps only the yearly bill and the daily calories.
 /// </summary>
-public class CardDragHandler : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class CardDragHandler : SlotCard
 {
-    public PlayerData? data;
-    public Widget? cardHolder;
-    public List<Widget> targetPositions = [];
-    public int originalSiblingIndex;
     public double foodMoney;
     public int foodReliang;
-
-    private bool _swiping;
 
     protected internal override void Start()
     {
@@ -24,39 +18,20 @@ public class CardDragHandler : Behaviour, IBeginDragHandler, IDragHandler, IEndD
         FoodInformationUI();
     }
 
-    public void OnBeginDrag(PointerEvent e)
+    protected override void Land(Vec2 point, Widget holder)
     {
         var card = Owner!;
-        _swiping = CardDrag.IsListSwipe(card, cardHolder, e);
-        if (_swiping || cardHolder == null) return;
-        originalSiblingIndex = card.SiblingIndex;
-        CardDrag.Lift(card, cardHolder);
-    }
-
-    public void OnDrag(PointerEvent e)
-    {
-        if (_swiping) { CardDrag.Scroll(Owner!, cardHolder, e); return; }
-        if (cardHolder == null) return;
-        Owner!.SetWorldPosition(e.Position);
-    }
-
-    public void OnEndDrag(PointerEvent e)
-    {
-        if (_swiping) { _swiping = false; return; }
-        if (cardHolder == null) return;
-        var card = Owner!;
-        card.BlocksRaycasts = true;
-        var slot = CardDrag.SlotAt(targetPositions, e.Position);
+        var slot = CardDrag.SlotAt(targetPositions, point);
         if (slot != null)
         {
             // The card already lying there goes back to the list.
             if (slot.Children.Count > 0)
-                CardDrag.ReturnToList(slot.Children[0], cardHolder, card.SiblingIndex);
+                CardDrag.ReturnToList(slot.Children[0], holder, card.SiblingIndex);
             CardDrag.PlaceInSlot(card, slot);
             FoodInformationUI();
             return;
         }
-        CardDrag.ReturnToList(card, cardHolder, originalSiblingIndex);
+        CardDrag.ReturnToList(card, holder, originalSiblingIndex);
         FoodInformationUI();
     }
 

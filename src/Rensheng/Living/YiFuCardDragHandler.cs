@@ -8,54 +8,29 @@ namespace Rensheng.Living;
 /// one kind of garment. The worn pieces fix the yearly bill, the clothing charm and the number of
 /// worn pieces that sets the body temperature.
 /// </summary>
-public class YiFuCardDragHandler : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class YiFuCardDragHandler : SlotCard
 {
-    public PlayerData? data;
     public string cardType = "";
-    public Widget? cardHolder;
-    public List<Widget> targetPositions = [];
-    public int originalSiblingIndex;
     public double yifuMoney;
     public int yifuMeiLi;
     /// <summary>The kind the slot under test takes, while a drop is checked.</summary>
     public string yifuLeixing = "";
 
-    private bool _swiping;
-
     protected internal override void Start() => data = First.Instance?.Data;
 
-    public void OnBeginDrag(PointerEvent e)
+    protected override void Land(Vec2 point, Widget holder)
     {
         var card = Owner!;
-        _swiping = CardDrag.IsListSwipe(card, cardHolder, e);
-        if (_swiping || cardHolder == null) return;
-        originalSiblingIndex = card.SiblingIndex;
-        CardDrag.Lift(card, cardHolder);
-    }
-
-    public void OnDrag(PointerEvent e)
-    {
-        if (_swiping) { CardDrag.Scroll(Owner!, cardHolder, e); return; }
-        if (cardHolder == null) return;
-        Owner!.SetWorldPosition(e.Position);
-    }
-
-    public void OnEndDrag(PointerEvent e)
-    {
-        if (_swiping) { _swiping = false; return; }
-        if (cardHolder == null) return;
-        var card = Owner!;
-        card.BlocksRaycasts = true;
         int k = 0;
         foreach (var slot in targetPositions.ToArray())
         {
-            if (slot != null && slot.ContainsScreenPoint(e.Position))
+            if (slot != null && slot.ContainsScreenPoint(point))
             {
                 yifuLeixing = k switch { 0 => "内衬", 1 => "外套", 2 => "裤子", 3 => "鞋子", _ => yifuLeixing };
                 if (cardType == yifuLeixing)
                 {
                     if (slot.Children.Count > 0)
-                        CardDrag.ReturnToList(slot.Children[0], cardHolder, card.SiblingIndex);
+                        CardDrag.ReturnToList(slot.Children[0], holder, card.SiblingIndex);
                     CardDrag.PlaceInSlot(card, slot);
                     YiFuInformationUI();
                     return;
@@ -64,7 +39,7 @@ public class YiFuCardDragHandler : Behaviour, IBeginDragHandler, IDragHandler, I
             }
             k++;
         }
-        CardDrag.ReturnToList(card, cardHolder, originalSiblingIndex);
+        CardDrag.ReturnToList(card, holder, originalSiblingIndex);
         YiFuInformationUI();
     }
 
