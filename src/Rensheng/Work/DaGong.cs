@@ -40,7 +40,8 @@ public class DaGong : StaticScript<DaGong>
         if (Engine.Random.Range(0, 8) == 5)
         {
             Prompt.Show("一不小心受伤了，健康扣50点");
-            D.player_Health = Math.Max(0, D.player_Health - 50);
+            // Not below 0, and an injury never lifts a health the cold has already pushed below it.
+            D.player_Health = Math.Min(D.player_Health, Math.Max(0, D.player_Health - 50));
         }
         GameUI.Instance?.PlayerInformationUIRefresh();
     }

@@ -120,20 +120,23 @@ public class DaGongTests
         Assert.Equal(1000, g.Life.player_Health);
     }
 
-    [Fact]
-    public void An_injury_does_not_take_health_below_zero()
+    [Theory]
+    [InlineData(30, 0)]
+    [InlineData(80, 30)]
+    [InlineData(-3, -3)]
+    public void An_injury_does_not_take_health_below_zero_nor_lift_it(int health, int after)
     {
         using var g = TestGame.StartPlaying(seed: 5);
         var jobs = g.Get<DaGong>();
         for (int press = 0; press < 200; press++)
         {
             g.Life.player_JingLi = 0;
-            g.Life.player_Health = 30;
+            g.Life.player_Health = health;
             bool hurt = WorkFixtures.Probe().Range(0, 8) == 5;
             jobs.BanZhuanButtonMain();
             if (!hurt) continue;
-            Assert.Equal(0, g.Life.player_Health);
-            Assert.Equal("健康：0/100", g.Driver.Text("GameUI.playerHealth"));
+            Assert.Equal(after, g.Life.player_Health);
+            Assert.Equal($"健康：{after}/100", g.Driver.Text("GameUI.playerHealth"));
             return;
         }
         Assert.Fail("no injury in 200 presses");
