@@ -91,8 +91,7 @@ public class GameUI : StaticScript<GameUI>
         playerTiZhongImage.Colour = weightColour;
         playerTiZhongImage.FillAmount = d.player_TiZhong / 10f;
 
-        d.player_MeiLi = d.player_TiZhongMeiLi + d.player_YiFuMeiLi + d.player_JianShenMeiLi + d.player_FangZiMeiLi
-            + d.player_CheZiMeiLi + d.player_ShiJianMeiLi + d.player_JiangLiXiangMeiLi + d.player_tianfuMeiLi;
+        d.player_MeiLi = NextRound.TotalCharm(d);
         playerMeiLi.Text = "魅力:" + d.player_MeiLi;
 
         playerHealth.Text = "健康：" + d.player_Health + "/" + d.player_HealthMax;

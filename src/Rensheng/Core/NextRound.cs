@@ -112,12 +112,12 @@ public class NextRound : StaticScript<NextRound>
         if (panel.FindDeep("可兑换天赋点") is Label l) l.Text = TalentPoints.PanelText(D.player_Money);
     }
 
-    public void MeiLi()
-    {
-        var d = D;
-        d.player_MeiLi = d.player_TiZhongMeiLi + d.player_YiFuMeiLi + d.player_JianShenMeiLi + d.player_FangZiMeiLi
-            + d.player_CheZiMeiLi + d.player_ShiJianMeiLi + d.player_JiangLiXiangMeiLi + d.player_tianfuMeiLi;
-    }
+    public void MeiLi() => D.player_MeiLi = TotalCharm(D);
+
+    /// <summary>The total charm: the sum of the eight charm parts.</summary>
+    public static int TotalCharm(PlayerData d) =>
+        d.player_TiZhongMeiLi + d.player_YiFuMeiLi + d.player_JianShenMeiLi + d.player_FangZiMeiLi
+        + d.player_CheZiMeiLi + d.player_ShiJianMeiLi + d.player_JiangLiXiangMeiLi + d.player_tianfuMeiLi;
 
     public void SetMoney()
     {
