@@ -7,6 +7,9 @@ public sealed class GameScreen
 
     private readonly List<Behaviour> _behaviours = [];
     private readonly List<Behaviour> _pendingStart = [];
+    // The behaviours as they stood when the frame began; rebuilt only when the list changes.
+    private Behaviour[] _snapshot = [];
+    private bool _changed = true;
 
     public GameScreen(string name)
     {
@@ -26,6 +29,7 @@ public sealed class GameScreen
         if (b.Screen != null) return;
         b.Screen = this;
         _behaviours.Add(b);
+        _changed = true;
         if (IsLive)
         {
             Wake(b);
@@ -77,17 +81,41 @@ public sealed class GameScreen
     internal void Frame(int fixedSteps)
     {
         RunPendingStarts();
+        if (_changed)
+        {
+            _snapshot = _behaviours.ToArray();
+            _changed = false;
+        }
+        var all = _snapshot;
         for (int s = 0; s < fixedSteps && !IsClosed; s++)
-            foreach (var b in _behaviours.ToArray())
-                if (b.IsStarted && b.IsActiveAndEnabled) Engine.RunHandler(b.FixedUpdate, null);
-        foreach (var b in _behaviours.ToArray())
+            foreach (var b in all)
+                if (b.IsStarted && b.IsActiveAndEnabled) Step(b, fixedStep: true);
+        foreach (var b in all)
         {
             if (IsClosed) return;
-            if (b.IsStarted && b.IsActiveAndEnabled) Engine.RunHandler(b.Update, null);
+            if (b.IsStarted && b.IsActiveAndEnabled) Step(b, fixedStep: false);
         }
         if (IsClosed) return;
         Scheduler.Step();
         Settle(Root, Engine.Clock.UnscaledDeltaTime);
+    }
+
+    // The per-frame calls, without a delegate for each behaviour every frame.
+    private static void Step(Behaviour b, bool fixedStep)
+    {
+        if (Engine.RethrowHandlerErrors)
+        {
+            if (fixedStep) b.FixedUpdate(); else b.Update();
+            return;
+        }
+        try
+        {
+            if (fixedStep) b.FixedUpdate(); else b.Update();
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Error($"处理出错 ({b.GetType().Name}): {e}");
+        }
     }
 
     /// <summary>Lays out every list; run each frame and before pointer hits.</summary>
@@ -109,6 +137,7 @@ public sealed class GameScreen
         Scheduler.StopAll(b);
         if (b.IsAwake) Engine.RunHandler(b.OnDestroy, null);
         _behaviours.Remove(b);
+        _changed = true;
         b.Owner?.RemoveComponent(b);
     }
 

@@ -84,8 +84,11 @@ public sealed class Scheduler
     /// <summary>Resumes every routine whose wait is over and runs the calls that are due.</summary>
     public void Step()
     {
-        foreach (var d in _calls.ToArray())
+        // Calls and routines added while stepping wait for the next frame.
+        int calls = _calls.Count;
+        for (int i = 0; i < calls; i++)
         {
+            var d = _calls[i];
             if (d.IsCancelled || d.IsDone) continue;
             if (d.Owner is { IsDestroyed: true }) { d.Cancel(); continue; }
             if (Engine.Clock.TimeExact + Epsilon >= d.Due)
@@ -96,8 +99,10 @@ public sealed class Scheduler
         }
         _calls.RemoveAll(d => d.IsCancelled || d.IsDone);
 
-        foreach (var r in _routines.ToArray())
+        int routines = _routines.Count;
+        for (int i = 0; i < routines; i++)
         {
+            var r = _routines[i];
             if (r.IsDone) continue;
             if (r.Owner is { IsDestroyed: true }) { r.IsDone = true; continue; }
             if (r.Ready != null && !r.Ready()) continue;
