@@ -52,16 +52,7 @@ public class ChongQiGame : StaticScript<ChongQiGame>
     public void QueRenRestartGame()
     {
         YinXiao.Play();
-        if (_restarted) return;
-        _restarted = true;
-        Ads.ReleaseRegistered();
-        T.jinengdian += TalentPoints.FromMoney(D.player_Money);
-        xinRenShengPanel.SetActive(false);
-        T.Moeny_ChengJiu = D.player_Money;
-        T.XueLi_ChengJiu = D.Player_XueLi_Num;
-        T.MeiLi_ChengJiu = D.player_MeiLi;
-        SaveScript.Instance?.Save(0);
-        Engine.Screens.Load("GameStarOne");
+        if (!EndLife(1, allResults: false)) return;
         GameUI.Instance?.siwangPanel.SetActive(false);
         GameUI.Instance?.chongXinKaiShiPanel.SetActive(false);
     }
@@ -71,23 +62,37 @@ public class ChongQiGame : StaticScript<ChongQiGame>
         YinXiao.Play();
         Ads.PlayAd(() =>
         {
-            if (_restarted) return;
-            _restarted = true;
-            Ads.ReleaseRegistered();
-            T.jinengdian += 2 * TalentPoints.FromMoney(D.player_Money);
-            xinRenShengPanel.SetActive(false);
-            T.Moeny_ChengJiu = D.player_Money;
-            T.XueLi_ChengJiu = D.Player_XueLi_Num;
-            T.MeiLi_ChengJiu = D.player_MeiLi;
+            if (!EndLife(2, allResults: true)) return;
+            GameUI.Instance?.chongXinKaiShiPanel.SetActive(false);
+        });
+    }
+
+    /// <summary>
+    /// Ends the life once: the money into talent points (times <paramref name="factor"/>), the life's
+    /// results recorded (all eight, or the three of a plain restart), the meta record saved and the
+    /// start screen loaded. False when the life has already ended.
+    /// </summary>
+    private bool EndLife(double factor, bool allResults)
+    {
+        if (_restarted) return false;
+        _restarted = true;
+        Ads.ReleaseRegistered();
+        T.jinengdian += factor * TalentPoints.FromMoney(D.player_Money);
+        xinRenShengPanel.SetActive(false);
+        T.Moeny_ChengJiu = D.player_Money;
+        T.XueLi_ChengJiu = D.Player_XueLi_Num;
+        T.MeiLi_ChengJiu = D.player_MeiLi;
+        if (allResults)
+        {
             T.NianLing_ChengJiu = D.player_Age;
             T.CaiPiaoNum_ChengJiu = D.CaiPiaoNum;
             T.DianZhang_ChengJiu = RestaurantRank;
             T.CarNum_ChengJiu = D.CarNum;
             T.FangZiNum_ChengJiu = D.FangZiNum;
-            SaveScript.Instance?.Save(0);
-            Engine.Screens.Load("GameStarOne");
-            GameUI.Instance?.chongXinKaiShiPanel.SetActive(false);
-        });
+        }
+        SaveScript.Instance?.Save(0);
+        Engine.Screens.Load("GameStarOne");
+        return true;
     }
 
     public void GG_YanChangShouMing()

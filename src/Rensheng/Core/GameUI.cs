@@ -132,7 +132,7 @@ public class GameUI : StaticScript<GameUI>
         YinXiao.Play();
         NextRound.Instance?.MeiLi();
         var d = D;
-        xongXiaofei.Text = "每年总消费:" + Fmt.Plain(d.Player_SetMoney_Foods + d.Player_SetMoney_YiFu + d.Player_SetMoney_CheZi + d.Player_SetMoney_FangZiWuYeFei);
+        xongXiaofei.Text = "每年总消费:" + Fmt.Plain(NextRound.YearlyBills(d));
         shiwuXiaofei.Text = "食物消费:" + Fmt.Plain(d.Player_SetMoney_Foods);
         yifuXiaofei.Text = "衣服消费:" + Fmt.Plain(d.Player_SetMoney_YiFu);
         qicheBaoyangfei.Text = "汽车保养费:" + Fmt.Plain(d.Player_SetMoney_CheZi);

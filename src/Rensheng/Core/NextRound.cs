@@ -119,11 +119,11 @@ public class NextRound : StaticScript<NextRound>
         d.player_TiZhongMeiLi + d.player_YiFuMeiLi + d.player_JianShenMeiLi + d.player_FangZiMeiLi
         + d.player_CheZiMeiLi + d.player_ShiJianMeiLi + d.player_JiangLiXiangMeiLi + d.player_tianfuMeiLi;
 
-    public void SetMoney()
-    {
-        var d = D;
-        d.player_Money -= d.Player_SetMoney_Foods + d.Player_SetMoney_YiFu + d.Player_SetMoney_CheZi + d.Player_SetMoney_FangZiWuYeFei;
-    }
+    public void SetMoney() => D.player_Money -= YearlyBills(D);
+
+    /// <summary>What a year costs: food, clothes, car upkeep and property fees.</summary>
+    public static double YearlyBills(PlayerData d) =>
+        d.Player_SetMoney_Foods + d.Player_SetMoney_YiFu + d.Player_SetMoney_CheZi + d.Player_SetMoney_FangZiWuYeFei;
 
     public void NianLing_ReLiangMain()
     {
