@@ -19,9 +19,11 @@ public static partial class GameScenesLayout
     static partial void BuildLiving(SceneContext ctx);
     static partial void BuildWork(SceneContext ctx);
     static partial void BuildProperty(SceneContext ctx);
-    static partial void BuildMarkets(SceneContext ctx);
+    static partial void BuildTrade(SceneContext ctx);
+    static partial void BuildFinance(SceneContext ctx);
     static partial void BuildSocial(SceneContext ctx);
-    static partial void BuildEnterprise(SceneContext ctx);
+    static partial void BuildRestaurant(SceneContext ctx);
+    static partial void BuildStartups(SceneContext ctx);
     static partial void BuildProgression(SceneContext ctx);
     static partial void BuildEndOfLife(SceneContext ctx);
 
@@ -58,9 +60,11 @@ public static partial class GameScenesLayout
         BuildLiving(ctx);
         BuildWork(ctx);
         BuildProperty(ctx);
-        BuildMarkets(ctx);
+        BuildTrade(ctx);
+        BuildFinance(ctx);
         BuildSocial(ctx);
-        BuildEnterprise(ctx);
+        BuildRestaurant(ctx);
+        BuildStartups(ctx);
         BuildProgression(ctx);
 
         BuildNewsPanel(ctx, nextRound);
