@@ -213,28 +213,21 @@ public class CanYinDian : StaticScript<CanYinDian>, IRestaurantRank, IYearlyRout
 
     // ---- staff upgrades -----------------------------------------------------------------
 
-    public void TXY_LevelMain()
-    {
-        YinXiao.Play();
-        if (tuiXiaoYuanLevel == 5)
-        {
-            Prompt.Show("以经达到最大等级");
-            return;
-        }
-        txOrCs = 0;
-        LevelShowMain(tuiXiaoYuanLevel * UpgradeCost);
-    }
+    public void TXY_LevelMain() => OpenUpgrade(0, tuiXiaoYuanLevel);
 
-    public void CS_LevelMain()
+    public void CS_LevelMain() => OpenUpgrade(1, chushiLevel);
+
+    /// <summary>The confirmation of the next level of staff member <paramref name="which"/> (0 salesman, 1 chef).</summary>
+    private void OpenUpgrade(int which, int level)
     {
         YinXiao.Play();
-        if (chushiLevel == 5)
+        if (level == 5)
         {
             Prompt.Show("以经达到最大等级");
             return;
         }
-        txOrCs = 1;
-        LevelShowMain(chushiLevel * UpgradeCost);
+        txOrCs = which;
+        LevelShowMain(level * UpgradeCost);
     }
 
     public void LevelShowMain(int money)
