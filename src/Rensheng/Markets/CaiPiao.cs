@@ -33,7 +33,7 @@ public class CaiPiao : StaticScript<CaiPiao>
             };
         }
 
-        public Prize prize { get; }
+        public Prize prize { get; set; }
 
         /// <summary>
         /// The special prize when a draw in [0, range) gives 13. The range never falls below 1, so

@@ -29,6 +29,7 @@ public class GuShi : StaticScript<GuShi>, INewLifeRoutines, IYearlyRoutines
 
     /// <summary>Price text colours against the opening price: above, below.</summary>
     public static readonly Colour ZhangColour = new(222, 29, 42), DieColour = new(111, 156, 88);
+    public static readonly Colour OpeningColour = new(176, 160, 146);
 
     public PlayerData? data;
     public List<GUSHI> gushis = [];
@@ -132,6 +133,8 @@ public class GuShi : StaticScript<GuShi>, INewLifeRoutines, IYearlyRoutines
             if (view.FindDeep("当前价格") is Label price && PriceColour(g) is { } c) price.Colour = c;
             SetText(view, "购入价", Fmt.N0(g.moneyBuy));
             SetText(view, "持有量", Fmt.N0(g.chiyouliang));
+            SetText(view, "开盘价格", Fmt.N0(g.kaipanMoney));
+            if (view.FindDeep("走势") is LineChart chart) ZouShiTu(chart, g);
             foreach (var button in new[] { "卖出", "买入" })
                 if (view.FindDeep(button)?.GetComponent<GuShiButton>() is { } gb) gb.numid = i;
             SlotList_sale.Add(view);
@@ -141,6 +144,27 @@ public class GuShi : StaticScript<GuShi>, INewLifeRoutines, IYearlyRoutines
             yulanJiaGe[i].Text = Fmt.N0(gushis[i].moneyNow);
             yulanJiaGe[i].Colour = PriceColour(gushis[i]) ?? Colour.Ink;
         }
+    }
+
+    /// <summary>This life's prices of a stock as a line, its opening price as a level line with a dot at the start.</summary>
+    public static void ZouShiTu(LineChart chart, GUSHI g)
+    {
+        ArgumentNullException.ThrowIfNull(chart);
+        ArgumentNullException.ThrowIfNull(g);
+        chart.Series.Clear();
+        chart.Markers.Clear();
+        var history = g.lishiJiaGe;
+        int last = Math.Max(1, history.Count - 1);
+        chart.XMin = 0;
+        chart.XMax = last;
+        var opening = new ChartSeries(OpeningColour, 3);
+        opening.Values.AddRange([g.kaipanMoney, g.kaipanMoney]);
+        opening.Xs = [0, last];
+        chart.Series.Add(opening);
+        var prices = new ChartSeries(PriceColour(g) ?? Colour.Accent, 5) { Dots = history.Count <= 12 };
+        prices.Values.AddRange(history);
+        chart.Series.Add(prices);
+        chart.Markers.Add(new ChartMarker(0, g.kaipanMoney, Colour.AccentDark, 9));
     }
 
     private static void SetText(Widget view, string child, string text)
