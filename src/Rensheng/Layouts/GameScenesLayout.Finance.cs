@@ -104,32 +104,40 @@ public static partial class GameScenesLayout
 
     private static void BuildBuyDialog(SceneContext ctx, GuShi market)
     {
-        var m = Ui.Modal(ctx.PanelLayer, "GuShi.gushiBuyPanel", "买入股票", 900, 880);
-        var body = m.Body;
-        market.gushiBuyPanel = m.Panel;
-        market.gushiBuyImage = Ui.Image(body, "GuShi.gushiBuyImage", null, 346, 0, 160, 160);
-        market.gushiBuyName = Ui.Text(body, "GuShi.gushiBuyName", "", 0, 172, 852, 64, Label.TitleSize, Colour.Ink, HAlign.Center);
-        market.gushiBuyNum = Ui.Text(body, "GuShi.gushiBuyNum", "", 0, 248, 852, 56, Label.BodySize, Colour.AccentDark, HAlign.Center);
-        market.gushiBuyNumNow = Ui.Text(body, "GuShi.gushiBuyNumNow", "", 0, 308, 852, 56, Label.BodySize, Colour.Ink, HAlign.Center);
-        market.gushiBuySlider = DialogSlider(m.Panel, body, "GuShi.gushiBuySlider", market.GuShiBuySliderMain);
-        Ui.Text(body, "说明", "双倍买入：看一段广告，花同样的钱得到两倍股数", 0, 488, 852, 80, Label.SmallSize, Colour.SoftInk, HAlign.Center);
-        Ui.SoftButton(body, "双倍买入", "双倍买入", 48, 600, 336, 110, market.GG_GuShiBuyMain);
-        Ui.Button(body, "买入", "买入", 468, 600, 336, 110, market.GuShiBuyMain);
+        var d = StockDialog(ctx, "Buy", "买入股票", ["gushiBuyNum", "gushiBuyNumNow", "gushiBuySlider"], market.GuShiBuySliderMain,
+            "双倍买入：看一段广告，花同样的钱得到两倍股数", ("双倍买入", market.GG_GuShiBuyMain), ("买入", market.GuShiBuyMain));
+        (market.gushiBuyPanel, market.gushiBuyImage, market.gushiBuyName) = (d.Panel, d.Image, d.Name);
+        (market.gushiBuyNum, market.gushiBuyNumNow, market.gushiBuySlider) = (d.First, d.Second, d.Slider);
     }
 
     private static void BuildSaleDialog(SceneContext ctx, GuShi market)
     {
-        var m = Ui.Modal(ctx.PanelLayer, "GuShi.gushiMaiPanel", "卖出股票", 900, 880);
+        var d = StockDialog(ctx, "Mai", "卖出股票", ["gushiMaiChuText", "gushiMaiChuYingLiText", "gushiMaiSlider"], market.GuShiMaiSliderMain,
+            "双倍卖出：看一段广告，卖出所得翻倍", ("双倍卖出", market.GG_GuShiMaiMain), ("卖出", market.GuShiMaiMain));
+        (market.gushiMaiPanel, market.gushiMaiImage, market.gushiMaiName) = (d.Panel, d.Image, d.Name);
+        (market.gushiMaiChuText, market.gushiMaiChuYingLiText, market.gushiMaiSlider) = (d.First, d.Second, d.Slider);
+    }
+
+    private sealed record StockDialogParts(Widget Panel, ImageView Image, Label Name, Label First, Label Second, Slider Slider);
+
+    /// <summary>
+    /// A buy or sell dialog: the stock's picture and name, two lines of figures, the share slider,
+    /// and the bonus and plain buttons. <paramref name="kind"/> names the fields ("Buy": gushiBuyPanel…).
+    /// </summary>
+    private static StockDialogParts StockDialog(SceneContext ctx, string kind, string title, string[] fields, Action changed,
+        string note, (string Caption, Action Run) bonus, (string Caption, Action Run) plain)
+    {
+        var m = Ui.Modal(ctx.PanelLayer, $"GuShi.gushi{kind}Panel", title, 900, 880);
         var body = m.Body;
-        market.gushiMaiPanel = m.Panel;
-        market.gushiMaiImage = Ui.Image(body, "GuShi.gushiMaiImage", null, 346, 0, 160, 160);
-        market.gushiMaiName = Ui.Text(body, "GuShi.gushiMaiName", "", 0, 172, 852, 64, Label.TitleSize, Colour.Ink, HAlign.Center);
-        market.gushiMaiChuText = Ui.Text(body, "GuShi.gushiMaiChuText", "", 0, 248, 852, 56, Label.BodySize, Colour.AccentDark, HAlign.Center);
-        market.gushiMaiChuYingLiText = Ui.Text(body, "GuShi.gushiMaiChuYingLiText", "", 0, 308, 852, 56, Label.BodySize, Colour.Ink, HAlign.Center);
-        market.gushiMaiSlider = DialogSlider(m.Panel, body, "GuShi.gushiMaiSlider", market.GuShiMaiSliderMain);
-        Ui.Text(body, "说明", "双倍卖出：看一段广告，卖出所得翻倍", 0, 488, 852, 80, Label.SmallSize, Colour.SoftInk, HAlign.Center);
-        Ui.SoftButton(body, "双倍卖出", "双倍卖出", 48, 600, 336, 110, market.GG_GuShiMaiMain);
-        Ui.Button(body, "卖出", "卖出", 468, 600, 336, 110, market.GuShiMaiMain);
+        var image = Ui.Image(body, $"GuShi.gushi{kind}Image", null, 346, 0, 160, 160);
+        var name = Ui.Text(body, $"GuShi.gushi{kind}Name", "", 0, 172, 852, 64, Label.TitleSize, Colour.Ink, HAlign.Center);
+        var first = Ui.Text(body, "GuShi." + fields[0], "", 0, 248, 852, 56, Label.BodySize, Colour.AccentDark, HAlign.Center);
+        var second = Ui.Text(body, "GuShi." + fields[1], "", 0, 308, 852, 56, Label.BodySize, Colour.Ink, HAlign.Center);
+        var slider = DialogSlider(m.Panel, body, "GuShi." + fields[2], changed);
+        Ui.Text(body, "说明", note, 0, 488, 852, 80, Label.SmallSize, Colour.SoftInk, HAlign.Center);
+        Ui.SoftButton(body, bonus.Caption, bonus.Caption, 48, 600, 336, 110, bonus.Run);
+        Ui.Button(body, plain.Caption, plain.Caption, 468, 600, 336, 110, plain.Run);
+        return new StockDialogParts(m.Panel, image, name, first, second, slider);
     }
 
     private static Slider DialogSlider(Widget panel, Widget body, string name, Action changed)

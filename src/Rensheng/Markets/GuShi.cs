@@ -217,31 +217,29 @@ public class GuShi : StaticScript<GuShi>, INewLifeRoutines, IYearlyRoutines
     public void GuShiBuyMain()
     {
         YinXiao.Play();
-        if (Chosen is not { } g) return;
+        if (Chosen is not { } g || !CanPay(g)) return;
         double v = gushiBuySlider.Value;
-        if (D.player_Money < g.moneyNow * v)
-        {
-            Prompt.Show("对不起，金钱不足");
-            return;
-        }
         Buy(g, v, v);
     }
 
     public void GG_GuShiBuyMain()
     {
         YinXiao.Play();
-        if (Chosen is not { } g) return;
-        if (D.player_Money < g.moneyNow * gushiBuySlider.Value)
-        {
-            Prompt.Show("对不起，金钱不足");
-            return;
-        }
+        if (Chosen is not { } g || !CanPay(g)) return;
         // The bonus pays for the amount chosen and gives twice the shares, past the limit if need be.
         Ads.PlayAd(() =>
         {
             double v = gushiBuySlider.Value;
             Buy(g, v, 2 * v);
         });
+    }
+
+    /// <summary>Whether the money covers the shares on the slider; a toast when not.</summary>
+    private bool CanPay(GUSHI g)
+    {
+        if (D.player_Money >= g.moneyNow * gushiBuySlider.Value) return true;
+        Prompt.Show("对不起，金钱不足");
+        return false;
     }
 
     private void Buy(GUSHI g, double paidFor, double shares)

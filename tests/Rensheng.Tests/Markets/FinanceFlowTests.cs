@@ -1,4 +1,3 @@
-using Rensheng.Automation;
 using Rensheng.Core;
 using Rensheng.Markets;
 using Rensheng.Screen;
@@ -71,55 +70,46 @@ public class FinanceFlowTests
     [Fact]
     public void The_same_flows_run_in_the_headless_script_mode()
     {
-        var dir = TestGame.NewDataDir();
-        try
-        {
-            var output = new StringWriter { NewLine = "\n" };
-            var error = new StringWriter { NewLine = "\n" };
-            int code = ScriptRunner.Run(new StringReader("""
-                close
-                click Switch.buttons[4]
-                click GuShi.Open_GuShiPanel
-                toasts
-                click CaiPiao.Open_CaiPiaoPanel
-                click CaiPiao.XiaYiZhang_GGL
-                click CaiPiao.gglnumButtons[1]
-                click CaiPiao.Buy_GGLCard
-                text CaiPiao.gglNumText
-                text GameUI.playerMoney
-                click CaiPiao.XiaYiZhang_GGL
-                swipe CaiPiao.gglCard 80 170 760 170
-                swipe CaiPiao.gglCard 80 220 760 220
-                swipe CaiPiao.gglCard 80 270 760 270
-                swipe CaiPiao.gglCard 80 320 760 320
-                swipe CaiPiao.gglCard 80 370 760 370
-                shown CaiPiao.gglCard/刮刮乐遮盖
-                click CaiPiao.XiaYiZhang_GGL
-                text CaiPiao.gglNumText
-                shown CaiPiao.gglCard/刮刮乐遮盖
-                wait 2
-                click CaiPiao.GG_YiJianQuanKai_GGL
-                text CaiPiao.gglNumText
-                shown CaiPiao.gglCardNo
-                """), output, error, new ScriptOptions { Seed = 1, DataDirectory = dir, Screen = "GameScenes" });
-            Assert.True(code == 0, error.ToString());
-            Assert.Equal("""
-                对不起，股市需要初中以上学历
-                剩余:10张
-                70,000
-                false
-                剩余:9张
-                true
-                剩余:0张
-                true
+        string? meta = null;
+        var (code, output, error) = Scripted.Run("""
+            close
+            click Switch.buttons[4]
+            click GuShi.Open_GuShiPanel
+            toasts
+            click CaiPiao.Open_CaiPiaoPanel
+            click CaiPiao.XiaYiZhang_GGL
+            click CaiPiao.gglnumButtons[1]
+            click CaiPiao.Buy_GGLCard
+            text CaiPiao.gglNumText
+            text GameUI.playerMoney
+            click CaiPiao.XiaYiZhang_GGL
+            swipe CaiPiao.gglCard 80 170 760 170
+            swipe CaiPiao.gglCard 80 220 760 220
+            swipe CaiPiao.gglCard 80 270 760 270
+            swipe CaiPiao.gglCard 80 320 760 320
+            swipe CaiPiao.gglCard 80 370 760 370
+            shown CaiPiao.gglCard/刮刮乐遮盖
+            click CaiPiao.XiaYiZhang_GGL
+            text CaiPiao.gglNumText
+            shown CaiPiao.gglCard/刮刮乐遮盖
+            wait 2
+            click CaiPiao.GG_YiJianQuanKai_GGL
+            text CaiPiao.gglNumText
+            shown CaiPiao.gglCardNo
+            """, afterwards: dir => meta = File.ReadAllText(Path.Combine(dir, "Save", "0", "GameData.save")));
+        Assert.True(code == 0, error);
+        Assert.Equal("""
+            对不起，股市需要初中以上学历
+            剩余:10张
+            70,000
+            false
+            剩余:9张
+            true
+            剩余:0张
+            true
 
-                """, output.ToString());
-            var meta = File.ReadAllText(Path.Combine(dir, "Save", "0", "GameData.save"));
-            Assert.Contains("\"CaiPiaoNum_ChengJiu\": 10.0", meta);
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+            """, output);
+        // Quitting saved the meta record with the tickets bought.
+        Assert.Contains("\"CaiPiaoNum_ChengJiu\": 10.0", meta);
     }
 }
