@@ -1,5 +1,6 @@
 using Rensheng.Layouts;
 using Rensheng.Markets;
+using Rensheng.Progression;
 using Rensheng.Screen;
 using Rensheng.Tests.Support;
 using Rensheng.Tests.Work;
@@ -109,6 +110,19 @@ public class LotteryTests
         Assert.Equal(1.0 + cards, g.Meta.CaiPiaoNum_ChengJiu);
         Assert.Equal($"剩余:{1 + cards:N0}张", g.Driver.Text("CaiPiao.gglNumText"));
         Assert.Equal(CaiPiao.LotteryTicket.Text(top.prize), g.Driver.Text("CaiPiao.gglzhongjiangText"));
+    }
+
+    [Fact]
+    public void A_thousand_cards_bought_in_one_life_reach_the_first_lottery_achievement()
+    {
+        using var g = InLottery(money: 3_000_000);
+        var first = ChengJiu.All.Single(e => e.Name == "幸运新手");
+        g.Driver.Click("CaiPiao.gglnumButtons[2]");
+        for (int i = 0; i < 9; i++) g.Driver.Click("CaiPiao.Buy_GGLCard");
+        Assert.False(first.Reached(g.Meta));
+        g.Driver.Click("CaiPiao.Buy_GGLCard");
+        Assert.Equal((1000.0, 0.0), (g.Meta.CaiPiaoNum_ChengJiu, g.Life.player_Money));
+        Assert.True(first.Reached(g.Meta));
     }
 
     [Fact]
