@@ -49,6 +49,24 @@ internal static class CardDrag
         card.X = card.Y = 0;
     }
 
+    /// <summary>
+    /// The drop of a card on one slot or none: a card already lying in the slot goes back into the
+    /// list where the dropped card floats, and the dropped one takes the slot; off every slot it
+    /// goes back to its place in the list. Returns the slot it landed in, or null.
+    /// </summary>
+    public static Widget? Drop(Widget card, IReadOnlyList<Widget> slots, Vec2 point, Widget cardHolder, int originalSiblingIndex)
+    {
+        var slot = SlotAt(slots, point);
+        if (slot == null)
+        {
+            ReturnToList(card, cardHolder, originalSiblingIndex);
+            return null;
+        }
+        if (slot.Children.Count > 0) ReturnToList(slot.Children[0], cardHolder, card.SiblingIndex);
+        PlaceInSlot(card, slot);
+        return slot;
+    }
+
     /// <summary>Puts the card back into the list at this position (past the end: last); the list lays it out.</summary>
     public static void ReturnToList(Widget card, Widget cardHolder, int index)
     {
