@@ -69,12 +69,7 @@ public static partial class GameScenesLayout
     /// <summary>A house for sale: the whole card is its button.</summary>
     private static Button HouseOffer()
     {
-        var b = OfferCard("房子", "图片");
-        Ui.Text(b, "名称", "", 12, 168, 276, 44, 30, Colour.Ink, HAlign.Center);
-        Ui.Text(b, "价钱", "", 12, 212, 276, 36, 26, Colour.AccentDark, HAlign.Center);
-        Ui.Text(b, "幸福感", "", 12, 248, 276, 36, 26, Colour.SoftInk, HAlign.Center);
-        Ui.Text(b, "全款增加精力", "", 12, 284, 276, 36, 26, Colour.SoftInk, HAlign.Center);
-        Ui.Text(b, "租金", "", 12, 320, 276, 36, 26, Colour.SoftInk, HAlign.Center);
+        var b = OfferCard("房子", "图片", ["幸福感", "全款增加精力", "租金"]);
         var handler = b.AddComponent(new FangZiButton());
         b.OnClick.Add(handler.FangZiButtonMain);
         return b;
@@ -83,11 +78,7 @@ public static partial class GameScenesLayout
     /// <summary>A house owned: a card to drag into the home slot, with its sell and rent-out buttons.</summary>
     private static Widget OwnedHouse()
     {
-        var card = OwnedCard("房子卡", "图片", new FangZiDragHandler());
-        Ui.Text(card, "名字", "", 12, 150, 276, 44, 28, Colour.Ink, HAlign.Center);
-        Ui.Text(card, "幸福感", "", 12, 196, 276, 36, 26, Colour.SoftInk, HAlign.Center);
-        Ui.Text(card, "租金", "", 12, 232, 276, 36, 26, Colour.SoftInk, HAlign.Center);
-        Ui.Text(card, "提供精力上限", "", 12, 268, 276, 36, 26, Colour.SoftInk, HAlign.Center);
+        var card = OwnedCard("房子卡", "图片", new FangZiDragHandler(), ["幸福感", "租金", "提供精力上限"], 36);
         var sell = Ui.SoftButton(card, "出售按钮", "出售", 18, 322, 126, 76);
         var sellHandler = sell.AddComponent(new FangZiChuShouButton());
         sell.OnClick.Add(sellHandler.ChuShouFangZiMain);
@@ -135,12 +126,7 @@ public static partial class GameScenesLayout
     /// <summary>A car for sale: the whole card is its button.</summary>
     private static Button CarOffer()
     {
-        var b = OfferCard("车辆", "车图片");
-        Ui.Text(b, "名称", "", 12, 168, 276, 44, 30, Colour.Ink, HAlign.Center);
-        Ui.Text(b, "价钱", "", 12, 212, 276, 36, 26, Colour.AccentDark, HAlign.Center);
-        Ui.Text(b, "魅力", "", 12, 248, 276, 36, 26, Colour.SoftInk, HAlign.Center);
-        Ui.Text(b, "减少移动消耗精力", "", 12, 284, 276, 36, 26, Colour.SoftInk, HAlign.Center);
-        Ui.Text(b, "保养费", "", 12, 320, 276, 36, 26, Colour.SoftInk, HAlign.Center);
+        var b = OfferCard("车辆", "车图片", ["魅力", "减少移动消耗精力", "保养费"]);
         var handler = b.AddComponent(new CarButton());
         b.OnClick.Add(handler.CarButtonMain);
         return b;
@@ -149,12 +135,8 @@ public static partial class GameScenesLayout
     /// <summary>A car owned: a card to drag into the car slot, with its sell button.</summary>
     private static Widget OwnedCar()
     {
-        var card = OwnedCard("车卡", "车图片", new CarDragHandler());
-        Ui.Text(card, "名字", "", 12, 150, 276, 44, 28, Colour.Ink, HAlign.Center);
-        Ui.Text(card, "魅力", "", 12, 194, 276, 32, 24, Colour.SoftInk, HAlign.Center);
-        Ui.Text(card, "保养费", "", 12, 226, 276, 32, 24, Colour.SoftInk, HAlign.Center);
-        Ui.Text(card, "移动精力消耗", "", 12, 258, 276, 32, 24, Colour.SoftInk, HAlign.Center);
-        Ui.Text(card, "价格", "", 12, 290, 276, 32, 24, Colour.AccentDark, HAlign.Center);
+        var card = OwnedCard("车卡", "车图片", new CarDragHandler(), ["魅力", "保养费", "移动精力消耗", "价格"], 32);
+        ((Label)card.Find("价格")!).Colour = Colour.AccentDark;
         var sell = Ui.SoftButton(card, "出售按钮", "出售", 70, 332, 160, 72);
         var handler = sell.AddComponent(new CarChuShowButton());
         sell.OnClick.Add(handler.ChuShouCar);
@@ -203,7 +185,8 @@ public static partial class GameScenesLayout
         return list;
     }
 
-    private static Button OfferCard(string name, string picture)
+    /// <summary>A catalogue card: the picture, the name, the price, then the other lines.</summary>
+    private static Button OfferCard(string name, string picture, string[] lines)
     {
         var b = new Button(name) { Background = Colour.CardWhite, CornerRadius = 24 };
         b.Width = OfferWidth;
@@ -213,10 +196,15 @@ public static partial class GameScenesLayout
         halo.CornerRadius = 75;
         var image = Ui.Image(b, picture, null, 80, 12, 140, 140);
         image.RaycastTarget = false;
+        Ui.Text(b, "名称", "", 12, 168, 276, 44, 30, Colour.Ink, HAlign.Center);
+        Ui.Text(b, "价钱", "", 12, 212, 276, 36, 26, Colour.AccentDark, HAlign.Center);
+        for (int i = 0; i < lines.Length; i++)
+            Ui.Text(b, lines[i], "", 12, 248 + i * 36, 276, 36, 26, Colour.SoftInk, HAlign.Center);
         return b;
     }
 
-    private static Widget OwnedCard(string name, string picture, SlotCard handler)
+    /// <summary>An owned card: the picture, the units badge, the name, then the other lines, each <paramref name="line"/> high.</summary>
+    private static Widget OwnedCard(string name, string picture, SlotCard handler, string[] lines, float line)
     {
         var card = new Widget(name) { Box = BoxStyle.Card, Background = Colour.CardWhite, CornerRadius = 24, RaycastTarget = true };
         card.Width = OwnedWidth;
@@ -230,6 +218,9 @@ public static partial class GameScenesLayout
         count.RaycastTarget = false;
         count.CornerRadius = 22;
         Ui.Text(card, "套数", "", 216, 12, 72, 44, 26, Colour.AccentDark, HAlign.Center);
+        Ui.Text(card, "名字", "", 12, 150, 276, 44, 28, Colour.Ink, HAlign.Center);
+        for (int i = 0; i < lines.Length; i++)
+            Ui.Text(card, lines[i], "", 12, 196 + i * line, 276, line, line - 10, Colour.SoftInk, HAlign.Center);
         card.AddComponent(handler);
         return card;
     }

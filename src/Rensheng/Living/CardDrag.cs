@@ -67,6 +67,14 @@ internal static class CardDrag
         return slot;
     }
 
+    /// <summary>The card behaviour of the first slot that holds a card of that kind, or null when every slot is empty.</summary>
+    public static T? CardIn<T>(IReadOnlyList<Widget> slots) where T : class
+    {
+        foreach (var slot in slots)
+            if (slot != null && slot.Children.Count > 0 && slot.Children[0].GetComponent<T>() is { } card) return card;
+        return null;
+    }
+
     /// <summary>Puts the card back into the list at this position (past the end: last); the list lays it out.</summary>
     public static void ReturnToList(Widget card, Widget cardHolder, int index)
     {

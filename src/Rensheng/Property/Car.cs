@@ -262,9 +262,7 @@ public class Car : StaticScript<Car>, INewLifeRoutines, IEquippedCar
     public void EquipFollowsSlot()
     {
         var d = D;
-        CarDragHandler? inSlot = null;
-        foreach (var slot in targetPositions)
-            if (slot != null && slot.Children.Count > 0 && slot.Children[0].GetComponent<CarDragHandler>() is { } card) { inSlot = card; break; }
+        var inSlot = CardDrag.CardIn<CarDragHandler>(targetPositions);
 
         // 3.
         if (inSlot != null)

@@ -322,9 +322,7 @@ public class FangZi : StaticScript<FangZi>, INewLifeRoutines, IRegionalHouses
     public void HomeFollowsSlot(FangZiDragHandler dragged)
     {
         var d = D;
-        FangZiDragHandler? inSlot = null;
-        foreach (var slot in targetPositions)
-            if (slot != null && slot.Children.Count > 0 && slot.Children[0].GetComponent<FangZiDragHandler>() is { } card) { inSlot = card; break; }
+        var inSlot = CardDrag.CardIn<FangZiDragHandler>(targetPositions);
 
         int next;
         if (inSlot != null && Record(inSlot.diquid, inSlot.idnum) is { } home)
