@@ -36,7 +36,7 @@ public static partial class GameScenesLayout
         Ui.Button(bar, "扩充仓库", "扩充仓库", 704, 14, 260, 72, market.KuoChongCangKuMain, textSize: 32);
 
         Ui.Text(body, "行情标题", "市场行情", 8, 116, 400, 56, Label.BodySize, Colour.AccentDark);
-        Ui.Text(body, "行情提示", "点击货物买入 · 与去年相比", 408, 116, 568, 56, Label.SmallSize, Colour.SoftInk, HAlign.Right);
+        Ui.Text(body, "行情提示", "点击货物买入 · 灰线为原价", 408, 116, 568, 56, Label.SmallSize, Colour.SoftInk, HAlign.Right);
         var goods = Ui.List(body, "市场货物", 0, 176, 984, 860, ListLayout.Grid);
         goods.CellWidth = 462;
         goods.CellHeight = 196;
@@ -73,6 +73,8 @@ public static partial class GameScenesLayout
         Ui.Text(b, "单价", "单价", 160, 70, 64, 48, Label.SmallSize, Colour.SoftInk);
         Ui.Text(b, "货物价格", "", 224, 66, 140, 56, 38, Colour.AccentDark);
         Ui.Text(b, "涨跌", "", 364, 70, 90, 48, 26, Colour.SoftInk, HAlign.Right);
+        var chart = b.Add(new LineChart("价格走势") { PlotInsets = (10, 8, 10, 8) });
+        chart.At(160, 126, 290, 58);
         return b;
     }
 

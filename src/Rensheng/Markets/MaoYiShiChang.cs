@@ -116,12 +116,42 @@ public class MaoYiShiChang : StaticScript<MaoYiShiChang>
         GameUI.Instance?.PlayerInformationUIRefresh();
     }
 
-    /// <summary>How today's price compares with the year before: a rise in red, a fall in green (the market's colours).</summary>
+    /// <summary>
+    /// How the price moved: the change since last year (a rise in red, a fall in green, the market's
+    /// colours) and the prices of the past years up to today beside the reference price.
+    /// </summary>
     private static void ShowTrend(Widget view, TradeMarket.Area good)
     {
-        if (view.FindDeep("涨跌") is not Label trend) return;
         var history = TradeMarket.Instance?.History(good) ?? [];
-        (trend.Text, trend.Colour) = Trend(history.Count > 0 ? history[^1] : null, good.goodsMoney);
+        var (text, colour) = Trend(history.Count > 0 ? history[^1] : null, good.goodsMoney);
+        if (view.FindDeep("涨跌") is Label trend) (trend.Text, trend.Colour) = (text, colour);
+        if (view.FindDeep("价格走势") is LineChart chart) PriceChart(chart, history, good, colour);
+    }
+
+    /// <summary>Years the price chart goes back, today included.</summary>
+    public const int ChartYears = 10;
+
+    /// <summary>Today at the right end, the years before leftward; the reference price as a thin grey line.</summary>
+    public static void PriceChart(LineChart chart, IReadOnlyList<double> history, TradeMarket.Area good, Colour today)
+    {
+        chart.Series.Clear();
+        chart.Markers.Clear();
+        chart.XMin = 0;
+        chart.XMax = ChartYears - 1;
+        var reference = new ChartSeries(Colour.Muted, 3) { Xs = [0, ChartYears - 1] };
+        reference.Values.AddRange([good.goodsSaleMoney, good.goodsSaleMoney]);
+        chart.Series.Add(reference);
+        int past = Math.Min(history.Count, ChartYears - 1);
+        var prices = new ChartSeries(Colour.Accent, 5) { Xs = [] };
+        for (int i = 0; i < past; i++)
+        {
+            prices.Xs.Add(ChartYears - 1 - past + i);
+            prices.Values.Add(history[history.Count - past + i]);
+        }
+        prices.Xs.Add(ChartYears - 1);
+        prices.Values.Add(good.goodsMoney);
+        chart.Series.Add(prices);
+        chart.Markers.Add(new ChartMarker(ChartYears - 1, good.goodsMoney, today == Colour.SoftInk ? Colour.AccentDark : today, 7));
     }
 
     public static readonly Colour Rise = new(214, 64, 52);

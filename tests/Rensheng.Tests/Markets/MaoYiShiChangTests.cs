@@ -225,6 +225,43 @@ public class MaoYiShiChangTests
         Assert.Equal(0, MaoYiShiChang.Affordable(double.NaN, 2000));
     }
 
+    [Fact]
+    public void Each_good_on_sale_charts_its_past_prices_up_to_today_beside_its_reference_price()
+    {
+        using var g = TestGame.StartPlaying(seed: 3);
+        for (int year = 0; year < 3; year++) g.NextYear();
+        g.OpenMarket();
+        var market = g.Get<TradeMarket>();
+        for (int i = 0; i < 8; i++)
+        {
+            var good = g.Good(i);
+            var chart = (LineChart)g.Driver.Find($"MaoYiShiChang.SlotList[{i}]/价格走势");
+            var reference = chart.Series[0];
+            var prices = chart.Series[1];
+            Assert.Equal([good.goodsSaleMoney, good.goodsSaleMoney], reference.Values);
+            Assert.Equal([.. market.History(good), good.goodsMoney], prices.Values);
+            Assert.Equal([6.0, 7, 8, 9], prices.Xs!);
+            var today = Assert.Single(chart.Markers);
+            Assert.Equal((9.0, good.goodsMoney), (today.X, today.Y));
+            double last = market.History(good)[^1];
+            Assert.Equal(MaoYiShiChang.Trend(last, good.goodsMoney).Text, g.Driver.Text($"MaoYiShiChang.SlotList[{i}]/涨跌"));
+        }
+    }
+
+    [Fact]
+    public void A_long_life_charts_only_the_last_ten_years()
+    {
+        var good = new TradeMarket.Area { goodsMoney = 99, goodsSaleMoney = 50 };
+        var chart = new LineChart();
+        var history = Enumerable.Range(1, 30).Select(v => (double)v).ToList();
+        MaoYiShiChang.PriceChart(chart, history, good, Colour.SoftInk);
+        MaoYiShiChang.PriceChart(chart, history, good, Colour.SoftInk);
+        Assert.Equal(2, chart.Series.Count);
+        Assert.Equal([22.0, 23, 24, 25, 26, 27, 28, 29, 30, 99], chart.Series[1].Values);
+        Assert.Equal(Enumerable.Range(0, 10).Select(v => (double)v), chart.Series[1].Xs!);
+        Assert.Equal((0.0, 9.0), chart.XRange());
+    }
+
     [Theory]
     [InlineData(null, 20, "—")]
     [InlineData(20.0, 20, "—")]
