@@ -103,12 +103,8 @@ public class MaoYiShiChang : StaticScript<MaoYiShiChang>
             SetText(view, "货物名称", good.goodsName);
             SetText(view, "货物价格", Fmt.Plain(good.goodsMoney));
             ShowTrend(view, good);
-            var button = ButtonOf(view);
             int index = i;
-            button.OnClick.RemoveAll();
-            button.OnClick.Add(() => OnButtonClick_2(index), $"{nameof(MaoYiShiChang)}.{nameof(OnButtonClick_2)}");
-            SlotList.Add(view);
-            goodsButton.Add(button);
+            Keep(view, () => OnButtonClick_2(index), $"{nameof(MaoYiShiChang)}.{nameof(OnButtonClick_2)}", SlotList, goodsButton);
         }
         // 4.
         SaleGoodsPanel();
@@ -270,12 +266,8 @@ public class MaoYiShiChang : StaticScript<MaoYiShiChang>
             SetText(view, "货物名称", h.goodsName);
             SetText(view, "货物购入价格", Fmt.Plain(h.goodsMoney));
             SetText(view, "货物数量", Fmt.Plain(h.goodsNum));
-            var button = ButtonOf(view);
             int index = i;
-            button.OnClick.RemoveAll();
-            button.OnClick.Add(() => OnButtonClick3(index), $"{nameof(MaoYiShiChang)}.{nameof(OnButtonClick3)}");
-            SlotList_sale.Add(view);
-            goodsMaiChuButton.Add(button);
+            Keep(view, () => OnButtonClick3(index), $"{nameof(MaoYiShiChang)}.{nameof(OnButtonClick3)}", SlotList_sale, goodsMaiChuButton);
         }
     }
 
@@ -407,8 +399,15 @@ public class MaoYiShiChang : StaticScript<MaoYiShiChang>
         list.Clear();
     }
 
-    private static Button ButtonOf(Widget view) =>
-        view as Button ?? view.GetComponent<Button>() ?? view.Descendants().OfType<Button>().First();
+    /// <summary>Binds an item view's button to its handler and keeps both in their lists.</summary>
+    private static void Keep(Widget view, Action onClick, string name, List<Widget> views, List<Button> buttons)
+    {
+        var button = view as Button ?? view.GetComponent<Button>() ?? view.Descendants().OfType<Button>().First();
+        button.OnClick.RemoveAll();
+        button.OnClick.Add(onClick, name);
+        views.Add(view);
+        buttons.Add(button);
+    }
 
     private static void SetText(Widget view, string child, string text)
     {
