@@ -77,12 +77,13 @@ public class BuildingVisitTests
         {
             var layer = travel.pages[r].Find("地图卡/建筑")!;
             var buildings = layer.Children.OfType<Rensheng.Layouts.GameScenesLayout.MapBuildingButton>().ToList();
-            Assert.Subset(buildings.Select(b => b.Location).ToHashSet(), new HashSet<int> { 0, BuildingVisit.Shop, BuildingVisit.Hospital });
-            // One building of a kind on a map.
-            Assert.Equal(buildings.Count, buildings.Select(b => b.Location).Distinct().Count());
+            // Other subsystems add their own buildings; each location stands once.
+            var locations = buildings.Select(b => b.Location).ToList();
+            Assert.Superset(new HashSet<int> { 0, BuildingVisit.Shop, BuildingVisit.Hospital }, locations.ToHashSet());
+            Assert.Equal(locations.Count, locations.Distinct().Count());
             Assert.All(buildings, b => Assert.NotNull(b.Sprite));
             // No two buildings overlap on the map.
-            Assert.All(buildings, a => Assert.All(buildings.Where(b => b != a), b => Assert.Equal(0, a.WorldRect.Intersect(b.WorldRect).Width * a.WorldRect.Intersect(b.WorldRect).Height)));
+            Assert.All(buildings, a => Assert.All(buildings.Where(b => b != a), b => Assert.True(a.WorldRect.Intersect(b.WorldRect) is { Width: 0 } or { Height: 0 })));
             Assert.NotNull(travel.pages[r].Find("地图卡/地图")!.GetComponent<Rensheng.Screen.ImageView>()?.Sprite);
         }
         Assert.Equal("Ui/地区三", ((Rensheng.Screen.ImageView)travel.pages[2].Find("地图卡/地图")!).Sprite!.Path);
