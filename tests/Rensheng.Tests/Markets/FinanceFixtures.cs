@@ -30,7 +30,7 @@ internal static class FinanceFixtures
         g.Get<GuShi>().GuShiShuaXinMain();
     }
 
-    public static void Buy(this TestGame g, int stock, float shares, bool bonus = false)
+    public static void BuyShares(this TestGame g, int stock, float shares, bool bonus = false)
     {
         g.Driver.Click($"GuShi.SlotList_sale[{stock}]/买入");
         g.Driver.SetSlider("GuShi.gushiBuySlider", shares);
@@ -38,7 +38,7 @@ internal static class FinanceFixtures
         g.Driver.Click(bonus ? "GuShi.GG_GuShiBuyMain" : "GuShi.GuShiBuyMain");
     }
 
-    public static void Sell(this TestGame g, int stock, float shares, bool bonus = false)
+    public static void SellShares(this TestGame g, int stock, float shares, bool bonus = false)
     {
         g.Driver.Click($"GuShi.SlotList_sale[{stock}]/卖出");
         g.Driver.SetSlider("GuShi.gushiMaiSlider", shares);

@@ -54,7 +54,7 @@ public class FinanceFlowTests
     public void Stocks_bought_before_a_year_and_sold_after_it_pay_at_the_new_price()
     {
         using var g = FinanceFixtures.InMarket(money: 1_000_000, level: 1);
-        g.Buy(1, 2000);
+        g.BuyShares(1, 2000);
         Assert.Equal(360_000.0, g.Life.player_Money);
         g.Driver.Close();
         g.NextYear();
@@ -62,7 +62,7 @@ public class FinanceFlowTests
         g.Driver.Click("GuShi.Open_GuShiPanel");
         Assert.Equal(Fmt.N0(price), g.Driver.Text("GuShi.SlotList_sale[1]/当前价格"));
         Assert.Equal("320", g.Driver.Text("GuShi.SlotList_sale[1]/购入价"));
-        g.Sell(1, 2000);
+        g.SellShares(1, 2000);
         Assert.Equal(360_000 + 2000 * price, g.Life.player_Money);
         Assert.Equal("0", g.Driver.Text("GuShi.SlotList_sale[1]/购入价"));
     }

@@ -139,7 +139,7 @@ public class StockTests
         using var g = FinanceFixtures.InMarket(money: 1_000_000);
         var s = g.Get<GuShi>().gushis[0];
 
-        g.Buy(0, 1000);
+        g.BuyShares(0, 1000);
         Assert.Equal((1_000_000 - 637_000.0, 1000.0, 637.0), (g.Life.player_Money, s.chiyouliang, s.moneyBuy));
         Assert.Equal("1,000", g.Driver.Text("GuShi.SlotList_sale[0]/持有量"));
         Assert.Equal("637", g.Driver.Text("GuShi.SlotList_sale[0]/购入价"));
@@ -170,7 +170,7 @@ public class StockTests
         Assert.Equal((463_000.0, 1000.0, 700.0), (g.Life.player_Money, s.chiyouliang, s.moneyBuy));
 
         // Selling everything clears the purchase price; then there is nothing to sell.
-        g.Sell(0, 1000);
+        g.SellShares(0, 1000);
         Assert.Equal((1_363_000.0, 0.0, 0.0), (g.Life.player_Money, s.chiyouliang, s.moneyBuy));
         g.Driver.Click("GuShi.SlotList_sale[0]/卖出");
         Assert.Contains("持有量为0", g.Driver.Toasts());
@@ -181,7 +181,7 @@ public class StockTests
     public void A_full_holding_keeps_the_buy_dialog_closed()
     {
         using var g = FinanceFixtures.InMarket();
-        g.Buy(3, 3000);
+        g.BuyShares(3, 3000);
         g.Driver.Click("GuShi.SlotList_sale[3]/买入");
         Assert.Contains("持有量已满", g.Driver.Toasts());
         Assert.False(g.Driver.Shown("GuShi.gushiBuyPanel"));
@@ -193,7 +193,7 @@ public class StockTests
         using var g = FinanceFixtures.InMarket(money: 10_000_000);
         var s = g.Get<GuShi>().gushis[1];
 
-        g.Buy(1, 2000, bonus: true);
+        g.BuyShares(1, 2000, bonus: true);
         Assert.Equal((10_000_000 - 640_000.0, 4000.0, 320.0), (g.Life.player_Money, s.chiyouliang, s.moneyBuy));
         g.Driver.Click("GuShi.SlotList_sale[1]/买入");
         Assert.Contains("持有量已满", g.Driver.Toasts());
