@@ -958,6 +958,7 @@ def recipes():
         put("Ui/建筑/" + name, lambda ch=ch, colour=colour: plate(ch, colour))
     for name, ch, colour in [("步行", "🚶", MINT), ("大巴", "🚌", BUTTER), ("火车", "🚄", SKY), ("飞机", "✈", LILAC), ("自驾", "🚗", PEACH)]:
         put("Ui/出行/" + name, lambda ch=ch, colour=colour: card(colour, [ch], emoji_scale=0.7))
+    put("Ui/股市", lambda: card(SKY, ["📈"]))
 
     # the start, login and end-of-life screens
     for name, ch, colour in [("富家子弟", "💰", BUTTER), ("体魄达人", "💪", PEACH), ("刮刮乐", "🍀", SAGE),

@@ -10,7 +10,7 @@ namespace Rensheng.Desktop.Tests;
 /// The real executable in a real window. Where a widget is comes from the same layout booted in
 /// this process with the same seed; what the game shows comes back through its probe file.
 /// </summary>
-public sealed class WindowTests : IDisposable
+public sealed partial class WindowTests : IDisposable
 {
     private static readonly TimeSpan Start = TimeSpan.FromSeconds(60), React = TimeSpan.FromSeconds(10);
 
