@@ -974,12 +974,14 @@ def recipes():
                             ("教程", "📘", "❓"), ("音乐", "🎵", None)]:
         put("Ui/" + name, lambda ch=ch, badge=badge: icon(ch, 128, badge=badge))
     put("Ui/下一年", lambda: icon_art(calendar_art(108), 128, badge="⏩"))
+    put("Ui/仓库", lambda: card(PEACH, ["📦"]))
     for name, ch, colour in [("贸易市场", "🛒", GOLD), ("房产", "🏘", (120, 196, 130)), ("餐饮店", "🍜", ACCENT),
                              ("创业", "💼", (150, 140, 220)), ("车行", "🚘", (100, 170, 230)),
                              ("商店", "🏪", (236, 120, 150)), ("医院", "🏥", (232, 96, 96))]:
         put("Ui/建筑/" + name, lambda ch=ch, colour=colour: plate(ch, colour))
     for name, ch, colour in [("步行", "🚶", MINT), ("大巴", "🚌", BUTTER), ("火车", "🚄", SKY), ("飞机", "✈", LILAC), ("自驾", "🚗", PEACH)]:
         put("Ui/出行/" + name, lambda ch=ch, colour=colour: card(colour, [ch], emoji_scale=0.7))
+    put("Ui/股市", lambda: card(SKY, ["📈"]))
 
     # the restaurant: staff, the service-rush circles and play area, the lock of the year's plan
     for name, ch, colour, badge in [("服务员", "💁", MINT, None), ("店长", "🧑‍💼", BUTTER, "⭐"),

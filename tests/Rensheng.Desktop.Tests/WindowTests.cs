@@ -1,7 +1,6 @@
 using System.Globalization;
 using Rensheng.Automation;
 using Rensheng.Desktop.Tests.Support;
-using Rensheng.Enterprise;
 using Rensheng.Screen;
 using StbImageSharp;
 
@@ -11,7 +10,7 @@ namespace Rensheng.Desktop.Tests;
 /// The real executable in a real window. Where a widget is comes from the same layout booted in
 /// this process with the same seed; what the game shows comes back through its probe file.
 /// </summary>
-public sealed class WindowTests : IDisposable
+public sealed partial class WindowTests : IDisposable
 {
     private static readonly TimeSpan Start = TimeSpan.FromSeconds(60), React = TimeSpan.FromSeconds(10);
 
@@ -95,44 +94,24 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact(needsXdotool: true)]
-    public void RealClicksStartAServiceRushAndServeTheCustomerOfAGoodCircle()
+    public void ARealDragPutsAnOwnedCarIntoTheCarSlot()
     {
-        const string count = "CanYinDian.fuwurenshutext";
-        var plan = Prepare(d =>
-        {
-            var start = Driver.VisibleRect(d.Find("CanYinDian.StartGame")).Center;
-            // Played here the same way: the first good circle, and a time it stays shown and uncovered.
-            d.Click("CanYinDian.StartGame");
-            var pool = d.Screen.Find<CanYinDian>()!.circlePool;
-            Widget? good = null;
-            for (int frame = 0; frame < 60 * 4 && good == null; frame++)
-            {
-                d.Frame();
-                good = pool.FirstOrDefault(c => c.ActiveSelf && c.Name == CanYinDian.GoodCircleName);
-            }
-            Assert.NotNull(good);
-            int index = pool.IndexOf(good);
-            var centre = good.WorldRect.Center;
-            for (int frame = 0; frame < 90; frame++)
-            {
-                Assert.True(d.Screen.HitTest(centre) == good, $"circle {index} is covered or gone {frame} frames after it showed");
-                d.Frame();
-            }
-            return (Start: start, Index: index, Circle: centre);
-        }, count, "click Switch.SwitchPage[1]", "click CanYinDian.OpenCanYinDianMain", "wait 2", "click CanYinDian.GG_YinPinFuWuYuanMain");
+        const string cost = "GameUI.carJingLi";
+        // Rich enough for a car, here and in the window.
+        foreach (var data in new[] { "here", "data" })
+            Rensheng.Core.SaveFile.WriteAtomic(Path.Combine(_dir, data, "Save", "0", "GameData.save"),
+                Rensheng.Core.SaveFile.Serialize(new Rensheng.Core.GameData("t") { MoneyNow = 1_000_000, XinShouJiaoCheng = true }));
+        var plan = Prepare(d => (From: Driver.VisibleRect(d.Find("Car.SlotList2[0]")).Center, To: d.Find("Car.targetPositions[0]").WorldRect.Center), cost,
+            "click Switch.SwitchPage[1]", "click Car.OnButtonClick", "click Car.SlotList[0]", "click Car.QueRenCarMain");
         Assert.NotNull(plan);
-        var (script, (start, index, circle)) = plan.Value;
-        string shown = $"CanYinDian.circlePool[{index}]";
+        var (script, (from, to)) = plan.Value;
 
-        using var game = GameProcess.Start(Path.Combine(_dir, "data"), "--seed", "1", "--screen", GameScreenName, "--script", script,
-            "--probe", Path.Combine(_dir, "probe.txt"), "--probe-labels", count + "," + shown);
-        Assert.Equal("服务人数:0", ReadProbe(game, count, _ => true));
+        using var game = StartWindow(script, cost);
+        Assert.Equal("出行精力消耗:10点", ReadProbe(game, cost, _ => true));
         var window = Xdo.FindWindow(game.Id, React)!;
-        window.Click(start);
-        ReadProbe(game, shown, v => v == "shown", React);
-        window.Click(circle);
-
-        Assert.Equal("服务人数:1", ReadProbe(game, count, v => v != "服务人数:0", React));
+        window.PressAndMove(from, to);
+        window.Release();
+        Assert.Equal("出行精力消耗:8点", ReadProbe(game, cost, v => v != "出行精力消耗:10点", React));
     }
 
     /// <summary>

@@ -187,7 +187,8 @@ public static partial class GameScenesLayout
             badge.CornerRadius = 22;
             badge.RaycastTarget = false;
             Ui.Text(badge, "文字", "已选", 0, 0, 92, 44, 26, Colour.White, HAlign.Center);
-            b.AddComponent(new PriceButtonLook { chosenSprite = CanYinDian.PriceChosenSprite, badge = badge });
+            b.AddComponent(new FaceCaptionLook());
+            b.AddComponent(new PriceButtonLook { badge = badge });
             prices.Add(b);
         }
         r.shiwujiage = prices;

@@ -3,12 +3,11 @@ using Rensheng.Screen;
 namespace Rensheng.Layouts;
 
 /// <summary>
-/// A price button shows the price in force by its picture (the white one is chosen): its caption
-/// reads ink on the white face and white on the orange ones, and the chosen one wears a badge.
+/// The price in force wears a badge: its button carries the white face, which stays after the year
+/// makes the button pressable again, so the badge follows the face rather than the pressable state.
 /// </summary>
 public sealed class PriceButtonLook : Behaviour
 {
-    public string chosenSprite = "";
     public Widget badge = null!;
 
     protected internal override void Start() => Refresh();
@@ -17,9 +16,6 @@ public sealed class PriceButtonLook : Behaviour
 
     private void Refresh()
     {
-        if (Owner is not Button b) return;
-        bool chosen = b.Sprite?.Path == chosenSprite;
-        if (b.Caption is { } c) c.Colour = chosen ? Colour.Ink : Colour.White;
-        badge.SetActive(chosen);
+        if (Owner is Button b) badge.SetActive(b.Sprite?.Path == FaceCaptionLook.WhiteFace);
     }
 }

@@ -1,4 +1,3 @@
-using Rensheng.Automation;
 using Rensheng.Enterprise;
 using Rensheng.Tests.Support;
 
@@ -63,28 +62,17 @@ public class RestaurantFlowTests
     [Fact]
     public void The_script_mode_plays_a_run_by_waiting_and_clicking_the_circles_that_show()
     {
-        var dir = TestGame.NewDataDir();
-        try
-        {
-            var script = new List<string> { "close", "click Switch.SwitchPage[1]", "click CanYinDian.OpenCanYinDianMain", "click CanYinDian.YinPinFuWuYuanMain",
-                "toasts", "wait 2", "click CanYinDian.GG_YinPinFuWuYuanMain", "shown CanYinDian.fuWuYuanPanel", "click CanYinDian.StartGame",
-                "shown CanYinDian.fuwuZhedangPanel", "text GameUI.playerJingLi" };
-            // Early in the run a circle lives three seconds and a new one comes every half: one is always showing.
-            for (int i = 0; i < 8; i++) script.AddRange(["wait 0.5", "click " + CanYinDian.GoodCircleName]);
-            script.AddRange(["text CanYinDian.fuwurenshutext", "wait 17", "shown CanYinDian.fuwuZhedangPanel", "text CanYinDian.fuwurenshutext"]);
+        var script = new List<string> { "close", "click Switch.SwitchPage[1]", "click CanYinDian.OpenCanYinDianMain", "click CanYinDian.YinPinFuWuYuanMain",
+            "toasts", "wait 2", "click CanYinDian.GG_YinPinFuWuYuanMain", "shown CanYinDian.fuWuYuanPanel", "click CanYinDian.StartGame",
+            "shown CanYinDian.fuwuZhedangPanel", "text GameUI.playerJingLi" };
+        // Early in the run a circle lives three seconds and a new one comes every half: one is always showing.
+        for (int i = 0; i < 8; i++) script.AddRange(["wait 0.5", "click " + CanYinDian.GoodCircleName]);
+        script.AddRange(["text CanYinDian.fuwurenshutext", "wait 17", "shown CanYinDian.fuwuZhedangPanel", "text CanYinDian.fuwurenshutext"]);
 
-            var output = new StringWriter { NewLine = "\n" };
-            var error = new StringWriter { NewLine = "\n" };
-            int code = ScriptRunner.Run(new StringReader(string.Join("\n", script)), output, error,
-                new ScriptOptions { Seed = 7, DataDirectory = dir, Screen = "GameScenes" });
-            Assert.True(code == 0, error.ToString());
-            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            Assert.Equal(["移动消耗精力10", "对不起，学历或魅力不足", "true", "false", "精力:65/100"], lines[..5]);
-            Assert.Equal(["服务人数:8", "true", "服务人数:8"], lines[5..]);
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+        var (code, output, error) = Scripted.Run(string.Join("\n", script), seed: 7);
+
+        Assert.True(code == 0, error);
+        Assert.Equal(["移动消耗精力10", "对不起，学历或魅力不足", "true", "false", "精力:65/100", "服务人数:8", "true", "服务人数:8"],
+            output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 }
