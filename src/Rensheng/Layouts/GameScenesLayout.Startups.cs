@@ -79,7 +79,7 @@ public static partial class GameScenesLayout
 
         var buttons = new Button[3];
         {
-            var card = InvestmentCard(page, "医疗研究", 820, "TuBiao/医疗箱", "医疗研究", "降低每年死亡人数；医疗等级3级解锁商店的生命延长丸", out buttons[0]);
+            var card = InvestmentCard(page, "医疗研究", 820, "TuBiao/医疗箱", "医疗研究", "降低每年死亡的人数；3级解锁商店的生命延长丸", out buttons[0]);
             office.yiliaoLevelText = OfficeLevelPill(card, "ChuangYeInformation.yiliaoLevelText");
             office.yiliaosiwangzhanbiText = InvestmentLine(card, "ChuangYeInformation.yiliaosiwangzhanbiText", 0, 0);
             office.yiliaosiwangpeopleText = InvestmentLine(card, "ChuangYeInformation.yiliaosiwangpeopleText", 1, 0);
@@ -125,7 +125,7 @@ public static partial class GameScenesLayout
 
     /// <summary>A figure of an investment card, in a grid of two rows under the note.</summary>
     private static Label InvestmentLine(Widget card, string name, int row, int column) =>
-        Ui.Text(card, name, "", 184 + column * 300, 130 + row * 56, column == 0 ? 300 : 276, 52, 30, Colour.Ink);
+        Ui.Text(card, name, "", 184 + column * 372, 130 + row * 56, column == 0 ? 356 : 212, 52, 30, Colour.Ink);
 
     // ---- the school page -------------------------------------------------------------------------
 
@@ -194,8 +194,9 @@ public static partial class GameScenesLayout
             var m = ChuangYeInformation.BuildingMethods[i];
             var b = Ui.Button(methods, $"ChuangYeInformation.jianzhufangfaButtons[{i}]", names[i], 24 + i * 224, 72, 200, 392, textSize: 32);
             b.Sprite = Engine.Sprites.Load("GameUi/竖按钮2");
-            b.Caption!.At(8, 24, 184, 56);
-            var staff = Ui.Text(b, "员工", MethodStaff(m), 8, 96, 184, 276, 26, Colour.SoftInk, HAlign.Center, VAlign.Top);
+            b.Caption!.Fill = null;
+            b.Caption.At(8, 28, 184, 56);
+            var staff = Ui.Text(b, "员工", MethodStaff(m), 8, 100, 184, 272, 26, Colour.SoftInk, HAlign.Center, VAlign.Top);
             staff.RaycastTarget = false;
             b.AddComponent(new OfficeChoiceLook { labels = [b.Caption, staff] });
             buttons[i] = b;
@@ -233,7 +234,7 @@ public static partial class GameScenesLayout
         var houses = OfficeCard(page, "房产", "房产", 1320, 296);
         Ui.Image(houses, "图标", "GameUi/房子", 24, 76, 160, 160);
         office.fangziNumText = Ui.Text(houses, "ChuangYeInformation.fangziNumText", "", 208, 76, 760, 128, Label.BodySize, Colour.Ink, HAlign.Left, VAlign.Top);
-        Ui.Text(houses, "说明", "每年下一年时建造新房、卖出房子，收取房款并支付工资和建造花费", 208, 212, 760, 64, Label.SmallSize, Colour.SoftInk);
+        Ui.Text(houses, "说明", "每到下一年：建造新房、卖出房子，收取房款，支付工资和建造花费", 208, 212, 760, 64, Label.SmallSize, Colour.SoftInk);
 
         office.fangdichanchuangjianPanel = FoundingCover(page, "ChuangYeInformation.fangdichanchuangjianPanel", "TuBiao/建筑", "创办房地产公司",
             "城市的学历人口是你的员工，每年建造房子并按房价出售。\n\n创办条件：\n大学学历\n建筑学分300\n金钱3,000,000,000元",
