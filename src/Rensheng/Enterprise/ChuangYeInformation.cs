@@ -97,8 +97,10 @@ public partial class ChuangYeInformation : StaticScript<ChuangYeInformation>, IN
 
     /// <summary>The active city's population at the start of this life and after every year, by age.</summary>
     public List<(int Age, double People)> populationHistory = [];
-    /// <summary>Called whenever the population history grows (the chart redraws).</summary>
-    public event Action? PopulationRecorded;
+    /// <summary>The population over this life's years, with its value labels (left) and the first and last age (below).</summary>
+    public LineChart? renkouTuBiao;
+    public Label[] renkouTuBiaoZhi = [];
+    public Label? renkouTuBiaoKaiShi, renkouTuBiaoJieShu;
 
     private PlayerData D => data ??= First.Instance!.Data!;
 
@@ -467,7 +469,55 @@ public partial class ChuangYeInformation : StaticScript<ChuangYeInformation>, IN
     private void RecordPopulation()
     {
         populationHistory.Add((D.player_Age, City.zongPeople));
-        PopulationRecorded?.Invoke();
+        RenKouTuBiaoShuaXin();
+    }
+
+    /// <summary>Draws the population history: the line, grid lines on round values and their labels.</summary>
+    public void RenKouTuBiaoShuaXin()
+    {
+        if (renkouTuBiao is not { } chart) return;
+        if (chart.Series.Count == 0) chart.Series.Add(new ChartSeries(Colour.Accent) { Dots = true, Xs = [] });
+        var line = chart.Series[0];
+        line.Values.Clear();
+        line.Xs ??= [];
+        line.Xs.Clear();
+        foreach (var (age, people) in populationHistory)
+        {
+            line.Xs.Add(age);
+            line.Values.Add(people);
+        }
+        // The axis runs from one round value to another, so the evenly spaced grid lines sit on round values too.
+        chart.YMin = chart.YMax = null;
+        var ticks = chart.YTicks(3, 1);
+        var values = new List<double>(ticks);
+        chart.GridLines = 0;
+        if (ticks.Count >= 2)
+        {
+            double step = ticks[1] - ticks[0];
+            var (lo, hi) = chart.YRange();
+            double bottom = ticks[0], top = ticks[^1];
+            if (lo < bottom - step * 1e-9) bottom -= step;
+            if (hi > top + step * 1e-9) top += step;
+            chart.YMin = bottom;
+            chart.YMax = top;
+            int steps = (int)Math.Round((top - bottom) / step);
+            chart.GridLines = Math.Max(0, steps - 1);
+            values.Clear();
+            for (int k = 0; k <= steps; k++) values.Add(bottom + k * step);
+        }
+        for (int i = 0; i < renkouTuBiaoZhi.Length; i++)
+        {
+            var label = renkouTuBiaoZhi[i];
+            bool shown = i < values.Count;
+            label.SetActive(shown);
+            if (!shown) continue;
+            label.Text = Fmt.Short(values[i]);
+            label.Y = chart.Y + chart.YOf(values[i]) - label.Height / 2;
+        }
+        int first = populationHistory.Count > 0 ? populationHistory[0].Age : D.player_Age;
+        int last = populationHistory.Count > 0 ? populationHistory[^1].Age : first;
+        Show(renkouTuBiaoKaiShi, Fmt.Plain(first) + "岁");
+        Show(renkouTuBiaoJieShu, last != first ? Fmt.Plain(last) + "岁" : "");
     }
 
     /// <summary>Rewrites the office labels: the city here, then the schools and the developer once founded.</summary>

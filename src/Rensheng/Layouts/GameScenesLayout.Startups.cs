@@ -74,7 +74,7 @@ public static partial class GameScenesLayout
         office.xiaoxuexueliPeople = Pool("ChuangYeInformation.xiaoxuexueliPeople", 3);
 
         var chart = OfficeCard(page, "人口变化", "人口变化", 436, 360);
-        Ui.Text(chart, "说明", "每年的总人数（横轴为年龄）", 300, 12, 668, 56, Label.SmallSize, Colour.SoftInk, HAlign.Right);
+        Ui.Text(chart, "说明", "这一生每年的总人数", 300, 12, 668, 56, Label.SmallSize, Colour.SoftInk, HAlign.Right);
         BuildPopulationChart(office, chart);
 
         var buttons = new Button[3];
@@ -330,7 +330,17 @@ public static partial class GameScenesLayout
 
     private static void BuildPopulationChart(ChuangYeInformation office, Widget card)
     {
-        _ = office;
-        _ = card;
+        var chart = card.Add(new LineChart("ChuangYeInformation.renkouTuBiao") { Axes = true, PlotInsets = (4, 16, 16, 8) });
+        chart.At(128, 72, 840, 240);
+        office.renkouTuBiao = chart;
+        var values = new Label[8];
+        for (int i = 0; i < values.Length; i++)
+        {
+            values[i] = Ui.Text(card, $"ChuangYeInformation.renkouTuBiaoZhi[{i}]", "", 16, 0, 104, 36, 24, Colour.SoftInk, HAlign.Right);
+            values[i].SetActive(false);
+        }
+        office.renkouTuBiaoZhi = values;
+        office.renkouTuBiaoKaiShi = Ui.Text(card, "ChuangYeInformation.renkouTuBiaoKaiShi", "", 32, 316, 200, 36, 24, Colour.SoftInk, HAlign.Center);
+        office.renkouTuBiaoJieShu = Ui.Text(card, "ChuangYeInformation.renkouTuBiaoJieShu", "", 768, 316, 200, 36, 24, Colour.SoftInk, HAlign.Right);
     }
 }
