@@ -77,10 +77,12 @@ public class BuildingVisitTests
         {
             var layer = travel.pages[r].Find("地图卡/建筑")!;
             var buildings = layer.Children.OfType<Rensheng.Layouts.GameScenesLayout.MapBuildingButton>().ToList();
-            Assert.Equal([0, BuildingVisit.Shop, BuildingVisit.Hospital], buildings.Select(b => b.Location).Order());
+            // Other buildings may stand beside them; each location appears once.
+            Assert.Superset(new HashSet<int> { 0, BuildingVisit.Shop, BuildingVisit.Hospital }, buildings.Select(b => b.Location).ToHashSet());
+            Assert.Equal(buildings.Count, buildings.Select(b => b.Location).Distinct().Count());
             Assert.All(buildings, b => Assert.NotNull(b.Sprite));
             // No two buildings overlap on the map.
-            Assert.All(buildings, a => Assert.All(buildings.Where(b => b != a), b => Assert.True(a.WorldRect.Intersect(b.WorldRect).Width == 0)));
+            Assert.All(buildings, a => Assert.All(buildings.Where(b => b != a), b => Assert.True(a.WorldRect.Intersect(b.WorldRect) is { Width: 0 } or { Height: 0 })));
             Assert.NotNull(travel.pages[r].Find("地图卡/地图")!.GetComponent<Rensheng.Screen.ImageView>()?.Sprite);
         }
         Assert.Equal("Ui/地区三", ((Rensheng.Screen.ImageView)travel.pages[2].Find("地图卡/地图")!).Sprite!.Path);
@@ -104,8 +106,10 @@ public class BuildingVisitTests
         Assert.NotNull(houses[0]);
         Assert.Null(houses[1]);
         Assert.NotNull(houses[2]);
+        // Those the screen does not have yet.
+        var standing = g.Get<ChuXingFangShi>().pages[0].Find("地图卡/建筑")!.Children.OfType<GameScenesLayout.MapBuildingButton>().Select(b => b.Location).ToHashSet();
         foreach (var (location, name, icon) in new[] { (1, "贸易市场", "Ui/建筑/贸易市场"), (3, "餐饮店", "Ui/建筑/餐饮店"), (4, "创业", "Ui/建筑/创业"), (5, "车行", "Ui/建筑/车行") })
-            GameScenesLayout.AddMapBuilding(ctx, location, name, icon);
+            if (!standing.Contains(location)) GameScenesLayout.AddMapBuilding(ctx, location, name, icon);
 
         int opened = 0;
         houses[0]!.OnClick.Add(() => opened++, "FangZi.OnButtonClick");
