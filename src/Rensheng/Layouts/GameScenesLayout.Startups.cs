@@ -177,7 +177,7 @@ public static partial class GameScenesLayout
         office.nextbiyegaozhongnum = Ui.Text(graduates, "ChuangYeInformation.nextbiyegaozhongnum", "", 168, 196, 800, 52, 30);
         office.nextbiyedaxuenum = Ui.Text(graduates, "ChuangYeInformation.nextbiyedaxuenum", "", 168, 256, 800, 52, 30);
 
-        office.chuangjianxuexiaoPanel = FoundingCover(page, "ChuangYeInformation.chuangjianxuexiaoPanel", "Ui/创业/学校", "创办学校",
+        office.chuangjianxuexiaoPanel = FoundingCover(page, content, "ChuangYeInformation.chuangjianxuexiaoPanel", "Ui/创业/学校", "创办学校",
             "招收学生、收取学费，毕业生成为城市的学历人口。\n\n创办条件：\n大学学历\n教育学分300\n金钱300,000,000元",
             "创办学校", office.ChuangJianXueXiaoButton);
     }
@@ -186,6 +186,9 @@ public static partial class GameScenesLayout
 
     private static void BuildDeveloperPage(ChuangYeInformation office, Widget page)
     {
+        var content = page.Add(new Widget("房地产内容"));
+        content.FillParent();
+        page = content;
         var methods = OfficeCard(page, "建造方式", "建造方式", 0, 488);
         var buttons = new Button[ChuangYeInformation.BuildingMethods.Length];
         string[] names = ["人力建造", "半自动建造", "全自动建造"];
@@ -236,7 +239,7 @@ public static partial class GameScenesLayout
         office.fangziNumText = Ui.Text(houses, "ChuangYeInformation.fangziNumText", "", 208, 76, 760, 128, Label.BodySize, Colour.Ink, HAlign.Left, VAlign.Top);
         Ui.Text(houses, "说明", "每到下一年：建造新房、卖出房子，收取房款，支付工资和建造花费", 208, 212, 760, 64, Label.SmallSize, Colour.SoftInk);
 
-        office.fangdichanchuangjianPanel = FoundingCover(page, "ChuangYeInformation.fangdichanchuangjianPanel", "TuBiao/建筑", "创办房地产公司",
+        office.fangdichanchuangjianPanel = FoundingCover(content.Parent!, content, "ChuangYeInformation.fangdichanchuangjianPanel", "TuBiao/建筑", "创办房地产公司",
             "城市的学历人口是你的员工，每年建造房子并按房价出售。\n\n创办条件：\n大学学历\n建筑学分300\n金钱3,000,000,000元",
             "创办公司", office.FangDiChan_ChuangJian);
     }
@@ -263,14 +266,14 @@ public static partial class GameScenesLayout
 
     private static void BuildOfficeHelp(SceneContext ctx, ChuangYeInformation office)
     {
-        var m = Ui.Modal(ctx.PanelLayer, "ChuangYeInformation.shuomingpanel", "创业说明", 940, 1240);
+        var m = Ui.Modal(ctx.PanelLayer, "ChuangYeInformation.shuomingpanel", "创业说明", 940, 1060);
         office.shuomingpanel = m.Panel;
         Ui.Text(m.Body, "正文",
             "城市：投资医疗研究、粮仓建造和环保，提高居民的幸福度。幸福度越高，每年流入的人口越多；医疗等级越高，每年死亡的人越少。城市医疗等级达到3级，商店就会出售生命延长丸。\n\n"
-            + "学校：大学学历、教育学分300即可创办。学校每年招收学生、收取学费并支付支出；学生毕业后成为城市的学历人口。招聘教师提高教育水平，招收和毕业的学生都会更多。\n\n"
-            + "房地产：大学学历、建筑学分300即可创办。城市的学历人口就是你的员工，决定每年最多建造多少套房子。房价越低，每年卖出的房子越多。",
-            24, 0, 844, 960, Label.BodySize, Colour.Ink, HAlign.Left, VAlign.Top);
-        var ok = Ui.Button(m.Body, "知道了", "知道了", 266, 984, 360, 100);
+            + "学校：大学学历、教育学分300和3亿元即可创办。学校每年招收学生、收取学费并支付支出；学生毕业后成为城市的学历人口。招聘教师提高教育水平，招收和毕业的学生都会更多。\n\n"
+            + "房地产：大学学历、建筑学分300和30亿元即可创办。城市的学历人口就是你的员工，决定每年最多建造多少套房子。房价越低，每年卖出的房子越多。",
+            24, 0, 844, 780, Label.BodySize, Colour.Ink, HAlign.Left, VAlign.Top);
+        var ok = Ui.Button(m.Body, "知道了", "知道了", 266, 800, 360, 100);
         ok.OnClick.Add(m.Panel.GetComponent<OpenClose>()!.Close_Panel, $"{nameof(OpenClose)}.{nameof(OpenClose.Close_Panel)}");
     }
 
@@ -301,10 +304,12 @@ public static partial class GameScenesLayout
         return Ui.Text(pill, name, "", 0, 0, w, 56, 26, Colour.Ink, HAlign.Center);
     }
 
-    /// <summary>A card over a whole office page until its enterprise is founded; it takes every press on the page.</summary>
-    private static Widget FoundingCover(Widget page, string name, string icon, string title, string text, string caption, Action found)
+    /// <summary>A card over a whole office page until its enterprise is founded; it takes every press on the page, and the page's cards stay hidden under it.</summary>
+    private static Widget FoundingCover(Widget page, Widget content, string name, string icon, string title, string text, string caption, Action found)
     {
         var cover = Ui.Panel(page, name, 0, 0, 992, 1616);
+        // On the page, which runs while the page is shown, whether the cover is or not.
+        page.AddComponent(new OfficeCoverLook { cover = cover, content = content });
         var halo = Ui.Panel(cover, "图标底", 356, 96, 280, 280, BoxStyle.Flat, new Colour(255, 244, 232));
         halo.RaycastTarget = false;
         halo.CornerRadius = 140;
@@ -313,6 +318,15 @@ public static partial class GameScenesLayout
         Ui.Text(cover, "说明", text, 96, 532, 800, 480, Label.BodySize, Colour.SoftInk, HAlign.Center, VAlign.Top);
         Ui.Button(cover, caption, caption, 296, 1080, 400, 120, found, textSize: Label.TitleSize);
         return cover;
+    }
+
+    /// <summary>Shows a page's cards only while the founding cover over them is away.</summary>
+    private sealed class OfficeCoverLook : Behaviour
+    {
+        public Widget cover = null!;
+        public Widget content = null!;
+
+        protected internal override void Update() => content.SetActive(!cover.ActiveSelf);
     }
 
     /// <summary>The labels on a choice button read white on the chosen (orange) face and in ink on the others.</summary>
