@@ -257,67 +257,54 @@ public partial class ChuangYeInformation : StaticScript<ChuangYeInformation>, IN
     public void City_TouziLevel_Main()
     {
         YinXiao.Play();
-        var c = City;
-        var d = D;
-        switch (cityxinxiLevelId)
-        {
-            case 2:
-                if (d.player_Money < c.huanbaoNeedMoney) { Prompt.Show("金钱不足"); return; }
-                if (c.huanbaoLevel >= MaxLevel) { Prompt.Show("环保等级已满"); return; }
-                d.player_Money -= c.huanbaoNeedMoney;
-                RaiseEnvironment(c);
-                break;
-            case 1:
-                if (d.player_Money < c.liangshiNeedMoney) { Prompt.Show("金钱不足"); return; }
-                d.player_Money -= c.liangshiNeedMoney;
-                AddGranary(c);
-                break;
-            case 0:
-                if (d.player_Money < c.yiliaoNeedMoney) { Prompt.Show("金钱不足"); return; }
-                // The panel does not open at the top level; a confirm must not pass it either.
-                if (c.yiliaoLevel >= MaxLevel) { Prompt.Show("已经满级"); return; }
-                d.player_Money -= c.yiliaoNeedMoney;
-                RaiseMedical(c, d);
-                break;
-        }
-        AfterInvestment();
+        Invest(1, throughGate: false);
     }
 
     /// <summary>The bonus confirm button: half the price, through the reward gate.</summary>
     public void GG_City_TouziLevel_Main()
     {
         YinXiao.Play();
+        Invest(0.5, throughGate: true);
+    }
+
+    /// <summary>The investment the panel is open for, at this share of its price; a refusal leaves the panel open.</summary>
+    private void Invest(double share, bool throughGate)
+    {
         var c = City;
         var d = D;
+        double price;
+        Action change;
         switch (cityxinxiLevelId)
         {
             case 2:
-                if (d.player_Money < c.huanbaoNeedMoney * 0.5) { Prompt.Show("金钱不足"); return; }
+                price = c.huanbaoNeedMoney;
+                if (d.player_Money < price * share) { Prompt.Show("金钱不足"); return; }
                 if (c.huanbaoLevel >= MaxLevel) { Prompt.Show("环保等级已满"); return; }
-                Ads.PlayAd(() =>
-                {
-                    d.player_Money -= c.huanbaoNeedMoney * 0.5;
-                    RaiseEnvironment(c);
-                });
+                change = () => RaiseEnvironment(c);
                 break;
             case 1:
-                if (d.player_Money < c.liangshiNeedMoney * 0.5) { Prompt.Show("金钱不足"); return; }
-                Ads.PlayAd(() =>
-                {
-                    d.player_Money -= c.liangshiNeedMoney * 0.5;
-                    AddGranary(c);
-                });
+                price = c.liangshiNeedMoney;
+                if (d.player_Money < price * share) { Prompt.Show("金钱不足"); return; }
+                change = () => AddGranary(c);
                 break;
             case 0:
-                if (d.player_Money < c.yiliaoNeedMoney * 0.5) { Prompt.Show("金钱不足"); return; }
+                price = c.yiliaoNeedMoney;
+                if (d.player_Money < price * share) { Prompt.Show("金钱不足"); return; }
+                // The panel does not open at the top level; a confirm must not pass it either.
                 if (c.yiliaoLevel >= MaxLevel) { Prompt.Show("已经满级"); return; }
-                Ads.PlayAd(() =>
-                {
-                    d.player_Money -= c.yiliaoNeedMoney * 0.5;
-                    RaiseMedical(c, d);
-                });
+                change = () => RaiseMedical(c, d);
                 break;
+            default:
+                AfterInvestment();
+                return;
         }
+        void Pay()
+        {
+            d.player_Money -= price * share;
+            change();
+        }
+        if (throughGate) Ads.PlayAd(Pay);
+        else Pay();
         AfterInvestment();
     }
 
