@@ -77,11 +77,11 @@ public class CityTests
         }
         // The medical level follows into the life record (the shop's pill reads it).
         Assert.Equal(investment == 0 ? 5 : 1, g.Life.Player_City_YiLiaoLevel);
-        if (investment == 1) return;
+        // Granaries have no maximum; the two levels stop at five.
         double before = g.Life.player_Money;
         g.Driver.Click($"ChuangYeInformation.City_One_TouziLevel_Panel[{investment}]");
-        Assert.Equal("已经满级", g.Driver.Toasts()[^1]);
-        Assert.False(g.Driver.Shown("ChuangYeInformation.cityXinXiLevelPanel"));
+        Assert.Equal(investment == 1, g.Driver.Shown("ChuangYeInformation.cityXinXiLevelPanel"));
+        if (investment != 1) Assert.Equal("已经满级", g.Driver.Toasts()[^1]);
         Assert.Equal(before, g.Life.player_Money);
     }
 
