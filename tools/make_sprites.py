@@ -951,6 +951,7 @@ def recipes():
                             ("教程", "📘", "❓"), ("音乐", "🎵", None)]:
         put("Ui/" + name, lambda ch=ch, badge=badge: icon(ch, 128, badge=badge))
     put("Ui/下一年", lambda: icon_art(calendar_art(108), 128, badge="⏩"))
+    put("Ui/仓库", lambda: card(PEACH, ["📦"]))
     for name, ch, colour in [("贸易市场", "🛒", GOLD), ("房产", "🏘", (120, 196, 130)), ("餐饮店", "🍜", ACCENT),
                              ("创业", "💼", (150, 140, 220)), ("车行", "🚘", (100, 170, 230)),
                              ("商店", "🏪", (236, 120, 150)), ("医院", "🏥", (232, 96, 96))]:
