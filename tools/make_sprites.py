@@ -956,6 +956,10 @@ def recipes():
                              ("创业", "💼", (150, 140, 220)), ("车行", "🚘", (100, 170, 230)),
                              ("商店", "🏪", (236, 120, 150)), ("医院", "🏥", (232, 96, 96))]:
         put("Ui/建筑/" + name, lambda ch=ch, colour=colour: plate(ch, colour))
+    # the startup office: the city's figures, the schools
+    for name, ch, colour in [("人口", "👥", SKY), ("幸福", "😊", BUTTER), ("流入", "🧳", MINT), ("就业", "👷", PEACH),
+                             ("学校", "🏫", LILAC), ("学生", "🧑‍🎓", SKY), ("教师", "🧑‍🏫", ROSE)]:
+        put("Ui/创业/" + name, lambda ch=ch, colour=colour: card(colour, [ch]))
     for name, ch, colour in [("步行", "🚶", MINT), ("大巴", "🚌", BUTTER), ("火车", "🚄", SKY), ("飞机", "✈", LILAC), ("自驾", "🚗", PEACH)]:
         put("Ui/出行/" + name, lambda ch=ch, colour=colour: card(colour, [ch], emoji_scale=0.7))
     put("Ui/股市", lambda: card(SKY, ["📈"]))
