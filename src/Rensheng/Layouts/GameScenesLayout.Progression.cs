@@ -106,18 +106,18 @@ public static partial class GameScenesLayout
         Ui.Text(body, "名字标题", "名字", 156, 0, 400, 52, Label.SmallSize, Colour.SoftInk);
         Ui.Text(body, "捐款标题", "捐款", 556, 0, 352, 52, Label.SmallSize, Colour.SoftInk, HAlign.Right);
 
-        var list = Ui.List(body, "排行列表", 0, 60, 932, 1160);
+        var list = Ui.List(body, "排行列表", 0, 60, 932, 1204);
         list.Spacing = 12;
         list.Padding = 8;
         var hint = Ui.Text(body, "无人上榜", "还没有人捐款，来做第一个行善的人吧", 0, 520, 932, 80, Label.BodySize, Colour.SoftInk, HAlign.Center);
         m.Panel.AddComponent(new ShowWhenEmpty { container = list.Content, hint = hint });
 
-        var own = Ui.Panel(body, "我的排名", 0, 1240, 932, 256, BoxStyle.Flat, OwnRowTint);
+        var own = Ui.Panel(body, "我的排名", 0, 1284, 932, 212, BoxStyle.Flat, OwnRowTint);
         own.CornerRadius = 28;
-        Ui.Text(own, "标题", "我的排名", 24, 12, 400, 52, Label.SmallSize, Colour.AccentDark);
-        var rank = Ui.Text(own, "CiShanPaiHang.mingci", "-", 0, 80, 156, 120, Label.TitleSize, Colour.AccentDark, HAlign.Center);
-        var name = Ui.Text(own, "CiShanPaiHang.pname", "", 156, 80, 400, 120, Label.BodySize, Colour.Ink);
-        var amount = Ui.Text(own, "CiShanPaiHang.money", "", 556, 80, 352, 120, Label.BodySize, Colour.Ink, HAlign.Right);
+        Ui.Text(own, "标题", "我的排名", 24, 8, 400, 52, Label.SmallSize, Colour.AccentDark);
+        var rank = Ui.Text(own, "CiShanPaiHang.mingci", "-", 0, 68, 156, 120, Label.TitleSize, Colour.AccentDark, HAlign.Center);
+        var name = Ui.Text(own, "CiShanPaiHang.pname", "", 156, 68, 400, 120, Label.BodySize, Colour.Ink);
+        var amount = Ui.Text(own, "CiShanPaiHang.money", "", 556, 68, 352, 120, Label.BodySize, Colour.Ink, HAlign.Right);
 
         ranking.paihang_Panel = m.Panel;
         ranking.weizhi = list.Content;
