@@ -20,6 +20,8 @@ public class CiShanPaiHang : StaticScript<CiShanPaiHang>
     public LoginProfile? currentUser;
     public Label mingci = null!, money = null!, pname = null!;
 
+    private Coroutine? _fetching;
+
     private static ILoginService Login => LoginServices.Login;
     private static ILeaderboardService Leaderboard => Leaderboards.Service;
 
@@ -29,9 +31,11 @@ public class CiShanPaiHang : StaticScript<CiShanPaiHang>
     {
         YinXiao.Play();
         paihang_Panel.SetActive(true);
+        // A fetch still waiting from the last opening would add its rows to these.
+        StopCoroutine(_fetching);
         foreach (var row in SlotList) row.Destroy();
         SlotList.Clear();
-        StartCoroutine(JuanKuan());
+        _fetching = StartCoroutine(JuanKuan());
     }
 
     public IEnumerator JuanKuan()

@@ -23,14 +23,22 @@ public sealed class HeldLeaderboard : ILeaderboardService
     public ILeaderboard CreateLeaderboard(string statisticName, string memberType) => new Board(this, statisticName, memberType);
 
     public Exception? AroundFailure;
+    /// <summary>When set, each top query waits here until the test answers it.</summary>
+    public List<TaskCompletionSource<IReadOnlyList<Ranking>>>? HeldTop;
 
     private sealed class Board(HeldLeaderboard owner, string statisticName, string memberType) : ILeaderboard
     {
         public string StatisticName { get; } = statisticName;
         public string MemberType { get; } = memberType;
 
-        public Task<IReadOnlyList<Ranking>> GetResultsAsync(int version, int skip, int limit, IReadOnlyList<string> selectKeys) =>
-            Task.FromResult<IReadOnlyList<Ranking>>([new Ranking(0, new LeaderboardUser("a", "甲"), 10), new Ranking(1, new LeaderboardUser("b", "乙"), 5)]);
+        public Task<IReadOnlyList<Ranking>> GetResultsAsync(int version, int skip, int limit, IReadOnlyList<string> selectKeys)
+        {
+            if (owner.HeldTop is not { } held)
+                return Task.FromResult<IReadOnlyList<Ranking>>([new Ranking(0, new LeaderboardUser("a", "甲"), 10), new Ranking(1, new LeaderboardUser("b", "乙"), 5)]);
+            var answer = new TaskCompletionSource<IReadOnlyList<Ranking>>();
+            held.Add(answer);
+            return answer.Task;
+        }
 
         public Task<IReadOnlyList<Ranking>> GetAroundResultsAsync(LoginProfile account, int version, int skip, int limit, IReadOnlyList<string> selectKeys) =>
             owner.AroundFailure is { } e ? Task.FromException<IReadOnlyList<Ranking>>(e) : Task.FromResult<IReadOnlyList<Ranking>>([]);
@@ -226,5 +234,24 @@ public class CharityTests
         Assert.Equal(2, g.Get<CiShanPaiHang>().SlotList.Count);
         Assert.Contains("排行榜暂时无法读取", g.Driver.Toasts());
         Assert.Equal("-", g.Driver.Text("CiShanPaiHang.mingci"));
+    }
+
+    [Fact]
+    public void Reopening_the_ranking_while_a_query_waits_shows_only_the_new_answer()
+    {
+        using var g = TestGame.StartPlaying();
+        var held = new HeldLeaderboard { HeldTop = [] };
+        Leaderboards.Service = held;
+        g.Driver.Click("CiShan.OpenCiShanPanel");
+        g.Driver.Click("CiShanPaiHang.TapPaihangbang_JuanKuan");
+        g.Driver.Close();
+        g.Driver.Click("CiShanPaiHang.TapPaihangbang_JuanKuan");
+        Assert.Equal(2, held.HeldTop.Count);
+
+        held.HeldTop[1].SetResult([new Ranking(0, new LeaderboardUser("new", "新"), 2)]);
+        held.HeldTop[0].SetResult([new Ranking(0, new LeaderboardUser("old", "旧"), 1)]);
+        g.Driver.Wait(0.1);
+        Assert.Equal(["新"], g.Get<CiShanPaiHang>().SlotList.Select(r => ((Label)r.FindDeep("名字")!).Text));
+        Assert.Single(g.Get<CiShanPaiHang>().weizhi.Children, c => !c.IsDestroyed);
     }
 }
