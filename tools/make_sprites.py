@@ -951,6 +951,7 @@ def recipes():
                             ("教程", "📘", "❓"), ("音乐", "🎵", None)]:
         put("Ui/" + name, lambda ch=ch, badge=badge: icon(ch, 128, badge=badge))
     put("Ui/下一年", lambda: icon_art(calendar_art(108), 128, badge="⏩"))
+    put("Ui/仓库", lambda: card(PEACH, ["📦"]))
     for name, ch, colour in [("贸易市场", "🛒", GOLD), ("房产", "🏘", (120, 196, 130)), ("餐饮店", "🍜", ACCENT),
                              ("创业", "💼", (150, 140, 220)), ("车行", "🚘", (100, 170, 230)),
                              ("商店", "🏪", (236, 120, 150)), ("医院", "🏥", (232, 96, 96))]:
@@ -973,7 +974,7 @@ def recipes():
     put("Ui/按钮/已完成", lambda: pill((300, 132), (214, 240, 214), (176, 218, 176), (130, 176, 130), (236, 250, 236)))
 
     # the reward box, charity and the donation ranking
-    for name, ch in [("奖励箱", "🎁"), ("慈善", "💝"), ("排行榜", "🏅"), ("已解锁", "✅"), ("仓库", "📦"), ("学习", "📚")]:
+    for name, ch in [("奖励箱", "🎁"), ("慈善", "💝"), ("排行榜", "🏅"), ("已解锁", "✅"), ("学习", "📚")]:
         put("Ui/" + name, lambda ch=ch: icon(ch, 128))
     for name, ch in [("第一", "🥇"), ("第二", "🥈"), ("第三", "🥉")]:
         put("Ui/排行/" + name, lambda ch=ch: icon(ch, 128))

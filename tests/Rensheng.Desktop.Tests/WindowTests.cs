@@ -107,6 +107,27 @@ public sealed class WindowTests : IDisposable
         Assert.InRange(held, 0.05f, 0.15f);
     }
 
+    [DisplayFact(needsXdotool: true)]
+    public void ARealDragPutsAnOwnedCarIntoTheCarSlot()
+    {
+        const string cost = "GameUI.carJingLi";
+        // Rich enough for a car, here and in the window.
+        foreach (var data in new[] { "here", "data" })
+            Rensheng.Core.SaveFile.WriteAtomic(Path.Combine(_dir, data, "Save", "0", "GameData.save"),
+                Rensheng.Core.SaveFile.Serialize(new Rensheng.Core.GameData("t") { MoneyNow = 1_000_000, XinShouJiaoCheng = true }));
+        var plan = Prepare(d => (From: Driver.VisibleRect(d.Find("Car.SlotList2[0]")).Center, To: d.Find("Car.targetPositions[0]").WorldRect.Center), cost,
+            "click Switch.SwitchPage[1]", "click Car.OnButtonClick", "click Car.SlotList[0]", "click Car.QueRenCarMain");
+        Assert.NotNull(plan);
+        var (script, (from, to)) = plan.Value;
+
+        using var game = StartWindow(script, cost);
+        Assert.Equal("出行精力消耗:10点", ReadProbe(game, cost, _ => true));
+        var window = Xdo.FindWindow(game.Id, React)!;
+        window.PressAndMove(from, to);
+        window.Release();
+        Assert.Equal("出行精力消耗:8点", ReadProbe(game, cost, v => v != "出行精力消耗:10点", React));
+    }
+
     /// <summary>
     /// Boots the game screen here as the window will, closes the panels that open by themselves
     /// (the tutorial of a new installation) and runs <paramref name="commands"/>; then asks <paramref name="where"/>.
