@@ -977,6 +977,12 @@ def recipes():
     put("Ui/标志", lambda: card(PEACH, [L("☀", 0.4, dx=-0.25, dy=-0.25), L("🌱", 0.86, dx=0.05, dy=0.05)], size=384))
     put("Ui/按钮/未完成", lambda: pill((300, 132), (176, 164, 154), (150, 138, 128), (120, 108, 98), (200, 190, 182)))
     put("Ui/按钮/已完成", lambda: pill((300, 132), (214, 240, 214), (176, 218, 176), (130, 176, 130), (236, 250, 236)))
+
+    # the reward box, charity and the donation ranking
+    for name, ch in [("奖励箱", "🎁"), ("慈善", "💝"), ("排行榜", "🏅"), ("已解锁", "✅"), ("学习", "📚")]:
+        put("Ui/" + name, lambda ch=ch: icon(ch, 128))
+    for name, ch in [("第一", "🥇"), ("第二", "🥈"), ("第三", "🥉")]:
+        put("Ui/排行/" + name, lambda ch=ch: icon(ch, 128))
     return r
 
 
