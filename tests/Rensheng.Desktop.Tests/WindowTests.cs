@@ -70,6 +70,20 @@ public sealed partial class WindowTests : IDisposable
     }
 
     [DisplayFact(needsXdotool: true)]
+    public void ARealClickOnTheDonateButtonGivesWhatTheSliderSays()
+    {
+        const string money = "GameUI.playerMoney";
+        var plan = Prepare(d => d.Find("CiShan.ZuoCiShanButton").WorldRect.Center, "CiShan.juanmoney", "click 慈善", "slider CiShan.juanmoney 30000");
+        if (plan == null) return;
+        var (script, button) = plan.Value;
+
+        using var game = StartWindow(script, money);
+        Assert.Equal("100,000", ReadProbe(game, money, _ => true));
+        Xdo.FindWindow(game.Id, React)!.Click(button);
+        Assert.Equal("70,000", ReadProbe(game, money, v => v != "100,000", React));
+    }
+
+    [DisplayFact(needsXdotool: true)]
     public void ARealDragMovesTheVolumeSliderWhileTheButtonIsHeld()
     {
         const string volume = "SwitchMusic.yinliang";
