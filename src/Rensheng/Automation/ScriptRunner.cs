@@ -54,28 +54,33 @@ public static class ScriptRunner
 
     private static int Execute(Driver driver, TextReader script, TextWriter output, TextWriter error)
     {
+        // Plain commands run as they arrive; the strategy language's blocks run when their end arrives.
+        var strategy = new StrategyRunner(driver, output, Engine.Seed);
         int number = 0;
         string? line;
-        while ((line = script.ReadLine()) != null)
+        try
         {
-            number++;
-            var text = line.Trim();
-            if (text.Length == 0 || text.StartsWith('#')) continue;
-            try
+            while ((line = script.ReadLine()) != null)
             {
-                RunCommand(driver, text, output);
+                number++;
+                var text = line.Trim();
+                if (text.Length == 0 || text.StartsWith('#')) continue;
+                bool more = strategy.Feed(number, text);
                 output.Flush();
+                if (Engine.QuitRequested)
+                {
+                    error.WriteLine($"line {number}: the game quit; the rest of the script is not run");
+                    return 0;
+                }
+                if (!more) return 0;
             }
-            catch (AutomationException e)
-            {
-                error.WriteLine($"line {number}: {text}: {e.Message}");
-                return 1;
-            }
-            if (Engine.QuitRequested)
-            {
-                error.WriteLine($"line {number}: the game quit; the rest of the script is not run");
-                return 0;
-            }
+            strategy.Finish();
+        }
+        catch (StrategyException e)
+        {
+            output.Flush();
+            error.WriteLine(e.Message);
+            return 1;
         }
         return 0;
     }

@@ -1,0 +1,87 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using Rensheng.Core;
+
+namespace Rensheng.Sim;
+
+/// <summary>What must hold of the two records at every step: finite numbers, and a save file that reads back as it was.</summary>
+internal static class RecordChecks
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
+
+    /// <summary>The names of the fields holding NaN or an infinity, nested records and lists included ("cangku[1].CangKuNumMax").</summary>
+    public static List<string> NotFinite(object record)
+    {
+        var bad = new List<string>();
+        Scan(record, "", bad, 0);
+        return bad;
+    }
+
+    private static void Scan(object record, string path, List<string> bad, int depth)
+    {
+        foreach (var f in Fields.GetOrAdd(record.GetType(), t => t.GetFields(BindingFlags.Public | BindingFlags.Instance)))
+        {
+            var v = f.GetValue(record);
+            switch (v)
+            {
+                case double d when !double.IsFinite(d):
+                    bad.Add(path + f.Name);
+                    break;
+                case float x when !float.IsFinite(x):
+                    bad.Add(path + f.Name);
+                    break;
+                case IList list when depth < 3:
+                    for (int i = 0; i < list.Count; i++)
+                        if (list[i] is { } e && !e.GetType().IsPrimitive && e is not string)
+                            Scan(e, $"{path}{f.Name}[{i}].", bad, depth + 1);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Null when the record, written as its save file and read into a fresh record, writes the same
+    /// file again; otherwise the first line that differs.
+    /// </summary>
+    public static string? ReadBack<T>(T record, Func<T> fresh) where T : class
+    {
+        var text = SaveFile.Serialize(record);
+        string again;
+        try
+        {
+            again = SaveFile.Serialize(SaveFile.Populate(text, fresh()));
+        }
+        catch (Exception e) when (e is Newtonsoft.Json.JsonException or InvalidCastException or FormatException or OverflowException)
+        {
+            return $"does not read back: {e.Message}";
+        }
+        return text == again ? null : "reads back differently: " + FirstDifference(text, again);
+    }
+
+    /// <summary>Null when the file on disk reads into a fresh record that writes the same text.</summary>
+    public static string? FileReadsBack<T>(string file, Func<T> fresh) where T : class
+    {
+        if (!File.Exists(file)) return null;
+        var text = File.ReadAllText(file);
+        string again;
+        try
+        {
+            again = SaveFile.Serialize(SaveFile.Populate(text, fresh()));
+        }
+        catch (Exception e) when (e is Newtonsoft.Json.JsonException or InvalidCastException or FormatException or OverflowException)
+        {
+            return $"{Path.GetFileName(file)} does not read back: {e.Message}";
+        }
+        return text == again ? null : $"{Path.GetFileName(file)} reads back differently: " + FirstDifference(text, again);
+    }
+
+    private static string FirstDifference(string a, string b)
+    {
+        var x = a.Split('\n');
+        var y = b.Split('\n');
+        for (int i = 0; i < Math.Min(x.Length, y.Length); i++)
+            if (x[i] != y[i]) return $"{x[i].Trim()} became {y[i].Trim()}";
+        return $"{x.Length} lines became {y.Length}";
+    }
+}
