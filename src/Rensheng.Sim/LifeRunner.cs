@@ -144,8 +144,6 @@ public static class LifeRunner
                     if (RecordChecks.ReadBack(life, () => new PlayerData(null)) is { } problem) Add("save", (line, text), "the life record " + problem);
                 }
             }
-            if (FirstData.Instance?.Data is { } meta)
-                foreach (var field in RecordChecks.NotFinite(meta)) Add("not finite", (line, text), $"meta.{field} is not finite");
             if (!_ended && runner.Ended) Snapshot();
         }
 

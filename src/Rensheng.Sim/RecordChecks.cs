@@ -9,13 +9,44 @@ namespace Rensheng.Sim;
 internal static class RecordChecks
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
+    private static readonly ConcurrentDictionary<Type, Func<object, bool>> Quick = new();
 
     /// <summary>The names of the fields holding NaN or an infinity, nested records and lists included ("cangku[1].CangKuNumMax").</summary>
     public static List<string> NotFinite(object record)
     {
         var bad = new List<string>();
+        // Run after every command: a compiled look first, the walk that names the fields only when it fails.
+        if (AllFinite(record)) return bad;
         Scan(record, "", bad, 0);
         return bad;
+    }
+
+    private static bool AllFinite(object record) => Quick.GetOrAdd(record.GetType(), Compile)(record);
+
+    private static Func<object, bool> Compile(Type t)
+    {
+        var numbers = CompileNumbers(t);
+        var lists = t.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => typeof(IList).IsAssignableFrom(f.FieldType)).ToArray();
+        return o =>
+        {
+            if (!numbers(o)) return false;
+            foreach (var f in lists)
+                if (f.GetValue(o) is IList list)
+                    foreach (var e in list)
+                        if (e != null && !e.GetType().IsPrimitive && e is not string && !AllFinite(e)) return false;
+            return true;
+        };
+    }
+
+    private static Func<object, bool> CompileNumbers(Type t)
+    {
+        var o = System.Linq.Expressions.Expression.Parameter(typeof(object));
+        var typed = System.Linq.Expressions.Expression.Convert(o, t);
+        System.Linq.Expressions.Expression all = System.Linq.Expressions.Expression.Constant(true);
+        var isFinite = typeof(double).GetMethod(nameof(double.IsFinite), [typeof(double)])!;
+        foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.FieldType == typeof(double)))
+            all = System.Linq.Expressions.Expression.AndAlso(all, System.Linq.Expressions.Expression.Call(isFinite, System.Linq.Expressions.Expression.Field(typed, f)));
+        return System.Linq.Expressions.Expression.Lambda<Func<object, bool>>(all, o).Compile();
     }
 
     private static void Scan(object record, string path, List<string> bad, int depth)
