@@ -40,10 +40,11 @@ public static class Chart
                 Histogram(ages, 0, maxAge, Math.Min(maxAge, 60)), 0, maxAge,
                 AgeTicks(maxAge), StrategySummary.Median([.. ages.Order()]), v => v.ToString("0", CultureInfo.InvariantCulture),
                 m => m.ToString("0.#", CultureInfo.InvariantCulture));
-            var money = lives.Select(l => SignedLog(l.Money)).ToList();
+            // A life whose money is not a number (a fault, in faults.txt) has no place on the axis.
+            var money = lives.Where(l => double.IsFinite(l.Money)).Select(l => SignedLog(l.Money)).ToList();
             Panel(c, font, Margin + panelW + Gap, y, panelW, name, lives.Count, colour,
                 Histogram(money, moneyRange.Low, moneyRange.High, 48), moneyRange.Low, moneyRange.High,
-                MoneyTicks(moneyRange.Low, moneyRange.High), SignedLog(StrategySummary.Median([.. lives.Select(l => l.Money).Order()])),
+                MoneyTicks(moneyRange.Low, moneyRange.High), SignedLog(StrategySummary.Median([.. lives.Select(l => l.Money).Where(double.IsFinite).Order()])),
                 t => MoneyLabel(Math.Sign(t) * Math.Pow(10, Math.Abs(t))), m => MoneyLabel(Unlog(m)));
         }
         return c;
@@ -110,7 +111,7 @@ public static class Chart
 
     private static (double Low, double High) MoneyRange(IEnumerable<double> money)
     {
-        var logs = money.Select(SignedLog).DefaultIfEmpty(0).ToList();
+        var logs = money.Where(double.IsFinite).Select(SignedLog).DefaultIfEmpty(0).ToList();
         double low = Math.Min(0, Math.Floor(logs.Min())), high = Math.Max(4, Math.Ceiling(logs.Max()));
         return (low, high);
     }

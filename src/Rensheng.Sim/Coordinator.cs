@@ -18,6 +18,9 @@ public sealed class Coordinator(SimOptions options, TextWriter output, TextWrite
     private int _signals;
     private WorkerPool? _pool;
 
+    /// <summary>A change to the screens before each life boots, for lives played in this process (tests plant faults with it).</summary>
+    internal Action? AfterInstall { get; init; }
+
     /// <summary>The process ids of the workers while they run (tests signal them as a terminal would).</summary>
     public IReadOnlyList<int> WorkerIds => _pool?.ProcessIds ?? [];
 
@@ -111,7 +114,7 @@ public sealed class Coordinator(SimOptions options, TextWriter output, TextWrite
         foreach (var job in jobs)
         {
             if (_stop) break;
-            done(LifeRunner.Play(byName[job.Strategy], job.Index, job.Seed));
+            done(LifeRunner.Play(byName[job.Strategy], job.Index, job.Seed, AfterInstall));
         }
     }
 

@@ -30,7 +30,8 @@ public sealed class StrategySummary
     {
         ArgumentNullException.ThrowIfNull(lives);
         var ages = lives.Select(l => (double)l.Age).Order().ToArray();
-        var money = lives.Select(l => l.Money).Order().ToArray();
+        // Money that is not a number (a fault, reported in faults.txt) is left out of the money figures.
+        var money = lives.Select(l => l.Money).Where(double.IsFinite).Order().ToArray();
         return new StrategySummary
         {
             Strategy = strategy,

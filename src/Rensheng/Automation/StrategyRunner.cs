@@ -103,7 +103,7 @@ public sealed class StrategyRunner : IStrategyScope
 
     private Flow Execute(Statement s)
     {
-        if (++_steps > MaxSteps) throw new StrategyException(s.Line, s.Text, $"{MaxSteps:N0} steps without an end: is a loop stuck?");
+        _steps++;
         switch (s)
         {
             case CommandStatement c:
@@ -162,7 +162,8 @@ public sealed class StrategyRunner : IStrategyScope
         }
     }
 
-    // A loop that runs no command still counts its rounds, so an empty endless loop is caught.
+    // Each round of a loop counts too, so an endless loop is caught even when it runs no command;
+    // the limit is checked here, so that the loop is what the message names.
     private void Count(Statement s)
     {
         if (++_steps > MaxSteps) throw new StrategyException(s.Line, s.Text, $"{MaxSteps:N0} steps without an end: is a loop stuck?");
