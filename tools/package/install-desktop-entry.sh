@@ -22,6 +22,4 @@ while IFS= read -r line; do
     *) printf '%s\n' "$line" ;;
   esac
 done < "$here/rensheng.desktop" > "$data/applications/rensheng.desktop"
-command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data/applications" || true
-command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$data/icons/hicolor" || true
 echo "人生 is in the application menu: $data/applications/rensheng.desktop"
