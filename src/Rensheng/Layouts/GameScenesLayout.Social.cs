@@ -183,7 +183,7 @@ public static partial class GameScenesLayout
         Ui.Text(page, "描述", "", 24, 520, 864, 156, Label.BodySize, Colour.BarGreen, HAlign.Center);
 
         var intimacy = Ui.Button(body, "JiaTing.qinReButton", "", 40, 852, 400, 112, family.QinReMain);
-        Ui.Text(intimacy, "亲热文字次数", "亲热(" + JiaTing.QinReMax + "/3)", 8, 4, 384, 104, Label.TitleSize, Colour.White, HAlign.Center);
+        Ui.Text(intimacy, "亲热文字次数", "亲热(" + JiaTing.QinReMax + "/3)", 8, 4, 384, 104, Label.BodySize, Colour.White, HAlign.Center);
         var confirm = BuildDivorceConfirm(ctx, family);
         Ui.SoftButton(body, "离婚", "离婚", 472, 852, 400, 112, confirm.GetComponent<OpenClose>()!.Open_Panel, "离婚确认.Open");
         Ui.Text(body, "提示", "每次亲热精力+50，可超过上限；每年3次", 0, 988, 912, 48, Label.SmallSize, Colour.SoftInk, HAlign.Center);
@@ -225,7 +225,7 @@ public static partial class GameScenesLayout
         var done = Ui.Modal(ctx.PanelLayer, "News.shijianWanchengPanel", "事件结果", 900, 800);
         Ui.Image(done.Body, "图", "Ui/社交/事件", 346, 0, 160, 160);
         Ui.Text(done.Body, "描述", "", 24, 180, 804, 260, 36, Colour.Ink, HAlign.Center);
-        var ok = Ui.Button(done.Body, "知道了", "知道了", 246, 480, 360, 112);
+        var ok = Ui.Button(done.Body, "结果确认", "知道了", 246, 480, 360, 112);
         ok.OnClick.Add(done.Panel.GetComponent<OpenClose>()!.Close_Panel, $"{nameof(OpenClose)}.{nameof(OpenClose.Close_Panel)}");
 
         news.shijianPanel = m.Panel;
