@@ -122,23 +122,12 @@ public static partial class GameScenesLayout
 
     private static void BuildDatingPanels(SceneContext ctx, DuiHuaXiTong dating)
     {
-        var date = Ui.Modal(ctx.PanelLayer, "DuiHuaXiTong.yueHuiQueRenPanel", "约会", 900, 800);
-        Ui.Image(date.Body, "图", "Ui/社交/约会", 346, 0, 160, 160);
-        Ui.Text(date.Body, "描述", "", 0, 176, 852, 176, Label.BodySize, Colour.Ink, HAlign.Center);
-        Ui.Button(date.Body, "去约会", "去约会", 40, 388, 360, 112, dating.YueHuiMain);
-        Ui.SoftButton(date.Body, "强行约会", "看广告强行约会", 452, 388, 360, 112, dating.GG_YueHuiMain);
-        dating.qiangxingyuehuinumText = Ui.Text(date.Body, "DuiHuaXiTong.qiangxingyuehuinumText", "(0/3)", 452, 508, 360, 48, 30, Colour.AccentDark, HAlign.Center);
-        Ui.Text(date.Body, "提示", "强行约会满3次，好感值直接变成100", 0, 572, 852, 48, Label.SmallSize, Colour.SoftInk, HAlign.Center);
-        dating.yueHuiQueRenPanel = date.Panel;
-
-        var ask = Ui.Modal(ctx.PanelLayer, "DuiHuaXiTong.jieHunQueRenPanel", "求婚", 900, 800);
-        Ui.Image(ask.Body, "图", "Ui/社交/结婚", 346, 0, 160, 160);
-        Ui.Text(ask.Body, "描述", "好感值已经满了\n向她求婚吧！", 0, 176, 852, 176, Label.BodySize, Colour.Ink, HAlign.Center);
-        Ui.Button(ask.Body, "求婚", "求婚", 40, 388, 360, 112, dating.JieHunMain);
-        Ui.SoftButton(ask.Body, "强行结婚", "看广告强行结婚", 452, 388, 360, 112, dating.GG_QiangXingJieHunMain);
-        dating.qiangxingjiehunnumText = Ui.Text(ask.Body, "DuiHuaXiTong.qiangxingjiehunnumText", "(0/3)", 452, 508, 360, 48, 30, Colour.AccentDark, HAlign.Center);
-        Ui.Text(ask.Body, "提示", "强行结婚满3次，不看结婚条件，但没有份子钱", 0, 572, 852, 48, Label.SmallSize, Colour.SoftInk, HAlign.Center);
-        dating.jieHunQueRenPanel = ask.Panel;
+        (dating.yueHuiQueRenPanel, dating.qiangxingyuehuinumText) = DatingDialog(ctx, "DuiHuaXiTong.yueHuiQueRenPanel", "约会", "Ui/社交/约会", "",
+            ("去约会", dating.YueHuiMain), ("强行约会", "看广告强行约会", dating.GG_YueHuiMain),
+            "DuiHuaXiTong.qiangxingyuehuinumText", "强行约会满3次，好感值直接变成100");
+        (dating.jieHunQueRenPanel, dating.qiangxingjiehunnumText) = DatingDialog(ctx, "DuiHuaXiTong.jieHunQueRenPanel", "求婚", "Ui/社交/结婚", "好感值已经满了\n向她求婚吧！",
+            ("求婚", dating.JieHunMain), ("强行结婚", "看广告强行结婚", dating.GG_QiangXingJieHunMain),
+            "DuiHuaXiTong.qiangxingjiehunnumText", "强行结婚满3次，不看结婚条件，但没有份子钱");
 
         var no = Ui.Modal(ctx.PanelLayer, "DuiHuaXiTong.jiehunshibaiPanel", "被拒绝了", 860, 640);
         Ui.Image(no.Body, "图", "Ui/社交/拒绝", 326, 0, 160, 160);
@@ -157,6 +146,20 @@ public static partial class GameScenesLayout
         Ui.Text(yes.Body, "提示", "婚后的增益效果会一直保留，直到离婚", 0, 548, 852, 48, Label.SmallSize, Colour.SoftInk, HAlign.Center);
         yes.Panel.CloseButton = take;
         dating.jiehunchenggongPanel = yes.Panel;
+    }
+
+    /// <summary>The date or the marriage dialog: a picture, its words, the plain action and its forced variant with the count of uses.</summary>
+    private static (Widget Panel, Label Count) DatingDialog(SceneContext ctx, string name, string title, string icon, string text,
+        (string Caption, Action Run) plain, (string Name, string Caption, Action Run) forced, string countName, string hint)
+    {
+        var m = Ui.Modal(ctx.PanelLayer, name, title, 900, 800);
+        Ui.Image(m.Body, "图", icon, 346, 0, 160, 160);
+        Ui.Text(m.Body, "描述", text, 0, 176, 852, 176, Label.BodySize, Colour.Ink, HAlign.Center);
+        Ui.Button(m.Body, plain.Caption, plain.Caption, 40, 388, 360, 112, plain.Run);
+        Ui.SoftButton(m.Body, forced.Name, forced.Caption, 452, 388, 360, 112, forced.Run);
+        var count = Ui.Text(m.Body, countName, "(0/3)", 452, 508, 360, 48, 30, Colour.AccentDark, HAlign.Center);
+        Ui.Text(m.Body, "提示", hint, 0, 572, 852, 48, Label.SmallSize, Colour.SoftInk, HAlign.Center);
+        return (m.Panel, count);
     }
 
     // ---- 家庭 ---------------------------------------------------------------------------------
