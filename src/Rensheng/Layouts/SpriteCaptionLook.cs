@@ -10,10 +10,17 @@ public sealed class SpriteCaptionLook : Behaviour
 {
     public const string LightFace = "GameUi/按钮2";
 
+    private Label? _caption;
+
+    protected internal override void Start()
+    {
+        if (Owner is Button b) _caption = b.Caption ?? b.Children.OfType<Label>().FirstOrDefault();
+        Update();
+    }
+
     protected internal override void Update()
     {
-        if (Owner is not Button b) return;
-        var caption = b.Caption ?? b.Children.OfType<Label>().FirstOrDefault();
-        if (caption != null) caption.Colour = b.Sprite?.Path == LightFace ? Colour.AccentDark : Colour.White;
+        if (Owner is Button b && _caption != null)
+            _caption.Colour = b.Sprite?.Path == LightFace ? Colour.AccentDark : Colour.White;
     }
 }
