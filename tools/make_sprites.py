@@ -958,12 +958,18 @@ def recipes():
                             ("教程", "📘", "❓"), ("音乐", "🎵", None)]:
         put("Ui/" + name, lambda ch=ch, badge=badge: icon(ch, 128, badge=badge))
     put("Ui/下一年", lambda: icon_art(calendar_art(108), 128, badge="⏩"))
+    put("Ui/仓库", lambda: card(PEACH, ["📦"]))
     for name, ch, colour in [("贸易市场", "🛒", GOLD), ("房产", "🏘", (120, 196, 130)), ("餐饮店", "🍜", ACCENT),
                              ("创业", "💼", (150, 140, 220)), ("车行", "🚘", (100, 170, 230)),
                              ("商店", "🏪", (236, 120, 150)), ("医院", "🏥", (232, 96, 96))]:
         put("Ui/建筑/" + name, lambda ch=ch, colour=colour: plate(ch, colour))
+    # the startup office: the city's figures, the schools
+    for name, ch, colour in [("人口", "👥", SKY), ("幸福", "😊", BUTTER), ("流入", "🧳", MINT), ("就业", "👷", PEACH),
+                             ("学校", "🏫", LILAC), ("学生", "🧑‍🎓", SKY), ("教师", "🧑‍🏫", ROSE)]:
+        put("Ui/创业/" + name, lambda ch=ch, colour=colour: card(colour, [ch]))
     for name, ch, colour in [("步行", "🚶", MINT), ("大巴", "🚌", BUTTER), ("火车", "🚄", SKY), ("飞机", "✈", LILAC), ("自驾", "🚗", PEACH)]:
         put("Ui/出行/" + name, lambda ch=ch, colour=colour: card(colour, [ch], emoji_scale=0.7))
+    put("Ui/股市", lambda: card(SKY, ["📈"]))
 
     # the start, login and end-of-life screens
     for name, ch, colour in [("富家子弟", "💰", BUTTER), ("体魄达人", "💪", PEACH), ("刮刮乐", "🍀", SAGE),
@@ -978,6 +984,12 @@ def recipes():
     put("Ui/标志", lambda: card(PEACH, [L("☀", 0.4, dx=-0.25, dy=-0.25), L("🌱", 0.86, dx=0.05, dy=0.05)], size=384))
     put("Ui/按钮/未完成", lambda: pill((300, 132), (176, 164, 154), (150, 138, 128), (120, 108, 98), (200, 190, 182)))
     put("Ui/按钮/已完成", lambda: pill((300, 132), (214, 240, 214), (176, 218, 176), (130, 176, 130), (236, 250, 236)))
+
+    # the reward box, charity and the donation ranking
+    for name, ch in [("奖励箱", "🎁"), ("慈善", "💝"), ("排行榜", "🏅"), ("已解锁", "✅"), ("学习", "📚")]:
+        put("Ui/" + name, lambda ch=ch: icon(ch, 128))
+    for name, ch in [("第一", "🥇"), ("第二", "🥈"), ("第三", "🥉")]:
+        put("Ui/排行/" + name, lambda ch=ch: icon(ch, 128))
     return r
 
 
