@@ -100,9 +100,9 @@ public static partial class GameScenesLayout
     {
         var b = new Button("异性") { Sprite = Engine.Sprites.Load("GameUi/按钮1"), Background = Colour.Clear };
         b.At(0, 0, 200, 112);
-        var name = b.Add(new Label("名字", "", Label.BodySize) { Colour = Colour.White });
-        name.Fill = (8, 4, 8, 12);
-        b.AddComponent(new SpriteCaptionLook());
+        b.Caption = b.Add(new Label("名字", "", Label.BodySize) { Colour = Colour.White });
+        b.Caption.Fill = (8, 4, 8, 12);
+        b.AddComponent(new FaceCaptionLook());
         return b;
     }
 
@@ -170,9 +170,9 @@ public static partial class GameScenesLayout
         var body = m.Body;
         var tab = new Button("JiaTing.renYuanButtons[0]") { Sprite = Engine.Sprites.Load("GameUi/按钮1"), Background = Colour.Clear };
         body.Add(tab).At(0, 0, 240, 96);
-        var tabName = tab.Add(new Label("文字", "爱人", Label.BodySize) { Colour = Colour.White });
-        tabName.Fill = (8, 4, 8, 12);
-        tab.AddComponent(new SpriteCaptionLook());
+        tab.Caption = tab.Add(new Label("文字", "爱人", Label.BodySize) { Colour = Colour.White });
+        tab.Caption.Fill = (8, 4, 8, 12);
+        tab.AddComponent(new FaceCaptionLook());
 
         var page = Ui.Panel(body, "JiaTing.aiRenXinXi", 0, 120, 912, 700, BoxStyle.Flat, TileColour);
         page.CornerRadius = 28;

@@ -1,4 +1,3 @@
-using Rensheng.Automation;
 using Rensheng.Core;
 using Rensheng.Social;
 using Rensheng.Tests.Support;
@@ -99,93 +98,83 @@ public class SocialFlowTests
     [Fact]
     public void The_same_flows_run_in_the_headless_script_mode()
     {
-        var dir = TestGame.NewDataDir();
-        try
-        {
-            var output = new StringWriter { NewLine = "\n" };
-            var error = new StringWriter { NewLine = "\n" };
-            int code = ScriptRunner.Run(new StringReader("""
-                close
-                click News.OpenNewsPanel
-                text News.SlotList_sale[0]/新闻内容
-                click News.SlotList_sale[0]/处理信息按钮
-                text News.shijianPanel/选项2/选项2文本
-                click ShiJianButton.XuanXiang_Two_Button_Main
-                text News.shijianWanchengPanel/描述
-                click News.shijianWanchengPanel/结果确认
-                shown News.SlotList_sale[0]/处理信息按钮
-                close
-                text GameUI.playerMoney
-                click Switch.buttons[5]
-                click 相亲市场按钮
-                click GanQing.XiangQinQueRenMain
-                click GanQing.XiangQinQueRenMain
-                click GanQing.XiangQinQueRenMain
-                toasts
-                shown GanQing.xiangQinShiChangPanel
-                text GanQing.SlotList[0]/名字
-                text DuiHuaXiTong.yiXingShowImage/感情值
-                click DuiHuaXiTong.DianJiYueHui
-                text DuiHuaXiTong.yueHuiQueRenPanel/描述
-                wait 2
-                click DuiHuaXiTong.GG_YueHuiMain
-                text DuiHuaXiTong.qiangxingyuehuinumText
-                wait 2
-                click DuiHuaXiTong.GG_YueHuiMain
-                wait 2
-                click DuiHuaXiTong.GG_YueHuiMain
-                text DuiHuaXiTong.yiXingShowImage/感情值
-                click DuiHuaXiTong.DianJiYueHui
-                click DuiHuaXiTong.JieHunMain
-                text DuiHuaXiTong.jiehunshibaixinxi
-                click 好吧
-                wait 2
-                click DuiHuaXiTong.GG_QiangXingJieHunMain
-                wait 2
-                click DuiHuaXiTong.GG_QiangXingJieHunMain
-                wait 2
-                click DuiHuaXiTong.GG_QiangXingJieHunMain
-                close
-                text 家庭/状态底/状态
-                click 家庭按钮
-                text JiaTing.aiRenXinXi/名字背景板/名字
-                click JiaTing.QinReMain
-                text JiaTing.qinReButton/亲热文字次数
-                text GameUI.playerJingLi
-                click 离婚
-                click JiaTing.LiHunMain
-                shown JiaTing.jiaTingPanel
-                text 家庭/状态底/状态
-                """), output, error, new ScriptOptions { Seed = 3, DataDirectory = dir, Screen = "GameScenes" });
-            Assert.True(code == 0, error.ToString());
-            Assert.Equal("""
-                一个看起来富有但神秘的客人来到你的餐馆用餐，但是态度非常嚣张跋扈
-                按常规为客人服务
-                客人安静地用餐并离开，没有留下深刻的印象。(给予消费3万元)
-                false
-                130,000
-                相亲失败，请继续点击相亲
-                相亲失败，请继续点击相亲
-                相亲成功，认识新的异性
-                false
-                韵婧
-                好感值:0
-                想跟我约会吗～\n\n(约会花费50,000元)
-                (1/3)
-                好感值:100
-                对不起哦，你没有达到我的要求
-                爱人:韵婧
-                韵婧
-                亲热(2/3)
-                精力:150/100
-                false
-                单身
+        var (code, output, error) = Scripted.Run("""
+            close
+            click News.OpenNewsPanel
+            text News.SlotList_sale[0]/新闻内容
+            click News.SlotList_sale[0]/处理信息按钮
+            text News.shijianPanel/选项2/选项2文本
+            click ShiJianButton.XuanXiang_Two_Button_Main
+            text News.shijianWanchengPanel/描述
+            click News.shijianWanchengPanel/结果确认
+            shown News.SlotList_sale[0]/处理信息按钮
+            close
+            text GameUI.playerMoney
+            click Switch.buttons[5]
+            click 相亲市场按钮
+            click GanQing.XiangQinQueRenMain
+            click GanQing.XiangQinQueRenMain
+            click GanQing.XiangQinQueRenMain
+            toasts
+            shown GanQing.xiangQinShiChangPanel
+            text GanQing.SlotList[0]/名字
+            text DuiHuaXiTong.yiXingShowImage/感情值
+            click DuiHuaXiTong.DianJiYueHui
+            text DuiHuaXiTong.yueHuiQueRenPanel/描述
+            wait 2
+            click DuiHuaXiTong.GG_YueHuiMain
+            text DuiHuaXiTong.qiangxingyuehuinumText
+            wait 2
+            click DuiHuaXiTong.GG_YueHuiMain
+            wait 2
+            click DuiHuaXiTong.GG_YueHuiMain
+            text DuiHuaXiTong.yiXingShowImage/感情值
+            click DuiHuaXiTong.DianJiYueHui
+            click DuiHuaXiTong.JieHunMain
+            text DuiHuaXiTong.jiehunshibaixinxi
+            click 好吧
+            wait 2
+            click DuiHuaXiTong.GG_QiangXingJieHunMain
+            wait 2
+            click DuiHuaXiTong.GG_QiangXingJieHunMain
+            wait 2
+            click DuiHuaXiTong.GG_QiangXingJieHunMain
+            close
+            text 家庭/状态底/状态
+            click 家庭按钮
+            text JiaTing.aiRenXinXi/名字背景板/名字
+            click JiaTing.QinReMain
+            text JiaTing.qinReButton/亲热文字次数
+            text GameUI.playerJingLi
+            click 离婚
+            click JiaTing.LiHunMain
+            shown JiaTing.jiaTingPanel
+            text 家庭/状态底/状态
+            """, seed: 3);
+        Assert.True(code == 0, error);
+        Assert.Equal("""
+            一个看起来富有但神秘的客人来到你的餐馆用餐，但是态度非常嚣张跋扈
+            按常规为客人服务
+            客人安静地用餐并离开，没有留下深刻的印象。(给予消费3万元)
+            false
+            130,000
+            相亲失败，请继续点击相亲
+            相亲失败，请继续点击相亲
+            相亲成功，认识新的异性
+            false
+            韵婧
+            好感值:0
+            想跟我约会吗～\n\n(约会花费50,000元)
+            (1/3)
+            好感值:100
+            对不起哦，你没有达到我的要求
+            爱人:韵婧
+            韵婧
+            亲热(2/3)
+            精力:150/100
+            false
+            单身
 
-                """, output.ToString());
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
+            """, output);
     }
 }
