@@ -126,4 +126,26 @@ public sealed class FrameBuilderTests
         Assert.Equal(new Rect(x, y, w, h), cmd.Rect);
         Assert.Equal(u, cmd.U1);
     }
+
+    [Fact]
+    public void AChartDrawsItsLinesWithRoundJoinsInsideItsBoxAtTheWindowScale()
+    {
+        var chart = Root.Add(new LineChart("图表") { PlotInsets = (0, 0, 0, 0) });
+        chart.At(100, 100, 400, 200);
+        var s = new ChartSeries(new Colour(11, 11, 11), 6);
+        s.Values.AddRange([0, 10, 5]);
+        chart.Series.Add(s);
+
+        // Half the canvas size: everything at half scale.
+        var list = _frames.Build(_screen, Letterbox.For(540, 960));
+        var lines = list.Commands.Where(c => c.Kind == DrawKind.Line).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.Equal(new Vec2(50, 150), lines[0].From);
+        Assert.Equal(new Vec2(150, 50), lines[0].To);
+        Assert.Equal(new Vec2(250, 100), lines[1].To);
+        Assert.Equal(3, lines[0].Thickness);
+        Assert.Equal(new Rect(50, 50, 200, 100), list.Clips[lines[0].Clip]);
+        var join = Assert.Single(list.Commands, c => c.Kind == DrawKind.Box && c.Colour.R == 11);
+        Assert.Equal(new Rect(148.5f, 48.5f, 3, 3), join.Rect);
+    }
 }

@@ -12,6 +12,8 @@ public enum DrawKind : byte
     Image,
     /// <summary>A laid-out label.</summary>
     Text,
+    /// <summary>A straight anti-aliased line from <see cref="DrawCommand.From"/> to <see cref="DrawCommand.To"/>, <see cref="DrawCommand.Thickness"/> wide.</summary>
+    Line,
 }
 
 /// <summary>One thing to draw, in window pixels. Colours are straight (not premultiplied) with the final opacity.</summary>
@@ -30,6 +32,9 @@ public struct DrawCommand
     /// <summary>Added onto what is below instead of covering it (a hover glow).</summary>
     public bool Additive;
     public TextLayout? Text;
+    /// <summary>The ends of a line, and its width, in pixels.</summary>
+    public Vec2 From, To;
+    public float Thickness;
     /// <summary>Glyph scale on top of the layout's pixel size (a scaled or popping panel).</summary>
     public float TextScaleX, TextScaleY;
     public HAlign HAlign;

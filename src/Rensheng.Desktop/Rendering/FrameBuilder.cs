@@ -108,6 +108,7 @@ public sealed class FrameBuilder
             case ImageView img: EmitBox(w, px, xf, a, clip, w.Background); EmitImage(img, px, xf, a, clip); break;
             case Label l: EmitBox(w, px, xf, a, clip, w.Background); EmitLabel(l, r, px, xf, a, clip); break;
             case Slider s: EmitBox(w, px, xf, a, clip, w.Background); EmitSlider(s, xf, a, clip); break;
+            case LineChart chart: EmitBox(w, px, xf, a, clip, w.Background); EmitChart(chart, r, px, xf, a, clip); break;
             default: EmitBox(w, px, xf, a, clip, w.Background); break;
         }
 
@@ -227,6 +228,65 @@ public sealed class FrameBuilder
         Add(new DrawCommand { Kind = DrawKind.Box, Rect = hp, Radius = hp.Width / 2, Colour = Fade(Colour.White, a), Clip = clip });
     }
 
+    private void EmitChart(LineChart chart, Rect r, Rect px, Xf xf, float a, int clip)
+    {
+        var g = chart.Geometry();
+        var plot = new Rect(r.X + g.Plot.X, r.Y + g.Plot.Y, g.Plot.Width, g.Plot.Height);
+        Vec2 At(Vec2 p) => xf.Apply(new Vec2(r.X + p.X, r.Y + p.Y));
+        void HLine(float y, float thick, Colour c) =>
+            Add(new DrawCommand { Kind = DrawKind.Box, Rect = xf.Apply(new Rect(plot.X, r.Y + y - thick / 2, plot.Width, thick)), Colour = Fade(c, a), Clip = clip });
+
+        foreach (var y in g.GridYs) HLine(y, 2, chart.GridColour);
+        if (g.ZeroY is { } zy) HLine(zy, 3, chart.ZeroColour);
+        if (chart.Axes)
+        {
+            Add(new DrawCommand { Kind = DrawKind.Box, Rect = xf.Apply(new Rect(plot.X - 1.5f, plot.Y, 3, plot.Height)), Colour = Fade(chart.AxisColour, a), Clip = clip });
+            HLine(g.Plot.Bottom, 3, chart.AxisColour);
+        }
+        foreach (var (m, at, dot) in g.Markers)
+        {
+            if (dot) continue;
+            var x = r.X + at.X;
+            Add(new DrawCommand { Kind = DrawKind.Box, Rect = xf.Apply(new Rect(x - 1.5f, plot.Y, 3, plot.Height)), Colour = Fade(m.Colour.WithAlpha(150), a), Clip = clip });
+        }
+
+        // Lines stay inside the widget, whatever the data.
+        int inner = PushClip(clip, px);
+        float scale = xf.MinScale;
+        foreach (var (series, runs) in g.Series)
+        {
+            float thick = Math.Max(1, series.Thickness * scale);
+            var colour = Fade(series.Colour, a);
+            foreach (var run in runs)
+            {
+                for (int i = 0; i < run.Count; i++)
+                {
+                    var p = At(run[i]);
+                    if (i > 0) Add(new DrawCommand { Kind = DrawKind.Line, From = At(run[i - 1]), To = p, Thickness = thick, Colour = colour, Clip = inner });
+                    // Round joins (and a single point still shows).
+                    if (i > 0 && i < run.Count - 1 || run.Count == 1) Dot(p, thick / 2, colour, inner);
+                }
+                if (series.Dots)
+                    foreach (var q in run)
+                    {
+                        var p = At(q);
+                        Dot(p, thick * 1.3f, Fade(Colour.White, a), inner);
+                        Dot(p, thick * 0.85f, colour, inner);
+                    }
+            }
+        }
+        foreach (var (m, at, dot) in g.Markers)
+        {
+            if (!dot) continue;
+            var p = At(at);
+            Dot(p, (m.Radius + 4) * scale, Fade(Colour.White, a), inner);
+            Dot(p, m.Radius * scale, Fade(m.Colour, a), inner);
+        }
+    }
+
+    private void Dot(Vec2 centre, float radius, Colour colour, int clip) =>
+        Add(new DrawCommand { Kind = DrawKind.Box, Rect = new Rect(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius), Radius = radius, Colour = colour, Clip = clip });
+
     // ---- text layouts, kept per label until what they depend on changes -------------------------
 
     private sealed class CachedLayout
@@ -310,6 +370,8 @@ public sealed class FrameBuilder
         public float MinScale => Math.Min(Sx, Sy);
 
         public Rect Apply(Rect r) => new(r.X * Sx + Tx, r.Y * Sy + Ty, r.Width * Sx, r.Height * Sy);
+
+        public Vec2 Apply(Vec2 p) => new(p.X * Sx + Tx, p.Y * Sy + Ty);
 
         public Xf ScaledAround(Vec2 c, float kx, float ky) =>
             new(Sx * kx, Sy * ky, Sx * c.X * (1 - kx) + Tx, Sy * c.Y * (1 - ky) + Ty);

@@ -79,6 +79,7 @@ public sealed class Renderer : IDisposable
                 case DrawKind.Shadow: Shapes.Shadow(_batch, Pixels(c.Rect), c.Radius, c.Blur, Premultiplied(c.Colour)); break;
                 case DrawKind.Image: DrawImage(in c); break;
                 case DrawKind.Text: DrawText(in c); break;
+                case DrawKind.Line: Shapes.Line(_batch, new Vector2(c.From.X, c.From.Y), new Vector2(c.To.X, c.To.Y), c.Thickness, Premultiplied(c.Colour)); break;
             }
         }
         _batch.End();

@@ -14,6 +14,7 @@ public sealed class Shapes : IDisposable
     private readonly GraphicsDevice _device;
     private readonly Dictionary<int, Texture2D> _circles = [];
     private readonly Dictionary<long, Texture2D> _shadows = [];
+    private readonly Dictionary<int, Texture2D> _lines = [];
 
     public Shapes(GraphicsDevice device)
     {
@@ -81,6 +82,39 @@ public sealed class Shapes : IDisposable
         if (midW > 0 && midH > 0) Slice(batch, tex, outer.X + cx, outer.Y + cy, midW, midH, c, c, 1, 1, colour);
     }
 
+    /// <summary>
+    /// A straight line in a premultiplied colour: a one-texel-wide strip, as tall as the line plus a
+    /// pixel of fade on each side, stretched along the line and turned; the fade is its anti-aliasing.
+    /// </summary>
+    public void Line(SpriteBatch batch, Vector2 from, Vector2 to, float thickness, Color colour)
+    {
+        var d = to - from;
+        float length = d.Length();
+        if (length < 0.01f) return;
+        int t = Math.Clamp((int)MathF.Round(thickness), 1, 64);
+        var tex = LineTexture(t);
+        batch.Draw(tex, from, null, colour, MathF.Atan2(d.Y, d.X), new Vector2(0, tex.Height / 2f), new Vector2(length, 1), SpriteEffects.None, 0);
+    }
+
+    private Texture2D LineTexture(int t)
+    {
+        if (_lines.TryGetValue(t, out var tex)) return tex;
+        int h = t + 2;
+        var data = new Color[h];
+        for (int y = 0; y < h; y++)
+        {
+            // Coverage of the texel row by a band t wide centred in the strip.
+            float lo = y, hi = y + 1, bandLo = 1, bandHi = 1 + t;
+            float cover = Math.Clamp(Math.Min(hi, bandHi) - Math.Max(lo, bandLo), 0, 1);
+            byte v = (byte)(cover * 255 + 0.5f);
+            data[y] = new Color(v, v, v, v);
+        }
+        tex = new Texture2D(_device, 1, h);
+        tex.SetData(data);
+        _lines[t] = tex;
+        return tex;
+    }
+
     private static void Slice(SpriteBatch batch, Texture2D tex, int x, int y, int w, int h, int sx, int sy, int sw, int sh, Color colour)
     {
         if (w > 0 && h > 0) batch.Draw(tex, new Rectangle(x, y, w, h), new Rectangle(sx, sy, sw, sh), colour);
@@ -137,6 +171,8 @@ public sealed class Shapes : IDisposable
         Pixel.Dispose();
         foreach (var t in _circles.Values) t.Dispose();
         foreach (var t in _shadows.Values) t.Dispose();
+        foreach (var t in _lines.Values) t.Dispose();
+        _lines.Clear();
         _circles.Clear();
         _shadows.Clear();
     }

@@ -13,6 +13,18 @@ public static class Fmt
     public static string Plain(int v) => v.ToString(CultureInfo.InvariantCulture);
 
     public static string Plain(float v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A short amount for chart axes: 亿 and 万 as a Chinese reader counts, up to three figures ("-5万", "1.2亿", "3000亿").</summary>
+    public static string Short(double v)
+    {
+        if (!double.IsFinite(v)) return "—";
+        string sign = v < 0 ? "-" : "";
+        double a = Math.Abs(v);
+        (double unit, string name) = a >= 1e8 ? (1e8, "亿") : a >= 1e4 ? (1e4, "万") : (1, "");
+        double q = a / unit;
+        string digits = q >= 100 || q == Math.Floor(q) ? Math.Round(q).ToString("0", CultureInfo.InvariantCulture) : q.ToString("0.#", CultureInfo.InvariantCulture);
+        return sign + digits + name;
+    }
 }
 
 /// <summary>Money to talent points: one point per 50,000,000 yuan, the quotient taken in single precision, never negative.</summary>

@@ -232,12 +232,12 @@ public static partial class GameScenesLayout
         public int Location { get; init; }
     }
 
-    /// <summary>Where each building stands on a region map (centre, in map units), by location number; 0 is the station.</summary>
+    /// <summary>Where each building stands on a region map (centre, in map units), by location number; 0 is the station. The top row stands clear of the region's name.</summary>
     public static Vec2 MapSpot(int location) => location switch
     {
-        BuildingVisit.TradeMarket => new(170, 150),
-        BuildingVisit.Houses => new(504, 150),
-        BuildingVisit.Restaurant => new(838, 150),
+        BuildingVisit.TradeMarket => new(170, 200),
+        BuildingVisit.Houses => new(504, 200),
+        BuildingVisit.Restaurant => new(838, 200),
         BuildingVisit.Startups => new(300, 430),
         BuildingVisit.CarDealer => new(708, 430),
         BuildingVisit.Shop => new(170, 700),

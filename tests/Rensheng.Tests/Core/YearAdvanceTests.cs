@@ -248,9 +248,10 @@ public class YearAdvanceTests
         var news = g.Get<News>();
         news.AddNewsMain("去年的事", 0, false);
         g.Driver.Click("NextRound.NextRound_Button");
-        Assert.Empty(news.news);
+        // Only what happened this year (a market event, say) is left.
+        Assert.DoesNotContain(news.news, n => n.newscontent == "去年的事");
         Assert.True(g.Driver.Shown("News.newsPanel"));
-        Assert.True(g.Driver.Shown("无新闻"));
+        Assert.Equal(news.news.Count == 0, g.Driver.Shown("无新闻"));
     }
 
     [Fact]

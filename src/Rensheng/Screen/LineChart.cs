@@ -1,0 +1,256 @@
+namespace Rensheng.Screen;
+
+/// <summary>How values map onto a chart's vertical axis.</summary>
+public enum ChartScale
+{
+    Linear,
+    /// <summary>
+    /// sign(v) · log10(1 + |v| / unit): shows a hundred thousand and ten billion on one axis, and
+    /// negative values below zero (debts), with zero in its ordinary place.
+    /// </summary>
+    SignedLog,
+}
+
+/// <summary>One line of a chart: a value for each x (the x is the index unless <see cref="Xs"/> is given).</summary>
+public sealed class ChartSeries
+{
+    public ChartSeries(Colour colour, float thickness = 6)
+    {
+        Colour = colour;
+        Thickness = thickness;
+    }
+
+    public Colour Colour { get; set; }
+    /// <summary>Line width in canvas units.</summary>
+    public float Thickness { get; set; }
+    /// <summary>The values; a non-finite value breaks the line there.</summary>
+    public List<double> Values { get; } = [];
+    /// <summary>The x of each value when they are not 0, 1, 2…; must be as long as <see cref="Values"/>.</summary>
+    public List<double>? Xs { get; set; }
+    /// <summary>A dot on every point (a short series reads better with them).</summary>
+    public bool Dots { get; set; }
+
+    public double XAt(int i) => Xs != null && i < Xs.Count ? Xs[i] : i;
+}
+
+/// <summary>A mark on a chart: a dot at (X, Y), or without a Y a thin vertical line at X (a happening on the time line).</summary>
+public readonly record struct ChartMarker(double X, double? Y, Colour Colour, float Radius = 10);
+
+/// <summary>
+/// A line chart. The widget keeps the data and answers where a value lands in its own rectangle
+/// (<see cref="PointAt"/>), so layouts can place axis labels and tests can check the geometry;
+/// the renderer draws the lines, dots, markers, grid and axes from the same answers.
+/// </summary>
+public class LineChart : Widget
+{
+    public LineChart(string name = "") : base(name) { }
+
+    public List<ChartSeries> Series { get; } = [];
+    public List<ChartMarker> Markers { get; } = [];
+    public ChartScale YScale { get; set; } = ChartScale.Linear;
+    /// <summary>The unit of the signed-log scale: values much smaller than it sit near zero.</summary>
+    public double LogUnit { get; set; } = 1;
+
+    /// <summary>Fixed ends of the axes; null: taken from the data (and markers).</summary>
+    public double? XMin { get; set; }
+    public double? XMax { get; set; }
+    public double? YMin { get; set; }
+    public double? YMax { get; set; }
+    /// <summary>The y range always includes zero (money charts: above or below nothing).</summary>
+    public bool IncludeZero { get; set; }
+
+    /// <summary>Where the lines are drawn, as insets of the widget's rectangle (room for axis labels).</summary>
+    public (float L, float T, float R, float B) PlotInsets { get; set; } = (8, 8, 8, 8);
+    /// <summary>Horizontal grid lines across the plot (0: none), evenly spaced in the scaled axis.</summary>
+    public int GridLines { get; set; }
+    public Colour GridColour { get; set; } = new(236, 228, 218);
+    /// <summary>A line at value 0 when it lies inside the range.</summary>
+    public bool ZeroLine { get; set; }
+    public Colour ZeroColour { get; set; } = new(196, 180, 164);
+    /// <summary>The left and bottom axis lines.</summary>
+    public bool Axes { get; set; }
+    public Colour AxisColour { get; set; } = new(170, 150, 132);
+
+    /// <summary>The plot area in the widget's own units (0,0 at its top left).</summary>
+    public Rect PlotRect
+    {
+        get
+        {
+            var (l, t, r, b) = PlotInsets;
+            return new Rect(0, 0, Width, Height).Inset(l, t, r, b);
+        }
+    }
+
+    /// <summary>The value after the axis scale.</summary>
+    public double Scaled(double v) => YScale == ChartScale.SignedLog
+        ? Math.Sign(v) * Math.Log10(1 + Math.Abs(v) / (LogUnit > 0 ? LogUnit : 1))
+        : v;
+
+    /// <summary>The x range shown; a range of one point is widened so it has a middle.</summary>
+    public (double Min, double Max) XRange()
+    {
+        double lo = double.PositiveInfinity, hi = double.NegativeInfinity;
+        foreach (var s in Series)
+            for (int i = 0; i < s.Values.Count; i++)
+            {
+                if (!double.IsFinite(s.Values[i])) continue;
+                double x = s.XAt(i);
+                if (!double.IsFinite(x)) continue;
+                lo = Math.Min(lo, x);
+                hi = Math.Max(hi, x);
+            }
+        foreach (var m in Markers)
+            if (double.IsFinite(m.X)) { lo = Math.Min(lo, m.X); hi = Math.Max(hi, m.X); }
+        return Widen(XMin ?? lo, XMax ?? hi, 0.5);
+    }
+
+    /// <summary>The y range shown, in values (before the scale).</summary>
+    public (double Min, double Max) YRange()
+    {
+        double lo = double.PositiveInfinity, hi = double.NegativeInfinity;
+        foreach (var s in Series)
+            foreach (var v in s.Values)
+                if (double.IsFinite(v)) { lo = Math.Min(lo, v); hi = Math.Max(hi, v); }
+        foreach (var m in Markers)
+            if (m.Y is { } y && double.IsFinite(y)) { lo = Math.Min(lo, y); hi = Math.Max(hi, y); }
+        if (IncludeZero) { lo = Math.Min(lo, 0); hi = Math.Max(hi, 0); }
+        lo = YMin ?? lo;
+        hi = YMax ?? hi;
+        if (!double.IsFinite(lo) || !double.IsFinite(hi)) return (0, 1);
+        if (lo > hi) (lo, hi) = (hi, lo);
+        if (lo == hi)
+        {
+            // A flat line sits in the middle of a range that is about its size.
+            double pad = YScale == ChartScale.SignedLog ? Math.Max(1, Math.Abs(lo)) : Math.Max(1, Math.Abs(lo) * 0.1);
+            return (lo - pad, hi + pad);
+        }
+        return (lo, hi);
+    }
+
+    private static (double, double) Widen(double lo, double hi, double pad)
+    {
+        if (!double.IsFinite(lo) || !double.IsFinite(hi)) return (0, 1);
+        if (lo > hi) (lo, hi) = (hi, lo);
+        return lo == hi ? (lo - pad, hi + pad) : (lo, hi);
+    }
+
+    /// <summary>Where (x, value) lands in the widget's own units; y grows downward.</summary>
+    public Vec2 PointAt(double x, double value) => Map(x, value, XRange(), ScaledYRange());
+
+    /// <summary>The height in the widget's own units at which a value lies (for axis labels and grid lines).</summary>
+    public float YOf(double value) => PointAt(XRange().Min, value).Y;
+
+    private (double Min, double Max) ScaledYRange()
+    {
+        var (lo, hi) = YRange();
+        return (Scaled(lo), Scaled(hi));
+    }
+
+    private Vec2 Map(double x, double value, (double Min, double Max) xr, (double Min, double Max) yr)
+    {
+        var p = PlotRect;
+        double fx = (x - xr.Min) / (xr.Max - xr.Min);
+        double fy = (Scaled(value) - yr.Min) / (yr.Max - yr.Min);
+        return new Vec2((float)(p.X + fx * p.Width), (float)(p.Bottom - fy * p.Height));
+    }
+
+    /// <summary>
+    /// The drawn shape in the widget's own units: each series as runs of points (a non-finite value
+    /// ends a run), the grid and zero lines as heights, the markers as points or x positions.
+    /// </summary>
+    public ChartGeometry Geometry()
+    {
+        var xr = XRange();
+        var yr = ScaledYRange();
+        var g = new ChartGeometry { Plot = PlotRect };
+        foreach (var s in Series)
+        {
+            var runs = new List<List<Vec2>>();
+            List<Vec2>? run = null;
+            for (int i = 0; i < s.Values.Count; i++)
+            {
+                double v = s.Values[i], x = s.XAt(i);
+                if (!double.IsFinite(v) || !double.IsFinite(x)) { run = null; continue; }
+                if (run == null) runs.Add(run = []);
+                run.Add(Map(x, v, xr, yr));
+            }
+            g.Series.Add((s, runs));
+        }
+        for (int i = 1; i <= GridLines; i++)
+            g.GridYs.Add(g.Plot.Bottom - g.Plot.Height * i / (GridLines + 1f));
+        if (ZeroLine)
+        {
+            var (lo, hi) = YRange();
+            if (lo < 0 && hi > 0) g.ZeroY = Map(xr.Min, 0, xr, yr).Y;
+        }
+        foreach (var m in Markers)
+        {
+            if (!double.IsFinite(m.X)) continue;
+            var at = Map(m.X, m.Y is { } y && double.IsFinite(y) ? y : 0, xr, yr);
+            g.Markers.Add((m, at, m.Y is { } yy && double.IsFinite(yy)));
+        }
+        return g;
+    }
+
+    /// <summary>
+    /// Round values for axis labels: about <paramref name="count"/> of them across the y range, none
+    /// closer than <paramref name="minGap"/> units to another on screen (zero and the largest win).
+    /// </summary>
+    public IReadOnlyList<double> YTicks(int count = 4, float minGap = 40)
+    {
+        var kept = new List<double>();
+        var candidates = TickCandidates(count).OrderBy(t => t == 0 ? 0 : 1).ThenByDescending(Math.Abs);
+        foreach (var t in candidates)
+            if (kept.All(k => Math.Abs(YOf(k) - YOf(t)) >= minGap)) kept.Add(t);
+        kept.Sort();
+        return kept;
+    }
+
+    private List<double> TickCandidates(int count)
+    {
+        var (lo, hi) = YRange();
+        var ticks = new List<double>();
+        if (YScale == ChartScale.SignedLog)
+        {
+            // Zero and powers of ten on either side, every k-th power so that about count remain.
+            double unit = LogUnit > 0 ? LogUnit : 1;
+            var up = new List<int>();
+            var down = new List<int>();
+            for (int e = 0; e <= 18; e++)
+            {
+                double p = Math.Pow(10, e) * unit;
+                if (p <= hi) up.Add(e);
+                if (-p >= lo) down.Add(e);
+            }
+            int k = Math.Max(1, (int)Math.Ceiling((up.Count + down.Count) / (double)Math.Max(1, count)));
+            if (lo <= 0 && hi >= 0) ticks.Add(0);
+            for (int i = up.Count - 1; i >= 0; i -= k) ticks.Add(Math.Pow(10, up[i]) * unit);
+            for (int i = down.Count - 1; i >= 0; i -= k) ticks.Add(-Math.Pow(10, down[i]) * unit);
+            return ticks;
+        }
+        double step = NiceStep((hi - lo) / Math.Max(1, count));
+        if (step <= 0 || !double.IsFinite(step)) return [lo];
+        for (double v = Math.Ceiling(lo / step) * step; v <= hi + step * 1e-9; v += step)
+            ticks.Add(Math.Abs(v) < step * 1e-9 ? 0 : v);
+        return ticks;
+    }
+
+    private static double NiceStep(double raw)
+    {
+        if (!(raw > 0) || !double.IsFinite(raw)) return 0;
+        double mag = Math.Pow(10, Math.Floor(Math.Log10(raw)));
+        double f = raw / mag;
+        return (f < 1.5 ? 1 : f < 3 ? 2 : f < 7 ? 5 : 10) * mag;
+    }
+}
+
+/// <summary>What <see cref="LineChart.Geometry"/> answers, in the chart's own units.</summary>
+public sealed class ChartGeometry
+{
+    public Rect Plot { get; init; }
+    public List<(ChartSeries Series, List<List<Vec2>> Runs)> Series { get; } = [];
+    public List<float> GridYs { get; } = [];
+    public float? ZeroY { get; set; }
+    /// <summary>Each marker with its point; Dot false: a vertical line at the point's x.</summary>
+    public List<(ChartMarker Marker, Vec2 At, bool Dot)> Markers { get; } = [];
+}
