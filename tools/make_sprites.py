@@ -923,6 +923,13 @@ def recipes():
     for name, ch, colour in partners:
         put("HuoWu/" + name, lambda ch=ch, colour=colour: card(colour, [ch], shape="round", emoji_scale=0.7))
 
+    # the social page: matchmaking, dating, marriage, the family and the life events
+    social = [("相亲", ["💘"], ROSE, None), ("感情", ["💕"], PEACH, None), ("家庭", ["👨‍👩‍👧"], MINT, None),
+              ("约会", ["🌹"], CORAL, None), ("结婚", ["💍"], LILAC, "✨"), ("拒绝", ["💔"], STONE, None),
+              ("事件", ["📜"], BUTTER, "❗")]
+    for name, layers, colour, badge in social:
+        put("Ui/社交/" + name, lambda layers=layers, colour=colour, badge=badge: card(colour, layers, badge=badge))
+
     goods = [
         ("五谷杂粮", [L("🌾", 0.85, -0.08, 0), L("🌽", 0.7, 0.14, 0.05)], BUTTER),
         ("水果", [L("🍎", 0.7, -0.12, 0.04), L("🍊", 0.62, 0.14, 0.08)], CORAL),
