@@ -75,26 +75,14 @@ internal static class RecordChecks
     /// Null when the record, written as its save file and read into a fresh record, writes the same
     /// file again; otherwise the first line that differs.
     /// </summary>
-    public static string? ReadBack<T>(T record, Func<T> fresh) where T : class
-    {
-        var text = SaveFile.Serialize(record);
-        string again;
-        try
-        {
-            again = SaveFile.Serialize(SaveFile.Populate(text, fresh()));
-        }
-        catch (Exception e) when (e is Newtonsoft.Json.JsonException or InvalidCastException or FormatException or OverflowException)
-        {
-            return $"does not read back: {e.Message}";
-        }
-        return text == again ? null : "reads back differently: " + FirstDifference(text, again);
-    }
+    public static string? ReadBack<T>(T record, Func<T> fresh) where T : class => ReadsBack(SaveFile.Serialize(record), fresh, "");
 
     /// <summary>Null when the file on disk reads into a fresh record that writes the same text.</summary>
-    public static string? FileReadsBack<T>(string file, Func<T> fresh) where T : class
+    public static string? FileReadsBack<T>(string file, Func<T> fresh) where T : class =>
+        File.Exists(file) ? ReadsBack(File.ReadAllText(file), fresh, Path.GetFileName(file) + " ") : null;
+
+    private static string? ReadsBack<T>(string text, Func<T> fresh, string what) where T : class
     {
-        if (!File.Exists(file)) return null;
-        var text = File.ReadAllText(file);
         string again;
         try
         {
@@ -102,9 +90,9 @@ internal static class RecordChecks
         }
         catch (Exception e) when (e is Newtonsoft.Json.JsonException or InvalidCastException or FormatException or OverflowException)
         {
-            return $"{Path.GetFileName(file)} does not read back: {e.Message}";
+            return $"{what}does not read back: {e.Message}";
         }
-        return text == again ? null : $"{Path.GetFileName(file)} reads back differently: " + FirstDifference(text, again);
+        return text == again ? null : $"{what}reads back differently: " + FirstDifference(text, again);
     }
 
     private static string FirstDifference(string a, string b)
