@@ -148,6 +148,8 @@ public static partial class GameScenesLayout
             tab.Background = new Colour(255, 250, 244);
             tab.CornerRadius = 28;
             tab.AddComponent(new TabLook());
+            tab.IsChoice = true;
+            tab.SelectedMark = "";
             tabs[i] = tab;
         }
         return tabs;

@@ -59,7 +59,9 @@ public class ScreenHelperTests
         var m = g.Get<SwitchMusic>();
         Assert.Equal("music0", m.audioSource.Clip?.Name);
         Assert.True(m.audioSource.IsPlaying);
-        Assert.Equal(2, m.audioSource.PlayCount);
+        // The one music source of the run: the start screen started it twice, then the game screen twice.
+        Assert.Same(Engine.Audio.Music, m.audioSource);
+        Assert.Equal(4, m.audioSource.PlayCount);
         Assert.Equal("GameUi/按钮2", m.buttons[0].Sprite?.Path);
         Assert.Equal(0.6f, m.yinliang.Value, 3);
 
@@ -72,6 +74,36 @@ public class ScreenHelperTests
         Assert.Equal(0.25f, m.audioSource.Volume, 2);
         g.Driver.Close();
         Assert.False(g.Driver.Shown("音乐面板"));
+    }
+
+    [Fact]
+    public void The_volume_set_on_one_screen_is_the_one_the_next_screen_shows_and_each_screen_starts_track_0()
+    {
+        using var g = TestGame.Start(Layouts.GameBoot.GameStarOne);
+        var d = g.Driver;
+        d.Click("音乐");
+        d.Click("SwitchMusic.buttons[1]");
+        d.SetSlider("SwitchMusic.yinliang", 0.25f);
+        d.Close();
+
+        d.Click("GameJinRu.QieHuanGameMain");
+        d.Wait(1);
+        Assert.Equal(Layouts.GameBoot.GameScenes, d.ScreenName);
+        while (d.Screen.OpenPanels().Count > 0) d.Close();
+        var m = g.Get<SwitchMusic>();
+        Assert.Equal(0.25f, m.yinliang.Value, 3);
+        Assert.Equal(0.25f, Engine.Audio.Music.Volume, 3);
+        Assert.Equal("music0", Engine.Audio.Music.Clip?.Name);
+        Assert.Equal(0, m.id);
+
+        d.Click("设置");
+        d.SetSlider("SwitchMusic.yinliang", 0.8f);
+        d.Close();
+        d.Click("新人生");
+        d.Click("ChongQiGame.QueRenRestartGame");
+        Assert.Equal(Layouts.GameBoot.GameStarOne, d.ScreenName);
+        Assert.Equal(0.8f, g.Get<SwitchMusic>().yinliang.Value, 3);
+        Assert.True(Engine.Audio.Music.IsPlaying);
     }
 
     [Fact]
