@@ -14,6 +14,7 @@ public static partial class GameScenesLayout
     public const float PageTop = 484, PageHeight = 1156;
     public static readonly string[] PageNames = ["生活", "地图", "打工", "学习", "理财", "社交"];
     public static readonly Colour EnergyColour = new(98, 166, 226);
+    public static readonly Colour WarningColour = new(206, 58, 48);
 
     // Each subsystem's part of the screen; a part that is not written is simply left out.
     static partial void BuildLiving(SceneContext ctx);
@@ -47,13 +48,22 @@ public static partial class GameScenesLayout
 
         var bottom = root.Add(new Widget("底栏"));
         bottom.At(0, 1776, 1080, 144);
-        var next = Ui.Button(bottom, "下一年", "下一年", 300, 8, 480, 120, nextRound.NextRound_Button, textSize: Label.TitleSize);
-        next.CornerRadius = 60;
+        var next = Ui.Button(bottom, "下一年", "下一年", 300, 36, 480, 104, nextRound.NextRound_Button, textSize: Label.TitleSize);
+        next.CornerRadius = 52;
+        // A word before the year turns, when the year ahead costs more than the player may think.
+        var warning = Ui.Text(bottom, "下一年提醒", "", 276, 0, 528, 36, 26, WarningColour, HAlign.Center);
+        warning.MinFontSize = 20;
+        warning.SetActive(false);
+        root.AddComponent(new NextYearWarningLook { text = warning });
+        next.HotKeys.AddRange([Key.Space, Key.Enter]);
 
         var panels = root.Add(new Widget("面板层"));
         panels.FillParent();
+        // The end of a life lies over the news and over every other panel.
+        var endings = root.Add(new Widget("终局层"));
+        endings.FillParent();
 
-        var ctx = new SceneContext { Screen = screen, Pages = pages, PanelLayer = panels, GameUI = gameUI, StatusCard = status, BottomBar = bottom };
+        var ctx = new SceneContext { Screen = screen, Pages = pages, PanelLayer = panels, EndLayer = endings, GameUI = gameUI, StatusCard = status, BottomBar = bottom };
         BuildDetailPanel(ctx);
         BuildStudyScores(ctx);
 
@@ -76,7 +86,9 @@ public static partial class GameScenesLayout
             if (page.Children.Count == 0)
                 Ui.Text(page, "敬请期待", "这里的内容即将开放，敬请期待", 0, 400, 1080, 120, Label.BodySize, Colour.SoftInk, HAlign.Center);
 
-        Ui.Toasts(root);
+        OrderEndPanels(ctx);
+        var toasts = Ui.Toasts(root);
+        root.AddComponent(new ToastsClearOfEndPanels { area = toasts.Owner!, layer = endings, prompt = toasts });
         root.AddComponent(new Initialization());
         // Last: the new life starts after every other object of the screen has started.
         root.AddComponent(new GlobalController());
@@ -150,6 +162,7 @@ public static partial class GameScenesLayout
             tab.AddComponent(new TabLook());
             tab.IsChoice = true;
             tab.SelectedMark = "";
+            tab.HotKeys.Add(Key.Digit1 + i);
             tabs[i] = tab;
         }
         return tabs;
@@ -201,17 +214,27 @@ public static partial class GameScenesLayout
             labels[i] = Ui.Text(card, "GameUI." + names[i], "", 32 + (i % 5) * 198, 84 + (i / 5) * 64, 190, 56, 30);
         (ui.YuWen, ui.ShuXue, ui.YingYu, ui.TiYu, ui.JiaoYu) = (labels[0], labels[1], labels[2], labels[3], labels[4]);
         (ui.JianZhu, ui.DianJing, ui.ChuangYi, ui.WenXue, ui.MeiShu) = (labels[5], labels[6], labels[7], labels[8], labels[9]);
-        ui.studyCardSuiPianChouKa = Ui.Text(card, "GameUI.studyCardSuiPianChouKa", "", 32, 224, 400, 56, 30, Colour.SoftInk);
+        ui.studyCardSuiPianChouKa = Ui.Text(card, "GameUI.studyCardSuiPianChouKa", "", 32, 224, 260, 56, 30, Colour.SoftInk);
+        Ui.Text(card, "StudyCard.xueLiNeedText", "", 300, 224, 700, 56, 30, Colour.Ink, HAlign.Right);
     }
 
     private static void BuildNewsPanel(SceneContext ctx, NextRound nextRound)
     {
-        var m = Ui.Modal(ctx.PanelLayer, "新闻面板", "今年大事", 960, 1300);
-        var list = Ui.List(m.Body, "新闻列表", 0, 0, 912, 1000);
+        var m = Ui.Modal(ctx.PanelLayer, "新闻面板", "今年大事", 960, 1560);
+        // The year's account above the news of the year.
+        var account = Ui.Panel(m.Body, "这一年", 0, 0, 912, 600, BoxStyle.Flat, new Colour(255, 246, 236));
+        Ui.Image(account, "图标", "Ui/下一年", 24, 16, 56, 56);
+        Ui.Text(account, "标题", "这一年的账", 92, 16, 600, 56, 32, Colour.AccentDark);
+        var summary = Ui.Text(account, "年度总结", YearSummaryLook.BeforeFirstYear, 24, 80, 864, 500, 30, Colour.Ink, HAlign.Left, VAlign.Top);
+        summary.MinFontSize = 22;
+        m.Panel.AddComponent(new YearSummaryLook { nextRound = nextRound, text = summary });
+
+        Ui.Text(m.Body, "新闻标题", "新闻", 24, 620, 600, 52, 32, Colour.AccentDark);
+        var list = Ui.List(m.Body, "新闻列表", 0, 680, 912, 592);
         list.Spacing = 20;
-        var hint = Ui.Text(m.Body, "无新闻", "今年风平浪静，没有什么大事发生。", 0, 420, 912, 80, 32, Colour.SoftInk, HAlign.Center);
+        var hint = Ui.Text(m.Body, "无新闻", "今年风平浪静，没有什么大事发生。", 0, 920, 912, 80, 32, Colour.SoftInk, HAlign.Center);
         m.Panel.AddComponent(new ShowWhenEmpty { container = list.Content, hint = hint });
-        var ok = Ui.Button(m.Body, "知道了", "知道了", 306, 1040, 300, 100);
+        var ok = Ui.Button(m.Body, "知道了", "知道了", 306, 1296, 300, 100);
         ok.OnClick.Add(m.Panel.GetComponent<OpenClose>()!.Close_Panel, $"{nameof(OpenClose)}.{nameof(OpenClose.Close_Panel)}");
         var news = ctx.Add(new News
         {
@@ -248,10 +271,22 @@ public static partial class GameScenesLayout
         ui.noMoneyPanel = EndPanel(ctx, "GameUI.noMoneyPanel", "破产了", "存款变成了负数，生活难以为继。");
     }
 
+    /// <summary>
+    /// The end panels from the bottom up: ending by choice, bankruptcy, death at the age limit, death
+    /// by health. When a year brings death and bankruptcy together, the player meets death first.
+    /// </summary>
+    private static void OrderEndPanels(SceneContext ctx)
+    {
+        var ui = ctx.GameUI;
+        Widget?[] order = [ctx.Screen.Find<ChongQiGame>()?.xinRenShengPanel, ui.noMoneyPanel, ui.siwangPanel, ui.chongXinKaiShiPanel];
+        foreach (var p in order)
+            if (p?.Parent == ctx.EndLayer) p.SetAsLastSibling();
+    }
+
     /// <summary>An end-of-life panel: title, message, the talent-point label; its choices come with the restart.</summary>
     public static Widget EndPanel(SceneContext ctx, string name, string title, string message)
     {
-        var m = Ui.Modal(ctx.PanelLayer, name, title, 900, 760, closable: false);
+        var m = Ui.Modal(ctx.EndLayer, name, title, 900, 760, closable: false);
         Ui.Text(m.Body, "说明", message, 24, 0, 804, 120, 34, Colour.Ink, HAlign.Center);
         Ui.Text(m.Body, "可兑换天赋点", "", 24, 130, 804, 80, 34, Colour.AccentDark, HAlign.Center);
         var choices = m.Body.Add(new Widget("选项"));
