@@ -207,14 +207,14 @@ public sealed class YearLedger
 
         rows.Add(Heading("收支"));
         double change = After.Money - Before.Money;
-        rows.Add("金钱 " + Fmt.N0(Before.Money) + " → " + Fmt.N0(After.Money)
-            + (change == 0 ? "，没有变化" : "（" + Coloured(Signed(change, true), change) + "）"));
         var money = LinesOf(Stat.Money);
+        rows.Add(change == 0 && money.Count == 0
+            ? "金钱 " + Fmt.N0(After.Money) + "，今年没有收支"
+            : "金钱 " + Fmt.N0(Before.Money) + " → " + Fmt.N0(After.Money) + "（" + Coloured(Signed(change, true), change) + "）");
         var spent = money.Where(l => l.Amount < 0).ToList();
         var earned = money.Where(l => l.Amount > 0).ToList();
         if (spent.Count > 0) rows.Add("支出：" + string.Join("　", spent.Select(l => l.Item + " " + Coloured(Signed(l.Amount, true), l.Amount))));
         if (earned.Count > 0) rows.Add("收入：" + string.Join("　", earned.Select(l => l.Item + " " + Coloured(Signed(l.Amount, true), l.Amount))));
-        if (money.Count == 0) rows.Add("今年没有收支");
 
         int bodyAt = rows.Count;
         if (CalorieNeedAfter != CalorieNeedBefore)
