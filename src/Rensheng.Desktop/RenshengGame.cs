@@ -41,7 +41,7 @@ public sealed class RenshengGame : Game
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         IsMouseVisible = true;
-        Window.Title = Engine.ProductName;
+        Window.Title = HostOptions.Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         _keys.Attach(Window);
