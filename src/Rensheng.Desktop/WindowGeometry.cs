@@ -71,7 +71,8 @@ public sealed class WindowGeometry
             using var doc = JsonDocument.Parse(File.ReadAllText(_file));
             var r = doc.RootElement;
             if (r.ValueKind != JsonValueKind.Object) return null;
-            int Get(string name) => r.TryGetProperty(name, out var v) && v.TryGetInt32(out int i) ? i : throw new FormatException(name);
+            int Get(string name) => r.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)
+                ? i : throw new FormatException(name);
             var rect = new WindowRect(Get("x"), Get("y"), Get("width"), Get("height"));
             return rect.Width > 0 && rect.Height > 0 ? rect : null;
         }

@@ -95,7 +95,7 @@ public class NextRound : StaticScript<NextRound>
         // 18–20.
         YearRoutine(YearStep.Shop, "商店");
         YearRoutine(YearStep.Family, "家庭");
-        YearRoutine(YearStep.Restaurant, "餐厅");
+        YearRoutine(YearStep.Restaurant, "餐厅营业");
         // 21. Rent, energy, the spouse's yearly gift.
         D.player_Money += D.Player__FangZi_ZuJin;
         YearLedger.Money("房租", D.Player__FangZi_ZuJin);

@@ -106,6 +106,54 @@ public class ScreenHelperTests
         Assert.True(Engine.Audio.Music.IsPlaying);
     }
 
+    public static TheoryData<string, string[]> TutorialPages => new()
+    {
+        { "JiaoCheng.yemianOne", ["一年一年过", "精力", "拖动食物卡", "拖动衣服卡"] },
+        { "JiaoCheng.yemianTwo", ["打工挣钱", "抽卡和学习", "出行和建筑", "一生的结束"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(TutorialPages))]
+    public void Each_tutorial_page_teaches_its_own_part_with_a_picture_for_every_section(string page, string[] sections)
+    {
+        using var g = TestGame.Start();
+        var jc = g.Get<JiaoCheng>();
+        if (page.EndsWith("Two", StringComparison.Ordinal)) g.Driver.Click("下一页");
+        Assert.True(g.Driver.Shown(page));
+        var rows = g.Driver.Find(page).FindDeep("内容")!.Children[0].Children.Where(r => r.ActiveSelf).ToList();
+        Assert.Equal(sections, rows.Select(r => ((Label)r.Find("标题")!).Text));
+        foreach (var row in rows)
+        {
+            Assert.NotNull(((ImageView)row.Find("图片")!).Sprite);
+            Assert.True(((Label)row.Find("正文")!).Text.Length > 20);
+        }
+        // The page says which it is, so it reads well when the panel opens on it.
+        Assert.Contains(page.EndsWith("One", StringComparison.Ordinal) ? "1 / 2" : "2 / 2", g.Driver.Text(page + "/页码"));
+        Assert.Same(jc.jiaoChengPanel, g.Screen.OpenPanels()[^1]);
+    }
+
+    [Fact]
+    public void The_last_tutorial_page_starts_the_first_life_and_says_知道了_once_a_life_is_under_way()
+    {
+        using var g = TestGame.Start();
+        Assert.True(g.Driver.Shown("JiaoCheng.yemianOne"));
+        g.Driver.Click("下一页");
+        Assert.Equal(Layouts.GameScenesLayout.TutorialStart, g.Driver.Text("JiaoCheng.yemianTwo/开始"));
+        g.Driver.Click("JiaoCheng.yemianTwo/开始");
+        Assert.Empty(g.Screen.OpenPanels());
+
+        g.NextYear();
+        g.Driver.Click("教程");
+        // The panel opens on the page last seen, whose button now leads back to the life.
+        Assert.True(g.Driver.Shown("JiaoCheng.yemianTwo"));
+        Assert.Equal(Layouts.GameScenesLayout.TutorialDone, g.Driver.Text("JiaoCheng.yemianTwo/开始"));
+        g.Driver.Click("上一页");
+        Assert.True(g.Driver.Shown("JiaoCheng.yemianOne"));
+        g.Driver.Click("下一页");
+        g.Driver.Click("JiaoCheng.yemianTwo/开始");
+        Assert.Empty(g.Screen.OpenPanels());
+    }
+
     [Fact]
     public void The_pulse_eases_between_its_scales_on_the_fixed_step()
     {
