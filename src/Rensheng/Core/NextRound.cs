@@ -65,7 +65,12 @@ public class NextRound : StaticScript<NextRound>
         using (var step = ledger.Step("体重"))
         {
             JianChaPlayerShuXing();
-            step.Item = "体重" + GameUI.WeightClass(D.player_TiZhong).Suffix.Trim('(', ')');
+            step.Item = GameUI.WeightClass(D.player_TiZhong).Suffix switch
+            {
+                "(胖)" => "体重过胖",
+                "(瘦)" => "体重过瘦",
+                var suffix => "体重" + suffix.Trim('(', ')'),
+            };
         }
         // 10.
         if (GameUI.Instance is { } ui)

@@ -13,28 +13,19 @@ public class ChosenLookTests
 {
     private sealed record Choice(Action<TestGame> Open, Func<TestGame, IReadOnlyList<Button>> Buttons, string Mark, bool Unpressable);
 
+    /// <summary>A tab page, then the button there that opens the choice.</summary>
+    private static Action<TestGame> On(int page, string opener) => g =>
+    {
+        g.Driver.Click($"Switch.SwitchPage[{page}]");
+        g.Driver.Click(opener);
+    };
+
     private static readonly Dictionary<string, Choice> Choices = new()
     {
-        ["shop item"] = new(g =>
-        {
-            g.Driver.Click("Switch.SwitchPage[1]");
-            g.Driver.Click("Shop.WuPinShow");
-        }, g => g.Get<Shop>().wuPinButton, Button.CheckMark, true),
-        ["travel region"] = new(g =>
-        {
-            g.Driver.Click("Switch.SwitchPage[1]");
-            g.Driver.Click("ChuXingFangShi.chuXingPanel.Open");
-        }, g => g.Get<ChuXingFangShi>().city, Button.CheckMark, true),
-        ["means of travel"] = new(g =>
-        {
-            g.Driver.Click("Switch.SwitchPage[1]");
-            g.Driver.Click("ChuXingFangShi.chuXingPanel.Open");
-        }, g => g.Get<ChuXingFangShi>().gongJu, Button.CheckMark, true),
-        ["lottery pack"] = new(g =>
-        {
-            g.Driver.Click("Switch.SwitchPage[4]");
-            g.Driver.Click("CaiPiao.Open_CaiPiaoPanel");
-        }, g => g.Get<CaiPiao>().gglnumButtons, Button.CheckMark, true),
+        ["shop item"] = new(On(1, "Shop.WuPinShow"), g => g.Get<Shop>().wuPinButton, Button.CheckMark, true),
+        ["travel region"] = new(On(1, "ChuXingFangShi.chuXingPanel.Open"), g => g.Get<ChuXingFangShi>().city, Button.CheckMark, true),
+        ["means of travel"] = new(On(1, "ChuXingFangShi.chuXingPanel.Open"), g => g.Get<ChuXingFangShi>().gongJu, Button.CheckMark, true),
+        ["lottery pack"] = new(On(4, "CaiPiao.Open_CaiPiaoPanel"), g => g.Get<CaiPiao>().gglnumButtons, Button.CheckMark, true),
         ["restaurant price"] = new(g => g.Manager(), g => g.Get<CanYinDian>().shiwujiage, Button.CheckMark, true),
         ["music track"] = new(g => g.Driver.Click("设置"), g => g.Get<SwitchMusic>().buttons, Button.NoteMark, false),
         ["page tab"] = new(_ => { }, g => g.Get<Switch>().buttons, "", true),
