@@ -48,6 +48,9 @@ public sealed partial class WindowTests
             Assert.True(w >= WindowGeometry.MinWidth && h >= WindowGeometry.MinHeight, $"the window was let shrink to {w}×{h}");
 
             window.Resize(600, 1000);
+            // The game answers a resize by resizing its back buffer, which may move the window once more: move it after.
+            Assert.NotNull(GameProcess.Poll(() => window.Geometry() is { Width: 600, Height: 1000 } g ? (object)g : null, React));
+            Thread.Sleep(500);
             window.Move(100, 20);
             var placed = GameProcess.Poll(() => window.Geometry() is var g && g.Width == 600 && g.Height == 1000 && g.X == 100 ? (object)g : null, React);
             Assert.True(placed != null, $"the window did not take 600×1000 at 100,20: {window.Geometry()}");
