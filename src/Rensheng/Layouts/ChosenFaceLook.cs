@@ -17,6 +17,8 @@ public sealed class ChosenFaceLook : Behaviour
 
     private void Refresh()
     {
-        if (Owner is Button b) b.Selected = b.Sprite?.Path == chosenFace;
+        if (Owner is not Button b) return;
+        bool chosen = b.Sprite?.Path == chosenFace;
+        if (b.Selected != chosen) b.Selected = chosen;
     }
 }
