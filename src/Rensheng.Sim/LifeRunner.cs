@@ -124,7 +124,8 @@ public static class LifeRunner
 
         public void Log(string line, bool isError)
         {
-            if (!isError) return;
+            // The reward gate logs a press within its 2 seconds as an error: the game's answer, not a fault.
+            if (!isError || line.StartsWith("cd中", StringComparison.Ordinal)) return;
             var at = Runner?.Current ?? (0, LookAt);
             var first = line.Split('\n')[0].Trim();
             Add(first.StartsWith("处理出错", StringComparison.Ordinal) ? "exception" : "error", at.Line == 0 ? (0, LookAt) : at, first);
