@@ -106,6 +106,36 @@ public class RunTests
         Assert.All(workers, w => Assert.False(SimProcess.Alive(w), $"worker {w} still runs"));
     }
 
+    [Fact]
+    public void A_worker_that_dies_takes_only_its_own_lives_and_another_takes_its_place()
+    {
+        using var run = new SimProcess("--lives", "16", "--strategy", "student", "--seed", "4", "--jobs", "2");
+        var deadline = DateTime.UtcNow.AddSeconds(120);
+        while (DateTime.UtcNow < deadline)
+        {
+            lock (run.ErrorLines)
+                if (run.ErrorLines.Any(l => l.Contains(" lives ", StringComparison.Ordinal))) break;
+            Thread.Sleep(50);
+        }
+        var workers = run.Children();
+        Assert.Equal(2, workers.Count);
+        using (var victim = System.Diagnostics.Process.GetProcessById(workers[0])) victim.Kill();
+        var (code, output, err) = run.Wait(180);
+
+        Assert.True(code == 0, err);
+        var rows = run.Csv();
+        int life = Array.IndexOf(LifeResult.Columns, "life"), ending = Array.IndexOf(LifeResult.Columns, "ending"),
+            fault = Array.IndexOf(LifeResult.Columns, "first_fault");
+        // Every life has its row, once.
+        Assert.Equal(Enumerable.Range(0, 16).Select(i => i.ToString(CultureInfo.InvariantCulture)), rows.Select(r => r[life]).Order(StringComparer.Ordinal).OrderBy(int.Parse));
+        // The lives the killed worker held are faults of the worker, with their seeds; the others were played.
+        var lost = rows.Where(r => r[ending] == Ending.Stopped).ToList();
+        Assert.InRange(lost.Count, 1, 2);
+        Assert.All(lost, r => Assert.StartsWith("crash at line 0 (the worker process): worker 0 ended", r[fault]));
+        Assert.All(rows.Except(lost), r => Assert.True(r[ending] is Ending.Natural or Ending.Bankrupt && r[fault].Length == 0, string.Join(",", r)));
+        Assert.Contains($"{lost.Count} faults", output);
+    }
+
     [Theory]
     [InlineData(new[] { "--lives", "2" }, "--strategy NAME is needed")]
     [InlineData(new[] { "--lives", "0", "--strategy", "idle" }, "--lives wants a whole number from 1 up, not '0'")]
