@@ -90,6 +90,7 @@ public class ChongQiGame : StaticScript<ChongQiGame>
             T.CarNum_ChengJiu = D.CarNum;
             T.FangZiNum_ChengJiu = D.FangZiNum;
         }
+        Lives.LifeStory.Ended(factor * TalentPoints.FromMoney(D.player_Money), allResults);
         SaveScript.Instance?.Save(0);
         Engine.Screens.Load("GameStarOne");
         return true;

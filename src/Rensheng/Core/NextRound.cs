@@ -92,6 +92,7 @@ public class NextRound : StaticScript<NextRound>
         News.Instance?.OpenNewsPanel();
         Prompt.Show("下一年来了");
         GameUI.Instance?.PlayerInformationUIRefresh();
+        Hooks.Run(Screen, YearStep.Recorded);
     }
 
     public void NianLingPanDuan()
