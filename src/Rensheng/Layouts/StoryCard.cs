@@ -12,8 +12,12 @@ namespace Rensheng.Layouts;
 /// </summary>
 public static class StoryCard
 {
+    // The heights of the parts: a section's title, its chart, the gap after it.
+    private const float TitleRoom = 44, Gap = 16, FactsTop = 52, FactsHeight = 160;
+    private const float MoneyHeight = 336, HealthHeight = 186, CharmHeight = 166, TimeLineHeight = 196, NotableHeight = 92;
     /// <summary>The card's height at its own width, before any extra room is handed to the charts.</summary>
-    public const float Height = 1432;
+    public const float Height = FactsTop + FactsHeight + Gap
+        + 4 * (TitleRoom + Gap) + MoneyHeight + HealthHeight + CharmHeight + TimeLineHeight - 4 + NotableHeight;
     /// <summary>Room left of each plot for the value labels; every chart has the same, so ages line up.</summary>
     public const float AxisRoom = 116;
     public const float AxisText = 24;
@@ -58,30 +62,30 @@ public static class StoryCard
         ArgumentNullException.ThrowIfNull(life);
         var (first, last) = AgeSpan(life);
         Ui.Text(parent, "结局", Subtitle(life), 0, 0, width, 44, Label.SmallSize, Colour.SoftInk, HAlign.Center);
-        Facts(parent, life, 52, width);
+        Facts(parent, life, FactsTop, width);
 
-        float y = 228;
+        float y = FactsTop + FactsHeight + Gap;
         var (peak, _) = life.Peak;
         Header(parent, "金钱", "最高 " + Fmt.Short(peak), y, width);
-        float moneyH = 350 + extra * 0.5f;
-        MoneyChart(parent, life, y + 44, width, moneyH, first, last);
-        y += 44 + moneyH + 16;
+        float moneyH = MoneyHeight + extra * 0.5f;
+        MoneyChart(parent, life, y + TitleRoom, width, moneyH, first, last);
+        y += TitleRoom + moneyH + Gap;
 
         Header(parent, "健康", "", y, width);
         Legend(parent, y, width, [("健康", HealthColour), ("健康上限", HealthMaxColour)]);
-        float healthH = 200 + extra * 0.25f;
-        HealthChart(parent, life, y + 44, width, healthH, first, last);
-        y += 44 + healthH + 16;
+        float healthH = HealthHeight + extra * 0.25f;
+        HealthChart(parent, life, y + TitleRoom, width, healthH, first, last);
+        y += TitleRoom + healthH + Gap;
 
         Header(parent, "魅力", "最高 " + Fmt.Plain(life.HighestCharm), y, width);
-        float charmH = 180 + extra * 0.25f;
-        CharmChart(parent, life, y + 44, width, charmH, first, last);
-        y += 44 + charmH + 16;
+        float charmH = CharmHeight + extra * 0.25f;
+        CharmChart(parent, life, y + TitleRoom, width, charmH, first, last);
+        y += TitleRoom + charmH + Gap;
 
         Header(parent, "大事", "", y, width);
         Legend(parent, y, width, Enum.GetValues<HappeningLane>().Select(l => (LaneName(l), LaneColour(l))).ToArray());
-        TimeLine(parent, life, y + 44, width, 140, first, last);
-        y += 44 + 140 + 12;
+        TimeLine(parent, life, y + TitleRoom, width, TimeLineHeight, first, last);
+        y += TitleRoom + TimeLineHeight + Gap - 4;
         Notable(parent, life, y, width);
     }
 
@@ -117,7 +121,7 @@ public static class StoryCard
         Ui.Text(card, "页脚", "在《人生》里，每一世都被记住", 0, card.Height - 84, card.Width, 48, Label.SmallSize, Colour.SoftInk, HAlign.Center);
     }
 
-    public const float PanelWidth = 1032, PanelHeight = 1720;
+    public const float PanelWidth = 1032, PanelHeight = Height + 120 + 156;
 
     /// <summary>The story panel: the card, a share button under it, a close button in its corner.</summary>
     public static LifeStoryPanel BuildPanel(Widget layer, Widget owner)
@@ -159,7 +163,7 @@ public static class StoryCard
 
     private static void Facts(Widget parent, LifeHistory life, float y, float width)
     {
-        const float gap = 16, h = 160;
+        const float gap = 16, h = FactsHeight;
         float w = (width - 3 * gap) / 4;
         var (peak, peakAge) = life.Peak;
         bool ended = life.Ending != null;
@@ -247,6 +251,10 @@ public static class StoryCard
             var money = MoneyAt(life, age);
             c.Markers.Add(new ChartMarker(age, double.IsFinite(money) ? money : null, LaneColour(lane), 9));
         }
+        // A third of a power of ten past the data at either end, so no line runs along the edge.
+        var (lo, hi) = c.YRange();
+        c.YMax = LogRoom(hi, c.LogUnit);
+        c.YMin = lo < 0 ? -LogRoom(-lo, c.LogUnit) : 0;
         var ticks = c.YTicks(4, 40);
         c.GridAt = [.. ticks];
         ValueLabels(c, ticks, Fmt.Short);
@@ -261,7 +269,8 @@ public static class StoryCard
         c.ZeroLine = true;
         Line(c, life, r => r.HealthMax, HealthMaxColour, 5);
         Line(c, life, r => r.Health, HealthColour);
-        var ticks = c.YTicks(3, 34);
+        Headroom(c);
+        var ticks = c.YTicks(2, 40);
         c.GridAt = [.. ticks];
         ValueLabels(c, ticks, v => Fmt.Plain(v));
     }
@@ -271,7 +280,8 @@ public static class StoryCard
         var c = Chart(parent, "魅力图", y, width, height, first, last, ages: false);
         c.IncludeZero = true;
         Line(c, life, r => r.Charm, CharmColour);
-        var ticks = c.YTicks(3, 34);
+        Headroom(c);
+        var ticks = c.YTicks(2, 40);
         c.GridAt = [.. ticks];
         ValueLabels(c, ticks, v => Fmt.Plain(v));
     }
@@ -352,6 +362,18 @@ public static class StoryCard
         foreach (var r in life.Rows)
             if (r.Age == age) return r.Money;
         return double.NaN;
+    }
+
+    /// <summary>Twice a value, and at least the unit: the end of a log axis a little past it.</summary>
+    public static double LogRoom(double v, double unit) => double.IsFinite(v) && v * 2 > unit ? v * 2 : unit;
+
+    // A little room above the highest value and below the lowest.
+    private static void Headroom(LineChart c)
+    {
+        var (lo, hi) = c.YRange();
+        double pad = Math.Max(2, (hi - lo) * 0.06);
+        c.YMax = hi + pad;
+        if (lo < 0) c.YMin = lo - pad;
     }
 
     private static void ValueLabels(LineChart c, IEnumerable<double> ticks, Func<double, string> text)
