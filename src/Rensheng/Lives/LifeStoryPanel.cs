@@ -60,12 +60,6 @@ public class LifeStoryPanel : Behaviour
             Prompt.Show("人生故事无法保存");
         }
     }
-
-    public void Close()
-    {
-        YinXiao.Play();
-        panel.SetActive(false);
-    }
 }
 
 /// <summary>The short story on an end-of-life panel: redrawn while the panel is shown and the life has changed.</summary>
