@@ -116,7 +116,9 @@ public sealed partial class Driver
         {
             if (index is { } i)
                 return i < byName.Count ? byName[i] : throw new AutomationException($"'{baseName}' has {byName.Count} widgets, no [{i}]");
-            return byName.FirstOrDefault(w => w.ActiveInHierarchy) ?? byName[0];
+            // Among buttons of one name (the circles of a run) the one a player could press now.
+            return byName.FirstOrDefault(w => w is Button b && IsPressable(b, out _))
+                ?? byName.FirstOrDefault(w => w.ActiveInHierarchy) ?? byName[0];
         }
         throw new AutomationException($"no widget named '{head}' on screen {Screen.Name}");
     }

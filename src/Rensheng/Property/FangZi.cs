@@ -43,6 +43,8 @@ public class FangZi : StaticScript<FangZi>, INewLifeRoutines, IRegionalHouses
         public bool haveFangZis_chuzuYesNo;
         /// <summary>The yearly rent this house's let units bring in (a bonus let counts double), so a sale can take exactly its share back.</summary>
         public double haveFangZis_ZuJinShouRu;
+        /// <summary>Of the units let, those let at double rent through the bonus.</summary>
+        public double haveFangZis_ShuangBeiNum;
 
         /// <summary>Units let out.</summary>
         public double RentedUnits => haveFangZis_Num - haveFangZis_kechuzuNum;
