@@ -68,8 +68,20 @@ public class LifeRecorder : StaticScript<LifeRecorder>, IYearlyRoutines
     {
         if (_ended || string.IsNullOrEmpty(text)) return;
         TakeStart();
-        History.Note(D.player_Age, kind, text);
+        History.Note(D.player_Age, kind, Brief(text));
     }
+
+    /// <summary>The first clause of a text, as a line of the story tells it ("选择相信他，购买一本(花费三十万)" → "选择相信他").</summary>
+    public static string Brief(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        int cut = text.AsSpan().IndexOfAny(ClauseEnds);
+        var first = (cut > 0 ? text[..cut] : text).Trim().TrimEnd('…', '.');
+        return first.Length > MaxBrief ? first[..MaxBrief] + "…" : first;
+    }
+
+    private const int MaxBrief = 20;
+    private static readonly System.Buffers.SearchValues<char> ClauseEnds = System.Buffers.SearchValues.Create("(（，。！？,.!?");
 
     /// <summary>How the life is ending now: by the end panel that is open, else by choice or by quitting.</summary>
     public static LifeEnding EndingNow(bool byChoice)

@@ -2,7 +2,10 @@ using Rensheng.Core;
 using Rensheng.Lives;
 using Rensheng.Markets;
 using Rensheng.Screen;
+using Rensheng.Social;
+using Rensheng.Tests.Enterprise;
 using Rensheng.Tests.Markets;
+using Rensheng.Tests.Social;
 using Rensheng.Tests.Support;
 using Rensheng.Tests.Work;
 using static Rensheng.Tests.Property.PropertyMoves;
@@ -128,6 +131,58 @@ public class LifeRecorderTests
         Assert.Equal(told, stored.Happenings.Select(h => (h.Age, h.Kind, h.Lane, h.Count)));
         Assert.Equal(recorder.History.Happenings.Select(h => h.Shown), stored.Happenings.Select(h => h.Shown));
     }
+
+    [Fact]
+    public void An_event_answered_a_marriage_a_divorce_and_the_restaurant_career_are_noted_in_a_few_words()
+    {
+        using var g = TestGame.StartPlaying();
+        var told = g.Get<LifeRecorder>().History.Happenings;
+
+        // Two events: one answered, one whose price is out of reach (nothing happened).
+        var events = g.Get<ShiJian>().newshijians;
+        var news = g.Get<News>();
+        g.Life.player_Money = 1_000_000;
+        foreach (var id in new[] { 0, 1 })
+        {
+            news.news.Clear();
+            news.AddNewsMain(events[id].SJContent, events[id].id, events[id].chuliButton);
+            g.Driver.Click("News.OpenNewsPanel");
+            g.Driver.Click("News.SlotList_sale[0]/处理信息按钮");
+            g.Driver.Click("ShiJianButton.XuanXiang_One_Button_Main");
+            while (g.Screen.OpenPanels().Count > 0) g.Driver.Close();
+        }
+
+        g.Meet("茉莉");
+        g.OpenRelationships();
+        g.MeetsEveryCondition();
+        g.Propose();
+        g.Driver.Click("DuiHuaXiTong.JieHunHouQueRenMain");
+        g.Get<JiaTing>().LiHunMain();
+        while (g.Screen.OpenPanels().Count > 0) g.Driver.Close();
+
+        g.Qualify(2, 40);
+        g.OpenRestaurant();
+        g.Driver.Click("CanYinDian.YinPinDianZhangMain");
+        g.Driver.Click("CanYinDian.ciZhiPanel.Open");
+        g.Driver.Click("CanYinDian.CiZhiMain");
+
+        Assert.Equal(
+        [
+            (HappeningKind.Event, "选择相信他"),
+            (HappeningKind.Marriage, "与茉莉结婚"),
+            (HappeningKind.Marriage, "与茉莉离婚"),
+            (HappeningKind.Promotion, "当上餐饮店店长"),
+            (HappeningKind.Promotion, "辞去餐饮店的工作"),
+        ], told.Select(h => (h.Kind, h.Text)));
+        Assert.All(told, h => Assert.Equal((1, HappeningLane.Life), (h.Age, h.Lane)));
+    }
+
+    [Theory]
+    [InlineData("选择相信他，购买一本(花费三十万)", "选择相信他")]
+    [InlineData("接受报价。(五十万元)", "接受报价")]
+    [InlineData("买车「兰博基尼」", "买车「兰博基尼」")]
+    [InlineData("一二三四五六七八九十一二三四五六七八九十一二", "一二三四五六七八九十一二三四五六七八九十…")]
+    public void A_happening_is_told_by_its_first_clause(string text, string told) => Assert.Equal(told, LifeRecorder.Brief(text));
 
     public static TheoryData<string, LifeEnding, double, Action<TestGame>> Endings => new()
     {
