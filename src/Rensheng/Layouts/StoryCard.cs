@@ -74,12 +74,13 @@ public static class StoryCard
         Header(parent, "健康", "", y, width);
         Legend(parent, y, width, [("健康", HealthColour), ("健康上限", HealthMaxColour)]);
         float healthH = HealthHeight + extra * 0.25f;
-        HealthChart(parent, life, y + TitleRoom, width, healthH, first, last);
+        SmallChart(parent, "健康图", life, y + TitleRoom, width, healthH, first, last,
+            (r => r.HealthMax, HealthMaxColour, 5), (r => r.Health, HealthColour, 6));
         y += TitleRoom + healthH + Gap;
 
         Header(parent, "魅力", "最高 " + Fmt.Plain(life.HighestCharm), y, width);
         float charmH = CharmHeight + extra * 0.25f;
-        CharmChart(parent, life, y + TitleRoom, width, charmH, first, last);
+        SmallChart(parent, "魅力图", life, y + TitleRoom, width, charmH, first, last, (r => r.Charm, CharmColour, 6));
         y += TitleRoom + charmH + Gap;
 
         Header(parent, "大事", "", y, width);
@@ -262,24 +263,14 @@ public static class StoryCard
         return c;
     }
 
-    private static void HealthChart(Widget parent, LifeHistory life, float y, float width, float height, int first, int last)
+    /// <summary>A linear chart of whole values by age: its lines drawn in order (the last on top), zero on the axis.</summary>
+    private static void SmallChart(Widget parent, string name, LifeHistory life, float y, float width, float height, int first, int last,
+        params (Func<YearRow, double> Value, Colour Colour, float Thickness)[] lines)
     {
-        var c = Chart(parent, "健康图", y, width, height, first, last, ages: false);
+        var c = Chart(parent, name, y, width, height, first, last, ages: false);
         c.IncludeZero = true;
         c.ZeroLine = true;
-        Line(c, life, r => r.HealthMax, HealthMaxColour, 5);
-        Line(c, life, r => r.Health, HealthColour);
-        Headroom(c);
-        var ticks = c.YTicks(2, 40);
-        c.GridAt = [.. ticks];
-        ValueLabels(c, ticks, v => Fmt.Plain(v));
-    }
-
-    private static void CharmChart(Widget parent, LifeHistory life, float y, float width, float height, int first, int last)
-    {
-        var c = Chart(parent, "魅力图", y, width, height, first, last, ages: false);
-        c.IncludeZero = true;
-        Line(c, life, r => r.Charm, CharmColour);
+        foreach (var (value, colour, thickness) in lines) Line(c, life, value, colour, thickness);
         Headroom(c);
         var ticks = c.YTicks(2, 40);
         c.GridAt = [.. ticks];

@@ -132,20 +132,9 @@ public class LifeRecorder : StaticScript<LifeRecorder>, IYearlyRoutines
     /// <summary>The achievements that the results a life ends with reach (the three of a plain restart, or all eight).</summary>
     public static List<string> AchievementsOf(PlayerData d, bool allResults, int restaurantRank)
     {
-        var t = new GameData
-        {
-            Moeny_ChengJiu = d.player_Money,
-            XueLi_ChengJiu = d.Player_XueLi_Num,
-            MeiLi_ChengJiu = d.player_MeiLi,
-        };
-        if (allResults)
-        {
-            t.NianLing_ChengJiu = d.player_Age;
-            t.CaiPiaoNum_ChengJiu = d.CaiPiaoNum;
-            t.DianZhang_ChengJiu = restaurantRank;
-            t.CarNum_ChengJiu = d.CarNum;
-            t.FangZiNum_ChengJiu = d.FangZiNum;
-        }
+        // A meta record of this life alone: what an earlier life reached does not count here.
+        var t = new GameData();
+        ChongQiGame.RecordResults(t, d, allResults, restaurantRank);
         return ChengJiu.All.Where(e => e.Reached(t)).Select(e => e.Name).ToList();
     }
 }

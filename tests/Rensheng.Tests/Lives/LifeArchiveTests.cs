@@ -1,9 +1,9 @@
-using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Rensheng.Lives;
 using Rensheng.Screen;
 using Rensheng.Services;
+using Rensheng.Tests.Support;
 
 namespace Rensheng.Tests.Lives;
 
@@ -138,30 +138,7 @@ public class LifeArchiveTests
     public async Task A_process_killed_while_it_stores_lives_leaves_only_whole_lives()
     {
         using var s = new LivesDir();
-        var helper = Path.Combine(AppContext.BaseDirectory, "Rensheng.StoreWriter.dll");
-        Assert.True(File.Exists(helper), helper);
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(helper);
-        start.ArgumentList.Add(s.Dir);
-        start.ArgumentList.Add("lives");
-        long stored = 0;
-        using (var child = Process.Start(start)!)
-        {
-            var deadline = DateTime.UtcNow.AddSeconds(60);
-            string? line;
-            while (stored < 40 && DateTime.UtcNow < deadline && (line = await child.StandardOutput.ReadLineAsync()) != null)
-                stored = long.Parse(line, CultureInfo.InvariantCulture);
-            child.Kill(entireProcessTree: true);
-            await child.WaitForExitAsync();
-            Assert.True(stored >= 40, "the helper stored " + stored + ": " + await child.StandardError.ReadToEndAsync());
-            var rest = (await child.StandardOutput.ReadToEndAsync()).Split('\n');
-            foreach (var number in rest[..^1]) stored = long.Parse(number, CultureInfo.InvariantCulture);
-        }
+        long stored = await StoreWriterRun.KillAfter(s.Dir, 40, "lives");
 
         // Every life that is there is there whole: all its years and happenings; none is half there.
         Assert.Empty(Directory.GetFiles(s.Dir, "*.corrupt-*"));
