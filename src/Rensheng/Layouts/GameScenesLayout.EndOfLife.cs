@@ -55,8 +55,10 @@ public static partial class GameScenesLayout
         Hint(choices, "双倍天赋点会记下这一生的全部成就");
         chong.xinRenShengPanel = panel;
 
-        // The life's story so far under the choices of every end, and the panel with the whole card above them all.
-        var story = StoryCard.BuildPanel(ctx.PanelLayer, ctx.Root);
+        // The life's story so far under the choices of every end, and the panel with the whole card on a layer above them all.
+        var storyLayer = ctx.Root.Add(new Widget("故事层"));
+        storyLayer.FillParent();
+        var story = StoryCard.BuildPanel(storyLayer, ctx.Root);
         foreach (var end in new[] { ui.siwangPanel, ui.chongXinKaiShiPanel, ui.noMoneyPanel, panel }) WithStory(end, story);
 
         var opener = Ui.SoftButton(ctx.BottomBar, "新人生", "新人生", 24, 16, 252, 112, chong.RestartGame);
