@@ -221,7 +221,7 @@ public static class GameStarOneLayout
 
     private static Button PastLifeRow()
     {
-        var row = new Button("往世") { Box = BoxStyle.Flat, Background = Tile, CornerRadius = 28 };
+        var row = new Button("往世行") { Box = BoxStyle.Flat, Background = Tile, CornerRadius = 28 };
         row.At(0, 0, 884, WangShi.RowHeight);
         Ui.Image(row, "图标", "Ui/往世", 24, 24, 120, 120);
         Ui.Text(row, "世数", "", 168, 16, 300, 56, Label.TitleSize, Colour.Ink);
