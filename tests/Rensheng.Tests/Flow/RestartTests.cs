@@ -17,6 +17,14 @@ public class RestartTests
         g.Get<News>().newsPanel.SetActive(false);
     }
 
+    /// <summary>A life whose age limit is its first year: the next year ends it.</summary>
+    private static TestGame AtTheAgeLimit()
+    {
+        var g = TestGame.StartPlaying();
+        g.Life.player_AgeMax = 1;
+        return g;
+    }
+
     /// <summary>The reward gate drops a grant within two seconds of game time of the start.</summary>
     private static void PastTheGate(TestGame g) => g.Driver.Wait(2.05);
 
@@ -94,7 +102,7 @@ public class RestartTests
     [Fact]
     public void A_restart_hides_the_panels_saves_and_opens_the_start_screen_at_the_next_frame_paying_once()
     {
-        using var g = TestGame.StartPlaying(meta: m => m.NianLingNow = -59);
+        using var g = AtTheAgeLimit();
         g.Life.player_Money = 100_000_000;
         Year(g);
         Assert.True(g.Driver.Shown("GameUI.siwangPanel"));
@@ -116,7 +124,7 @@ public class RestartTests
     [Fact]
     public void At_the_age_limit_the_lifespan_bonus_gives_five_more_years_and_can_be_taken_again()
     {
-        using var g = TestGame.StartPlaying(meta: m => m.NianLingNow = -59);
+        using var g = AtTheAgeLimit();
         PastTheGate(g);
         Year(g);
         Assert.True(g.Driver.Shown("GameUI.siwangPanel"));
@@ -146,7 +154,8 @@ public class RestartTests
     [Fact]
     public void Clearing_the_debt_leaves_exactly_0_and_next_year_s_costs_can_bankrupt_again()
     {
-        using var g = TestGame.StartPlaying(meta: m => m.MoneyNow = -5);
+        using var g = TestGame.StartPlaying();
+        g.Life.player_Money = -5;
         PastTheGate(g);
         Year(g);
         Assert.True(g.Driver.Shown("GameUI.noMoneyPanel"));
@@ -166,7 +175,7 @@ public class RestartTests
     [Fact]
     public void A_bonus_pressed_within_two_seconds_of_the_last_grant_is_dropped_and_can_be_pressed_again()
     {
-        using var g = TestGame.StartPlaying(meta: m => m.NianLingNow = -59);
+        using var g = AtTheAgeLimit();
         Year(g);
         g.Driver.Click("ChongQiGame.GG_YanChangShouMing");
         Assert.Equal(1, g.Life.player_AgeMax);
