@@ -45,7 +45,7 @@ public sealed class RenshengGame : Game
         if (options.Probe != null) _probe = new ProbeWriter(options.Probe, options.ProbeLabels);
     }
 
-    /// <summary>What the process exits with: 0, or the script's code when a script failed.</summary>
+    /// <summary>What the process exits with: 0, or the script's code when a script failed (the window then closes).</summary>
     public int ExitCode { get; private set; }
 
     protected override void Initialize()
@@ -80,6 +80,8 @@ public sealed class RenshengGame : Game
             _scriptDone = true;
             using var reader = File.OpenText(_options.Script);
             ExitCode = ScriptRunner.RunLive(reader, Console.Out, Console.Error);
+            // A script that failed ends the run with its code, as it does without a window.
+            if (ExitCode != 0) Exit();
         }
         var pp = GraphicsDevice.PresentationParameters;
         float density = Window.ClientBounds.Width > 0 ? (float)pp.BackBufferWidth / Window.ClientBounds.Width : 1;

@@ -168,6 +168,29 @@ public static class SaveFile
         }
         Held.Remove(key);
 
+        var outcome = Parse(text, fresh, out var repairs, out var why);
+        if (outcome == ReadOutcome.Corrupt)
+        {
+            var aside = KeepAside(file, move: true);
+            Engine.Log.Error($"存档无法读取 {file}: {why}" + (aside != null ? $"；已另存为 {aside}" : "；无法另存"));
+            return ReadOutcome.Corrupt;
+        }
+        if (outcome == ReadOutcome.Loaded) return outcome;
+        var copy = KeepAside(file, move: false);
+        Engine.Log.Error($"存档已修复 {file}: {string.Join("，", repairs)} 无法使用，换成了新存档的值" +
+                         (copy != null ? $"；原文件另存为 {copy}" : "；原文件无法另存"));
+        return ReadOutcome.Repaired;
+    }
+
+    /// <summary>
+    /// Reads the text of a save file into <paramref name="fresh"/>, touching no file: Loaded, Repaired
+    /// (<paramref name="repairs"/> names what was replaced, as "field (value)") or Corrupt (with the reason).
+    /// A null text is a file far larger than a save.
+    /// </summary>
+    public static ReadOutcome Parse<T>(string? text, T fresh, out List<string> repairs, out string? why) where T : class
+    {
+        repairs = [];
+        why = null;
         JObject obj;
         try
         {
@@ -176,17 +199,11 @@ public static class SaveFile
         }
         catch (JsonException e)
         {
-            var aside = KeepAside(file, move: true);
-            Engine.Log.Error($"存档无法读取 {file}: {e.Message}" + (aside != null ? $"；已另存为 {aside}" : "；无法另存"));
+            why = e.Message;
             return ReadOutcome.Corrupt;
         }
-
-        var repairs = ReadFields(obj, fresh, "");
-        if (repairs.Count == 0) return ReadOutcome.Loaded;
-        var copy = KeepAside(file, move: false);
-        Engine.Log.Error($"存档已修复 {file}: {string.Join("，", repairs)} 无法使用，换成了新存档的值" +
-                         (copy != null ? $"；原文件另存为 {copy}" : "；原文件无法另存"));
-        return ReadOutcome.Repaired;
+        repairs = ReadFields(obj, fresh, "");
+        return repairs.Count == 0 ? ReadOutcome.Loaded : ReadOutcome.Repaired;
     }
 
     // ---- field by field ------------------------------------------------------------------
