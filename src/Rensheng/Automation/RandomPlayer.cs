@@ -176,35 +176,60 @@ public sealed class RandomPlayer : IDisposable
     {
         var screen = Driver.Screen;
         screen.ArrangeLists();
-        var panels = screen.OpenPanels();
-        var scope = panels.Count > 0 ? panels[^1] : screen.Root;
+        var panel = TopPanel(screen.Root);
         var found = new List<PlayerAction> { new(PlayerActionKind.Wait, null), new(PlayerActionKind.Tap, null), new(PlayerActionKind.Quit, null) };
-        if (panels.Count > 0) found.Add(new(PlayerActionKind.Close, null));
-        foreach (var w in scope.Descendants().Prepend(scope))
-        {
-            if (!w.ActiveInHierarchy || !w.BlocksRaycasts) continue;
-            switch (w)
-            {
-                case Button { Interactable: true }:
-                    found.Add(new(PlayerActionKind.Press, w));
-                    break;
-                case Slider { Interactable: true }:
-                    found.Add(new(PlayerActionKind.Slide, w));
-                    break;
-                case ScrollList { MaxScroll: > 0 }:
-                    found.Add(new(PlayerActionKind.Scroll, w));
-                    found.Add(new(PlayerActionKind.Drag, w));
-                    break;
-                default:
-                    if (IsDraggable(w)) found.Add(new(PlayerActionKind.Drag, w));
-                    break;
-            }
-        }
+        if (panel != null) found.Add(new(PlayerActionKind.Close, null));
+        Collect(panel ?? screen.Root, found);
         return found;
     }
 
-    private static bool IsDraggable(Widget w) =>
-        w is IBeginDragHandler or IDragHandler || w.Components.Any(c => c is IBeginDragHandler or IDragHandler);
+    /// <summary>The open modal panel drawn last, as the screen's open panels list it; null when none is open.</summary>
+    private static Widget? TopPanel(Widget w)
+    {
+        Widget? top = null;
+        var children = w.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (!c.ActiveSelf || c.IsDestroyed) continue;
+            if (c.Modal) top = c;
+            top = TopPanel(c) ?? top;
+        }
+        return top;
+    }
+
+    // Down the shown part of the tree only: a hidden widget hides all it holds, and what takes no pointer passes it to nothing below.
+    private static void Collect(Widget w, List<PlayerAction> found)
+    {
+        if (!w.ActiveSelf || w.IsDestroyed || !w.BlocksRaycasts) return;
+        switch (w)
+        {
+            case Button { Interactable: true }:
+                found.Add(new(PlayerActionKind.Press, w));
+                break;
+            case Slider { Interactable: true }:
+                found.Add(new(PlayerActionKind.Slide, w));
+                break;
+            case ScrollList { MaxScroll: > 0 }:
+                found.Add(new(PlayerActionKind.Scroll, w));
+                found.Add(new(PlayerActionKind.Drag, w));
+                break;
+            default:
+                if (IsDraggable(w)) found.Add(new(PlayerActionKind.Drag, w));
+                break;
+        }
+        var children = w.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], found);
+    }
+
+    private static bool IsDraggable(Widget w)
+    {
+        if (w is IBeginDragHandler or IDragHandler) return true;
+        var components = w.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IBeginDragHandler or IDragHandler) return true;
+        return false;
+    }
 
     private PlayerAction Choose(IReadOnlyList<PlayerAction> choices)
     {
@@ -258,7 +283,10 @@ public sealed class RandomPlayer : IDisposable
             case PlayerActionKind.Wait:
                 // Mostly a moment; sometimes long enough for a toast, a bonus gate or a timed game to run out.
                 double roll = _random.Range(0f, 1f);
-                d.Wait(roll < 0.6 ? _random.Range(0.05f, 0.5f) : roll < 0.95 ? _random.Range(0.5f, 2.5f) : _random.Range(2.5f, 25f));
+                double seconds = roll < 0.6 ? _random.Range(0.05f, 0.5f) : roll < 0.95 ? _random.Range(0.5f, 2.5f) : _random.Range(2.5f, 25f);
+                // Frames of any length a machine may give, from a fast one's to a slow one's.
+                double frame = _random.Range((float)Driver.FrameSeconds, 0.1f);
+                for (double left = seconds; left > 1e-9; left -= frame) Engine.Tick(Math.Min(frame, left));
                 break;
             case PlayerActionKind.Quit:
                 Engine.Quit();

@@ -110,7 +110,7 @@ public static class RecordRules
     private static void Walk(object record, string prefix, List<string> found)
     {
         var type = record.GetType();
-        foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        foreach (var f in FieldsOf(type))
         {
             var value = f.GetValue(record);
             if (IsList(f.FieldType))
@@ -128,6 +128,18 @@ public static class RecordRules
         }
         foreach (var name in BrokenBetweenFields(record))
             found.Add($"{prefix}{name} = {Convert.ToString(type.GetField(name)!.GetValue(record), CultureInfo.InvariantCulture)} is beyond the age limit");
+    }
+
+    private static readonly Dictionary<Type, FieldInfo[]> Fields = [];
+
+    /// <summary>The saved fields of a record type, in declaration order.</summary>
+    internal static FieldInfo[] FieldsOf(Type t)
+    {
+        lock (Fields)
+        {
+            if (!Fields.TryGetValue(t, out var fields)) Fields[t] = fields = t.GetFields(BindingFlags.Public | BindingFlags.Instance);
+            return fields;
+        }
     }
 
     internal static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);

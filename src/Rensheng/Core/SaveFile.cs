@@ -213,7 +213,7 @@ public static class SaveFile
     {
         var repairs = new List<string>();
         var type = record.GetType();
-        var fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance);
+        var fields = RecordRules.FieldsOf(type);
         var freshValues = fields.ToDictionary(f => f.Name, f => f.GetValue(record), StringComparer.Ordinal);
         foreach (var f in fields)
         {

@@ -172,14 +172,32 @@ public sealed class GameScreen
     /// <summary>The topmost widget that takes a pointer at this canvas point.</summary>
     public Widget? HitTest(Vec2 p)
     {
-        // Widgets drawn on top (a card being dragged) are hit first.
-        foreach (var top in Root.Descendants().Where(w => w.DrawOnTop && w.ActiveInHierarchy).Reverse())
+        // Widgets drawn on top (a card being dragged) are hit first, the last drawn first.
+        _onTop.Clear();
+        OnTop(Root, _onTop);
+        for (int i = _onTop.Count - 1; i >= 0; i--)
         {
+            var top = _onTop[i];
             var parentSpace = top.Parent?.ContentRectForChildren ?? Canvas;
             var h = Hit(top, p, parentSpace, Canvas, true);
             if (h != null) return h;
         }
         return Hit(Root, p, Canvas, Canvas, false);
+    }
+
+    private readonly List<Widget> _onTop = [];
+
+    // The shown widgets drawn on top, in tree order; a hidden widget hides its whole subtree, so it is not walked.
+    private static void OnTop(Widget w, List<Widget> found)
+    {
+        var children = w.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (!c.ActiveSelf || c.IsDestroyed) continue;
+            if (c.DrawOnTop) found.Add(c);
+            OnTop(c, found);
+        }
     }
 
     private static Widget? Hit(Widget w, Vec2 p, Rect parentSpace, Rect clip, bool topPass)

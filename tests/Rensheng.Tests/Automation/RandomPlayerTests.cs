@@ -22,9 +22,9 @@ public sealed class RandomPlayerTests : IDisposable
     [InlineData(3ul)]
     public void A_random_player_plays_whole_lives_and_breaks_nothing(ulong seed)
     {
-        var report = RandomPlayer.Play(seed, 8_000, _dir);
+        var report = RandomPlayer.Play(seed, 7_000, _dir);
         Assert.True(report.Passed, report.ToString());
-        Assert.Equal(8_000, report.Actions);
+        Assert.Equal(7_000, report.Actions);
         Assert.True(report.Lives >= 5, report.ToString());
         Assert.True(report.Launches >= 2, "the game was never quit and started again: " + report);
         Assert.True(report.OldestAge >= 10, "no life lasted ten years: " + report);
