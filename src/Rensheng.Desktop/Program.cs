@@ -34,7 +34,7 @@ public static class Program
     /// The one handler of whatever escaped: logged whole, the quit hooks run so that what this life
     /// earned is converted and saved, and one line says what happened.
     /// </summary>
-    private static int Crash(Exception? e)
+    internal static int Crash(Exception? e)
     {
         try { Engine.Log.Error($"意外错误: {e}"); } catch (Exception) { /* the log is the first thing that may be broken */ }
         try { Engine.RunQuitHooks(); } catch (Exception) { /* nothing more can be saved */ }
