@@ -39,7 +39,7 @@ public sealed class RenshengGame : Game
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         IsMouseVisible = true;
-        Window.Title = Engine.ProductName;
+        Window.Title = HostOptions.Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         if (options.Probe != null) _probe = new ProbeWriter(options.Probe, options.ProbeLabels);

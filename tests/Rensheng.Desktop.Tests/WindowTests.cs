@@ -10,7 +10,7 @@ namespace Rensheng.Desktop.Tests;
 /// The real executable in a real window. Where a widget is comes from the same layout booted in
 /// this process with the same seed; what the game shows comes back through its probe file.
 /// </summary>
-public sealed class WindowTests : IDisposable
+public sealed partial class WindowTests : IDisposable
 {
     private static readonly TimeSpan Start = TimeSpan.FromSeconds(60), React = TimeSpan.FromSeconds(10);
 
@@ -68,6 +68,19 @@ public sealed class WindowTests : IDisposable
     }
 
     [DisplayFact(needsXdotool: true)]
+    public void ARealClickOnTheDonateButtonGivesWhatTheSliderSays()
+    {
+        const string money = "GameUI.playerMoney";
+        var plan = Prepare(d => d.Find("CiShan.ZuoCiShanButton").WorldRect.Center, "CiShan.juanmoney", "click 慈善", "slider CiShan.juanmoney 30000");
+        var (script, button) = plan;
+
+        using var game = StartWindow(script, money);
+        Assert.Equal("100,000", ReadProbe(game, money, _ => true));
+        Xdo.FindWindow(game.Id, React)!.Click(button);
+        Assert.Equal("70,000", ReadProbe(game, money, v => v != "100,000", React));
+    }
+
+    [DisplayFact(needsXdotool: true)]
     public void ARealDragMovesTheVolumeSliderWhileTheButtonIsHeld()
     {
         const string volume = "SwitchMusic.yinliang";
@@ -87,6 +100,26 @@ public sealed class WindowTests : IDisposable
 
         Assert.True(before > 0.3f, $"the slider started at {before}, too near where it is dragged");
         Assert.InRange(held, 0.05f, 0.15f);
+    }
+
+    [DisplayFact(needsXdotool: true)]
+    public void ARealDragPutsAnOwnedCarIntoTheCarSlot()
+    {
+        const string cost = "GameUI.carJingLi";
+        // Rich enough for a car, here and in the window.
+        foreach (var data in new[] { "here", "data" })
+            Rensheng.Core.SaveFile.WriteAtomic(Path.Combine(_dir, data, "Save", "0", "GameData.save"),
+                Rensheng.Core.SaveFile.Serialize(new Rensheng.Core.GameData("t") { MoneyNow = 1_000_000, XinShouJiaoCheng = true }));
+        var plan = Prepare(d => (From: Driver.VisibleRect(d.Find("Car.SlotList2[0]")).Center, To: d.Find("Car.targetPositions[0]").WorldRect.Center), cost,
+            "click Switch.SwitchPage[1]", "click Car.OnButtonClick", "click Car.SlotList[0]", "click Car.QueRenCarMain");
+        var (script, (from, to)) = plan;
+
+        using var game = StartWindow(script, cost);
+        Assert.Equal("出行精力消耗:10点", ReadProbe(game, cost, _ => true));
+        var window = Xdo.FindWindow(game.Id, React)!;
+        window.PressAndMove(from, to);
+        window.Release();
+        Assert.Equal("出行精力消耗:8点", ReadProbe(game, cost, v => v != "出行精力消耗:10点", React));
     }
 
     /// <summary>

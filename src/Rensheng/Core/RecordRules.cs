@@ -63,13 +63,15 @@ public static class RecordRules
             nameof(GameData.CangKuNow), nameof(GameData.CangKuNext), nameof(GameData.YuWenNow), nameof(GameData.YuWenNext),
             nameof(GameData.ShuXueNow), nameof(GameData.ShuXueNext), nameof(GameData.YingYuNow), nameof(GameData.YingYuNext),
             nameof(GameData.NianLing_ChengJiu), nameof(GameData.CaiPiaoNum_ChengJiu), nameof(GameData.CarNum_ChengJiu),
-            nameof(GameData.FangZiNum_ChengJiu), nameof(GameData.DianZhang_ChengJiu));
+            nameof(GameData.FangZiNum_ChengJiu));
         Add(meta, Level, nameof(GameData.MoneyLevel), nameof(GameData.JingLiLevel), nameof(GameData.CangKuLevel), nameof(GameData.NianLingLevel),
             nameof(GameData.MeiLiLevel), nameof(GameData.YuWenLevel), nameof(GameData.ShuXueLevel), nameof(GameData.YingYuLevel));
         Add(meta, Between(0, ScratchCardTopLevel), nameof(GameData.GuaGuaLeLevel));
         Add(meta, Value, nameof(GameData.JingLiNow), nameof(GameData.JingLiNext), nameof(GameData.GuaGuaLeNow), nameof(GameData.GuaGuaLeNext),
             nameof(GameData.NianLingNow), nameof(GameData.NianLingNext), nameof(GameData.MeiLiNow), nameof(GameData.MeiLiNext));
         Add(meta, Between(0, 3), nameof(GameData.XueLi_ChengJiu));
+        // The restaurant rank: -1 none, 0 waiter, 1 store manager.
+        Add(meta, Between(-1, 1), nameof(GameData.DianZhang_ChengJiu));
         Add(typeof(GameData.Achievement), AtLeastZero, nameof(GameData.Achievement.Reward));
         return r;
     }

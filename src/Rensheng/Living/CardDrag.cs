@@ -49,6 +49,32 @@ internal static class CardDrag
         card.X = card.Y = 0;
     }
 
+    /// <summary>
+    /// The drop of a card on one slot or none: a card already lying in the slot goes back into the
+    /// list where the dropped card floats, and the dropped one takes the slot; off every slot it
+    /// goes back to its place in the list. Returns the slot it landed in, or null.
+    /// </summary>
+    public static Widget? Drop(Widget card, IReadOnlyList<Widget> slots, Vec2 point, Widget cardHolder, int originalSiblingIndex)
+    {
+        var slot = SlotAt(slots, point);
+        if (slot == null)
+        {
+            ReturnToList(card, cardHolder, originalSiblingIndex);
+            return null;
+        }
+        if (slot.Children.Count > 0) ReturnToList(slot.Children[0], cardHolder, card.SiblingIndex);
+        PlaceInSlot(card, slot);
+        return slot;
+    }
+
+    /// <summary>The card behaviour of the first slot that holds a card of that kind, or null when every slot is empty.</summary>
+    public static T? CardIn<T>(IReadOnlyList<Widget> slots) where T : class
+    {
+        foreach (var slot in slots)
+            if (slot != null && slot.Children.Count > 0 && slot.Children[0].GetComponent<T>() is { } card) return card;
+        return null;
+    }
+
     /// <summary>Puts the card back into the list at this position (past the end: last); the list lays it out.</summary>
     public static void ReturnToList(Widget card, Widget cardHolder, int index)
     {

@@ -1,4 +1,5 @@
 using Rensheng.Core;
+using Rensheng.Enterprise;
 using Rensheng.Layouts;
 using Rensheng.Screen;
 using Rensheng.Tests.Support;
@@ -57,11 +58,6 @@ public class RestartTests
         }
     }
 
-    private sealed class Restaurant : Behaviour, IRestaurantRank
-    {
-        public int ShenFen { get; set; }
-    }
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -69,11 +65,12 @@ public class RestartTests
     {
         using var g = TestGame.StartPlaying(meta: m =>
         {
-            (m.NianLing_ChengJiu, m.CaiPiaoNum_ChengJiu, m.DianZhang_ChengJiu, m.CarNum_ChengJiu, m.FangZiNum_ChengJiu) = (7, 7, 7, 7, 7);
+            // The restaurant rank is -1, 0 or 1: the waiter's 0 marks it unchanged.
+            (m.NianLing_ChengJiu, m.CaiPiaoNum_ChengJiu, m.DianZhang_ChengJiu, m.CarNum_ChengJiu, m.FangZiNum_ChengJiu) = (7, 7, 0, 7, 7);
             (m.Moeny_ChengJiu, m.XueLi_ChengJiu, m.MeiLi_ChengJiu) = (7, 0, 7);
         });
         PastTheGate(g);
-        g.Screen.Root.AddComponent(new Restaurant { ShenFen = 1 });
+        g.Get<CanYinDian>().shenFen = 1;
         var d = g.Life;
         (d.player_Money, d.Player_XueLi_Num, d.player_MeiLi, d.player_Age) = (2_500_000, 2, 350, 45);
         (d.CaiPiaoNum, d.CarNum, d.FangZiNum) = (1234, 12, 11);
@@ -84,19 +81,19 @@ public class RestartTests
         var t = SavedMeta(g);
         Assert.Equal((2_500_000.0, 2, 350.0), (t.Moeny_ChengJiu, t.XueLi_ChengJiu, t.MeiLi_ChengJiu));
         var rest = (t.NianLing_ChengJiu, t.CaiPiaoNum_ChengJiu, t.DianZhang_ChengJiu, t.CarNum_ChengJiu, t.FangZiNum_ChengJiu);
-        Assert.Equal(bonus ? (45, 1234.0, 1, 12, 11) : (7, 7.0, 7, 7, 7), rest);
+        Assert.Equal(bonus ? (45, 1234.0, 1, 12, 11) : (7, 7.0, 0, 7, 7), rest);
         Assert.Contains("\"MeiLi_ChengJiu\": 350.0,", File.ReadAllText(Path.Combine(g.DataDir, "Save", "0", "GameData.save")));
     }
 
     [Fact]
-    public void Without_a_restaurant_the_bonus_restart_records_rank_0()
+    public void A_life_that_never_took_the_restaurant_job_records_its_rank_of_minus_1()
     {
         using var g = TestGame.StartPlaying(meta: m => m.DianZhang_ChengJiu = 1);
         PastTheGate(g);
-        Assert.Equal(0, g.Get<ChongQiGame>().RestaurantRank);
+        Assert.Equal(-1, g.Get<ChongQiGame>().RestaurantRank);
         g.Driver.Click("ChongQiGame.RestartGame");
         g.Driver.Click("ChongQiGame.GG_QueRenRestartGame");
-        Assert.Equal(0, SavedMeta(g).DianZhang_ChengJiu);
+        Assert.Equal(-1, SavedMeta(g).DianZhang_ChengJiu);
     }
 
     [Fact]

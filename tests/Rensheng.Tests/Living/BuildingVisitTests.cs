@@ -103,25 +103,31 @@ public class BuildingVisitTests
             StatusCard = root.Find("状态")!,
             BottomBar = root.Find("底栏")!,
         };
+        var travel = g.Get<ChuXingFangShi>();
+        Widget Map(int r) => travel.pages[r].Find("地图卡/建筑")!;
+        // The houses again, on two maps only, in place of the house buildings the screen has.
+        for (int r = 0; r < 3; r++)
+            foreach (var b in Map(r).Children.OfType<GameScenesLayout.MapBuildingButton>().Where(b => b.Location == BuildingVisit.Houses).ToList())
+                b.Destroy();
         var houses = GameScenesLayout.AddMapBuilding(ctx, BuildingVisit.Houses, "房产", "Ui/建筑/房产", 0, 2);
         Assert.NotNull(houses[0]);
         Assert.Null(houses[1]);
         Assert.NotNull(houses[2]);
-        // The trade market is already on every map.
-        foreach (var (location, name, icon) in new[] { (3, "餐饮店", "Ui/建筑/餐饮店"), (4, "创业", "Ui/建筑/创业"), (5, "车行", "Ui/建筑/车行") })
-            GameScenesLayout.AddMapBuilding(ctx, location, name, icon);
+        // Every other kind the maps lack yet, on every map.
+        foreach (var (location, name, icon) in new[] { (1, "贸易市场", "Ui/建筑/贸易市场"), (3, "餐饮店", "Ui/建筑/餐饮店"), (4, "创业", "Ui/建筑/创业"), (5, "车行", "Ui/建筑/车行") })
+            if (!Map(0).Children.OfType<GameScenesLayout.MapBuildingButton>().Any(b => b.Location == location))
+                GameScenesLayout.AddMapBuilding(ctx, location, name, icon);
 
         int opened = 0;
-        houses[0]!.OnClick.Add(() => opened++, "FangZi.OnButtonClick");
+        houses[0]!.OnClick.Add(() => opened++, "测试.房产");
         g.Driver.Click("Switch.SwitchPage[1]");
-        g.Driver.Click("FangZi.OnButtonClick");
+        g.Driver.Click("测试.房产");
         Assert.Equal(1, opened);
 
-        var travel = g.Get<ChuXingFangShi>();
-        var map = travel.pages[0].Find("地图卡/建筑")!;
+        var map = Map(0);
         var buildings = map.Children.OfType<GameScenesLayout.MapBuildingButton>().ToList();
         Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7], buildings.Select(b => b.Location).Order());
-        Assert.Equal(7, travel.pages[1].Find("地图卡/建筑")!.Children.Count);
+        Assert.Equal(7, Map(1).Children.Count);
         // Each building with its caption stays on the map and clear of the others.
         Rect Extent(Widget b)
         {

@@ -1,6 +1,8 @@
 using Rensheng.Core;
 using Rensheng.Living;
+using Rensheng.Property;
 using Rensheng.Screen;
+using Rensheng.Tests.Property;
 using Rensheng.Tests.Support;
 using static Rensheng.Living.ChuXingFangShi;
 
@@ -8,18 +10,6 @@ namespace Rensheng.Tests.Living;
 
 public class TravelTests
 {
-    /// <summary>A car screen stand-in: travel only asks whether a car is equipped.</summary>
-    private sealed class EquippedCar(bool equipped) : Behaviour, IEquippedCar
-    {
-        public bool carZhuangBei => equipped;
-    }
-
-    private sealed class HouseScreen : Behaviour, IRegionalHouses
-    {
-        public List<int> Followed { get; } = [];
-        public void FollowRegion(int region) => Followed.Add(region);
-    }
-
     private static TestGame Rich() => TestGame.StartPlaying(meta: m => m.MoneyNow = 1_000_000);
 
     [Theory]
@@ -33,10 +23,10 @@ public class TravelTests
     public void A_trip_costs_energy_and_money_by_distance_and_means(int from, int to, Transportation means, int energy, int money)
     {
         using var g = Rich();
-        g.Screen.Root.AddComponent(new EquippedCar(true));
         g.Life.PlayerCity = from;
         g.Get<ChuXingFangShi>().pages.ForEach(p => p.SetActive(false));
         g.Get<ChuXingFangShi>().pages[from].SetActive(true);
+        PropertyMoves.EquipCar(g);
         double e0 = g.Life.player_JingLi, m0 = g.Life.player_Money;
         LivingMoves.Travel(g, to, (int)means);
         Assert.Equal("需要消耗" + energy + "点精力", g.Driver.Text("ChuXingFangShi.cityInformation"));
@@ -73,7 +63,7 @@ public class TravelTests
     public void A_trip_is_refused_in_order_selection_energy_money_car(double energy, double money, Transportation means, bool car, string selected, string? toast)
     {
         using var g = TestGame.StartPlaying();
-        if (car) g.Screen.Root.AddComponent(new EquippedCar(true));
+        if (car) PropertyMoves.EquipCar(g);
         g.Life.player_JingLi = energy;
         g.Life.player_Money = money;
         g.Driver.Click("Switch.SwitchPage[1]");
@@ -125,7 +115,10 @@ public class TravelTests
     public void A_trip_reprices_the_cards_and_the_bills_but_not_calories_charm_or_temperature()
     {
         using var g = Rich();
-        var houses = g.Screen.Root.AddComponent(new HouseScreen());
+        // A house owned in region 0: the house screen shows the owned houses of the region the player is in.
+        var houses = g.Get<FangZi>();
+        houses.haveFangzi_Add(0, 0, "破小区", 10, 24000, 2000000, 1200, 20, "YuanHua/破小区楼房");
+        houses.haveFangziMain();
         LivingMoves.DragFood(g, 0, 0);
         LivingMoves.DragFood(g, 1, 2);
         LivingMoves.ShowWear(g);
@@ -146,7 +139,7 @@ public class TravelTests
         Assert.Equal(13, g.Life.player_FoodReLiang);
         Assert.Equal(16, g.Life.player_YiFuMeiLi);
         Assert.Equal(health, g.Life.player_Health);
-        Assert.Equal([2], houses.Followed);
+        Assert.Equal((2, 0), (houses.diQuNum, houses.SlotList2.Count));
 
         // A card taken later adds its new price.
         g.Driver.Click("Switch.SwitchPage[0]");
@@ -159,7 +152,7 @@ public class TravelTests
         Assert.Equal("价格:2000", g.Driver.Text("CardManager.SlotList[0]/价格"));
         Assert.Equal(12000, g.Life.Player_SetMoney_Foods);
         Assert.Equal(23000, g.Life.Player_SetMoney_YiFu);
-        Assert.Equal([2, 0], houses.Followed);
+        Assert.Equal((0, 1), (houses.diQuNum, houses.SlotList2.Count));
     }
 
     [Fact]

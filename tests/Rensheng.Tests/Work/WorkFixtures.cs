@@ -5,12 +5,6 @@ using Rensheng.Work;
 
 namespace Rensheng.Tests.Work;
 
-/// <summary>A car slot with a car in it or not, standing in for the cars of the property screen.</summary>
-public sealed class FakeCar : Behaviour, IEquippedCar
-{
-    public bool carZhuangBei { get; set; }
-}
-
 internal static class WorkFixtures
 {
     /// <summary>A copy of the game's random source: what the next draws will be.</summary>
@@ -21,8 +15,12 @@ internal static class WorkFixtures
         return r;
     }
 
-    public static void EquipCar(this TestGame g, bool equipped) =>
-        g.Screen.Root.AddComponent(new FakeCar { carZhuangBei = equipped });
+    /// <summary>A car in the car slot, or none (as a new life has).</summary>
+    public static void EquipCar(this TestGame g, bool equipped)
+    {
+        if (equipped) Property.PropertyMoves.EquipCar(g);
+        Assert.Equal(equipped, g.Get<Rensheng.Property.Car>().carZhuangBei);
+    }
 
     /// <summary>Gives <paramref name="count"/> cards of owned row <paramref name="row"/> and rebuilds the list.</summary>
     public static void GiveCards(this TestGame g, int row, int count)

@@ -1,0 +1,162 @@
+using Rensheng.Core;
+using Rensheng.Living;
+using Rensheng.Screen;
+using Rensheng.Shell;
+
+namespace Rensheng.Property;
+
+/// <summary>Behind the sale and the rent dialogs of the houses: sells or lets the units chosen on the slider.</summary>
+public class ChuShouChuZuButton : StaticScript<ChuShouChuZuButton>
+{
+    public PlayerData? data;
+    /// <summary>The owned house the open dialog is about: its place in the list of region <see cref="diquid"/>.</summary>
+    public int numId;
+    public int diquid;
+
+    private PlayerData D => data ??= First.Instance!.Data!;
+
+    protected internal override void Start() => data = First.Instance?.Data;
+
+    private static FangZi Houses => FangZi.Instance!;
+
+    private FangZi.HAVFANGZI? Record() => FangZi.Instance?.Record(diquid, numId);
+
+    /// <summary>The sale dialog's texts follow its slider, so what it promises is what a sale pays.</summary>
+    public void ChuShouSliderMain()
+    {
+        if (Record() is not { } have) return;
+        var panel = Houses.chushouPanel;
+        float n = Houses.chushouSlider.Value;
+        DialogTexts(panel, "卖出房子:" + Fmt.N0(n), "获得金钱:" + Fmt.N0(have.haveFangZis_Money * n));
+    }
+
+    /// <summary>The rent dialog's texts follow its slider.</summary>
+    public void ChuZuSliderMain()
+    {
+        if (Record() is not { } have) return;
+        var panel = Houses.chuzuPanel;
+        float n = Houses.chuzuSlider.Value;
+        DialogTexts(panel, "租出房子:" + Fmt.N0(n), "获得金钱:" + Fmt.N0(have.haveFangZis_Zujin * n));
+    }
+
+    private static void DialogTexts(Widget panel, string what, string money)
+    {
+        if (panel.FindDeep("描述") is Label a) a.Text = what;
+        if (panel.FindDeep("描述2") is Label b) b.Text = money;
+    }
+
+    public void ChuShouQueRenButton()
+    {
+        YinXiao.Play();
+        Sell(1);
+    }
+
+    /// <summary>The bonus sale: twice the sale value, through the reward gate.</summary>
+    public void GG_ChuShouFangZiMain()
+    {
+        YinXiao.Play();
+        Ads.PlayAd(() => Sell(2));
+    }
+
+    private void Sell(double factor)
+    {
+        var houses = Houses;
+        if (Record() is not { } have)
+        {
+            houses.chushouPanel.SetActive(false);
+            return;
+        }
+        var d = D;
+        double n = Math.Clamp(Math.Truncate(houses.chushouSlider.Value), 0, have.haveFangZis_Num);
+
+        // 1–2.
+        d.player_Money += have.haveFangZis_Money * n * factor;
+        have.haveFangZis_Num -= n;
+        d.FangZiNum -= (int)n;
+
+        // 3.
+        if (n >= 1) RentAfterSale(have, n);
+
+        // 4. The last unit of the home takes the home bonus with it.
+        if (have.haveFangZis_Num <= 0)
+        {
+            houses.Owned(diquid)?.Remove(have);
+            if (houses.IsHome(have)) houses.LoseHome();
+        }
+
+        // 5.
+        houses.chushouPanel.SetActive(false);
+        houses.haveFangziMain();
+        houses.JiSuanWuYeFeiMeiLiMain();
+        GameUI.Instance?.PlayerInformationUIRefresh();
+    }
+
+    /// <summary>
+    /// The units not let are sold first, then those let at the plain rent, then those let at double
+    /// rent; each let unit sold takes its own rent out of the yearly rent income, and no other
+    /// house's rent is touched.
+    /// </summary>
+    private void RentAfterSale(FangZi.HAVFANGZI have, double n)
+    {
+        var d = D;
+        double unletSold = Math.Min(n, have.haveFangZis_kechuzuNum);
+        double letSold = n - unletSold;
+        have.haveFangZis_kechuzuNum -= unletSold;
+        if (letSold > 0)
+        {
+            double plainLet = have.RentedUnits + letSold - have.haveFangZis_ShuangBeiNum;
+            double plainSold = Math.Min(letSold, Math.Max(0, plainLet));
+            double doubleSold = Math.Min(letSold - plainSold, have.haveFangZis_ShuangBeiNum);
+            have.haveFangZis_ShuangBeiNum -= doubleSold;
+            double drop = Math.Min(have.haveFangZis_ZuJinShouRu, have.haveFangZis_Zujin * (plainSold + 2 * doubleSold));
+            if (have.haveFangZis_Num <= 0) drop = have.haveFangZis_ZuJinShouRu;
+            have.haveFangZis_ZuJinShouRu -= drop;
+            d.Player__FangZi_ZuJin -= drop;
+            ShowRent(d);
+        }
+        have.haveFangZis_chuzuYesNo = have.haveFangZis_kechuzuNum > 0;
+    }
+
+    public void FangZiChuZuQueRenButton()
+    {
+        YinXiao.Play();
+        Let(1);
+    }
+
+    /// <summary>The bonus let: twice the rent, for good, through the reward gate.</summary>
+    public void GG_FangZiChuZuQueRenButton()
+    {
+        YinXiao.Play();
+        Ads.PlayAd(() => Let(2));
+    }
+
+    private void Let(double factor)
+    {
+        var houses = Houses;
+        if (Record() is not { } have)
+        {
+            houses.chuzuPanel.SetActive(false);
+            return;
+        }
+        var d = D;
+        double n = Math.Clamp(Math.Truncate(houses.chuzuSlider.Value), 0, have.haveFangZis_kechuzuNum);
+
+        // 1.
+        double income = have.haveFangZis_Zujin * n * factor;
+        d.Player__FangZi_ZuJin += income;
+        have.haveFangZis_ZuJinShouRu += income;
+        if (factor > 1) have.haveFangZis_ShuangBeiNum += n;
+        ShowRent(d);
+
+        // 2.
+        houses.chuzuPanel.SetActive(false);
+        have.haveFangZis_kechuzuNum -= n;
+        if (have.haveFangZis_kechuzuNum <= 0) have.haveFangZis_chuzuYesNo = false;
+
+        // 3.
+        houses.haveFangziMain();
+    }
+
+    private static void ShowRent(PlayerData d) =>
+        GameUI.Instance?.fangziZuJin?.Text = "租金:" + Fmt.Plain(d.Player__FangZi_ZuJin) + "/年";
+}
