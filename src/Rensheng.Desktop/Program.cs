@@ -88,9 +88,10 @@ public static class Program
             Console.Error.WriteLine($"Rensheng.Desktop: no screen '{o.Screen}' (there are: {string.Join(", ", Engine.Screens.Names)})");
             return 2;
         }
+        RenshengGame? game = null;
         try
         {
-            using var game = new RenshengGame(o);
+            game = new RenshengGame(o);
             // Without a display SDL opens its window off screen and nobody would see the game.
             if (SdlDisplay.IsOffscreen)
             {
@@ -101,10 +102,16 @@ public static class Program
             game.Run();
             return game.ExitCode;
         }
-        catch (Exception e) when (e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException or InvalidOperationException or DllNotFoundException)
+        // Only while the window opens; a failure of the game itself goes to the one handler, which saves.
+        catch (Exception e) when (game is not { Started: true }
+                                  && e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException or InvalidOperationException or DllNotFoundException)
         {
             Engine.Log.Error($"窗口无法打开: {e.Message}");
             return 1;
+        }
+        finally
+        {
+            game?.Dispose();
         }
     }
 

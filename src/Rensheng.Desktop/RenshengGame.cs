@@ -73,8 +73,12 @@ public sealed class RenshengGame : Game
         GameBoot.Boot(_options.Screen);
     }
 
+    /// <summary>The window is open and the game runs: a failure from here on is the game's, not the window's.</summary>
+    public bool Started { get; private set; }
+
     protected override void Update(GameTime gameTime)
     {
+        Started = true;
         if (!_scriptDone && _frames >= 1 && _options.Script != null)
         {
             _scriptDone = true;

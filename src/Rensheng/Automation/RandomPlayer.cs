@@ -385,6 +385,10 @@ public sealed class RandomPlayer : IDisposable
         if (SaveFile.Parse(File.ReadAllText(file), new GameData(), out _, out _) == ReadOutcome.Corrupt) return "the meta record on disk does not read back after quitting";
         var saved = new GameData();
         SaveFile.Parse(File.ReadAllText(file), saved, out _, out _);
+        // Quitting during a life saves the whole meta record; elsewhere what the start screen only
+        // recomputes from the rest (the talents' shown values, the achievements reached) may wait for the next save.
+        if (Engine.Screens.Current?.Name == GameBoot.GameScenes && SaveFile.Serialize(saved) != SaveFile.Serialize(meta))
+            return "quitting during a life did not save the meta record as it stood";
         return Earned(saved) == Earned(meta) ? null : $"quitting lost what was earned: memory {Earned(meta)}, disk {Earned(saved)}";
     }
 
