@@ -19,6 +19,8 @@ public sealed class RenshengGame : Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly HostOptions _options;
     private readonly PointerFeed _pointer = new();
+    private readonly KeyboardFeed _keys = new();
+    private WindowGeometry? _geometry;
     private readonly ProbeWriter? _probe;
     private Renderer? _renderer;
     private MonoGameAudio? _audio;
@@ -42,6 +44,8 @@ public sealed class RenshengGame : Game
         Window.Title = HostOptions.Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        _keys.Attach(Window);
+        Deactivated += (_, _) => _keys.ReleaseAll();
         if (options.Probe != null) _probe = new ProbeWriter(options.Probe, options.ProbeLabels);
     }
 
@@ -51,6 +55,9 @@ public sealed class RenshengGame : Game
     protected override void Initialize()
     {
         FitToDisplay();
+        // A screenshot is taken at the start size, whatever window the player left last time.
+        _geometry = new WindowGeometry(Engine.DataDirectory);
+        _geometry.Apply(Window, _graphics, restore: _options.Screenshot == null);
         base.Initialize();
     }
 
@@ -90,6 +97,7 @@ public sealed class RenshengGame : Game
         var pp = GraphicsDevice.PresentationParameters;
         float density = Window.ClientBounds.Width > 0 ? (float)pp.BackBufferWidth / Window.ClientBounds.Width : 1;
         _pointer.Update(Letterbox.For(pp.BackBufferWidth, pp.BackBufferHeight), density);
+        _keys.Update(Engine.Keys);
         Engine.Tick(gameTime.ElapsedGameTime.TotalSeconds);
         if (Engine.QuitRequested) Exit();
         base.Update(gameTime);
@@ -138,14 +146,17 @@ public sealed class RenshengGame : Game
         if (b.Width <= 0 || b.Height <= 0) return;
         if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
         _resizing = true;
-        _graphics.PreferredBackBufferWidth = b.Width;
-        _graphics.PreferredBackBufferHeight = b.Height;
+        // Where the window system ignores the minimum, the window is put back to it.
+        var (minW, minH) = _geometry?.Min ?? (WindowGeometry.MinWidth, WindowGeometry.MinHeight);
+        _graphics.PreferredBackBufferWidth = Math.Max(b.Width, minW);
+        _graphics.PreferredBackBufferHeight = Math.Max(b.Height, minH);
         _graphics.ApplyChanges();
         _resizing = false;
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        if (_options.Screenshot == null) _geometry?.Remember(Window);
         Engine.RunQuitHooks();
         base.OnExiting(sender, args);
     }

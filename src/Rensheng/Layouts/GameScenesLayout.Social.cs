@@ -103,6 +103,7 @@ public static partial class GameScenesLayout
         b.Caption = b.Add(new Label("名字", "", Label.BodySize) { Colour = Colour.White });
         b.Caption.Fill = (8, 4, 8, 12);
         b.AddComponent(new FaceCaptionLook());
+        b.AddComponent(new ChosenFaceLook());
         return b;
     }
 

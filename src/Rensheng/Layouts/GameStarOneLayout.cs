@@ -48,6 +48,7 @@ public static class GameStarOneLayout
 
         var enter = Ui.Button(root, "进入游戏", "进入游戏", 190, 1356, 700, 150, jinRu.QieHuanGameMain, textSize: 52);
         enter.CornerRadius = 75;
+        enter.HotKeys.Add(Key.Enter);
         var music = Ui.SoftButton(root, "音乐", "音乐", 190, 1554, 332, 100);
         Ui.SoftButton(root, "退出游戏", "退出游戏", 558, 1554, 332, 100, () =>
         {
