@@ -121,9 +121,11 @@ public sealed class GameScreen
     /// <summary>Lays out every list; run each frame and before pointer hits.</summary>
     public void ArrangeLists() => Settle(Root, 0);
 
-    // One walk over the tree, without allocating: opening animations run down and lists are laid out.
+    // One walk over the shown tree, without allocating: opening animations run down and lists are laid out.
+    // A hidden subtree waits: its lists are laid out on the walk after it is shown, before any hit or draw.
     private static void Settle(Widget w, float dt)
     {
+        if (!w.ActiveSelf) return;
         if (dt > 0 && w.OpenAnimation > 0) w.OpenAnimation = Math.Max(0, w.OpenAnimation - dt);
         if (w is ScrollList l && !l.IsDestroyed) l.Arrange();
         var children = w.Children;
