@@ -130,7 +130,7 @@ public sealed class RandomPlayer : IDisposable
     {
         for (int attempt = 0; attempt < 8; attempt++)
         {
-            var action = Choose(Choices());
+            var action = Pick(Choices());
             var did = Describe(action);
             // What quit the game or ended a life once is mostly left alone: lives run their course, and the
             // player does not spend its time starting the game again.
@@ -138,7 +138,7 @@ public sealed class RandomPlayer : IDisposable
             var before = Engine.Screens.Current;
             try
             {
-                Do(action);
+                Perform(action);
             }
             catch (AutomationException)
             {
@@ -162,7 +162,14 @@ public sealed class RandomPlayer : IDisposable
             return Check() is { } problem ? Fail(did, problem) : null;
         }
         // Nothing could be done: let a moment pass.
-        Driver.Frame();
+        try
+        {
+            Driver.Frame();
+        }
+        catch (Exception e)
+        {
+            return Fail("let a frame pass", Thrown(e));
+        }
         return null;
     }
 
@@ -231,7 +238,8 @@ public sealed class RandomPlayer : IDisposable
         return false;
     }
 
-    private PlayerAction Choose(IReadOnlyList<PlayerAction> choices)
+    /// <summary>One of the choices, drawn by kind and then evenly within the kind.</summary>
+    public PlayerAction Pick(IReadOnlyList<PlayerAction> choices)
     {
         int total = 0;
         foreach (var (kind, weight) in Weights)
@@ -252,7 +260,8 @@ public sealed class RandomPlayer : IDisposable
 
     // ---- doing it ------------------------------------------------------------------------
 
-    private void Do(PlayerAction a)
+    /// <summary>Does the action as a player would; an <see cref="AutomationException"/> says the game turned it away.</summary>
+    public void Perform(PlayerAction a)
     {
         var d = Driver;
         switch (a.Kind)
@@ -366,7 +375,14 @@ public sealed class RandomPlayer : IDisposable
     /// <summary>The application quits (its quit hooks run) and is started again on the same data directory.</summary>
     public RandomPlayerFailure? Relaunch()
     {
-        Engine.RunQuitHooks();
+        try
+        {
+            Engine.RunQuitHooks();
+        }
+        catch (Exception e)
+        {
+            return Fail("quit", Thrown(e));
+        }
         if (CheckQuit() is { } broken) return Fail("quit", broken);
         return Launch();
     }
