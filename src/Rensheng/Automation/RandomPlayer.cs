@@ -183,26 +183,12 @@ public sealed class RandomPlayer : IDisposable
     {
         var screen = Driver.Screen;
         screen.ArrangeLists();
-        var panel = TopPanel(screen.Root);
+        var panels = screen.OpenPanels();
+        var panel = panels.Count > 0 ? panels[^1] : null;
         var found = new List<PlayerAction> { new(PlayerActionKind.Wait, null), new(PlayerActionKind.Tap, null), new(PlayerActionKind.Quit, null) };
         if (panel != null) found.Add(new(PlayerActionKind.Close, null));
         Collect(panel ?? screen.Root, found);
         return found;
-    }
-
-    /// <summary>The open modal panel drawn last, as the screen's open panels list it; null when none is open.</summary>
-    private static Widget? TopPanel(Widget w)
-    {
-        Widget? top = null;
-        var children = w.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var c = children[i];
-            if (!c.ActiveSelf || c.IsDestroyed) continue;
-            if (c.Modal) top = c;
-            top = TopPanel(c) ?? top;
-        }
-        return top;
     }
 
     // Down the shown part of the tree only: a hidden widget hides all it holds, and what takes no pointer passes it to nothing below.
