@@ -169,17 +169,20 @@ public static class SaveFile
         Held.Remove(key);
 
         var outcome = Parse(text, fresh, out var repairs, out var why);
-        if (outcome == ReadOutcome.Corrupt)
-        {
-            var aside = KeepAside(file, move: true);
-            Engine.Log.Error($"存档无法读取 {file}: {why}" + (aside != null ? $"；已另存为 {aside}" : "；无法另存"));
-            return ReadOutcome.Corrupt;
-        }
         if (outcome == ReadOutcome.Loaded) return outcome;
-        var copy = KeepAside(file, move: false);
-        Engine.Log.Error($"存档已修复 {file}: {string.Join("，", repairs)} 无法使用，换成了新存档的值" +
-                         (copy != null ? $"；原文件另存为 {copy}" : "；原文件无法另存"));
-        return ReadOutcome.Repaired;
+        var aside = KeepAside(file, move: outcome == ReadOutcome.Corrupt);
+        if (outcome == ReadOutcome.Corrupt)
+            Engine.Log.Error($"存档无法读取 {file}: {why}" + (aside != null ? $"；已另存为 {aside}" : "；无法另存，不覆盖它"));
+        else
+            Engine.Log.Error($"存档已修复 {file}: {string.Join("，", repairs)} 无法使用，换成了新存档的值" +
+                             (aside != null ? $"；原文件另存为 {aside}" : "；原文件无法另存，不覆盖它"));
+        // What cannot be kept aside is not written over either.
+        if (aside == null)
+        {
+            Held.Add(key);
+            SaveNotice.Trouble(key, SaveNotice.HeldText);
+        }
+        return outcome;
     }
 
     /// <summary>

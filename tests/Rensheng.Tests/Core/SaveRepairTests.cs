@@ -172,6 +172,30 @@ public class SaveRepairTests
         finally { Directory.Delete(dir, true); }
     }
 
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("{ \"jinengdian\": NaN }")]
+    public void A_file_that_cannot_be_kept_aside_is_not_written_over_either(string text)
+    {
+        var dir = TestGame.NewDataDir();
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(MetaFile(dir))!);
+            File.WriteAllText(MetaFile(dir), text);
+            // Folders where the copies aside would go, for the next seconds.
+            var now = DateTime.UtcNow;
+            for (int s = 0; s < 30; s++)
+                Directory.CreateDirectory($"{MetaFile(dir)}.corrupt-{now.AddSeconds(s):yyyyMMdd-HHmmss}");
+            using (var g = TestGame.Start(GameBoot.GameStarOne, dataDir: dir))
+            {
+                Assert.Equal(SaveNotice.HeldText, Assert.Single(g.Driver.Toasts()));
+                Assert.Contains(Engine.Log.Recent, l => l.StartsWith("存档未写入", StringComparison.Ordinal));
+            }
+            Assert.Equal(text, File.ReadAllText(MetaFile(dir)));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void Temporary_files_of_saves_that_never_finished_are_removed_at_start_but_not_those_of_a_running_game()
     {
