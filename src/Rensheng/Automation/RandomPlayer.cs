@@ -37,7 +37,8 @@ public sealed record RandomPlayerReport(ulong Seed, int Actions, int Lives, int 
 /// After every action it checks what a player relies on: no record holds a value it cannot (no NaN
 /// or infinity, counts in their ranges), both save files read back without a repair and hold what
 /// was last saved, nothing is set aside or left half-written, and quitting loses nothing earned.
-/// One seed makes the whole run repeat exactly.
+/// One seed makes the whole run repeat, exactly as far as the game runs on its own thread: the outside
+/// services (the account's save, the donation ranking) answer from another one, a frame sooner or later.
 /// </summary>
 public sealed class RandomPlayer : IDisposable
 {
