@@ -1083,7 +1083,7 @@ def recipes():
                              ("倒卖大户", "📦", SAND), ("老当益壮", "👴", CORAL), ("主角光环", "😇", LILAC),
                              ("书香门第", "📚", MINT), ("奥数天才", "📐", SKY), ("雅思卓越", "🌍", AQUA)]:
         put("Ui/天赋/" + name, lambda ch=ch, colour=colour: card(colour, [ch]))
-    for name, ch in [("天赋", "🌟"), ("成就", "🏆"), ("退出", "🚪")]:
+    for name, ch in [("天赋", "🌟"), ("成就", "🏆"), ("退出", "🚪"), ("往世", "📜")]:
         put("Ui/" + name, lambda ch=ch: icon(ch, 128))
     for name, ch, colour in [("寿终", "🌅", LILAC), ("生命终结", "🥀", ROSE), ("破产", "💸", SAND),
                              ("新人生", "🌱", MINT), ("加载", "⏳", BUTTER)]:

@@ -75,6 +75,7 @@ public sealed class RenshengGame : Game
     protected override void LoadContent()
     {
         _renderer = new Renderer(GraphicsDevice, new FontSet(FontSet.DefaultFolder));
+        Lives.LifeExport.Painter = new CanvasPainter(GraphicsDevice, _renderer.Fonts);
         _audio = new MonoGameAudio(MonoGameAudio.DefaultFolder);
         Engine.Audio.Backend = _audio;
         GameBoot.Boot(_options.Screen);
@@ -163,6 +164,7 @@ public sealed class RenshengGame : Game
 
     protected override void UnloadContent()
     {
+        Lives.LifeExport.Painter = null;
         _renderer?.Dispose();
         _renderer?.Fonts.Dispose();
         _audio?.Dispose();

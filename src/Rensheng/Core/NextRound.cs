@@ -120,6 +120,7 @@ public class NextRound : StaticScript<NextRound>
         GameUI.Instance?.PlayerInformationUIRefresh();
         // Closed after the refresh: the energy maximum on the account is the one the status shows.
         ledger.End(D);
+        Hooks.Run(Screen, YearStep.Recorded);
     }
 
     /// <summary>Runs the yearly routines of one step, measured on the year's account under <paramref name="item"/>.</summary>

@@ -1,4 +1,5 @@
 using Rensheng.Core;
+using Rensheng.Lives;
 using Rensheng.Screen;
 using Rensheng.Shell;
 
@@ -52,6 +53,7 @@ public partial class ChuangYeInformation
         if (d.PlayerJianZhu < 300) { Prompt.Show("对不起，建筑学分不足300"); return; }
         d.player_Money -= DeveloperPrice;
         fangdichanYesOrNo = 1;
+        LifeStory.Note(HappeningKind.Enterprise, "创办房地产公司");
         fangdichanchuangjianPanel?.SetActive(false);
         JianZhuFangFaButtonMain(0);
         XueXiaoUIShuaXin();

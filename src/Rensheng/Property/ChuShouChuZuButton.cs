@@ -1,4 +1,5 @@
 using Rensheng.Core;
+using Rensheng.Lives;
 using Rensheng.Living;
 using Rensheng.Screen;
 using Rensheng.Shell;
@@ -76,6 +77,7 @@ public class ChuShouChuZuButton : StaticScript<ChuShouChuZuButton>
 
         // 3.
         if (n >= 1) RentAfterSale(have, n);
+        if (n >= 1) LifeStory.Note(HappeningKind.House, "卖房「" + have.haveFangZis_Name + "」");
 
         // 4. The last unit of the home takes the home bonus with it.
         if (have.haveFangZis_Num <= 0)

@@ -1,4 +1,5 @@
 using Rensheng.Core;
+using Rensheng.Lives;
 using Rensheng.Living;
 using Rensheng.Screen;
 using Rensheng.Shell;
@@ -232,6 +233,7 @@ public class FangZi : StaticScript<FangZi>, INewLifeRoutines, IRegionalHouses
     {
         var d = D;
         d.FangZiNum += 1;
+        LifeStory.Note(HappeningKind.House, "买房「" + row.fangzi_Name + "」");
         haveFangzi_Add(diQuNum, buttonID, row.fangzi_Name, row.fangzi_MeiLi, row.fangzi_ZuJin, row.fangzi_Money, row.fangzi_Wuyefei, row.JingLiMax, row.fangzi_image);
         GameUI.Instance?.PlayerInformationUIRefresh();
         querenFangziPanel.SetActive(false);

@@ -63,6 +63,8 @@ public class LineChart : Widget
     public (float L, float T, float R, float B) PlotInsets { get; set; } = (8, 8, 8, 8);
     /// <summary>Horizontal grid lines across the plot (0: none), evenly spaced in the scaled axis.</summary>
     public int GridLines { get; set; }
+    /// <summary>Grid lines at these values instead of evenly spaced ones (round values of a log axis); values outside the range are left out.</summary>
+    public List<double>? GridAt { get; set; }
     public Colour GridColour { get; set; } = new(236, 228, 218);
     /// <summary>A line at value 0 when it lies inside the range.</summary>
     public bool ZeroLine { get; set; }
@@ -176,8 +178,15 @@ public class LineChart : Widget
             }
             g.Series.Add((s, runs));
         }
-        for (int i = 1; i <= GridLines; i++)
-            g.GridYs.Add(g.Plot.Bottom - g.Plot.Height * i / (GridLines + 1f));
+        if (GridAt != null)
+        {
+            var (lo, hi) = YRange();
+            foreach (var v in GridAt)
+                if (double.IsFinite(v) && v >= lo && v <= hi) g.GridYs.Add(Map(xr.Min, v, xr, yr).Y);
+        }
+        else
+            for (int i = 1; i <= GridLines; i++)
+                g.GridYs.Add(g.Plot.Bottom - g.Plot.Height * i / (GridLines + 1f));
         if (ZeroLine)
         {
             var (lo, hi) = YRange();

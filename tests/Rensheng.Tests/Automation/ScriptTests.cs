@@ -64,8 +64,8 @@ public class ScriptTests
         var (code, output, err) = Run("screen\r\nscreen\n# " + new string('x', 1_000_000) + "\nscreen", screen: "GameScenes");
         Assert.Equal(1, code);
         Assert.Equal("GameScenes\nGameScenes\n", output);
-        Assert.Equal($"line 3: longer than {ScriptRunner.MaxLineLength} characters; the script stops here\n", err[err.IndexOf("line 3", StringComparison.Ordinal)..]);
-        Assert.True(err.Length < 20_000);
+        Assert.Contains($"\nline 3: longer than {ScriptRunner.MaxLineLength} characters; the script stops here\n", err);
+        Assert.DoesNotContain("xxxx", err);
     }
 
     [Fact]
