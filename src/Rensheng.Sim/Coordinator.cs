@@ -91,7 +91,7 @@ public sealed class Coordinator(SimOptions options, TextWriter output, TextWrite
         lock (_gate) results = [.. _results];
         var order = strategies.Select(s => s.Name).ToList();
         results = [.. results.OrderBy(r => order.IndexOf(r.Strategy)).ThenBy(r => r.Index)];
-        Write(results, order, progress.Elapsed, jobs.Count);
+        Write(results, strategies, progress.Elapsed, jobs.Count);
         return _stop ? Interrupted : 0;
     }
 
@@ -118,8 +118,10 @@ public sealed class Coordinator(SimOptions options, TextWriter output, TextWrite
         }
     }
 
-    private void Write(List<LifeResult> results, List<string> order, TimeSpan elapsed, int planned)
+    private void Write(List<LifeResult> results, List<StrategyFile> strategies, TimeSpan elapsed, int planned)
     {
+        var order = strategies.Select(s => s.Name).ToList();
+        var byName = strategies.ToDictionary(s => s.Name);
         Directory.CreateDirectory(options.Out);
         var figures = results.SelectMany(r => r.Figures.Keys).Distinct().Order(StringComparer.Ordinal).ToList();
         var csv = new StringBuilder();
@@ -142,7 +144,7 @@ public sealed class Coordinator(SimOptions options, TextWriter output, TextWrite
         foreach (var r in results)
             foreach (var f in r.Faults)
                 faults.Append(string.Create(CultureInfo.InvariantCulture,
-                    $"{r.Strategy} life {r.Index} seed {r.Seed}: {f.Kind} at line {f.Line} ({f.Command}): {f.Message}\n  replay: {ReplayCommand(r)}\n"));
+                    $"{r.Strategy} life {r.Index} seed {r.Seed}: {f.Kind} at {(f.Kind == LifeRunner.RandomFault ? "action" : "line")} {f.Line} ({f.Command}): {f.Message}\n  replay: {ReplayCommand(r, byName[r.Strategy])}\n"));
         File.WriteAllText(Path.Combine(options.Out, "faults.txt"), faults.ToString());
 
         var title = string.Create(CultureInfo.InvariantCulture, $"人生 · {results.Count:N0} lives, seed {options.Seed}");
@@ -152,9 +154,12 @@ public sealed class Coordinator(SimOptions options, TextWriter output, TextWrite
     }
 
     /// <summary>The game's own command that plays this life again, from the repository's folder.</summary>
-    public static string ReplayCommand(LifeResult r)
+    public static string ReplayCommand(LifeResult r, StrategyFile strategy)
     {
         ArgumentNullException.ThrowIfNull(r);
+        ArgumentNullException.ThrowIfNull(strategy);
+        if (strategy.Program == null)
+            return $"dotnet run --project src/Rensheng.Desktop -- --headless --random-player {strategy.RandomActions} --seed {r.Seed}";
         return $"dotnet run --project src/Rensheng.Desktop -- --headless --seed {r.Seed} --screen {LifeRunner.FirstScreen} --data-dir \"$(mktemp -d)\" --script strategies/{r.Strategy}{StrategyFile.Extension}";
     }
 }

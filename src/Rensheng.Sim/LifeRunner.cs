@@ -13,7 +13,7 @@ namespace Rensheng.Sim;
 /// Plays one life in this process, on a new installation of its own, exactly as the game's
 /// `--headless --seed N --screen GameScenes --script FILE` plays it, and watches it for faults.
 /// </summary>
-public static class LifeRunner
+public static partial class LifeRunner
 {
     /// <summary>The screen every life opens on: the game screen, through the start screen.</summary>
     public const string FirstScreen = GameBoot.GameScenes;
@@ -27,7 +27,8 @@ public static class LifeRunner
         var dir = Directory.CreateTempSubdirectory("rensheng-sim-").FullName;
         try
         {
-            Play(strategy, seed, dir, result, afterInstall);
+            if (strategy.Program == null) PlayRandom(strategy, seed, dir, result, afterInstall);
+            else Play(strategy, seed, dir, result, afterInstall);
         }
         finally
         {
@@ -37,6 +38,9 @@ public static class LifeRunner
         result.Seconds = clock.Elapsed.TotalSeconds;
         return result;
     }
+
+    /// <summary>The kind of fault the random player reports: what a player relies on no longer held.</summary>
+    public const string RandomFault = "random player";
 
     private static void Play(StrategyFile strategy, ulong seed, string dir, LifeResult result, Action? afterInstall)
     {
@@ -60,7 +64,7 @@ public static class LifeRunner
         watch.Runner = runner;
         try
         {
-            runner.Run(strategy.Program);
+            runner.Run(strategy.Program!);
         }
         catch (StrategyException e)
         {

@@ -16,12 +16,60 @@ public class FaultTests
         Ui.Button(screen.Root, "毒药", "毒药", 100, 0, 100, 100, () => First.Instance!.Data!.player_Money = double.NaN);
     });
 
+    /// <summary>The same trap on every screen, for a player that goes anywhere.</summary>
+    internal static void PlantEverywhere()
+    {
+        foreach (var (name, build) in new (string, Action<GameScreen>)[]
+            { (GameBoot.Login, LoginLayout.Build), (GameBoot.GameStarOne, GameStarOneLayout.Build), (GameBoot.GameScenes, GameScenesLayout.Build) })
+            Engine.Screens.Register(name, screen =>
+            {
+                build(screen);
+                Ui.Button(screen.Root, "陷阱", "陷阱", 0, 0, 100, 100, () => throw new InvalidOperationException("a planted fault"));
+            });
+    }
+
     private const string Trap = """
         close
         click 陷阱
         click 毒药
         click NextRound.NextRound_Button
         """;
+
+    [Fact]
+    public void The_random_player_finds_a_planted_fault_and_the_run_reports_its_seed_and_how_to_replay_it()
+    {
+        var dir = Folder("random", "# the game's random player\nrandom-player 300\n");
+        var output = Directory.CreateTempSubdirectory("rensheng-sim-out-").FullName;
+        try
+        {
+            var options = SimOptions.Parse(["--lives", "3", "--strategy", "random", "--seed", "12", "--jobs", "0", "--strategies", dir, "--out", output], out _)!;
+            Assert.Equal(0, new Coordinator(options, TextWriter.Null, TextWriter.Null) { AfterInstall = PlantEverywhere }.Run());
+            var lines = File.ReadAllLines(Path.Combine(output, "faults.txt"));
+            var found = lines.Select(l => System.Text.RegularExpressions.Regex.Match(l, @"^random life \d+ seed (\d+): random player at action (\d+) \(press [^()]*陷阱[^()]* on \w+\): it threw System.InvalidOperationException: a planted fault$")).FirstOrDefault(m => m.Success);
+            Assert.True(found != null, string.Join("\n", lines));
+            ulong seed = ulong.Parse(found.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            int action = int.Parse(found.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Contains($"  replay: dotnet run --project src/Rensheng.Desktop -- --headless --random-player 300 --seed {seed}", lines);
+
+            // The seed alone brings the player back to the same fault, at the same action.
+            var again = Directory.CreateTempSubdirectory("rensheng-random-").FullName;
+            using (var player = new Rensheng.Automation.RandomPlayer(seed, again))
+            {
+                player.Installed += PlantEverywhere;
+                var failure = player.Launch() ?? player.Run(300);
+                Assert.NotNull(failure);
+                Assert.Equal((seed, action), (failure.Seed, failure.Action));
+                Assert.Contains("a planted fault", failure.Broken);
+            }
+            Directory.Delete(again, true);
+        }
+        finally
+        {
+            Engine.Reset(new EngineOptions { Seed = 1, DataDirectory = Path.GetTempPath() });
+            Directory.Delete(dir, true);
+            Directory.Delete(output, true);
+        }
+    }
 
     private static string Folder(string name, string text)
     {

@@ -73,6 +73,13 @@ public class LifeTests
         foreach (var life in lives)
         {
             Assert.True(life.Stop.Length == 0 && life.Faults.Count == 0, $"{life.Strategy}: {life.Stop} {string.Join("; ", life.Faults)}");
+            if (life.Strategy == "random")
+            {
+                // The game's random player: its run of actions, over as many lives as it made.
+                Assert.Equal(1000, life.Commands);
+                Assert.True(life.Figures["csv_lives"] >= 1, Row(life));
+                continue;
+            }
             Assert.Contains(life.Ending, (string[])[Ending.Natural, Ending.Health, Ending.Bankrupt]);
             Assert.True(life.Age > 1, life.Strategy);
             Assert.Equal(Math.Max(0, Math.Floor((float)(life.Money / 50_000_000))), life.TalentPoints);
