@@ -78,14 +78,7 @@ public class RunTests
     public void Ctrl_c_mid_run_finishes_the_lives_in_hand_and_writes_what_is_done()
     {
         using var run = new SimProcess("--lives", "300", "--strategy", "student", "--seed", "2", "--jobs", "2");
-        // The progress bar's first line comes with the first life done.
-        var deadline = DateTime.UtcNow.AddSeconds(120);
-        while (DateTime.UtcNow < deadline)
-        {
-            lock (run.ErrorLines)
-                if (run.ErrorLines.Any(l => l.Contains(" lives ", StringComparison.Ordinal))) break;
-            Thread.Sleep(50);
-        }
+        run.WaitForFirstLife();
         var workers = run.Children();
         Assert.Equal(2, workers.Count);
         // A terminal signals the whole group: the simulator and its workers.
@@ -110,13 +103,7 @@ public class RunTests
     public void A_worker_that_dies_takes_only_its_own_lives_and_another_takes_its_place()
     {
         using var run = new SimProcess("--lives", "16", "--strategy", "student", "--seed", "4", "--jobs", "2");
-        var deadline = DateTime.UtcNow.AddSeconds(120);
-        while (DateTime.UtcNow < deadline)
-        {
-            lock (run.ErrorLines)
-                if (run.ErrorLines.Any(l => l.Contains(" lives ", StringComparison.Ordinal))) break;
-            Thread.Sleep(50);
-        }
+        run.WaitForFirstLife();
         var workers = run.Children();
         Assert.Equal(2, workers.Count);
         using (var victim = System.Diagnostics.Process.GetProcessById(workers[0])) victim.Kill();

@@ -55,6 +55,19 @@ internal sealed class SimProcess : IDisposable
         lock (ErrorLines) return (Process.ExitCode, _output, string.Join("\n", ErrorLines));
     }
 
+    /// <summary>Waits for the progress bar's first line, which comes with the first life done.</summary>
+    public void WaitForFirstLife()
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(120);
+        while (DateTime.UtcNow < deadline)
+        {
+            lock (ErrorLines)
+                if (ErrorLines.Any(l => l.Contains(" lives ", StringComparison.Ordinal))) return;
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException("no life was done in two minutes: " + string.Join("\n", ErrorLines));
+    }
+
     /// <summary>The processes this one started (its workers), from /proc.</summary>
     public List<int> Children()
     {
