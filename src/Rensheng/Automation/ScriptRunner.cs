@@ -60,33 +60,38 @@ public static class ScriptRunner
 
     private static int Execute(Driver driver, TextReader script, TextWriter output, TextWriter error)
     {
+        // Plain commands run as they arrive; the strategy language's blocks run when their end arrives.
+        var strategy = new StrategyRunner(driver, output, Engine.Seed);
         var reader = new ScriptLines(script, MaxLineLength);
         string? line;
-        while ((line = reader.Next()) != null)
+        try
         {
-            int number = reader.Number;
-            if (reader.TooLong)
+            while ((line = reader.Next()) != null)
             {
-                error.WriteLine($"line {number}: longer than {MaxLineLength} characters; the script stops here");
-                return 1;
-            }
-            var text = line.Trim();
-            if (text.Length == 0 || text.StartsWith('#')) continue;
-            try
-            {
-                RunCommand(driver, text, output);
+                int number = reader.Number;
+                if (reader.TooLong)
+                {
+                    error.WriteLine($"line {number}: longer than {MaxLineLength} characters; the script stops here");
+                    return 1;
+                }
+                var text = line.Trim();
+                if (text.Length == 0 || text.StartsWith('#')) continue;
+                bool more = strategy.Feed(number, text);
                 output.Flush();
+                if (Engine.QuitRequested)
+                {
+                    error.WriteLine($"line {number}: the game quit; the rest of the script is not run");
+                    return 0;
+                }
+                if (!more) return 0;
             }
-            catch (AutomationException e)
-            {
-                error.WriteLine($"line {number}: {Quote(text)}: {Quote(e.Message)}");
-                return 1;
-            }
-            if (Engine.QuitRequested)
-            {
-                error.WriteLine($"line {number}: the game quit; the rest of the script is not run");
-                return 0;
-            }
+            strategy.Finish();
+        }
+        catch (StrategyException e)
+        {
+            output.Flush();
+            error.WriteLine($"line {e.Line}: {Quote(e.Text)}: {Quote(e.Reason)}");
+            return 1;
         }
         return 0;
     }

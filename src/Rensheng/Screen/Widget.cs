@@ -177,10 +177,17 @@ public class Widget
 
     public IEnumerable<Widget> Descendants()
     {
-        foreach (var c in _children.ToArray())
+        // Depth first, each widget before its children, as a recursive walk would go; one stack
+        // instead of an iterator per level keeps a search of the whole tree cheap. Each list of
+        // children is taken as it stands when its parent is reached.
+        var stack = new Stack<Widget>();
+        for (int i = _children.Count - 1; i >= 0; i--) stack.Push(_children[i]);
+        while (stack.Count > 0)
         {
-            yield return c;
-            foreach (var d in c.Descendants()) yield return d;
+            var w = stack.Pop();
+            yield return w;
+            var c = w._children;
+            for (int i = c.Count - 1; i >= 0; i--) stack.Push(c[i]);
         }
     }
 
