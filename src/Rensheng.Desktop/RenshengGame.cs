@@ -20,6 +20,8 @@ public sealed class RenshengGame : Game
     private readonly HostOptions _options;
     private readonly PointerFeed _pointer = new();
     private readonly ProbeWriter? _probe;
+    private readonly FrameStats? _stats = FrameStats.FromEnvironment();
+    private readonly BenchPlay? _play = BenchPlay.FromEnvironment();
     private Renderer? _renderer;
     private MonoGameAudio? _audio;
     private int _frames;
@@ -75,6 +77,8 @@ public sealed class RenshengGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        _stats?.UpdateStarting();
+        if (_stats is { IsDone: true }) Exit();
         if (!_scriptDone && _frames >= 1 && _options.Script != null)
         {
             _scriptDone = true;
@@ -84,6 +88,7 @@ public sealed class RenshengGame : Game
         var pp = GraphicsDevice.PresentationParameters;
         float density = Window.ClientBounds.Width > 0 ? (float)pp.BackBufferWidth / Window.ClientBounds.Width : 1;
         _pointer.Update(Letterbox.For(pp.BackBufferWidth, pp.BackBufferHeight), density);
+        if (_play != null && _stats != null) _play.Run(_stats.SecondsSinceFirstFrame);
         Engine.Tick(gameTime.ElapsedGameTime.TotalSeconds);
         if (Engine.QuitRequested) Exit();
         base.Update(gameTime);
@@ -102,6 +107,12 @@ public sealed class RenshengGame : Game
         _renderer!.Draw(Engine.Screens.Current, w, h);
         if (_probe != null && (_frames == 1 || _frames % ProbeEvery == 0)) _probe.Write(_frames);
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _stats?.Presented();
     }
 
     private void SaveScreenshot(string file, int w, int h)
