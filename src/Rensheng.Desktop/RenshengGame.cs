@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Rensheng.Automation;
 using Rensheng.Desktop.Audio;
+using Rensheng.Desktop.Frames;
 using Rensheng.Desktop.Input;
 using Rensheng.Desktop.Rendering;
 using Rensheng.Layouts;
@@ -22,6 +23,9 @@ public sealed class RenshengGame : Game
     private readonly ProbeWriter? _probe;
     private readonly FrameStats? _stats = FrameStats.FromEnvironment();
     private readonly BenchPlay? _play = BenchPlay.FromEnvironment();
+    private readonly FrameGate _gate;
+    private readonly FramePacer _pacer = new();
+    private int _ticks;
     private Renderer? _renderer;
     private MonoGameAudio? _audio;
     private int _frames;
@@ -38,8 +42,9 @@ public sealed class RenshengGame : Game
             SynchronizeWithVerticalRetrace = true,
             PreferMultiSampling = false,
         };
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
+        // The pacer keeps the 60 frames a second; the engine's clock runs its own fixed step.
+        IsFixedTimeStep = false;
+        _gate = new FrameGate { DrawEveryFrame = options.Screenshot != null };
         IsMouseVisible = true;
         Window.Title = Engine.ProductName;
         Window.AllowUserResizing = true;
@@ -69,6 +74,7 @@ public sealed class RenshengGame : Game
 
     protected override void LoadContent()
     {
+        SdlWindowEvents.Watch();
         _renderer = new Renderer(GraphicsDevice, new FontSet(FontSet.DefaultFolder));
         _audio = new MonoGameAudio(MonoGameAudio.DefaultFolder);
         Engine.Audio.Backend = _audio;
@@ -91,7 +97,17 @@ public sealed class RenshengGame : Game
         if (_play != null && _stats != null) _play.Run(_stats.SecondsSinceFirstFrame);
         Engine.Tick(gameTime.ElapsedGameTime.TotalSeconds);
         if (Engine.QuitRequested) Exit();
+        _ticks++;
+        if (_probe != null && (_ticks == 1 || _ticks % ProbeEvery == 0)) _probe.Write(_ticks);
         base.Update(gameTime);
+        if (SdlWindowEvents.Take()) _gate.Invalidate();
+        if (!_gate.ShouldDraw(gameTime.ElapsedGameTime.TotalSeconds))
+        {
+            // Nothing to show that is not on the screen already: no draw, no present.
+            SuppressDraw();
+            _stats?.Skipped();
+            _pacer.Wait();
+        }
     }
 
     protected override void Draw(GameTime gameTime)
@@ -105,7 +121,7 @@ public sealed class RenshengGame : Game
             Exit();
         }
         _renderer!.Draw(Engine.Screens.Current, w, h);
-        if (_probe != null && (_frames == 1 || _frames % ProbeEvery == 0)) _probe.Write(_frames);
+        _gate.Drawn();
         base.Draw(gameTime);
     }
 
@@ -113,6 +129,7 @@ public sealed class RenshengGame : Game
     {
         base.EndDraw();
         _stats?.Presented();
+        _pacer.Wait();
     }
 
     private void SaveScreenshot(string file, int w, int h)
@@ -138,6 +155,7 @@ public sealed class RenshengGame : Game
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
+        _gate.Invalidate();
         if (_resizing) return;
         var b = Window.ClientBounds;
         if (b.Width <= 0 || b.Height <= 0) return;
@@ -147,6 +165,12 @@ public sealed class RenshengGame : Game
         _graphics.PreferredBackBufferHeight = b.Height;
         _graphics.ApplyChanges();
         _resizing = false;
+    }
+
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        _gate.Invalidate();
+        base.OnActivated(sender, args);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

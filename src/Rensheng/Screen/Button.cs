@@ -37,17 +37,21 @@ public class Button : Widget
         }
     }
 
+    private Label? _caption;
+    private Sprite? _sprite;
+    private bool _interactable = true, _hovered, _pressed;
+
     /// <summary>The caption label, when the button has one.</summary>
-    public Label? Caption { get; set; }
+    public Label? Caption { get => _caption; set => Set(ref _caption, value); }
 
     /// <summary>The button's picture; null draws the flat face.</summary>
-    public Sprite? Sprite { get; set; }
-    public bool Interactable { get; set; } = true;
+    public Sprite? Sprite { get => _sprite; set => Set(ref _sprite, value); }
+    public bool Interactable { get => _interactable; set => Set(ref _interactable, value); }
     public HandlerList<Action> OnClick { get; } = new();
 
     // Pointer state for drawing.
-    public bool IsHovered { get; internal set; }
-    public bool IsPressed { get; internal set; }
+    public bool IsHovered { get => _hovered; internal set => Set(ref _hovered, value); }
+    public bool IsPressed { get => _pressed; internal set => Set(ref _pressed, value); }
 
     /// <summary>Runs the handlers as a press would. Returns false when the button cannot be pressed.</summary>
     public bool Click()
