@@ -31,6 +31,7 @@ public sealed class RenshengGame : Game
     private int _frames;
     private bool _scriptDone;
     private bool _resizing;
+    private readonly Task<(FontSet Fonts, MonoGameAudio Audio)> _first;
 
     public RenshengGame(HostOptions options)
     {
@@ -50,16 +51,12 @@ public sealed class RenshengGame : Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         if (options.Probe != null) _probe = new ProbeWriter(options.Probe, options.ProbeLabels);
+        FitToDisplay();
+        _first = FirstScreen.Prepare(options.Screen, _graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
     }
 
     /// <summary>What the process exits with: 0, or the script's code when a script failed.</summary>
     public int ExitCode { get; private set; }
-
-    protected override void Initialize()
-    {
-        FitToDisplay();
-        base.Initialize();
-    }
 
     /// <summary>On a display too low for the start size the window starts smaller, in the same proportions.</summary>
     private void FitToDisplay()
@@ -69,16 +66,14 @@ public sealed class RenshengGame : Game
         if (room <= 0 || room >= StartHeight) return;
         _graphics.PreferredBackBufferHeight = room;
         _graphics.PreferredBackBufferWidth = room * StartWidth / StartHeight;
-        _graphics.ApplyChanges();
     }
 
     protected override void LoadContent()
     {
         SdlWindowEvents.Watch();
-        _renderer = new Renderer(GraphicsDevice, new FontSet(FontSet.DefaultFolder));
-        _audio = new MonoGameAudio(MonoGameAudio.DefaultFolder);
-        Engine.Audio.Backend = _audio;
-        GameBoot.Boot(_options.Screen);
+        var (fonts, audio) = _first.GetAwaiter().GetResult();
+        _renderer = new Renderer(GraphicsDevice, fonts);
+        _audio = audio;
     }
 
     protected override void Update(GameTime gameTime)

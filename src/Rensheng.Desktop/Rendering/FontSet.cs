@@ -25,7 +25,7 @@ public sealed class FontSet : ITextMeasurer, IDisposable
             Engine.Log.Error($"找不到字体: {fontFolder}");
             return;
         }
-        _system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+        _system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
         bool first = true;
         foreach (var file in files)
         {

@@ -51,6 +51,7 @@ public sealed class Renderer : IDisposable
         if (screen != _lastScreen)
         {
             Textures.ForgetMasks();
+            if (_lastScreen != null) TextureCache.ForgetPrefetched();
             _lastScreen = screen;
         }
         _device.Clear(ToXna(Margin));
@@ -93,11 +94,15 @@ public sealed class Renderer : IDisposable
 
     private void DrawImage(in DrawCommand c)
     {
-        if (c.Sprite == null || Textures.Get(c.Sprite) is not { } tex) return;
+        if (c.Sprite == null) return;
+        var dest = Pixels(c.Rect);
+        // The whole picture's size on screen: a part of it (a fill) is drawn from the same texture.
+        float du = Math.Max(c.U1 - c.U0, 1e-3f), dv = Math.Max(c.V1 - c.V0, 1e-3f);
+        if (Textures.Get(c.Sprite, (int)MathF.Ceiling(dest.Width / du), (int)MathF.Ceiling(dest.Height / dv)) is not { } tex) return;
         var src = new Rectangle((int)(c.U0 * tex.Width), (int)(c.V0 * tex.Height),
             Math.Max(1, (int)MathF.Round((c.U1 - c.U0) * tex.Width)), Math.Max(1, (int)MathF.Round((c.V1 - c.V0) * tex.Height)));
         var colour = c.Additive ? AdditiveColour(c.Colour) : Premultiplied(c.Colour);
-        _batch.Draw(tex, Pixels(c.Rect), src, colour);
+        _batch.Draw(tex, dest, src, colour);
     }
 
     private void DrawText(in DrawCommand c)

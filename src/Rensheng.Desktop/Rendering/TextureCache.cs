@@ -1,48 +1,78 @@
+using System.Collections.Concurrent;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Rensheng.Screen;
+using StbImageSharp;
 
 namespace Rensheng.Desktop.Rendering;
 
 /// <summary>
-/// Textures of sprites: PNG files loaded once, premultiplied and with a mip chain so a big picture
-/// drawn small stays smooth; pixel masks uploaded again whenever their version changes.
+/// Textures of sprites. A picture is read when it is first drawn, premultiplied, and kept only as
+/// large as it is shown: halved while it stays at least the size it is drawn at (a full-canvas
+/// background in a half-size window is a quarter of the memory and work), with a mip chain below
+/// that so it stays smooth drawn smaller. Drawn larger later, it is read again at the size needed.
+/// Pixel masks are uploaded again whenever their version changes. Pictures can be decoded ahead,
+/// on other threads, while the window is still opening (<see cref="Prefetch"/>).
 /// </summary>
 public sealed class TextureCache : ISpriteSizes, IDisposable
 {
     private readonly GraphicsDevice _device;
-    private readonly Dictionary<string, Texture2D?> _files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Texture2D? Texture, int Level)> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<PixelMask, (Texture2D Texture, int Version)> _masks = new(ReferenceEqualityComparer.Instance);
+    private readonly PngSizes _sizes = new();
+    private static readonly ConcurrentDictionary<string, Task<ImageResult?>> Decoding = new(StringComparer.Ordinal);
 
     public TextureCache(GraphicsDevice device) => _device = device;
 
-    public bool TryGetSize(Sprite sprite, out int width, out int height)
+    /// <summary>The size of the picture itself (from its header), whatever size it is kept at.</summary>
+    public bool TryGetSize(Sprite sprite, out int width, out int height) => _sizes.TryGetSize(sprite, out width, out height);
+
+    /// <summary>
+    /// Starts decoding these pictures on the thread pool, so that drawing them first only uploads
+    /// them. Reading the files needs no graphics device.
+    /// </summary>
+    public static void Prefetch(IEnumerable<string> paths)
     {
-        var t = Get(sprite);
-        width = t?.Width ?? 0;
-        height = t?.Height ?? 0;
-        return t != null;
+        foreach (var path in paths)
+        {
+            var file = Engine.Sprites.FileOf(path);
+            if (file != null) Decoding.GetOrAdd(file, f => Task.Run(() => Decode(f)));
+        }
     }
 
-    /// <summary>The sprite's texture, or null when its picture cannot be read (logged once).</summary>
-    public Texture2D? Get(Sprite sprite)
+    /// <summary>Drops pictures decoded ahead that were never drawn (their screen has gone).</summary>
+    public static void ForgetPrefetched() => Decoding.Clear();
+
+    /// <summary>The sprite's texture for drawing at <paramref name="width"/> × <paramref name="height"/> pixels, or null when its picture cannot be read (logged once).</summary>
+    public Texture2D? Get(Sprite sprite, int width, int height)
     {
         if (sprite.Mask is { } mask) return MaskTexture(mask);
-        if (_files.TryGetValue(sprite.Path, out var tex)) return tex;
-        tex = Load(sprite.Path);
-        _files[sprite.Path] = tex;
+        int level = 0;
+        if (TryGetSize(sprite, out int w, out int h))
+            while (level < 8 && (w >> (level + 1)) >= Math.Max(1, width) && (h >> (level + 1)) >= Math.Max(1, height)) level++;
+        if (_files.TryGetValue(sprite.Path, out var entry) && (entry.Texture == null || entry.Level <= level)) return entry.Texture;
+        entry.Texture?.Dispose();
+        var tex = Load(sprite.Path, level);
+        _files[sprite.Path] = (tex, level);
         return tex;
     }
 
-    private Texture2D? Load(string path)
+    private Texture2D? Load(string path, int level)
     {
         var file = Engine.Sprites.FileOf(path);
         if (file == null || !File.Exists(file)) return null;
+        var image = Decoding.TryRemove(file, out var ahead) ? ahead.Result : Decode(file);
+        if (image == null) return null;
+        return Upload(image.Data, image.Width, image.Height, level);
+    }
+
+    private static ImageResult? Decode(string file)
+    {
         try
         {
-            using var stream = File.OpenRead(file);
-            using var flat = Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
-            return WithMips(flat);
+            var image = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
+            Premultiply(image.Data);
+            return image;
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or NotSupportedException or UnauthorizedAccessException)
         {
@@ -51,34 +81,50 @@ public sealed class TextureCache : ISpriteSizes, IDisposable
         }
     }
 
-    /// <summary>A copy of the texture with every smaller level, each the average of four texels above.</summary>
-    private Texture2D WithMips(Texture2D flat)
+    private static void Premultiply(byte[] rgba)
     {
-        int w = flat.Width, h = flat.Height;
-        var level = new Color[w * h];
-        flat.GetData(level);
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 255) continue;
+            rgba[i] = (byte)((rgba[i] * a + 127) / 255);
+            rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+        }
+    }
+
+    /// <summary>The picture halved <paramref name="level"/> times, with every smaller level below it.</summary>
+    private Texture2D Upload(byte[] rgba, int w, int h, int level)
+    {
+        for (int i = 0; i < level && (w > 1 || h > 1); i++) (rgba, w, h) = Half(rgba, w, h);
         var tex = new Texture2D(_device, w, h, true, SurfaceFormat.Color);
-        tex.SetData(0, null, level, 0, level.Length);
+        tex.SetData(0, null, rgba, 0, w * h * 4);
         for (int i = 1; i < tex.LevelCount; i++)
         {
-            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            var next = new Color[nw * nh];
-            for (int y = 0; y < nh; y++)
-                for (int x = 0; x < nw; x++)
-                {
-                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
-                    int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
-                    Color a = level[y0 * w + x0], b = level[y0 * w + x1], c = level[y1 * w + x0], d = level[y1 * w + x1];
-                    next[y * nw + x] = new Color(
-                        (a.R + b.R + c.R + d.R + 2) / 4, (a.G + b.G + c.G + d.G + 2) / 4,
-                        (a.B + b.B + c.B + d.B + 2) / 4, (a.A + b.A + c.A + d.A + 2) / 4);
-                }
-            tex.SetData(i, null, next, 0, next.Length);
-            level = next;
-            w = nw;
-            h = nh;
+            (rgba, w, h) = Half(rgba, w, h);
+            tex.SetData(i, null, rgba, 0, w * h * 4);
         }
         return tex;
+    }
+
+    /// <summary>Each texel the average of the four above it (premultiplied, so edges do not darken).</summary>
+    private static (byte[] Data, int Width, int Height) Half(byte[] src, int w, int h)
+    {
+        int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+        var dst = new byte[nw * nh * 4];
+        for (int y = 0; y < nh; y++)
+        {
+            int r0 = Math.Min(2 * y, h - 1) * w * 4, r1 = Math.Min(2 * y + 1, h - 1) * w * 4;
+            int o = y * nw * 4;
+            for (int x = 0; x < nw; x++)
+            {
+                int c0 = Math.Min(2 * x, w - 1) * 4, c1 = Math.Min(2 * x + 1, w - 1) * 4;
+                for (int k = 0; k < 4; k++)
+                    dst[o + k] = (byte)((src[r0 + c0 + k] + src[r0 + c1 + k] + src[r1 + c0 + k] + src[r1 + c1 + k] + 2) >> 2);
+                o += 4;
+            }
+        }
+        return (dst, nw, nh);
     }
 
     private Texture2D MaskTexture(PixelMask mask)
@@ -86,13 +132,7 @@ public sealed class TextureCache : ISpriteSizes, IDisposable
         if (_masks.TryGetValue(mask, out var entry) && entry.Version == mask.Version) return entry.Texture;
         var tex = entry.Texture ?? new Texture2D(_device, mask.Width, mask.Height);
         var bytes = mask.ToBytes();
-        for (int i = 0; i < bytes.Length; i += 4)
-        {
-            int a = bytes[i + 3];
-            bytes[i] = (byte)((bytes[i] * a + 127) / 255);
-            bytes[i + 1] = (byte)((bytes[i + 1] * a + 127) / 255);
-            bytes[i + 2] = (byte)((bytes[i + 2] * a + 127) / 255);
-        }
+        Premultiply(bytes);
         tex.SetData(bytes);
         _masks[mask] = (tex, mask.Version);
         return tex;
@@ -107,7 +147,7 @@ public sealed class TextureCache : ISpriteSizes, IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _files.Values) t?.Dispose();
+        foreach (var (t, _) in _files.Values) t?.Dispose();
         _files.Clear();
         ForgetMasks();
     }
