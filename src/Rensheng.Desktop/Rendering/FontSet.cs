@@ -40,6 +40,21 @@ public sealed class FontSet : ITextMeasurer, IDisposable
         }
     }
 
+    /// <summary>
+    /// Rasterizes one glyph off the screen, on whatever thread calls it: the rasterizer's code is then
+    /// compiled before the first frame draws its first glyph.
+    /// </summary>
+    public static void WarmUp(string fontFolder)
+    {
+        var file = Path.Combine(fontFolder, CjkFile);
+        if (!File.Exists(file)) return;
+        var source = new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpLoader(new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpSettings()).Load(File.ReadAllBytes(file));
+        if (source.GetGlyphId('人') is not { } glyph) return;
+        source.GetGlyphMetrics(glyph, 32, out _, out int x0, out int y0, out int x1, out int y1);
+        int w = Math.Max(1, x1 - x0), h = Math.Max(1, y1 - y0);
+        source.RasterizeGlyphBitmap(glyph, 32, new byte[w * h], 0, w, h, w);
+    }
+
     /// <summary>The folder the game's fonts ship in.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
 

@@ -20,7 +20,10 @@ public sealed class TextureCache : ISpriteSizes, IDisposable
     private readonly Dictionary<string, (Texture2D? Texture, int Level)> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<PixelMask, (Texture2D Texture, int Version)> _masks = new(ReferenceEqualityComparer.Instance);
     private readonly PngSizes _sizes = new();
-    private static readonly ConcurrentDictionary<string, Task<ImageResult?>> Decoding = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Task<Levels?>> Decoding = new(StringComparer.Ordinal);
+
+    /// <summary>A picture ready for upload: halved <see cref="First"/> times, then every smaller level.</summary>
+    private sealed record Levels(int First, List<(byte[] Data, int Width, int Height)> Images);
 
     public TextureCache(GraphicsDevice device) => _device = device;
 
@@ -31,13 +34,23 @@ public sealed class TextureCache : ISpriteSizes, IDisposable
     /// Starts decoding these pictures on the thread pool, so that drawing them first only uploads
     /// them. Reading the files needs no graphics device.
     /// </summary>
-    public static void Prefetch(IEnumerable<string> paths)
+    public static void Prefetch(IEnumerable<(string Path, int Width, int Height)> pictures)
     {
-        foreach (var path in paths)
+        foreach (var (path, width, height) in pictures)
         {
             var file = Engine.Sprites.FileOf(path);
-            if (file != null) Decoding.GetOrAdd(file, f => Task.Run(() => Decode(f)));
+            if (file == null || PngSizes.Read(file) is not { } size) continue;
+            int level = LevelFor(size.W, size.H, width, height);
+            Decoding.GetOrAdd(file, f => Task.Run(() => Prepare(f, level)));
         }
+    }
+
+    /// <summary>How many times a picture can be halved and still be at least the size it is shown.</summary>
+    public static int LevelFor(int pictureWidth, int pictureHeight, int shownWidth, int shownHeight)
+    {
+        int level = 0;
+        while (level < 8 && (pictureWidth >> (level + 1)) >= Math.Max(1, shownWidth) && (pictureHeight >> (level + 1)) >= Math.Max(1, shownHeight)) level++;
+        return level;
     }
 
     /// <summary>Drops pictures decoded ahead that were never drawn (their screen has gone).</summary>
@@ -47,9 +60,7 @@ public sealed class TextureCache : ISpriteSizes, IDisposable
     public Texture2D? Get(Sprite sprite, int width, int height)
     {
         if (sprite.Mask is { } mask) return MaskTexture(mask);
-        int level = 0;
-        if (TryGetSize(sprite, out int w, out int h))
-            while (level < 8 && (w >> (level + 1)) >= Math.Max(1, width) && (h >> (level + 1)) >= Math.Max(1, height)) level++;
+        int level = TryGetSize(sprite, out int w, out int h) ? LevelFor(w, h, width, height) : 0;
         if (_files.TryGetValue(sprite.Path, out var entry) && (entry.Texture == null || entry.Level <= level)) return entry.Texture;
         entry.Texture?.Dispose();
         var tex = Load(sprite.Path, level);
@@ -61,18 +72,27 @@ public sealed class TextureCache : ISpriteSizes, IDisposable
     {
         var file = Engine.Sprites.FileOf(path);
         if (file == null || !File.Exists(file)) return null;
-        var image = Decoding.TryRemove(file, out var ahead) ? ahead.Result : Decode(file);
-        if (image == null) return null;
-        return Upload(image.Data, image.Width, image.Height, level);
+        var levels = Decoding.TryRemove(file, out var ahead) ? ahead.Result : null;
+        // Decoded ahead for a smaller size than is drawn now: read it again.
+        if (levels == null || levels.First > level) levels = Prepare(file, level);
+        return levels == null ? null : Upload(levels.Images.Skip(level - levels.First).ToList());
     }
 
-    private static ImageResult? Decode(string file)
+    private static Levels? Prepare(string file, int level)
     {
         try
         {
             var image = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
-            Premultiply(image.Data);
-            return image;
+            var (data, w, h) = (image.Data, image.Width, image.Height);
+            Premultiply(data);
+            for (int i = 0; i < level && (w > 1 || h > 1); i++) (data, w, h) = Half(data, w, h);
+            var images = new List<(byte[], int, int)> { (data, w, h) };
+            while (w > 1 || h > 1)
+            {
+                (data, w, h) = Half(data, w, h);
+                images.Add((data, w, h));
+            }
+            return new Levels(level, images);
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or NotSupportedException or UnauthorizedAccessException)
         {
@@ -93,17 +113,11 @@ public sealed class TextureCache : ISpriteSizes, IDisposable
         }
     }
 
-    /// <summary>The picture halved <paramref name="level"/> times, with every smaller level below it.</summary>
-    private Texture2D Upload(byte[] rgba, int w, int h, int level)
+    private Texture2D Upload(List<(byte[] Data, int Width, int Height)> images)
     {
-        for (int i = 0; i < level && (w > 1 || h > 1); i++) (rgba, w, h) = Half(rgba, w, h);
-        var tex = new Texture2D(_device, w, h, true, SurfaceFormat.Color);
-        tex.SetData(0, null, rgba, 0, w * h * 4);
-        for (int i = 1; i < tex.LevelCount; i++)
-        {
-            (rgba, w, h) = Half(rgba, w, h);
-            tex.SetData(i, null, rgba, 0, w * h * 4);
-        }
+        var tex = new Texture2D(_device, images[0].Width, images[0].Height, true, SurfaceFormat.Color);
+        for (int i = 0; i < tex.LevelCount && i < images.Count; i++)
+            tex.SetData(i, null, images[i].Data, 0, images[i].Data.Length);
         return tex;
     }
 
