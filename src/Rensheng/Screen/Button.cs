@@ -4,14 +4,25 @@ namespace Rensheng.Screen;
 public sealed class HandlerList<T> where T : Delegate
 {
     private readonly List<(T Handler, string Name)> _items = [];
+    // Kept beside the handlers: the automation asks every button for a name on every click.
+    private readonly List<string> _names = [];
 
-    public IEnumerable<string> Names => _items.Select(i => i.Name);
+    public IEnumerable<string> Names => _names;
     public int Count => _items.Count;
 
     /// <summary>Adds a handler; its name defaults to "Class.Method" of the delegate.</summary>
-    public void Add(T handler, string? name = null) => _items.Add((handler, name ?? NameOf(handler)));
+    public void Add(T handler, string? name = null)
+    {
+        var n = name ?? NameOf(handler);
+        _items.Add((handler, n));
+        _names.Add(n);
+    }
 
-    public void RemoveAll() => _items.Clear();
+    public void RemoveAll()
+    {
+        _items.Clear();
+        _names.Clear();
+    }
 
     internal IEnumerable<T> Handlers => _items.Select(i => i.Handler).ToArray();
 

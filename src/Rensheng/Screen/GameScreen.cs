@@ -121,9 +121,11 @@ public sealed class GameScreen
     /// <summary>Lays out every list; run each frame and before pointer hits.</summary>
     public void ArrangeLists() => Settle(Root, 0);
 
-    // One walk over the tree, without allocating: opening animations run down and lists are laid out.
+    // One walk over the shown tree, without allocating: opening animations run down and lists are
+    // laid out. A hidden branch waits: it is laid out in the frame it is shown, before it is drawn or hit.
     private static void Settle(Widget w, float dt)
     {
+        if (!w.ActiveSelf) return;
         if (dt > 0 && w.OpenAnimation > 0) w.OpenAnimation = Math.Max(0, w.OpenAnimation - dt);
         if (w is ScrollList l && !l.IsDestroyed) l.Arrange();
         var children = w.Children;
@@ -173,13 +175,36 @@ public sealed class GameScreen
     public Widget? HitTest(Vec2 p)
     {
         // Widgets drawn on top (a card being dragged) are hit first.
-        foreach (var top in Root.Descendants().Where(w => w.DrawOnTop && w.ActiveInHierarchy).Reverse())
+        _shown.Clear();
+        CollectShown(Root, static w => w.DrawOnTop, _shown);
+        for (int i = _shown.Count - 1; i >= 0; i--)
         {
+            var top = _shown[i];
             var parentSpace = top.Parent?.ContentRectForChildren ?? Canvas;
             var h = Hit(top, p, parentSpace, Canvas, true);
-            if (h != null) return h;
+            if (h != null)
+            {
+                _shown.Clear();
+                return h;
+            }
         }
+        _shown.Clear();
         return Hit(Root, p, Canvas, Canvas, false);
+    }
+
+    private readonly List<Widget> _shown = [];
+
+    // The shown widgets below w that match, depth first; hidden branches are not entered.
+    private static void CollectShown(Widget w, Func<Widget, bool> match, List<Widget> into)
+    {
+        var children = w.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (!c.ActiveSelf || c.IsDestroyed) continue;
+            if (match(c)) into.Add(c);
+            CollectShown(c, match, into);
+        }
     }
 
     private static Widget? Hit(Widget w, Vec2 p, Rect parentSpace, Rect clip, bool topPass)
@@ -200,8 +225,12 @@ public sealed class GameScreen
     }
 
     /// <summary>The open modal panels, topmost last.</summary>
-    public IReadOnlyList<Widget> OpenPanels() =>
-        Root.Descendants().Where(w => w.Modal && w.ActiveInHierarchy).ToList();
+    public IReadOnlyList<Widget> OpenPanels()
+    {
+        var panels = new List<Widget>();
+        if (Root.ActiveSelf) CollectShown(Root, static w => w.Modal, panels);
+        return panels;
+    }
 
     /// <summary>Closes the topmost open panel through its close button, as Esc does. False when none can close.</summary>
     public bool CloseTopPanel()

@@ -211,13 +211,20 @@ public class Widget
         return null;
     }
 
+    /// <summary>Every widget below this one, depth first, as the tree stands when called.</summary>
     public IEnumerable<Widget> Descendants()
     {
-        foreach (var c in _children.ToArray())
+        // One list and one stack, not an iterator for every level of every branch.
+        var all = new List<Widget>();
+        var stack = new Stack<Widget>();
+        for (int i = _children.Count - 1; i >= 0; i--) stack.Push(_children[i]);
+        while (stack.Count > 0)
         {
-            yield return c;
-            foreach (var d in c.Descendants()) yield return d;
+            var w = stack.Pop();
+            all.Add(w);
+            for (int i = w._children.Count - 1; i >= 0; i--) stack.Push(w._children[i]);
         }
+        return all;
     }
 
     public bool IsDescendantOf(Widget ancestor)
