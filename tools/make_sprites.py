@@ -395,6 +395,29 @@ def icon_art(art, size=128, badge=None):
     return canvas
 
 
+def dining_floor(size=(476, 594), tile=42):
+    """The service-rush play area: a soft checkered restaurant floor, quiet enough for the circles."""
+    w, h = size
+    canvas = Image.new("RGBA", size, (252, 244, 232, 255))
+    d = ImageDraw.Draw(canvas)
+    light, dark, grout = (253, 247, 238), (246, 233, 216), (236, 222, 204)
+    for row in range(-1, h // tile + 2):
+        for col in range(-1, w // tile + 2):
+            x, y = col * tile, row * tile
+            d.rectangle((x, y, x + tile, y + tile), fill=light if (row + col) % 2 == 0 else dark)
+    for x in range(0, w + 1, tile):
+        d.line((x, 0, x, h), fill=grout, width=1)
+    for y in range(0, h + 1, tile):
+        d.line((0, y, w, y), fill=grout, width=1)
+    # a warm light from the top, darker toward the edges
+    glow = Image.new("L", size, 0)
+    ImageDraw.Draw(glow).ellipse((-w * 0.3, -h * 0.25, w * 1.3, h * 1.05), fill=255)
+    glow = glow.filter(ImageFilter.GaussianBlur(min(w, h) * 0.18))
+    shade = Image.new("RGBA", size, (214, 180, 144, 90))
+    canvas = Image.composite(canvas, Image.alpha_composite(canvas, shade), glow)
+    return canvas
+
+
 # ---------------------------------------------------------------- buttons and UI pieces
 
 def button(size, selected):
@@ -900,6 +923,13 @@ def recipes():
     for name, ch, colour in partners:
         put("HuoWu/" + name, lambda ch=ch, colour=colour: card(colour, [ch], shape="round", emoji_scale=0.7))
 
+    # the social page: matchmaking, dating, marriage, the family and the life events
+    social = [("相亲", ["💘"], ROSE, None), ("感情", ["💕"], PEACH, None), ("家庭", ["👨‍👩‍👧"], MINT, None),
+              ("约会", ["🌹"], CORAL, None), ("结婚", ["💍"], LILAC, "✨"), ("拒绝", ["💔"], STONE, None),
+              ("事件", ["📜"], BUTTER, "❗")]
+    for name, layers, colour, badge in social:
+        put("Ui/社交/" + name, lambda layers=layers, colour=colour, badge=badge: card(colour, layers, badge=badge))
+
     goods = [
         ("五谷杂粮", [L("🌾", 0.85, -0.08, 0), L("🌽", 0.7, 0.14, 0.05)], BUTTER),
         ("水果", [L("🍎", 0.7, -0.12, 0.04), L("🍊", 0.62, 0.14, 0.08)], CORAL),
@@ -956,8 +986,22 @@ def recipes():
                              ("创业", "💼", (150, 140, 220)), ("车行", "🚘", (100, 170, 230)),
                              ("商店", "🏪", (236, 120, 150)), ("医院", "🏥", (232, 96, 96))]:
         put("Ui/建筑/" + name, lambda ch=ch, colour=colour: plate(ch, colour))
+    # the startup office: the city's figures, the schools
+    for name, ch, colour in [("人口", "👥", SKY), ("幸福", "😊", BUTTER), ("流入", "🧳", MINT), ("就业", "👷", PEACH),
+                             ("学校", "🏫", LILAC), ("学生", "🧑‍🎓", SKY), ("教师", "🧑‍🏫", ROSE)]:
+        put("Ui/创业/" + name, lambda ch=ch, colour=colour: card(colour, [ch]))
     for name, ch, colour in [("步行", "🚶", MINT), ("大巴", "🚌", BUTTER), ("火车", "🚄", SKY), ("飞机", "✈", LILAC), ("自驾", "🚗", PEACH)]:
         put("Ui/出行/" + name, lambda ch=ch, colour=colour: card(colour, [ch], emoji_scale=0.7))
+    put("Ui/股市", lambda: card(SKY, ["📈"]))
+
+    # the restaurant: staff, the service-rush circles and play area, the lock of the year's plan
+    for name, ch, colour, badge in [("服务员", "💁", MINT, None), ("店长", "🧑‍💼", BUTTER, "⭐"),
+                                    ("推销员", "🙋", SKY, "📣"), ("厨师", "🧑‍🍳", PEACH, None),
+                                    ("锁定", "🔒", LILAC, None)]:
+        put("CanYin/" + name, lambda ch=ch, colour=colour, badge=badge: card(colour, [ch], badge=badge))
+    put("CanYin/顾客", lambda: plate("😋", (120, 196, 130)))
+    put("CanYin/捣乱", lambda: plate("😡", (232, 96, 96)))
+    put("CanYin/餐厅", dining_floor)
 
     # the start, login and end-of-life screens
     for name, ch, colour in [("富家子弟", "💰", BUTTER), ("体魄达人", "💪", PEACH), ("刮刮乐", "🍀", SAGE),
@@ -972,6 +1016,12 @@ def recipes():
     put("Ui/标志", lambda: card(PEACH, [L("☀", 0.4, dx=-0.25, dy=-0.25), L("🌱", 0.86, dx=0.05, dy=0.05)], size=384))
     put("Ui/按钮/未完成", lambda: pill((300, 132), (176, 164, 154), (150, 138, 128), (120, 108, 98), (200, 190, 182)))
     put("Ui/按钮/已完成", lambda: pill((300, 132), (214, 240, 214), (176, 218, 176), (130, 176, 130), (236, 250, 236)))
+
+    # the reward box, charity and the donation ranking
+    for name, ch in [("奖励箱", "🎁"), ("慈善", "💝"), ("排行榜", "🏅"), ("已解锁", "✅"), ("学习", "📚")]:
+        put("Ui/" + name, lambda ch=ch: icon(ch, 128))
+    for name, ch in [("第一", "🥇"), ("第二", "🥈"), ("第三", "🥉")]:
+        put("Ui/排行/" + name, lambda ch=ch: icon(ch, 128))
     return r
 
 

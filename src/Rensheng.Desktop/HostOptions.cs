@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 
 namespace Rensheng.Desktop;
 
@@ -8,9 +9,18 @@ public sealed class HostOptions
     public const string Usage =
         "usage: Rensheng.Desktop [--seed N] [--screen NAME] [--data-dir DIR]\n" +
         "         [--screenshot FILE [--frames N]] [--script FILE] [--probe FILE --probe-labels A,B,...]\n" +
-        "       Rensheng.Desktop --headless --script FILE|- [--seed N] [--screen NAME] [--data-dir DIR]";
+        "       Rensheng.Desktop --headless --script FILE|- [--seed N] [--screen NAME] [--data-dir DIR]\n" +
+        "       Rensheng.Desktop --version";
+
+    /// <summary>The game's version, set once in Directory.Build.props for every assembly.</summary>
+    public static string Version { get; } =
+        typeof(HostOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+
+    /// <summary>What the window title and the log's first line call the game: its name and version.</summary>
+    public static string Title => $"{Rensheng.Screen.Engine.ProductName} {Version}";
 
     public bool Headless { get; private set; }
+    public bool ShowVersion { get; private set; }
     public ulong? Seed { get; private set; }
     public string? Screen { get; private set; }
     public string? DataDirectory { get; private set; }
@@ -40,6 +50,7 @@ public sealed class HostOptions
                 switch (a)
                 {
                     case "--headless": o.Headless = true; break;
+                    case "--version": o.ShowVersion = true; break;
                     case "--seed":
                         var seed = Value();
                         o.Seed = ulong.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out var s)

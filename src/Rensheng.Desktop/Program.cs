@@ -16,6 +16,11 @@ public static class Program
             Console.Error.WriteLine(HostOptions.Usage);
             return 2;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(HostOptions.Title);
+            return 0;
+        }
         return options.Headless ? RunHeadless(options) : RunWindow(options);
     }
 
@@ -50,6 +55,8 @@ public static class Program
         });
         Engine.Log.AddSink((line, isError) => Console.Error.WriteLine(isError ? "[错误] " + line : line));
         Engine.Log.AddSink(GameLog.FileSink(Path.Combine(Engine.DataDirectory, "rensheng.log")));
+        // Which build wrote what follows: a player's log names it before anything else.
+        Engine.Log.Info($"{HostOptions.Title} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
         GameSettings.Current = GameSettings.Load(GameSettings.DefaultFile);
         GameBoot.Install();
         if (o.Screen != null && !Engine.Screens.Exists(o.Screen))

@@ -47,7 +47,7 @@ public sealed class RenshengGame : Game
         IsFixedTimeStep = false;
         _gate = new FrameGate { DrawEveryFrame = options.Screenshot != null };
         IsMouseVisible = true;
-        Window.Title = Engine.ProductName;
+        Window.Title = HostOptions.Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         if (options.Probe != null) _probe = new ProbeWriter(options.Probe, options.ProbeLabels);

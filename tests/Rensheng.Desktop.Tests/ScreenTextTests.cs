@@ -25,24 +25,30 @@ public sealed class ScreenTextTests
         try
         {
             var driver = Driver.Start(1, dir, screen);
-            using var fonts = new FontSet(FontSet.DefaultFolder);
-            Assert.True(fonts.IsAvailable, "the fonts are not beside the program");
-            var scale = Letterbox.For(RenshengGame.StartWidth, RenshengGame.StartHeight).Scale;
-            var overflowing = new List<string>();
-            foreach (var label in driver.Screen.Root.Descendants().OfType<Label>())
-            {
-                if (string.IsNullOrEmpty(label.Text)) continue;
-                var r = label.WorldRect;
-                var layout = TextLayoutEngine.Layout(Markup.Parse(label.Text), r.Width * scale, r.Height * scale, label.FontSize,
-                    label.MinFontSize, scale, label.Wrap, label.ShrinkToFit, fonts);
-                if (layout.Overflows) overflowing.Add($"{label.Name}「{label.PlainText}」 in {r.Width}×{r.Height}");
-            }
-            Assert.True(overflowing.Count == 0, "text that does not fit:\n" + string.Join("\n", overflowing));
+            AssertTextFits(driver.Screen.Root);
         }
         finally
         {
             Engine.Reset();
             Directory.Delete(dir, true);
         }
+    }
+
+    /// <summary>Every label below <paramref name="root"/>, shown or not, fits its box with the real fonts in the starting window.</summary>
+    internal static void AssertTextFits(Widget root)
+    {
+        using var fonts = new FontSet(FontSet.DefaultFolder);
+        Assert.True(fonts.IsAvailable, "the fonts are not beside the program");
+        var scale = Letterbox.For(RenshengGame.StartWidth, RenshengGame.StartHeight).Scale;
+        var overflowing = new List<string>();
+        foreach (var label in root.Descendants().OfType<Label>())
+        {
+            if (string.IsNullOrEmpty(label.Text)) continue;
+            var r = label.WorldRect;
+            var layout = TextLayoutEngine.Layout(Markup.Parse(label.Text), r.Width * scale, r.Height * scale, label.FontSize,
+                label.MinFontSize, scale, label.Wrap, label.ShrinkToFit, fonts);
+            if (layout.Overflows) overflowing.Add($"{label.Name}「{label.PlainText}」 in {r.Width}×{r.Height}");
+        }
+        Assert.True(overflowing.Count == 0, "text that does not fit:\n" + string.Join("\n", overflowing));
     }
 }

@@ -10,7 +10,7 @@ namespace Rensheng.Desktop.Tests;
 /// The real executable in a real window. Where a widget is comes from the same layout booted in
 /// this process with the same seed; what the game shows comes back through its probe file.
 /// </summary>
-public sealed class WindowTests : IDisposable
+public sealed partial class WindowTests : IDisposable
 {
     private static readonly TimeSpan Start = TimeSpan.FromSeconds(60), React = TimeSpan.FromSeconds(10);
 
@@ -67,6 +67,20 @@ public sealed class WindowTests : IDisposable
 
         var after = ReadProbe(game, age, v => v != before, React);
         Assert.NotEqual(before, after);
+    }
+
+    [DisplayFact(needsXdotool: true)]
+    public void ARealClickOnTheDonateButtonGivesWhatTheSliderSays()
+    {
+        const string money = "GameUI.playerMoney";
+        var plan = Prepare(d => d.Find("CiShan.ZuoCiShanButton").WorldRect.Center, "CiShan.juanmoney", "click 慈善", "slider CiShan.juanmoney 30000");
+        if (plan == null) return;
+        var (script, button) = plan.Value;
+
+        using var game = StartWindow(script, money);
+        Assert.Equal("100,000", ReadProbe(game, money, _ => true));
+        Xdo.FindWindow(game.Id, React)!.Click(button);
+        Assert.Equal("70,000", ReadProbe(game, money, v => v != "100,000", React));
     }
 
     [DisplayFact(needsXdotool: true)]

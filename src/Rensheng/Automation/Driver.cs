@@ -45,13 +45,28 @@ public sealed partial class Driver
         for (int i = 0; i < count; i++) Engine.Tick(FrameSeconds);
     }
 
-    /// <summary>Lets game and real time pass, frame by frame.</summary>
+    /// <summary>How long (real time) one wait gives the outside calls that routines wait for.</summary>
+    public static readonly TimeSpan OutsideCallPatience = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// Lets game and real time pass, frame by frame. Without a window no real time passes between the
+    /// frames, so the outside calls that routines wait for (the leaderboard, the login) are given theirs
+    /// first: as a player waiting that long would see them answered.
+    /// </summary>
     public void Wait(double seconds)
     {
         if (double.IsNaN(seconds) || seconds < 0 || seconds > 3600) throw new AutomationException($"cannot wait {seconds} seconds");
+        var deadline = DateTime.UtcNow + OutsideCallPatience;
         double left = seconds;
         while (left > 1e-9)
         {
+            if (Engine.Screens.Current is { } screen)
+                foreach (var call in screen.Scheduler.PendingCalls)
+                {
+                    var rest = deadline - DateTime.UtcNow;
+                    if (rest <= TimeSpan.Zero) break;
+                    try { call.Wait(rest); } catch (AggregateException) { /* the routine reads the failure itself */ }
+                }
             double step = Math.Min(FrameSeconds, left);
             Engine.Tick(step);
             left -= step;
@@ -101,7 +116,9 @@ public sealed partial class Driver
         {
             if (index is { } i)
                 return i < byName.Count ? byName[i] : throw new AutomationException($"'{baseName}' has {byName.Count} widgets, no [{i}]");
-            return byName.FirstOrDefault(w => w.ActiveInHierarchy) ?? byName[0];
+            // Among buttons of one name (the circles of a run) the one a player could press now.
+            return byName.FirstOrDefault(w => w is Button b && IsPressable(b, out _))
+                ?? byName.FirstOrDefault(w => w.ActiveInHierarchy) ?? byName[0];
         }
         throw new AutomationException($"no widget named '{head}' on screen {Screen.Name}");
     }

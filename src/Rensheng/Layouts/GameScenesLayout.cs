@@ -26,6 +26,8 @@ public static partial class GameScenesLayout
     static partial void BuildStartups(SceneContext ctx);
     static partial void BuildProgression(SceneContext ctx);
     static partial void BuildEndOfLife(SceneContext ctx);
+    /// <summary>The panels a news row's handle button opens (built after the news panel, so they lie above it).</summary>
+    static partial void BuildNewsEvents(SceneContext ctx, News news);
 
     public static void Build(GameScreen screen)
     {
@@ -217,6 +219,7 @@ public static partial class GameScenesLayout
             rowContainer = list.Content,
             rowTemplate = new Template(NewsRow),
         });
+        BuildNewsEvents(ctx, news);
 
         var button = Ui.SoftButton(ctx.StatusCard, "新闻", "新闻", 274, 364, 234, 64, news.OpenNewsPanel);
         var badge = Ui.Panel(button, "新消息", 190, -10, 52, 52, BoxStyle.Flat, Colour.BarRed);
@@ -234,7 +237,8 @@ public static partial class GameScenesLayout
         row.Height = 150;
         Ui.Text(row, "新闻内容", "", 24, 12, 640, 126, 30);
         var handle = Ui.Button(row, "处理信息按钮", "处理", 688, 31, 196, 88);
-        handle.AddComponent(new ShiJianButton());
+        var sj = handle.AddComponent(new ShiJianButton());
+        handle.OnClick.Add(sj.OpenShiJianPanSelMain);
         return row;
     }
 

@@ -44,6 +44,12 @@ public readonly record struct TextRun(string Text, Colour? Colour);
 /// <summary>Parser of the &lt;color=…&gt; markup used in labels. Unknown tags are kept as text.</summary>
 public static class Markup
 {
+    /// <summary>
+    /// Text from outside the game (a player's name) made safe for a label: every '&lt;' is written as
+    /// "&lt;lt&gt;", which the parser turns back into the character, so no tag in it takes effect.
+    /// </summary>
+    public static string Escape(string? text) => string.IsNullOrEmpty(text) ? "" : text.Replace("<", "<lt>", StringComparison.Ordinal);
+
     public static IReadOnlyList<TextRun> Parse(string? text)
     {
         var runs = new List<TextRun>();
@@ -75,6 +81,12 @@ public static class Markup
                             i = close + 1;
                             continue;
                         }
+                    }
+                    else if (tag == "lt")
+                    {
+                        sb.Append('<');
+                        i = close + 1;
+                        continue;
                     }
                     else if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase) && stack.Count > 0)
                     {

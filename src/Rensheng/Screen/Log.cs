@@ -6,6 +6,8 @@ public sealed class GameLog
     private readonly List<Action<string, bool>> _sinks = [];
     private readonly List<string> _recent = [];
     private readonly object _gate = new();
+    // Lines may come from other threads (the advert service, the database); a sink takes one at a time.
+    private readonly object _writing = new();
 
     /// <summary>The last lines written, newest last (kept for tests and the debug view).</summary>
     public IReadOnlyList<string> Recent { get { lock (_gate) return _recent.ToArray(); } }
@@ -38,9 +40,10 @@ public sealed class GameLog
             if (_recent.Count > 500) _recent.RemoveRange(0, _recent.Count - 500);
             sinks = _sinks.ToArray();
         }
-        foreach (var s in sinks)
-        {
-            try { s(line, error); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* a full disk must not stop the game */ }
-        }
+        lock (_writing)
+            foreach (var s in sinks)
+            {
+                try { s(line, error); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* a full disk must not stop the game */ }
+            }
     }
 }

@@ -25,6 +25,8 @@ public sealed class Coroutine
 {
     internal readonly Stack<IEnumerator> Frames = new();
     internal Func<bool>? Ready;
+    /// <summary>The outside call the routine waits for now, if any.</summary>
+    internal Task? Awaited;
     internal Behaviour? Owner;
     public bool IsDone { get; internal set; }
     public void Stop() => IsDone = true;
@@ -50,6 +52,10 @@ public sealed class Scheduler
     private readonly List<DelayedCall> _calls = [];
 
     public int RunningCount => _routines.Count(r => !r.IsDone);
+
+    /// <summary>The outside calls (tasks) that running routines wait for and that have not finished.</summary>
+    public IReadOnlyList<Task> PendingCalls =>
+        _routines.Where(r => !r.IsDone && r.Awaited is { IsCompleted: false }).Select(r => r.Awaited!).ToList();
 
     public Coroutine Start(IEnumerator routine, Behaviour? owner)
     {
@@ -114,6 +120,7 @@ public sealed class Scheduler
     private static void Advance(Coroutine c)
     {
         c.Ready = null;
+        c.Awaited = null;
         while (c.Frames.Count > 0 && !c.IsDone)
         {
             var top = c.Frames.Peek();
@@ -158,6 +165,11 @@ public sealed class Scheduler
                     return;
                 case Coroutine other:
                     c.Ready = () => other.IsDone;
+                    return;
+                case Task task:
+                    // An outside call: the routine goes on, on the main loop, once it has finished either way.
+                    c.Awaited = task;
+                    c.Ready = () => task.IsCompleted;
                     return;
                 case IEnumerator nested:
                     c.Frames.Push(nested);

@@ -36,6 +36,12 @@ public interface ILoginService
     void Logout();
     /// <summary>The account signed in now, or null.</summary>
     LoginProfile? CurrentAccount { get; }
+
+    /// <summary>
+    /// Saves the signed-in account at the service; with <paramref name="fetchWhenSave"/> the saved
+    /// fields are read back. A service that keeps nothing of the account completes at once.
+    /// </summary>
+    Task SaveAccountAsync(bool fetchWhenSave = false, string? query = null) => Task.CompletedTask;
 }
 
 /// <summary>
@@ -48,6 +54,7 @@ public sealed class LocalLoginService : ILoginService
     public const int NotInitialised = 1001001, CannotWrite = 1001002, NotSignedIn = 1001003;
 
     private LoginProfile? _current;
+    private readonly object _saving = new();
 
     public string ClientId { get; private set; } = "";
     public bool Initialized { get; private set; }
@@ -87,6 +94,44 @@ public sealed class LocalLoginService : ILoginService
         _current is { } p ? Task.FromResult(p) : Task.FromException<LoginProfile>(new LoginException(NotSignedIn, "尚未登录"));
 
     public void Logout() => _current = null;
+
+    /// <summary>Writes the signed-in account back to its file (the time it was made is kept). Nothing is read back.</summary>
+    public Task SaveAccountAsync(bool fetchWhenSave = false, string? query = null)
+    {
+        _ = fetchWhenSave; _ = query;
+        if (_current is not { } account) return Task.FromException(new LoginException(NotSignedIn, "尚未登录"));
+        var file = AccountFile(Engine.DataDirectory);
+        return Task.Run(() =>
+        {
+            try
+            {
+                // Two donations may save at once; the file is written by one at a time.
+                lock (_saving) Save(file, account);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new LoginException(CannotWrite, "本机账号无法保存: " + e.Message, e);
+            }
+        });
+    }
+
+    private static void Save(string file, LoginProfile account)
+    {
+        string? created = null;
+        try
+        {
+            if (File.Exists(file) && JsonConvert.DeserializeObject<AccountRecord>(File.ReadAllText(file)) is { OpenId: { } id } old && id == account.OpenId)
+                created = old.CreatedUtc;
+        }
+        catch (JsonException) { }
+        var record = new AccountRecord
+        {
+            OpenId = account.OpenId,
+            Nickname = account.Nickname,
+            CreatedUtc = created ?? DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture),
+        };
+        SaveFile.WriteAtomic(file, JsonConvert.SerializeObject(record, Formatting.Indented) + "\n");
+    }
 
     /// <summary>What the account file holds.</summary>
     private sealed class AccountRecord

@@ -19,6 +19,10 @@ public sealed partial class Xdo
 
     public int Width { get; }
     public int Height { get; }
+    /// <summary>The X window id, for other X tools.</summary>
+    public string Id => _window;
+    /// <summary>The window's title as the window manager reads it.</summary>
+    public string Title => Run($"getwindowname {_window}", TimeSpan.FromSeconds(5)).Output.TrimEnd('\n');
 
     /// <summary>The letterbox of the window as it is now, the same the game uses.</summary>
     public Letterbox Letterbox => Letterbox.For(Width, Height);

@@ -1,4 +1,5 @@
 using Rensheng.Core;
+using Rensheng.Enterprise;
 using Rensheng.Layouts;
 using Rensheng.Screen;
 using Rensheng.Tests.Support;
@@ -49,11 +50,6 @@ public class RestartTests
         }
     }
 
-    private sealed class Restaurant : Behaviour, IRestaurantRank
-    {
-        public int ShenFen { get; set; }
-    }
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -65,7 +61,7 @@ public class RestartTests
             (m.Moeny_ChengJiu, m.XueLi_ChengJiu, m.MeiLi_ChengJiu) = (7, 0, 7);
         });
         PastTheGate(g);
-        g.Screen.Root.AddComponent(new Restaurant { ShenFen = 1 });
+        g.Get<CanYinDian>().shenFen = 1;
         var d = g.Life;
         (d.player_Money, d.Player_XueLi_Num, d.player_MeiLi, d.player_Age) = (2_500_000, 2, 350, 45);
         (d.CaiPiaoNum, d.CarNum, d.FangZiNum) = (1234, 12, 11);
@@ -81,14 +77,14 @@ public class RestartTests
     }
 
     [Fact]
-    public void Without_a_restaurant_the_bonus_restart_records_rank_0()
+    public void A_life_that_never_took_the_restaurant_job_records_its_rank_of_minus_1()
     {
         using var g = TestGame.StartPlaying(meta: m => m.DianZhang_ChengJiu = 1);
         PastTheGate(g);
-        Assert.Equal(0, g.Get<ChongQiGame>().RestaurantRank);
+        Assert.Equal(-1, g.Get<ChongQiGame>().RestaurantRank);
         g.Driver.Click("ChongQiGame.RestartGame");
         g.Driver.Click("ChongQiGame.GG_QueRenRestartGame");
-        Assert.Equal(0, SavedMeta(g).DianZhang_ChengJiu);
+        Assert.Equal(-1, SavedMeta(g).DianZhang_ChengJiu);
     }
 
     [Fact]

@@ -99,7 +99,7 @@ public class WorkFlowTests
                 click StudyCardButton.QueRenStudy
                 text GameUI.YuWen
                 text GameUI.studyXueLi
-                """), output, error, new ScriptOptions { Seed = 1, DataDirectory = dir, Screen = "GameScenes" });
+                """), output, error, new ScriptOptions { Seed = 3, DataDirectory = dir, Screen = "GameScenes" });
             Assert.True(code == 0, error.ToString());
             Assert.Equal("""
                 请升为初中学历

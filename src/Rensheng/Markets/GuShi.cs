@@ -1,0 +1,288 @@
+using Rensheng.Core;
+using Rensheng.Screen;
+using Rensheng.Shell;
+
+namespace Rensheng.Markets;
+
+/// <summary>
+/// The stock market: four stocks whose prices move every year, the market list and the buy and
+/// sell dialogs. Shares and prices live for this life only.
+/// </summary>
+public class GuShi : StaticScript<GuShi>, INewLifeRoutines, IYearlyRoutines
+{
+    /// <summary>One stock.</summary>
+    public class GUSHI
+    {
+        public int id;
+        public string name = "";
+        public string image = "";
+        /// <summary>Price per share now; a whole number after every move.</summary>
+        public double moneyNow;
+        /// <summary>Opening price, fixed for the life: the reference of the colours, the ±20 % moves and the news.</summary>
+        public double kaipanMoney;
+        /// <summary>Price of the latest purchase (not an average); 0 once everything is sold.</summary>
+        public double moneyBuy;
+        public double chiyouliang;
+        /// <summary>The price of each year of this life, the opening price first; the charts read it.</summary>
+        public List<double> lishiJiaGe = [];
+    }
+
+    /// <summary>Price text colours against the opening price: above, below.</summary>
+    public static readonly Colour ZhangColour = new(222, 29, 42), DieColour = new(111, 156, 88);
+    public static readonly Colour OpeningColour = new(176, 160, 146);
+
+    public PlayerData? data;
+    public List<GUSHI> gushis = [];
+    /// <summary>Rates of the yearly rise and fall: single-precision constants, widened.</summary>
+    public double[] changes = [0.1f, 0.12f, 0.15f, 0.518f, 0.2f];
+    public int dianjiId;
+
+    public Widget gushiPanel = null!;
+    public Template gushiButton = null!;
+    public Widget gushiWeizhi = null!;
+    public List<Widget> SlotList_sale = [];
+
+    public Widget gushiBuyPanel = null!;
+    public ImageView gushiBuyImage = null!;
+    public Label gushiBuyName = null!;
+    public Label gushiBuyNum = null!;
+    public Label gushiBuyNumNow = null!;
+    public Slider gushiBuySlider = null!;
+
+    public Widget gushiMaiPanel = null!;
+    public ImageView gushiMaiImage = null!;
+    public Label gushiMaiName = null!;
+    public Label gushiMaiChuText = null!;
+    public Label gushiMaiChuYingLiText = null!;
+    public Slider gushiMaiSlider = null!;
+
+    /// <summary>The prices shown on the finance page outside the market, one per stock (optional).</summary>
+    public List<Label> yulanJiaGe = [];
+
+    private PlayerData D => data ??= First.Instance!.Data!;
+
+    public IEnumerable<(NewLifeStep Step, Action Run)> NewLifeRoutines => [(NewLifeStep.Stocks, AddStocks)];
+
+    public IEnumerable<(YearStep Step, Action Run)> YearlyRoutines => [(YearStep.Stocks, GuShiZhangDieMain)];
+
+    protected internal override void Start() => data = First.Instance!.Data;
+
+    private void AddStocks()
+    {
+        foreach (var s in Catalogues.Stocks) AddGuShiMain(s.Id, s.Name, s.Image, s.Price, s.Price, 0, 0);
+        GuShiShuaXinMain();
+    }
+
+    public void AddGuShiMain(int id, string nm, string ima, double mn, double kpm, double mb, double cyl) =>
+        gushis.Add(new GUSHI { id = id, name = nm, image = ima, moneyNow = mn, kaipanMoney = kpm, moneyBuy = mb, chiyouliang = cyl, lishiJiaGe = [mn] });
+
+    /// <summary>The most shares of one stock an education level may hold; none below 初中.</summary>
+    public static double HoldingLimit(int xueLiNum) => xueLiNum switch
+    {
+        1 => 3000,
+        2 => 10000,
+        3 => 20000,
+        _ => 0,
+    };
+
+    /// <summary>A product in double, taken to single precision and floored there.</summary>
+    public static double FloorF(double product) => Math.Floor((float)product);
+
+    /// <summary>The yearly move: each stock rises, falls, jumps to 120 % or 80 % of its opening price, or stays.</summary>
+    public void GuShiZhangDieMain()
+    {
+        foreach (var g in gushis)
+        {
+            int a = Engine.Random.Range(0, 7);
+            int b = Engine.Random.Range(0, changes.Length);
+            switch (a)
+            {
+                case 0: g.moneyNow = FloorF(g.moneyNow * (1 + changes[b])); break;
+                case 1: g.moneyNow = Math.Max(50, FloorF(g.moneyNow * (1 - changes[b]))); break;
+                case 2: g.moneyNow = FloorF(g.kaipanMoney * 1.2); break;
+                case 3: g.moneyNow = FloorF(g.kaipanMoney * 0.8); break;
+            }
+            g.lishiJiaGe.Add(g.moneyNow);
+        }
+        GuShiShuaXinMain();
+    }
+
+    /// <summary>A price set outside the yearly move (the news) is this year's price in the chart.</summary>
+    public void JiLuJiaGe(int stock)
+    {
+        if (stock < 0 || stock >= gushis.Count) return;
+        var g = gushis[stock];
+        if (g.lishiJiaGe.Count == 0) g.lishiJiaGe.Add(g.moneyNow);
+        else g.lishiJiaGe[^1] = g.moneyNow;
+    }
+
+    public static Colour? PriceColour(GUSHI g) =>
+        g.moneyNow > g.kaipanMoney ? ZhangColour : g.moneyNow < g.kaipanMoney ? DieColour : null;
+
+    public void GuShiShuaXinMain()
+    {
+        foreach (var v in SlotList_sale) v.Destroy();
+        SlotList_sale.Clear();
+        for (int i = 0; i < gushis.Count; i++)
+        {
+            var g = gushis[i];
+            var view = gushiButton.Instantiate(gushiWeizhi);
+            SetText(view, "名字", g.name);
+            if (view.FindDeep("图片") is ImageView image) image.Sprite = Engine.Sprites.Load(g.image);
+            SetText(view, "当前价格", Fmt.N0(g.moneyNow));
+            if (view.FindDeep("当前价格") is Label price && PriceColour(g) is { } c) price.Colour = c;
+            SetText(view, "购入价", Fmt.N0(g.moneyBuy));
+            SetText(view, "持有量", Fmt.N0(g.chiyouliang));
+            SetText(view, "开盘价格", Fmt.N0(g.kaipanMoney));
+            if (view.FindDeep("走势") is LineChart chart) ZouShiTu(chart, g);
+            foreach (var button in new[] { "卖出", "买入" })
+                if (view.FindDeep(button)?.GetComponent<GuShiButton>() is { } gb) gb.numid = i;
+            SlotList_sale.Add(view);
+        }
+        for (int i = 0; i < yulanJiaGe.Count && i < gushis.Count; i++)
+        {
+            yulanJiaGe[i].Text = Fmt.N0(gushis[i].moneyNow);
+            yulanJiaGe[i].Colour = PriceColour(gushis[i]) ?? Colour.Ink;
+        }
+    }
+
+    /// <summary>This life's prices of a stock as a line, its opening price as a level line with a dot at the start.</summary>
+    public static void ZouShiTu(LineChart chart, GUSHI g)
+    {
+        ArgumentNullException.ThrowIfNull(chart);
+        ArgumentNullException.ThrowIfNull(g);
+        chart.Series.Clear();
+        chart.Markers.Clear();
+        var history = g.lishiJiaGe;
+        int last = Math.Max(1, history.Count - 1);
+        chart.XMin = 0;
+        chart.XMax = last;
+        var opening = new ChartSeries(OpeningColour, 3);
+        opening.Values.AddRange([g.kaipanMoney, g.kaipanMoney]);
+        opening.Xs = [0, last];
+        chart.Series.Add(opening);
+        var prices = new ChartSeries(PriceColour(g) ?? Colour.Accent, 5) { Dots = history.Count <= 12 };
+        prices.Values.AddRange(history);
+        chart.Series.Add(prices);
+        chart.Markers.Add(new ChartMarker(0, g.kaipanMoney, Colour.AccentDark, 9));
+    }
+
+    private static void SetText(Widget view, string child, string text)
+    {
+        if (view.FindDeep(child) is Label l) l.Text = text;
+    }
+
+    public void Open_GuShiPanel()
+    {
+        YinXiao.Play();
+        if (D.Player_XueLi_Num == 0)
+        {
+            Prompt.Show("对不起，股市需要初中以上学历");
+            return;
+        }
+        gushiPanel.SetActive(true);
+        GuShiShuaXinMain();
+    }
+
+    private GUSHI? Chosen => dianjiId >= 0 && dianjiId < gushis.Count ? gushis[dianjiId] : null;
+
+    public void GuShiBuySliderMain()
+    {
+        YinXiao.Play();
+        BuyTexts();
+    }
+
+    internal void BuyTexts()
+    {
+        if (Chosen is not { } g) return;
+        double v = gushiBuySlider.Value;
+        gushiBuyNum.Text = "购买数量:" + Fmt.N0(v);
+        gushiBuyNumNow.Text = "花费:" + Fmt.N0(g.moneyNow * v);
+    }
+
+    public void GuShiMaiSliderMain()
+    {
+        YinXiao.Play();
+        SaleTexts();
+    }
+
+    internal void SaleTexts()
+    {
+        if (Chosen is not { } g) return;
+        double s = gushiMaiSlider.Value;
+        gushiMaiChuText.Text = "卖出" + Fmt.N0(s) + "个可获得" + Fmt.N0(g.moneyNow * s);
+        gushiMaiChuYingLiText.Text = "卖出可盈利" + Fmt.N0(g.moneyNow * s - g.moneyBuy * s);
+    }
+
+    public void GuShiBuyMain()
+    {
+        YinXiao.Play();
+        if (Chosen is not { } g || !CanPay(g)) return;
+        double v = gushiBuySlider.Value;
+        Buy(g, v, v);
+    }
+
+    public void GG_GuShiBuyMain()
+    {
+        YinXiao.Play();
+        if (Chosen is not { } g || !CanPay(g)) return;
+        // The bonus pays for the amount chosen and gives twice the shares, past the limit if need be.
+        Ads.PlayAd(() =>
+        {
+            double v = gushiBuySlider.Value;
+            Buy(g, v, 2 * v);
+        });
+    }
+
+    /// <summary>Whether the money covers the shares on the slider; a toast when not.</summary>
+    private bool CanPay(GUSHI g)
+    {
+        if (D.player_Money >= g.moneyNow * gushiBuySlider.Value) return true;
+        Prompt.Show("对不起，金钱不足");
+        return false;
+    }
+
+    private void Buy(GUSHI g, double paidFor, double shares)
+    {
+        gushiBuyPanel.SetActive(false);
+        D.player_Money -= g.moneyNow * paidFor;
+        g.chiyouliang += shares;
+        g.moneyBuy = g.moneyNow;
+        GuShiShuaXinMain();
+        GameUI.Instance?.PlayerInformationUIRefresh();
+    }
+
+    public void GuShiMaiMain()
+    {
+        YinXiao.Play();
+        if (Chosen is not { } g) return;
+        double s = gushiMaiSlider.Value;
+        Sell(g, s, g.moneyNow * s);
+    }
+
+    public void GG_GuShiMaiMain()
+    {
+        YinXiao.Play();
+        if (Chosen is not { } g) return;
+        if (gushiMaiSlider.Value == 0)
+        {
+            Prompt.Show("对不起，不能出售0");
+            return;
+        }
+        Ads.PlayAd(() =>
+        {
+            double s = gushiMaiSlider.Value;
+            Sell(g, s, 2 * g.moneyNow * s);
+        });
+    }
+
+    private void Sell(GUSHI g, double shares, double proceeds)
+    {
+        gushiMaiPanel.SetActive(false);
+        D.player_Money += proceeds;
+        g.chiyouliang -= shares;
+        if (g.chiyouliang == 0) g.moneyBuy = 0;
+        GuShiShuaXinMain();
+        GameUI.Instance?.PlayerInformationUIRefresh();
+    }
+}

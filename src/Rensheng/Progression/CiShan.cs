@@ -1,0 +1,116 @@
+using System.Collections;
+using Rensheng.Core;
+using Rensheng.Screen;
+using Rensheng.Services;
+using Rensheng.Shell;
+
+namespace Rensheng.Progression;
+
+/// <summary>
+/// The donation panel: money given away to charity. The gift always costs the money; with a signed-in
+/// account its amount also goes to the donation ranking, while the window plays on.
+/// </summary>
+public class CiShan : StaticScript<CiShan>
+{
+    public const string Statistic = "Player_CiShan";
+
+    public PlayerData? data;
+    public Widget cishanPanel = null!;
+    public Slider juanmoney = null!;
+    public Label moneyText = null!;
+
+    private PlayerData D => data ??= First.Instance!.Data!;
+
+    private static ILoginService Login => LoginServices.Login;
+    private static ILeaderboardService Leaderboard => Leaderboards.Service;
+
+    /// <summary>The money the slider's end stands for: all the player holds, and never below 0 (a debt gives nothing to give).</summary>
+    public double MaxAmount { get; private set; }
+
+    protected internal override void Start() => data = First.Instance!.Data;
+
+    /// <summary>
+    /// The amount the slider stands for. The slider counts in single precision, which cannot hold every
+    /// sum of yuan: at its end it stands for the whole money exactly.
+    /// </summary>
+    public double Amount => juanmoney.Value >= juanmoney.MaxValue ? MaxAmount : Math.Floor(juanmoney.Value);
+
+    private void SetMaximum(double money)
+    {
+        MaxAmount = Math.Max(0, money);
+        juanmoney.MaxValue = (float)MaxAmount;
+        if (juanmoney.Value > juanmoney.MaxValue) juanmoney.Value = juanmoney.MaxValue;
+    }
+
+    private void ShowAmount() => moneyText.Text = "捐赠:" + Fmt.N0(Amount) + "元";
+
+    public void OpenCiShanPanel()
+    {
+        YinXiao.Play();
+        cishanPanel.SetActive(true);
+        juanmoney.Value = 0;
+        SetMaximum(D.player_Money);
+        ShowAmount();
+    }
+
+    public void JuanZengSliderMain() => ShowAmount();
+
+    public void ZuoCiShanButton()
+    {
+        YinXiao.Play();
+        StartCoroutine(ZuoCiShanMain());
+    }
+
+    /// <summary>One donation; a second press while this one waits starts another of its own.</summary>
+    public IEnumerator ZuoCiShanMain()
+    {
+        var d = D;
+        double amount = Amount;
+        if (d.player_Money < amount)
+        {
+            Prompt.Show("金钱不足");
+            yield break;
+        }
+        d.player_Money -= amount;
+        SetMaximum(d.player_Money);
+        ShowAmount();
+
+        var account = Login.CurrentAccount;
+        if (account == null)
+        {
+            GameUI.Instance?.PlayerInformationUIRefresh();
+            yield break;
+        }
+
+        var sent = Call(() => Leaderboard.UpdateStatisticsAsync(account, new Dictionary<string, double> { [Statistic] = amount }, overwrite: false));
+        yield return sent;
+        if (!sent.IsCompletedSuccessfully)
+        {
+            // The money stays given; the ranking missed it, and the player is told so.
+            Engine.Log.Error("捐款未能记入排行榜: " + Reason(sent));
+            Prompt.Show("排行榜暂时无法记录这次捐赠");
+            yield break;
+        }
+
+        var saved = Call(() => Login.SaveAccountAsync(fetchWhenSave: false, query: null));
+        yield return saved;
+        if (!saved.IsCompletedSuccessfully)
+        {
+            Engine.Log.Error("账号未能保存: " + Reason(saved));
+            yield break;
+        }
+
+        juanmoney.Value = 0;
+        GameUI.Instance?.PlayerInformationUIRefresh();
+    }
+
+    /// <summary>A service call as a task: one that throws at once becomes a failed task.</summary>
+    internal static Task Call(Func<Task> call)
+    {
+        try { return call() ?? Task.FromException(new InvalidOperationException("the service gave no answer")); }
+        catch (Exception e) when (e is not OutOfMemoryException) { return Task.FromException(e); }
+    }
+
+    internal static string Reason(Task failed) =>
+        failed.Exception?.InnerException?.Message ?? (failed.IsCanceled ? "cancelled" : "unknown");
+}

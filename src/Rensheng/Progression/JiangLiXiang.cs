@@ -1,0 +1,80 @@
+using Rensheng.Core;
+using Rensheng.Screen;
+using Rensheng.Shell;
+
+namespace Rensheng.Progression;
+
+/// <summary>
+/// The reward box: a ladder of yearly bonuses for this life. Each bonus taken through the reward gate
+/// raises the tier by one, up to 7; the year advance pays the bonuses of the tier every year. The tier
+/// lives with this object, so every life starts again at 0.
+/// </summary>
+public class JiangLiXiang : StaticScript<JiangLiXiang>, IYearlyRoutines
+{
+    public const int MaxTier = 7;
+
+    public PlayerData? data;
+    public Widget jianglixiangPanel = null!;
+    public Label jingliText = null!, meiliText = null!, moneyText = null!, xuekeText = null!, cangkuText = null!, jiankangText = null!;
+    public Widget jingli = null!, meili = null!, moeny = null!, xueke = null!, cangku = null!, jiankang = null!;
+    public int guanggaoNum;
+
+    private PlayerData D => data ??= First.Instance!.Data!;
+
+    protected internal override void Start() => data = First.Instance!.Data;
+
+    public IEnumerable<(YearStep Step, Action Run)> YearlyRoutines => [(YearStep.RewardBox, JiangLiXiangMain)];
+
+    public void OpenJiangLiXiang()
+    {
+        YinXiao.Play();
+        jianglixiangPanel.SetActive(true);
+        string tier = Fmt.Plain(guanggaoNum);
+        jingliText.Text = "每年精力上限增加5点(" + tier + "/2)";
+        meiliText.Text = "每年魅力增加20点(" + tier + "/2)";
+        moneyText.Text = "每年金钱增加10万(" + tier + "/3)";
+        xuekeText.Text = "每年语数英增加10学习点(" + tier + "/5)";
+        cangkuText.Text = "每年仓库增加50个(" + tier + "/5)";
+        jiankangText.Text = "每年健康上限增加10点(" + tier + "/7)";
+        JiangLiDaChengMain();
+    }
+
+    /// <summary>Shows the markers of the lines the tier has unlocked; a marker once shown stays shown.</summary>
+    public void JiangLiDaChengMain()
+    {
+        if (guanggaoNum >= 2) { jingli.SetActive(true); meili.SetActive(true); }
+        if (guanggaoNum >= 3) moeny.SetActive(true);
+        if (guanggaoNum >= 5) { xueke.SetActive(true); cangku.SetActive(true); }
+        if (guanggaoNum >= 7) jiankang.SetActive(true);
+    }
+
+    public void GG_JiangLiXiangGuanKan()
+    {
+        YinXiao.Play();
+        Ads.PlayAd(() =>
+        {
+            guanggaoNum = Math.Min(guanggaoNum + 1, MaxTier);
+            OpenJiangLiXiang();
+        });
+    }
+
+    /// <summary>The yearly bonuses of the tier; each tier keeps those of the tiers below it.</summary>
+    public void JiangLiXiangMain()
+    {
+        var d = D;
+        if (guanggaoNum >= 2)
+        {
+            d.player_JingLiMax += 5;
+            d.player_JiangLiXiangMeiLi += 20;
+        }
+        if (guanggaoNum >= 3) d.player_Money += 100_000;
+        if (guanggaoNum >= 5)
+        {
+            d.PlayerYuWen += 10;
+            d.PlayerShuXue += 10;
+            d.PlayerYingYu += 10;
+            for (int i = 0; i < 3 && i < d.cangku.Count; i++) d.cangku[i].CangKuNumMax += 50;
+        }
+        if (guanggaoNum >= MaxTier) d.player_HealthMax += 10;
+    }
+}

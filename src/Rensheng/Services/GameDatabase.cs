@@ -1,0 +1,266 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Rensheng.Screen;
+
+namespace Rensheng.Services;
+
+/// <summary>A database file whose pages do not hold together (the integrity check failed).</summary>
+public sealed class CorruptDatabaseException : Exception
+{
+    public CorruptDatabaseException() { }
+    public CorruptDatabaseException(string message) : base(message) { }
+    public CorruptDatabaseException(string message, Exception inner) : base(message, inner) { }
+}
+
+/// <summary>
+/// The game's one database, "rensheng.db" in the data directory, for whatever is kept beyond the two
+/// save files. Opened once per data directory, in WAL mode with a busy timeout; its schema grows by the
+/// numbered steps of <see cref="Migrations"/>, each applied in its own transaction when the file opens.
+/// A file that is not a database or fails its integrity check is moved aside and made anew, as the
+/// save files are; a file that cannot be opened for a passing reason (a lock, permissions) is left alone.
+/// Statements take their values as parameters only. One caller at a time uses the connection.
+/// </summary>
+public sealed class GameDatabase : IDisposable
+{
+    public const string FileName = "rensheng.db";
+    /// <summary>How long a statement waits for another process that holds the file.</summary>
+    public const int BusyTimeoutMs = 5000;
+
+    /// <summary>One step of the schema. Numbers only grow, and a step once released is never changed.</summary>
+    public sealed record Migration(int Version, string Name, string Sql);
+
+    /// <summary>Every feature that keeps data here adds its own step at the end of this list.</summary>
+    public static readonly IReadOnlyList<Migration> Migrations =
+    [
+        new(1, "donation ranking", """
+            CREATE TABLE leaderboard_accounts (
+                open_id  TEXT PRIMARY KEY NOT NULL,
+                username TEXT NOT NULL
+            );
+            CREATE TABLE leaderboard_statistics (
+                open_id   TEXT NOT NULL REFERENCES leaderboard_accounts (open_id),
+                statistic TEXT NOT NULL,
+                value     REAL NOT NULL,
+                -- when the value was last reached, counted up; of two equal values the earlier ranks first
+                reached   INTEGER NOT NULL,
+                PRIMARY KEY (open_id, statistic)
+            );
+            CREATE INDEX leaderboard_order ON leaderboard_statistics (statistic, value DESC, reached, open_id);
+            """),
+    ];
+
+    private readonly SqliteConnection _connection;
+    private readonly object _gate = new();
+    private bool _disposed;
+
+    private GameDatabase(string file, SqliteConnection connection, int version)
+    {
+        FilePath = file;
+        _connection = connection;
+        SchemaVersion = version;
+    }
+
+    public string FilePath { get; }
+    /// <summary>The last step applied to the file.</summary>
+    public int SchemaVersion { get; }
+
+    public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FileName);
+
+    /// <summary>Opens (or creates) the database of a data directory and brings its schema up to date.</summary>
+    public static GameDatabase Open(string dataDirectory, IReadOnlyList<Migration>? migrations = null)
+    {
+        migrations ??= Migrations;
+        CheckOrder(migrations);
+        Directory.CreateDirectory(dataDirectory);
+        var file = PathIn(dataDirectory);
+        try
+        {
+            return OpenFile(file, migrations);
+        }
+        catch (Exception e) when (IsCorrupt(e))
+        {
+            var aside = SetAside(file);
+            Engine.Log.Error($"数据库无法使用 {file}: {e.Message}；已另存为 {aside}，将重新创建");
+            return OpenFile(file, migrations);
+        }
+    }
+
+    private static void CheckOrder(IReadOnlyList<Migration> migrations)
+    {
+        for (int i = 0; i < migrations.Count; i++)
+            if (migrations[i].Version != i + 1)
+                throw new InvalidOperationException($"database step {i + 1} is numbered {migrations[i].Version}");
+    }
+
+    private static bool IsCorrupt(Exception e) => e switch
+    {
+        CorruptDatabaseException => true,
+        // SQLITE_CORRUPT and SQLITE_NOTADB: the file is not (or no longer) a database.
+        SqliteException s => s.SqliteErrorCode is 11 or 26,
+        _ => false,
+    };
+
+    private static GameDatabase OpenFile(string file, IReadOnlyList<Migration> migrations)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = file,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // The file is ours alone for the run; without a pool, closing it really closes it.
+            Pooling = false,
+            DefaultTimeout = BusyTimeoutMs / 1000,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            Execute(connection, null, "PRAGMA busy_timeout = " + BusyTimeoutMs.ToString(CultureInfo.InvariantCulture));
+            var check = Convert.ToString(Scalar(connection, null, "PRAGMA integrity_check"), CultureInfo.InvariantCulture);
+            if (check != "ok") throw new CorruptDatabaseException("integrity check: " + check);
+            var mode = Convert.ToString(Scalar(connection, null, "PRAGMA journal_mode = WAL"), CultureInfo.InvariantCulture);
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                Engine.Log.Error($"数据库未能使用WAL日志模式（{mode}）: {file}");
+            Execute(connection, null, "PRAGMA foreign_keys = ON");
+            int version = Migrate(connection, migrations, file);
+            return new GameDatabase(file, connection, version);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static int Migrate(SqliteConnection c, IReadOnlyList<Migration> migrations, string file)
+    {
+        Execute(c, null, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER PRIMARY KEY, name TEXT NOT NULL, applied_utc TEXT NOT NULL)");
+        int current = Convert.ToInt32(Scalar(c, null, "SELECT COALESCE(MAX(version), 0) FROM schema_version"), CultureInfo.InvariantCulture);
+        if (current > migrations.Count)
+        {
+            // Written by a newer game: keep it as it is; the tables this build knows are there.
+            Engine.Log.Error($"数据库来自更新的版本（第{current}版）: {file}");
+            return current;
+        }
+        foreach (var m in migrations)
+        {
+            if (m.Version <= current) continue;
+            using (var tx = c.BeginTransaction())
+            {
+                Execute(c, tx, m.Sql);
+                Execute(c, tx, "INSERT INTO schema_version (version, name, applied_utc) VALUES ($version, $name, $utc)",
+                    ("$version", m.Version), ("$name", m.Name), ("$utc", DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture)));
+                tx.Commit();
+            }
+            current = m.Version;
+            Engine.Log.Info($"数据库已升级到第{m.Version}版（{m.Name}）");
+        }
+        return current;
+    }
+
+    /// <summary>Moves the file and its journal aside as "rensheng.db.corrupt-&lt;timestamp&gt;".</summary>
+    private static string SetAside(string file)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = $"{file}.corrupt-{stamp}";
+        for (int i = 1; File.Exists(aside); i++) aside = $"{file}.corrupt-{stamp}-{i}";
+        File.Move(file, aside);
+        // A journal left beside a new file would be read into it: it goes with the old one.
+        foreach (var suffix in new[] { "-wal", "-shm" })
+            if (File.Exists(file + suffix)) File.Move(file + suffix, aside + suffix);
+        return aside;
+    }
+
+    /// <summary>Reads through the connection, one caller at a time.</summary>
+    public T Read<T>(Func<SqliteConnection, T> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return work(_connection);
+        }
+    }
+
+    /// <summary>Writes in one transaction: all of it is kept, or (when the work throws) none of it.</summary>
+    public T Write<T>(Func<SqliteConnection, SqliteTransaction, T> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            using var tx = _connection.BeginTransaction();
+            var result = work(_connection, tx);
+            tx.Commit();
+            return result;
+        }
+    }
+
+    /// <summary>A statement with its parameters, ready to run on the connection.</summary>
+    public static SqliteCommand Command(SqliteConnection c, SqliteTransaction? tx, string sql, params (string Name, object? Value)[] parameters)
+    {
+        ArgumentNullException.ThrowIfNull(c);
+        var cmd = c.CreateCommand();
+        cmd.Transaction = tx;
+#pragma warning disable CA2100 // the text is the game's own; every outside value goes in as a parameter
+        cmd.CommandText = sql;
+#pragma warning restore CA2100
+        foreach (var (name, value) in parameters) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return cmd;
+    }
+
+    public static int Execute(SqliteConnection c, SqliteTransaction? tx, string sql, params (string Name, object? Value)[] parameters)
+    {
+        using var cmd = Command(c, tx, sql, parameters);
+        return cmd.ExecuteNonQuery();
+    }
+
+    public static object? Scalar(SqliteConnection c, SqliteTransaction? tx, string sql, params (string Name, object? Value)[] parameters)
+    {
+        using var cmd = Command(c, tx, sql, parameters);
+        var v = cmd.ExecuteScalar();
+        return v is DBNull ? null : v;
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _connection.Dispose();
+        }
+    }
+
+    // ---- the run's database ------------------------------------------------------------------
+
+    private static readonly object SharedGate = new();
+    private static GameDatabase? _shared;
+
+    static GameDatabase() => Engine.Resetting += CloseShared;
+
+    /// <summary>
+    /// The database of this data directory, opened at the first call and kept open for the run. A file
+    /// that could not be opened (a lock, permissions) is tried again at the next call.
+    /// </summary>
+    public static GameDatabase Shared(string dataDirectory)
+    {
+        var file = PathIn(Path.GetFullPath(dataDirectory));
+        lock (SharedGate)
+        {
+            if (_shared is { _disposed: false } open && open.FilePath == file) return open;
+            _shared?.Dispose();
+            _shared = null;
+            _shared = Open(Path.GetDirectoryName(file)!);
+            return _shared;
+        }
+    }
+
+    /// <summary>Closes the run's database (the engine starts afresh, perhaps on another directory).</summary>
+    public static void CloseShared()
+    {
+        lock (SharedGate)
+        {
+            _shared?.Dispose();
+            _shared = null;
+        }
+    }
+}
