@@ -37,6 +37,15 @@ public class YearBenchmarks
         return _life.player_Age;
     }
 
+    /// <summary>Sixty presses of the next-year button's handler: what a life is made of, without the screen around it.</summary>
+    [Benchmark(Baseline = true)]
+    public int SixtyYears()
+    {
+        int age = 0;
+        for (int i = 0; i < 60; i++) age += OneYear();
+        return age;
+    }
+
     /// <summary>A new life (the game screen opened afresh) and sixty presses of 下一年 through the real button.</summary>
     [Benchmark]
     public int SixtyYearLife()

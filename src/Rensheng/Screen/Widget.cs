@@ -148,7 +148,9 @@ public class Widget
             list.RemoveAt(was);
             int at = Math.Clamp(value, 0, list.Count);
             list.Insert(at, this);
-            if (at != was) Changed();
+            if (at == was) return;
+            _shapeVersion++;
+            Changed();
         }
     }
 
@@ -166,6 +168,7 @@ public class Widget
         if (Parent != null && ActiveInHierarchy) Redraw.Changed();
         Parent?._children.Remove(this);
         Parent = parent;
+        _shapeVersion++;
         if (parent != null) Changed();
         if (parent != null)
         {
@@ -211,9 +214,16 @@ public class Widget
         return null;
     }
 
+    // Grows at every change of any tree's shape: a list of descendants made before it is stale.
+    private static long _shapeVersion;
+    private List<Widget>? _descendants;
+    private long _descendantsVersion = -1;
+
     /// <summary>Every widget below this one, depth first, as the tree stands when called.</summary>
     public IEnumerable<Widget> Descendants()
     {
+        // The automation asks for the whole screen at every click; the shape rarely changes between.
+        if (_descendants != null && _descendantsVersion == _shapeVersion) return _descendants;
         // One list and one stack, not an iterator for every level of every branch.
         var all = new List<Widget>();
         var stack = new Stack<Widget>();
@@ -224,6 +234,9 @@ public class Widget
             all.Add(w);
             for (int i = w._children.Count - 1; i >= 0; i--) stack.Push(w._children[i]);
         }
+        // A new list each time the shape changed: one handed out earlier is never altered.
+        _descendants = all;
+        _descendantsVersion = _shapeVersion;
         return all;
     }
 
@@ -249,6 +262,7 @@ public class Widget
         IsDestroyed = true;
         Parent?._children.Remove(this);
         Parent = null;
+        _shapeVersion++;
     }
 
     // ---- components -----------------------------------------------------------------------
