@@ -130,8 +130,7 @@ public sealed class RenshengGame : Game
     private void SaveScreenshot(string file, int w, int h)
     {
         using var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
-        GraphicsDevice.SetRenderTarget(target);
-        _renderer!.Draw(Engine.Screens.Current, w, h);
+        _renderer!.Draw(Engine.Screens.Current, w, h, target);
         GraphicsDevice.SetRenderTarget(null);
         try
         {

@@ -50,10 +50,16 @@ public sealed class DrawList
     /// <summary>Clip rectangles in window pixels, already intersected with their enclosing clips.</summary>
     public List<Rect> Clips { get; } = new(16);
     public Letterbox Letterbox { get; internal set; }
+    /// <summary>The topmost open panel, or null: the commands from <see cref="Split"/> on draw it and what lies over it.</summary>
+    public Widget? Focus { get; internal set; }
+    /// <summary>Where the topmost panel's part begins (its backdrop); the commands before it draw what lies beneath.</summary>
+    public int Split { get; internal set; }
 
     public void Clear()
     {
         Commands.Clear();
         Clips.Clear();
+        Focus = null;
+        Split = 0;
     }
 }

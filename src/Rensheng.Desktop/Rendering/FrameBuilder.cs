@@ -65,6 +65,7 @@ public sealed class FrameBuilder
             Walk(top, space, baseXf, 1, -1, true);
         }
         _onTop.Clear();
+        if (_list.Focus == null) _list.Split = _list.Commands.Count;
         if (_frame % 600 == 0) SweepLayouts();
         return _list;
     }
@@ -99,7 +100,14 @@ public sealed class FrameBuilder
         if (kx != 1 || ky != 1) xf = xf.ScaledAround(r.Center, kx, ky);
 
         if (w.Modal)
+        {
+            if (!topPass)
+            {
+                _list.Focus = w;
+                _list.Split = _list.Commands.Count;
+            }
             Add(new DrawCommand { Kind = DrawKind.Box, Rect = _box.CanvasInWindow, Colour = Fade(Colour.Backdrop, a), Clip = -1 });
+        }
 
         var px = xf.Apply(r);
         switch (w)

@@ -38,8 +38,14 @@ public sealed class Renderer : IDisposable
     public TextureCache Textures { get; }
     public FrameBuilder Frames { get; }
 
-    /// <summary>Clears the target and draws the screen letterboxed into <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public void Draw(GameScreen? screen, int width, int height)
+    /// <summary>
+    /// Draws the screen letterboxed into <paramref name="width"/> × <paramref name="height"/> pixels of
+    /// <paramref name="target"/> (null: the window). What lies beneath the topmost open panel, or the
+    /// whole frame when none is open, is kept in a texture of its own and drawn again only when
+    /// something outside that panel changed: a panel popping in, or the window asking for its picture
+    /// again, costs one copy of the kept picture and the panel itself.
+    /// </summary>
+    public void Draw(GameScreen? screen, int width, int height, RenderTarget2D? target = null)
     {
         var box = Letterbox.For(width, height);
         if (box.Scale != _lastScale)
@@ -54,18 +60,49 @@ public sealed class Renderer : IDisposable
             if (_lastScreen != null) TextureCache.ForgetPrefetched();
             _lastScreen = screen;
         }
-        _device.Clear(ToXna(Margin));
-        Submit(Frames.Build(screen, box));
+        var list = Frames.Build(screen, box);
+        if (_beneath == null || _beneath.Width != width || _beneath.Height != height)
+        {
+            _beneath?.Dispose();
+            _beneath = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            _kept = false;
+        }
+        bool stale = !_kept || _keptScreen != screen || _keptFocus != list.Focus || _keptScale != box.Scale || Redraw.OutsideVersion > _keptVersion;
+        if (stale)
+        {
+            _device.SetRenderTarget(_beneath);
+            _device.Clear(ToXna(Margin));
+            Submit(list, 0, list.Split);
+            (_kept, _keptScreen, _keptFocus, _keptScale, _keptVersion) = (true, screen, list.Focus, box.Scale, Redraw.Version);
+        }
+        // Changes inside this panel from now on leave the picture beneath it as it is.
+        Redraw.Focus = list.Focus;
+        _device.SetRenderTarget(target);
+        _device.ScissorRectangle = new Rectangle(0, 0, width, height);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _scissor);
+        _batch.Draw(_beneath, new Rectangle(0, 0, width, height), Color.White);
+        _batch.End();
+        Submit(list, list.Split, list.Commands.Count);
     }
 
+    private RenderTarget2D? _beneath;
+    private bool _kept;
+    private GameScreen? _keptScreen;
+    private Widget? _keptFocus;
+    private float _keptScale;
+    private long _keptVersion;
+
     /// <summary>Sends a built frame to the device.</summary>
-    public void Submit(DrawList list)
+    public void Submit(DrawList list) => Submit(list, 0, list.Commands.Count);
+
+    private void Submit(DrawList list, int from, int to)
     {
+        if (from >= to) return;
         var target = new Rectangle(0, 0, list.Letterbox.WindowWidth, list.Letterbox.WindowHeight);
         int clip = -1;
         Begin(target);
         var commands = list.Commands;
-        for (int i = 0; i < commands.Count; i++)
+        for (int i = from; i < to; i++)
         {
             var c = commands[i];
             if (c.Clip != clip)
@@ -170,6 +207,7 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        _beneath?.Dispose();
         _batch.Dispose();
         _scissor.Dispose();
         Shapes.Dispose();
