@@ -40,10 +40,11 @@ public sealed class Renderer : IDisposable
 
     /// <summary>
     /// Draws the screen letterboxed into <paramref name="width"/> × <paramref name="height"/> pixels of
-    /// <paramref name="target"/> (null: the window). What lies beneath the topmost open panel, or the
-    /// whole frame when none is open, is kept in a texture of its own and drawn again only when
-    /// something outside that panel changed: a panel popping in, or the window asking for its picture
-    /// again, costs one copy of the kept picture and the panel itself.
+    /// <paramref name="target"/> (null: the window). What lies beneath the topmost open panel is kept
+    /// in a texture of its own and drawn again only when something outside that panel changed, so a
+    /// panel popping in costs one copy of the kept picture and the panel itself. Without a panel the
+    /// frame is drawn straight, and kept once it repeats: the window asking for its picture again
+    /// (the slow safety redraw, an uncovered window) costs one copy.
     /// </summary>
     public void Draw(GameScreen? screen, int width, int height, RenderTarget2D? target = null)
     {
@@ -61,30 +62,43 @@ public sealed class Renderer : IDisposable
             _lastScreen = screen;
         }
         var list = Frames.Build(screen, box);
-        if (_beneath == null || _beneath.Width != width || _beneath.Height != height)
+        bool repeat = Redraw.Version == _drawnVersion && screen == _drawnScreen && box.Scale == _drawnScale;
+        (_drawnVersion, _drawnScreen, _drawnScale) = (Redraw.Version, screen, box.Scale);
+        // Changes inside this panel from now on leave the picture beneath it as it is.
+        Redraw.Focus = list.Focus;
+        bool fresh = _kept && _keptScreen == screen && _keptFocus == list.Focus && _keptScale == box.Scale && Redraw.OutsideVersion <= _keptVersion;
+        if (list.Focus == null && !fresh && !repeat)
         {
-            _beneath?.Dispose();
-            _beneath = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            // No panel open and the screen changed: drawn straight, as keeping it would cost a copy more.
             _kept = false;
+            _device.SetRenderTarget(target);
+            _device.Clear(ToXna(Margin));
+            Submit(list);
+            return;
         }
-        bool stale = !_kept || _keptScreen != screen || _keptFocus != list.Focus || _keptScale != box.Scale || Redraw.OutsideVersion > _keptVersion;
-        if (stale)
+        if (!fresh)
         {
+            if (_beneath == null || _beneath.Width != width || _beneath.Height != height)
+            {
+                _beneath?.Dispose();
+                _beneath = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            }
             _device.SetRenderTarget(_beneath);
             _device.Clear(ToXna(Margin));
             Submit(list, 0, list.Split);
             (_kept, _keptScreen, _keptFocus, _keptScale, _keptVersion) = (true, screen, list.Focus, box.Scale, Redraw.Version);
         }
-        // Changes inside this panel from now on leave the picture beneath it as it is.
-        Redraw.Focus = list.Focus;
         _device.SetRenderTarget(target);
         _device.ScissorRectangle = new Rectangle(0, 0, width, height);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _scissor);
-        _batch.Draw(_beneath, new Rectangle(0, 0, width, height), Color.White);
+        _batch.Draw(_beneath!, new Rectangle(0, 0, width, height), Color.White);
         _batch.End();
         Submit(list, list.Split, list.Commands.Count);
     }
 
+    private long _drawnVersion = -1;
+    private GameScreen? _drawnScreen;
+    private float _drawnScale;
     private RenderTarget2D? _beneath;
     private bool _kept;
     private GameScreen? _keptScreen;
