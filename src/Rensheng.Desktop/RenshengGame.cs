@@ -101,6 +101,7 @@ public sealed class RenshengGame : Game
             // Nothing to show that is not on the screen already: no draw, no present.
             SuppressDraw();
             _stats?.Skipped();
+            _renderer?.KeepWhileIdle(Engine.Screens.Current, pp.BackBufferWidth, pp.BackBufferHeight);
             _pacer.Wait();
         }
     }

@@ -40,13 +40,30 @@ public sealed class Renderer : IDisposable
 
     /// <summary>
     /// Draws the screen letterboxed into <paramref name="width"/> × <paramref name="height"/> pixels of
-    /// <paramref name="target"/> (null: the window). What lies beneath the topmost open panel is kept
-    /// in a texture of its own and drawn again only when something outside that panel changed, so a
-    /// panel popping in costs one copy of the kept picture and the panel itself. Without a panel the
-    /// frame is drawn straight, and kept once it repeats: the window asking for its picture again
-    /// (the slow safety redraw, an uncovered window) costs one copy.
+    /// <paramref name="target"/> (null: the window). When the picture kept by <see cref="KeepWhileIdle"/>
+    /// is still what lies beneath the topmost open panel (or is the whole frame), it is copied in and
+    /// only the panel and what is over it are drawn: a panel popping in, or the window asking for its
+    /// picture again, costs one copy and the panel.
     /// </summary>
     public void Draw(GameScreen? screen, int width, int height, RenderTarget2D? target = null)
+    {
+        var box = Begin(screen, width, height);
+        var list = Frames.Build(screen, box);
+        _device.SetRenderTarget(target);
+        if (_keptList != null && list.BeneathIs(_keptList))
+        {
+            _device.ScissorRectangle = new Rectangle(0, 0, width, height);
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _scissor);
+            _batch.Draw(_kept!, new Rectangle(0, 0, width, height), Color.White);
+            _batch.End();
+            Submit(list, list.Split, list.Commands.Count);
+            return;
+        }
+        _device.Clear(ToXna(Margin));
+        Submit(list);
+    }
+
+    private Letterbox Begin(GameScreen? screen, int width, int height)
     {
         var box = Letterbox.For(width, height);
         if (box.Scale != _lastScale)
@@ -54,57 +71,47 @@ public sealed class Renderer : IDisposable
             // Glyphs of the old size will not be asked for again.
             if (_lastScale > 0) Fonts.ResetGlyphs();
             _lastScale = box.Scale;
+            _keptList = null;
         }
         if (screen != _lastScreen)
         {
             Textures.ForgetMasks();
             if (_lastScreen != null) TextureCache.ForgetPrefetched();
             _lastScreen = screen;
+            _keptList = null;
         }
-        var list = Frames.Build(screen, box);
-        bool repeat = Redraw.Version == _drawnVersion && screen == _drawnScreen && box.Scale == _drawnScale;
-        (_drawnVersion, _drawnScreen, _drawnScale) = (Redraw.Version, screen, box.Scale);
-        // Changes inside this panel from now on leave the picture beneath it as it is.
-        Redraw.Focus = list.Focus;
-        bool fresh = _kept && _keptScreen == screen && _keptFocus == list.Focus && _keptScale == box.Scale && Redraw.OutsideVersion <= _keptVersion;
-        if (list.Focus == null && !fresh && !repeat)
-        {
-            // No panel open and the screen changed: drawn straight, as keeping it would cost a copy more.
-            _kept = false;
-            _device.SetRenderTarget(target);
-            _device.Clear(ToXna(Margin));
-            Submit(list);
-            return;
-        }
-        if (!fresh)
-        {
-            if (_beneath == null || _beneath.Width != width || _beneath.Height != height)
-            {
-                _beneath?.Dispose();
-                _beneath = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-            }
-            _device.SetRenderTarget(_beneath);
-            _device.Clear(ToXna(Margin));
-            Submit(list, 0, list.Split);
-            (_kept, _keptScreen, _keptFocus, _keptScale, _keptVersion) = (true, screen, list.Focus, box.Scale, Redraw.Version);
-        }
-        _device.SetRenderTarget(target);
-        _device.ScissorRectangle = new Rectangle(0, 0, width, height);
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _scissor);
-        _batch.Draw(_beneath!, new Rectangle(0, 0, width, height), Color.White);
-        _batch.End();
-        Submit(list, list.Split, list.Commands.Count);
+        return box;
     }
 
-    private long _drawnVersion = -1;
-    private GameScreen? _drawnScreen;
-    private float _drawnScale;
-    private RenderTarget2D? _beneath;
-    private bool _kept;
-    private GameScreen? _keptScreen;
-    private Widget? _keptFocus;
-    private float _keptScale;
-    private long _keptVersion;
+    /// <summary>
+    /// In a frame that draws nothing, keeps a picture of what lies beneath the topmost open panel (the
+    /// whole frame when none is open), once for every change of the screen: the frames that then draw
+    /// start from it while it still holds. Drawing it here costs an idle frame, not a shown one.
+    /// </summary>
+    public void KeepWhileIdle(GameScreen? screen, int width, int height)
+    {
+        if (Redraw.Version == _keepTried && screen == _lastScreen) return;
+        _keepTried = Redraw.Version;
+        // Only a screen and a size already drawn: the first frame of either is drawn straight.
+        if (screen != _lastScreen || Letterbox.For(width, height).Scale != _lastScale || screen == null) return;
+        var list = Frames.Build(screen, Letterbox.For(width, height));
+        if (_keptList != null && list.BeneathIs(_keptList)) return;
+        _keptList = list.CopyBeneath();
+        if (_keptList == null) return;
+        if (_kept == null || _kept.Width != width || _kept.Height != height)
+        {
+            _kept?.Dispose();
+            _kept = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+        _device.SetRenderTarget(_kept);
+        _device.Clear(ToXna(Margin));
+        Submit(list, 0, list.Split);
+        _device.SetRenderTarget(null);
+    }
+
+    private RenderTarget2D? _kept;
+    private DrawList? _keptList;
+    private long _keepTried = -1;
 
     /// <summary>Sends a built frame to the device.</summary>
     public void Submit(DrawList list) => Submit(list, 0, list.Commands.Count);
@@ -221,7 +228,7 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
-        _beneath?.Dispose();
+        _kept?.Dispose();
         _batch.Dispose();
         _scissor.Dispose();
         Shapes.Dispose();

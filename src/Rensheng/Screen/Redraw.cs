@@ -12,22 +12,6 @@ public static class Redraw
     /// <summary>Grows by one at every change of the picture; only ever compared with an earlier value.</summary>
     public static long Version { get; private set; }
 
-    /// <summary>
-    /// The widget the window draws apart, over a kept picture of everything beneath it (the topmost
-    /// open panel); null when there is none.
-    /// </summary>
-    public static Widget? Focus { get; set; }
-
-    /// <summary>The <see cref="Version"/> of the last change outside <see cref="Focus"/>: the kept picture beneath it is stale once this passes it.</summary>
-    public static long OutsideVersion { get; private set; }
-
-    /// <summary>Something visible changed, not known to lie inside <see cref="Focus"/>: the next frame draws all of it.</summary>
-    public static void Changed() => OutsideVersion = ++Version;
-
-    /// <summary>A shown widget changed: inside the focus only that part is drawn anew.</summary>
-    internal static void Changed(bool insideFocus)
-    {
-        Version++;
-        if (!insideFocus) OutsideVersion = Version;
-    }
+    /// <summary>Something visible changed: the next frame draws.</summary>
+    public static void Changed() => Version++;
 }

@@ -93,26 +93,7 @@ public class Widget
     protected internal void Changed()
     {
         // A hidden widget's change shows only once it is shown again, and showing it draws anyway.
-        if (IsDestroyed) return;
-        bool inside = false;
-        for (var w = this; w != null; w = w.Parent)
-        {
-            if (!w._active) return;
-            inside |= w == Redraw.Focus;
-        }
-        Redraw.Changed(inside);
-    }
-
-    // Shown or hidden, this widget changes the picture where its parent is shown.
-    private void VisibilityChanged()
-    {
-        bool inside = false;
-        for (var w = this; w != null; w = w.Parent)
-        {
-            if (w != this && !w._active) return;
-            inside |= w == Redraw.Focus;
-        }
-        Redraw.Changed(inside);
+        if (ActiveInHierarchy) Redraw.Changed();
     }
 
     internal GameScreen? OwnerScreen { get; set; }
@@ -145,7 +126,7 @@ public class Widget
         if (_active == active) return;
         _active = active;
         if (active && Modal) OpenAnimation = 0.18f;
-        if (!IsDestroyed) VisibilityChanged();
+        if (Parent?.ActiveInHierarchy ?? true) Redraw.Changed();
     }
 
     // ---- tree ----------------------------------------------------------------------------
@@ -184,7 +165,7 @@ public class Widget
             if (p == this) throw new InvalidOperationException("a widget cannot move under its own child");
         var before = Screen;
         // Leaving a shown parent or joining one changes the picture.
-        if (Parent != null) Changed();
+        if (Parent != null && ActiveInHierarchy) Redraw.Changed();
         Parent?._children.Remove(this);
         Parent = parent;
         _shapeVersion++;

@@ -137,35 +137,6 @@ public sealed class RedrawTests : IDisposable
     }
 
     [Fact]
-    public void Changes_inside_the_panel_drawn_apart_leave_the_picture_beneath_it_and_others_do_not()
-    {
-        var s = new Scene();
-        s.Panel.SetActive(true);
-        var inPanel = s.Panel.Add(new Label("面板字", "一"));
-        Redraw.Focus = s.Panel;
-        try
-        {
-            long outside = Redraw.OutsideVersion, version = Redraw.Version;
-            inPanel.Text = "二";
-            s.Panel.OpenAnimation = 0.1f;
-            Assert.True(Redraw.Version > version);
-            Assert.Equal(outside, Redraw.OutsideVersion);
-
-            // Beneath the panel, or a pixel mask that could be shown anywhere.
-            foreach (var change in new Action[] { () => s.Label.Text = "三", () => s.Box.X += 5, () => s.Mask.Apply() })
-            {
-                outside = Redraw.OutsideVersion;
-                change();
-                Assert.True(Redraw.OutsideVersion > outside);
-            }
-        }
-        finally
-        {
-            Redraw.Focus = null;
-        }
-    }
-
-    [Fact]
     public void A_panel_pop_in_redraws_every_frame_while_it_runs_then_stops()
     {
         var s = new Scene();
