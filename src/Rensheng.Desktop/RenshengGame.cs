@@ -95,13 +95,14 @@ public sealed class RenshengGame : Game
         _ticks++;
         if (_probe != null && (_ticks == 1 || _ticks % ProbeEvery == 0)) _probe.Write(_ticks);
         base.Update(gameTime);
-        if (SdlWindowEvents.Take()) _gate.Invalidate();
+        if (SdlWindowEvents.Take() || _renderer?.PictureArrived() == true) _gate.Invalidate();
         if (!_gate.ShouldDraw(gameTime.ElapsedGameTime.TotalSeconds))
         {
             // Nothing to show that is not on the screen already: no draw, no present.
             SuppressDraw();
             _stats?.Skipped();
             _renderer?.KeepWhileIdle(Engine.Screens.Current, pp.BackBufferWidth, pp.BackBufferHeight);
+            _renderer?.WarmWhileIdle(Engine.Screens.Current, pp.BackBufferWidth, pp.BackBufferHeight);
             _pacer.Wait();
         }
     }

@@ -25,7 +25,7 @@ public sealed class FontSet : ITextMeasurer, IDisposable
             Engine.Log.Error($"找不到字体: {fontFolder}");
             return;
         }
-        _system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
+        _system = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize });
         bool first = true;
         foreach (var file in files)
         {
@@ -71,6 +71,11 @@ public sealed class FontSet : ITextMeasurer, IDisposable
         if (!_fonts.TryGetValue(pixelSize, out var f)) _fonts[pixelSize] = f = _system.GetFont(pixelSize);
         return f;
     }
+
+    /// <summary>How many glyph atlas pages (textures of <see cref="AtlasSize"/> squared) are in use.</summary>
+    public int AtlasPages => _system?.Atlases.Count ?? 0;
+
+    public const int AtlasSize = 1024;
 
     public float MeasureWidth(string text, int pixelSize) =>
         text.Length == 0 || _system == null ? 0 : Font(pixelSize)!.MeasureString(text).X;

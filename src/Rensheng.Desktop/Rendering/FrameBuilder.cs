@@ -70,9 +70,33 @@ public sealed class FrameBuilder
         return _list;
     }
 
+    /// <summary>
+    /// The commands of a hidden part of the screen as if it were shown, for warming up what drawing
+    /// it will need (glyphs, shapes, text layouts) before it is opened. Not a frame to show.
+    /// </summary>
+    public DrawList BuildHidden(Widget part, Letterbox box)
+    {
+        _list.Clear();
+        _list.Letterbox = box;
+        _box = box;
+        _showHidden = true;
+        try
+        {
+            var space = part.Parent is { } p ? p.ChildSpaceOf(p.WorldRect) : Canvas;
+            Walk(part, space, new Xf(box.Scale, box.Scale, box.OffsetX, box.OffsetY), 1, -1, true);
+        }
+        finally
+        {
+            _showHidden = false;
+        }
+        return _list;
+    }
+
+    private bool _showHidden;
+
     private void Walk(Widget w, Rect parentSpace, Xf xf, float alpha, int clip, bool topPass)
     {
-        if (!w.ActiveSelf || w.IsDestroyed) return;
+        if (!w.ActiveSelf && !_showHidden || w.IsDestroyed) return;
         if (w.DrawOnTop && !topPass)
         {
             _onTop.Add(w);

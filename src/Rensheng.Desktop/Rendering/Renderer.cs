@@ -47,6 +47,8 @@ public sealed class Renderer : IDisposable
     /// </summary>
     public void Draw(GameScreen? screen, int width, int height, RenderTarget2D? target = null)
     {
+        // The first frame of a screen and a saved picture show every picture; later frames never wait for one.
+        _waitForPictures = target != null || screen != _lastScreen;
         var box = Begin(screen, width, height);
         var list = Frames.Build(screen, box);
         _device.SetRenderTarget(target);
@@ -96,7 +98,8 @@ public sealed class Renderer : IDisposable
         if (screen != _lastScreen || Letterbox.For(width, height).Scale != _lastScale || screen == null) return;
         var list = Frames.Build(screen, Letterbox.For(width, height));
         if (_keptList != null && list.BeneathIs(_keptList)) return;
-        _keptList = list.CopyBeneath();
+        // Not while pictures are still on their way: the kept one would lack them.
+        _keptList = TextureCache.Pending ? null : list.CopyBeneath();
         if (_keptList == null) return;
         if (_kept == null || _kept.Width != width || _kept.Height != height)
         {
@@ -107,6 +110,70 @@ public sealed class Renderer : IDisposable
         _device.Clear(ToXna(Margin));
         Submit(list, 0, list.Split);
         _device.SetRenderTarget(null);
+    }
+
+    private bool _waitForPictures = true;
+    private readonly Queue<Widget> _toWarm = new();
+    private GameScreen? _warmScreen;
+
+    /// <summary>
+    /// In a frame that draws nothing, prepares a little of what the hidden parts of the screen (its
+    /// panels and pages) will need when they open: their text laid out, its glyphs rendered, their
+    /// rounded boxes and shadows made. Opening a panel the first time then costs about what opening it
+    /// again does, as long as the glyphs fit the first atlas page. Pictures are left to be read when
+    /// first drawn: keeping them all would cost memory.
+    /// </summary>
+    public void WarmWhileIdle(GameScreen? screen, int width, int height, double budgetMs = 3)
+    {
+        if (screen == null || screen != _lastScreen) return;
+        var box = Letterbox.For(width, height);
+        if (box.Scale != _lastScale) return;
+        if (_warmScreen != screen)
+        {
+            _warmScreen = screen;
+            _toWarm.Clear();
+            QueueHidden(screen.Root);
+        }
+        // Glyphs that fill a page of their own are a cost in memory a first opening is not worth.
+        if (_toWarm.Count == 0 || Fonts.AtlasPages > 1) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        _device.ScissorRectangle = Rectangle.Empty;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
+        while (_toWarm.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs)
+        {
+            var part = _toWarm.Dequeue();
+            if (part.IsDestroyed) continue;
+            var list = Frames.BuildHidden(part, box);
+            // Drawn through a scissor of nothing: only what the drawing makes on the way stays.
+            foreach (var c in list.Commands)
+                switch (c.Kind)
+                {
+                    case DrawKind.Box: Shapes.Box(_batch, Pixels(c.Rect), c.Radius, Color.Transparent); break;
+                    case DrawKind.Shadow: Shapes.Shadow(_batch, Pixels(c.Rect), c.Radius, c.Blur, Color.Transparent); break;
+                    case DrawKind.Text: DrawText(in c); break;
+                }
+        }
+        _batch.End();
+    }
+
+    // Each child of a hidden widget is a part of its own, so that one part is a small piece of work.
+    private void QueueHidden(Widget w)
+    {
+        foreach (var c in w.Children)
+        {
+            if (c.IsDestroyed) continue;
+            if (c.ActiveSelf) QueueHidden(c);
+            else foreach (var part in c.Children) _toWarm.Enqueue(part);
+        }
+    }
+
+    /// <summary>A picture finished decoding since the last call: the window should draw again with it.</summary>
+    public bool PictureArrived()
+    {
+        if (!TextureCache.TakeArrived()) return false;
+        // The kept picture may have been made without it.
+        _keptList = null;
+        return true;
     }
 
     private RenderTarget2D? _kept;
@@ -156,7 +223,7 @@ public sealed class Renderer : IDisposable
         var dest = Pixels(c.Rect);
         // The whole picture's size on screen: a part of it (a fill) is drawn from the same texture.
         float du = Math.Max(c.U1 - c.U0, 1e-3f), dv = Math.Max(c.V1 - c.V0, 1e-3f);
-        if (Textures.Get(c.Sprite, (int)MathF.Ceiling(dest.Width / du), (int)MathF.Ceiling(dest.Height / dv)) is not { } tex) return;
+        if (Textures.Get(c.Sprite, (int)MathF.Ceiling(dest.Width / du), (int)MathF.Ceiling(dest.Height / dv), _waitForPictures) is not { } tex) return;
         var src = new Rectangle((int)(c.U0 * tex.Width), (int)(c.V0 * tex.Height),
             Math.Max(1, (int)MathF.Round((c.U1 - c.U0) * tex.Width)), Math.Max(1, (int)MathF.Round((c.V1 - c.V0) * tex.Height)));
         var colour = c.Additive ? AdditiveColour(c.Colour) : Premultiplied(c.Colour);

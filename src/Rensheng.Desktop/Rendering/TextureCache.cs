@@ -41,9 +41,24 @@ public sealed class TextureCache : ISpriteSizes, IDisposable
             var file = Engine.Sprites.FileOf(path);
             if (file == null || PngSizes.Read(file) is not { } size) continue;
             int level = LevelFor(size.W, size.H, width, height);
-            Decoding.GetOrAdd(file, f => Task.Run(() => Prepare(f, level)));
+            Decoding.GetOrAdd(file, f => Decode(f, level));
         }
     }
+
+    private static int _arrived;
+
+    private static Task<Levels?> Decode(string file, int level)
+    {
+        var task = Task.Run(() => Prepare(file, level));
+        task.ContinueWith(_ => Interlocked.Exchange(ref _arrived, 1), TaskScheduler.Default);
+        return task;
+    }
+
+    /// <summary>Whether a picture finished decoding since the last call: what was drawn without it is incomplete.</summary>
+    public static bool TakeArrived() => Interlocked.Exchange(ref _arrived, 0) != 0;
+
+    /// <summary>Whether a picture is still being decoded.</summary>
+    public static bool Pending => Decoding.Values.Any(t => !t.IsCompleted);
 
     /// <summary>How many times a picture can be halved and still be at least the size it is shown.</summary>
     public static int LevelFor(int pictureWidth, int pictureHeight, int shownWidth, int shownHeight)
@@ -56,26 +71,43 @@ public sealed class TextureCache : ISpriteSizes, IDisposable
     /// <summary>Drops pictures decoded ahead that were never drawn (their screen has gone).</summary>
     public static void ForgetPrefetched() => Decoding.Clear();
 
-    /// <summary>The sprite's texture for drawing at <paramref name="width"/> × <paramref name="height"/> pixels, or null when its picture cannot be read (logged once).</summary>
-    public Texture2D? Get(Sprite sprite, int width, int height)
+    /// <summary>
+    /// The sprite's texture for drawing at <paramref name="width"/> × <paramref name="height"/> pixels,
+    /// or null when its picture cannot be read (logged once). A picture not decoded yet is decoded on
+    /// another thread and, unless <paramref name="wait"/>, drawn from the frame after it is ready (a
+    /// smaller copy stands in meanwhile when there is one): a panel opening for the first time does not
+    /// stall on reading its pictures.
+    /// </summary>
+    public Texture2D? Get(Sprite sprite, int width, int height, bool wait = true)
     {
         if (sprite.Mask is { } mask) return MaskTexture(mask);
         int level = TryGetSize(sprite, out int w, out int h) ? LevelFor(w, h, width, height) : 0;
-        if (_files.TryGetValue(sprite.Path, out var entry) && (entry.Texture == null || entry.Level <= level)) return entry.Texture;
-        entry.Texture?.Dispose();
-        var tex = Load(sprite.Path, level);
-        _files[sprite.Path] = (tex, level);
-        return tex;
-    }
-
-    private Texture2D? Load(string path, int level)
-    {
-        var file = Engine.Sprites.FileOf(path);
-        if (file == null || !File.Exists(file)) return null;
-        var levels = Decoding.TryRemove(file, out var ahead) ? ahead.Result : null;
+        bool known = _files.TryGetValue(sprite.Path, out var entry);
+        if (known && (entry.Texture == null || entry.Level <= level)) return entry.Texture;
+        var file = Engine.Sprites.FileOf(sprite.Path);
+        if (file == null || !File.Exists(file))
+        {
+            _files[sprite.Path] = (null, 0);
+            return null;
+        }
+        var task = Decoding.GetOrAdd(file, f => Decode(f, level));
+        if (!task.IsCompleted && !wait) return entry.Texture;
+        Decoding.TryRemove(file, out _);
+        var levels = task.Result;
         // Decoded ahead for a smaller size than is drawn now: read it again.
-        if (levels == null || levels.First > level) levels = Prepare(file, level);
-        return levels == null ? null : Upload(levels.Images.Skip(level - levels.First).ToList());
+        if (levels != null && levels.First > level)
+        {
+            if (!wait)
+            {
+                Decoding.TryAdd(file, Decode(file, level));
+                return entry.Texture;
+            }
+            levels = Prepare(file, level);
+        }
+        entry.Texture?.Dispose();
+        var tex = levels == null ? null : Upload(levels.Images.Skip(level - levels.First).ToList());
+        _files[sprite.Path] = (tex, levels == null ? 0 : level);
+        return tex;
     }
 
     private static Levels? Prepare(string file, int level)
