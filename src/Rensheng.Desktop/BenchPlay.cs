@@ -9,7 +9,7 @@ namespace Rensheng.Desktop;
 /// separated by '|', the window runs the next of them, in turn, once every second after its first
 /// frame. A command is a script command ("click 新闻", "close") or "toast TEXT".
 /// </summary>
-internal sealed class BenchPlay
+public sealed class BenchPlay
 {
     public const string Variable = "RENSHENG_BENCH_EVERY_SECOND";
 

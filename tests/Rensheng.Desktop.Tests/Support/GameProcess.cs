@@ -25,7 +25,11 @@ public sealed class GameProcess : IDisposable
     public static GameProcess Start(string dataDir, params string[] args) => StartWithAudio(dataDir, "null", args);
 
     /// <summary>Starts the game with OpenAL limited to <paramref name="audioDrivers"/> ("null": a silent device that plays).</summary>
-    public static GameProcess StartWithAudio(string dataDir, string audioDrivers, params string[] args)
+    public static GameProcess StartWithAudio(string dataDir, string audioDrivers, params string[] args) =>
+        StartWithEnvironment(dataDir, new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = audioDrivers }, args);
+
+    /// <summary>Starts the game with these environment variables (OpenAL's null driver unless they say otherwise).</summary>
+    public static GameProcess StartWithEnvironment(string dataDir, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         Assert.True(File.Exists(Executable), $"the game is not beside the tests: {Executable}");
         var info = new ProcessStartInfo("dotnet")
@@ -39,7 +43,8 @@ public sealed class GameProcess : IDisposable
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(dataDir);
         foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["ALSOFT_DRIVERS"] = audioDrivers;
+        info.Environment["ALSOFT_DRIVERS"] = "null";
+        foreach (var (k, v) in environment) info.Environment[k] = v;
         var p = new Process { StartInfo = info };
         var game = new GameProcess(p, dataDir);
         p.OutputDataReceived += (_, e) => game.Append(e.Data);
