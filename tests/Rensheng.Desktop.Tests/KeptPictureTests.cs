@@ -29,6 +29,7 @@ public sealed class KeptPictureTests
 
     private DrawList Build() => _frames.Build(_screen, Letterbox.For(1080, 1920));
 
+    // A new widget under others, not only drawn after everything kept (which may start from the picture).
     public static TheoryData<string> ChangesBeneath => new() { "text", "position", "colour", "hidden", "a new widget", "window size" };
 
     [Theory]
@@ -37,21 +38,21 @@ public sealed class KeptPictureTests
     {
         var kept = Build().CopyBeneath()!;
         _panel.SetActive(true);
-        Assert.True(Build().BeneathIs(kept));
+        Assert.True(Build().StartsWith(kept));
         switch (change)
         {
             case "text": _beneath.Text = "两年"; break;
             case "position": _card.X += 1; break;
             case "colour": _card.Background = Colour.Accent; break;
             case "hidden": _beneath.SetActive(false); break;
-            case "a new widget": _card.Add(new Widget("新") { Box = BoxStyle.Flat }).At(0, 0, 10, 10); break;
+            case "a new widget": _card.Add(new Widget("新") { Box = BoxStyle.Flat }).At(0, 0, 10, 10).SetAsFirstSibling(); break;
         }
         var frame = change == "window size" ? _frames.Build(_screen, Letterbox.For(540, 960)) : Build();
-        Assert.False(frame.BeneathIs(kept));
+        Assert.False(frame.StartsWith(kept));
     }
 
     [Fact]
-    public void The_panel_popping_in_and_changing_leaves_the_kept_picture_and_a_mask_is_never_kept()
+    public void A_panel_popping_in_or_a_toast_over_a_still_screen_start_from_the_kept_picture_and_a_mask_is_never_kept()
     {
         var kept = Build().CopyBeneath()!;
         _panel.SetActive(true);
@@ -59,8 +60,13 @@ public sealed class KeptPictureTests
         {
             _panel.OpenAnimation = Math.Max(0, _panel.OpenAnimation - 1 / 60f);
             _inPanel.Text = "新闻" + i;
-            Assert.True(Build().BeneathIs(kept));
+            Assert.True(Build().StartsWith(kept));
         }
+        // Something new drawn last over a still screen (a toast) starts from the kept picture too.
+        _panel.SetActive(false);
+        _screen.Root.Add(new Widget("提示") { Box = BoxStyle.Flat }).At(0, 0, 300, 80);
+        Assert.True(Build().StartsWith(kept));
+
         _card.Add(new ImageView("刮", Sprite.FromMask(new PixelMask(4, 4), new Vec2(0.5f, 0.5f)))).At(0, 100, 100, 100);
         Assert.Null(Build().CopyBeneath());
     }

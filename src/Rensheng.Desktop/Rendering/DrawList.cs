@@ -80,11 +80,16 @@ public sealed class DrawList
         return copy;
     }
 
-    /// <summary>Whether this frame draws beneath its topmost panel exactly what <paramref name="kept"/> (from <see cref="CopyBeneath"/>) drew.</summary>
-    public bool BeneathIs(DrawList kept)
+    /// <summary>
+    /// Whether this frame begins by drawing exactly what <paramref name="kept"/> (from
+    /// <see cref="CopyBeneath"/>) drew: then the kept picture with this frame's remaining commands over
+    /// it is this frame. A panel opened, or a toast shown, over a still screen only adds commands at the end.
+    /// </summary>
+    public bool StartsWith(DrawList kept)
     {
-        if (kept.Split != Split || kept.Letterbox != Letterbox) return false;
-        for (int i = 0; i < Split; i++)
+        int n = kept.Commands.Count;
+        if (n == 0 || n > Commands.Count || kept.Letterbox != Letterbox) return false;
+        for (int i = 0; i < n; i++)
             if (!Same(Commands[i], Clips, kept.Commands[i], kept.Clips)) return false;
         return true;
     }

@@ -40,10 +40,10 @@ public sealed class Renderer : IDisposable
 
     /// <summary>
     /// Draws the screen letterboxed into <paramref name="width"/> × <paramref name="height"/> pixels of
-    /// <paramref name="target"/> (null: the window). When the picture kept by <see cref="KeepWhileIdle"/>
-    /// is still what lies beneath the topmost open panel (or is the whole frame), it is copied in and
-    /// only the panel and what is over it are drawn: a panel popping in, or the window asking for its
-    /// picture again, costs one copy and the panel.
+    /// <paramref name="target"/> (null: the window). When the frame begins with exactly what the picture
+    /// kept by <see cref="KeepWhileIdle"/> shows, that picture is copied in and only the rest is drawn:
+    /// a panel popping in over a still screen, a toast shown, or the window asking for its picture
+    /// again, costs one copy and what is new.
     /// </summary>
     public void Draw(GameScreen? screen, int width, int height, RenderTarget2D? target = null)
     {
@@ -52,13 +52,13 @@ public sealed class Renderer : IDisposable
         var box = Begin(screen, width, height);
         var list = Frames.Build(screen, box);
         _device.SetRenderTarget(target);
-        if (_keptList != null && list.BeneathIs(_keptList))
+        if (_keptList != null && list.StartsWith(_keptList))
         {
             _device.ScissorRectangle = new Rectangle(0, 0, width, height);
             _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _scissor);
             _batch.Draw(_kept!, new Rectangle(0, 0, width, height), Color.White);
             _batch.End();
-            Submit(list, list.Split, list.Commands.Count);
+            Submit(list, _keptList.Commands.Count, list.Commands.Count);
             return;
         }
         _device.Clear(ToXna(Margin));
@@ -97,7 +97,8 @@ public sealed class Renderer : IDisposable
         // Only a screen and a size already drawn: the first frame of either is drawn straight.
         if (screen != _lastScreen || Letterbox.For(width, height).Scale != _lastScale || screen == null) return;
         var list = Frames.Build(screen, Letterbox.For(width, height));
-        if (_keptList != null && list.BeneathIs(_keptList)) return;
+        // Kept already when the frame is the kept part with the same panel over it.
+        if (_keptList != null && list.StartsWith(_keptList) && _keptList.Commands.Count == list.Split) return;
         // Not while pictures are still on their way: the kept one would lack them.
         _keptList = TextureCache.Pending ? null : list.CopyBeneath();
         if (_keptList == null) return;
