@@ -67,6 +67,16 @@ public sealed class KeptPictureTests
         _screen.Root.Add(new Widget("提示") { Box = BoxStyle.Flat }).At(0, 0, 300, 80);
         Assert.True(Build().StartsWith(kept));
 
+        // A toast in a layer kept apart is left out of the kept picture: a panel opening while it
+        // shows starts from the picture beneath both.
+        var toasts = _screen.Root.Add(new Widget("提示层") { KeepBeneath = true });
+        toasts.Add(new Widget("提示框") { Box = BoxStyle.Card }).At(0, 0, 600, 80);
+        var withToast = Build().CopyBeneath()!;
+        _panel.SetActive(true);
+        Assert.True(Build().StartsWith(withToast));
+        toasts.Children[0].Destroy();
+        Assert.True(Build().StartsWith(withToast));
+
         _card.Add(new ImageView("刮", Sprite.FromMask(new PixelMask(4, 4), new Vec2(0.5f, 0.5f)))).At(0, 100, 100, 100);
         Assert.Null(Build().CopyBeneath());
     }

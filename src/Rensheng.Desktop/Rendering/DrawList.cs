@@ -52,7 +52,10 @@ public sealed class DrawList
     public Letterbox Letterbox { get; internal set; }
     /// <summary>The topmost open panel, or null: the commands from <see cref="Split"/> on draw it and what lies over it.</summary>
     public Widget? Focus { get; internal set; }
-    /// <summary>Where the topmost panel's part begins (its backdrop); the commands before it draw what lies beneath.</summary>
+    /// <summary>
+    /// Where what comes and goes begins: the topmost panel's backdrop, or the first layer that keeps a
+    /// picture beneath it (toasts); the commands before it draw what lies beneath.
+    /// </summary>
     public int Split { get; internal set; }
 
     public void Clear()

@@ -57,6 +57,7 @@ public sealed class FrameBuilder
 
         var baseXf = new Xf(box.Scale, box.Scale, box.OffsetX, box.OffsetY);
         _onTop.Clear();
+        _firstLayer = -1;
         Walk(screen.Root, Canvas, baseXf, 1, -1, false);
         for (int i = 0; i < _onTop.Count; i++)
         {
@@ -66,6 +67,7 @@ public sealed class FrameBuilder
         }
         _onTop.Clear();
         if (_list.Focus == null) _list.Split = _list.Commands.Count;
+        if (_firstLayer >= 0 && _firstLayer < _list.Split) _list.Split = _firstLayer;
         if (_frame % 600 == 0) SweepLayouts();
         return _list;
     }
@@ -93,6 +95,7 @@ public sealed class FrameBuilder
     }
 
     private bool _showHidden;
+    private int _firstLayer = -1;
 
     private void Walk(Widget w, Rect parentSpace, Xf xf, float alpha, int clip, bool topPass)
     {
@@ -123,6 +126,7 @@ public sealed class FrameBuilder
         float kx = w.Scale.X * k, ky = w.Scale.Y * k;
         if (kx != 1 || ky != 1) xf = xf.ScaledAround(r.Center, kx, ky);
 
+        if (w.KeepBeneath && !topPass && _firstLayer < 0) _firstLayer = _list.Commands.Count;
         if (w.Modal)
         {
             if (!topPass)

@@ -72,6 +72,12 @@ public class Widget
     public Button? CloseButton { get; set; }
     /// <summary>Drawn and hit after everything else (a card being dragged).</summary>
     public bool DrawOnTop { get => _drawOnTop; set => Set(ref _drawOnTop, value); }
+    /// <summary>
+    /// A layer whose content comes and goes over the rest (the toasts): the window keeps a picture of
+    /// what is drawn before it, so that what shows here costs only itself. Open modal panels are such
+    /// a layer by themselves.
+    /// </summary>
+    public bool KeepBeneath { get; set; }
     /// <summary>Seconds left of the opening animation (eased pop-in); the renderer reads it.</summary>
     public float OpenAnimation { get => _openAnimation; set => Set(ref _openAnimation, value); }
 
