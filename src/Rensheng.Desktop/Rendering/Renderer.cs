@@ -99,8 +99,13 @@ public sealed class Renderer : IDisposable
         var list = Frames.Build(screen, Letterbox.For(width, height));
         // Kept already when the frame is the kept part with the same panel over it.
         if (_keptList != null && list.StartsWith(_keptList) && _keptList.Commands.Count == list.Split) return;
-        // Not while pictures are still on their way: the kept one would lack them.
-        _keptList = TextureCache.Pending ? null : list.CopyBeneath();
+        // Not while pictures are still on their way: the kept one would lack them. Tried again once they are in.
+        if (TextureCache.Pending)
+        {
+            (_keptList, _keepTried) = (null, -1);
+            return;
+        }
+        _keptList = list.CopyBeneath();
         if (_keptList == null) return;
         if (_kept == null || _kept.Width != width || _kept.Height != height)
         {
@@ -111,6 +116,8 @@ public sealed class Renderer : IDisposable
         _device.Clear(ToXna(Margin));
         Submit(list, 0, list.Split);
         _device.SetRenderTarget(null);
+        // Drawing it asked for a picture not read yet: it lacks that one, keep it not.
+        if (TextureCache.Pending) (_keptList, _keepTried) = (null, -1);
     }
 
     private bool _waitForPictures = true;
@@ -171,10 +178,8 @@ public sealed class Renderer : IDisposable
     /// <summary>A picture finished decoding since the last call: the window should draw again with it.</summary>
     public bool PictureArrived()
     {
-        if (!TextureCache.TakeArrived()) return false;
-        // The kept picture may have been made without it.
-        _keptList = null;
-        return true;
+        // A kept picture never lacks one: it is not kept while any is on its way.
+        return TextureCache.TakeArrived();
     }
 
     private RenderTarget2D? _kept;
