@@ -395,6 +395,81 @@ def icon_art(art, size=128, badge=None):
     return canvas
 
 
+# ---------------------------------------------------------------- tutorial scenes
+
+def mini_card(char, colour, w, h):
+    """A small food or clothing card as the life page shows it: white, rounded, a pastel halo and the emoji."""
+    img = Image.new("RGBA", (w, h), (0, 0, 0, 0))
+    body = shape_mask(img.size, (2, 2, w - 2, h - 2), 0.16 * w)
+    paint(img, (255, 255, 255), body)
+    paint(img, (236, 224, 210), ring(img.size, (2, 2, w - 2, h - 2), 2, False, 0.16 * w))
+    halo = (0.18 * w, 0.1 * h, 0.82 * w, 0.1 * h + 0.64 * w)
+    paint(img, lighten(colour, 0.3), shape_mask(img.size, halo, ellipse=True))
+    place(img, emoji(char, int(0.5 * w)), ((halo[0] + halo[2]) / 2, (halo[1] + halo[3]) / 2), shadow=False)
+    for i, t in enumerate((0.74, 0.86)):
+        bar = (0.2 * w, t * h, (0.8 if i == 0 else 0.62) * w, t * h + 0.05 * h)
+        paint(img, (214, 204, 192), shape_mask(img.size, bar, 0.025 * h))
+    return img
+
+
+def dashed_slot(canvas, box, colour, dash=10, width=4, radius=18):
+    """The empty slot a card is dragged onto: a dashed rounded outline on a pale face."""
+    paint(canvas, lighten(colour, 0.55), shape_mask(canvas.size, box, radius), 0.9)
+    outline = ring(canvas.size, box, width, False, radius)
+    stripes = Image.new("L", canvas.size, 0)
+    d = ImageDraw.Draw(stripes)
+    for k in range(-canvas.size[1], canvas.size[0], 2 * dash):
+        d.polygon([(k, 0), (k + dash, 0), (k + dash + canvas.size[1], canvas.size[1]), (k + canvas.size[1], canvas.size[1])], fill=255)
+    paint(canvas, darken(colour, 0.25), ImageChops.multiply(outline, stripes))
+
+
+def arrow(canvas, start, end, colour, width=10, head=24):
+    """A thick curved arrow, as a finger would draw it."""
+    mask = Image.new("L", (canvas.size[0] * 4, canvas.size[1] * 4), 0)
+    d = ImageDraw.Draw(mask)
+    (x0, y0), (x1, y1) = start, end
+    cx, cy = (x0 + x1) / 2 - (y1 - y0) * 0.25, (y0 + y1) / 2 + (x1 - x0) * 0.25
+    pts = []
+    for i in range(33):
+        t = i / 32
+        x = (1 - t) ** 2 * x0 + 2 * (1 - t) * t * cx + t * t * x1
+        y = (1 - t) ** 2 * y0 + 2 * (1 - t) * t * cy + t * t * y1
+        pts.append((x * 4, y * 4))
+    d.line(pts[:-3], fill=255, width=width * 4, joint="curve")
+    ex, ey = pts[-1]
+    px, py = pts[-5]
+    ang = math.atan2(ey - py, ex - px)
+    h = head * 4
+    d.polygon([(ex, ey), (ex - h * math.cos(ang - 0.5), ey - h * math.sin(ang - 0.5)),
+               (ex - h * math.cos(ang + 0.5), ey - h * math.sin(ang + 0.5))], fill=255)
+    mask = mask.resize(canvas.size, Image.LANCZOS)
+    drop_shadow(canvas, mask, offset=(0, 3), blur=3, opacity=0.25)
+    paint(canvas, colour, mask)
+
+
+def drag_scene(colour, cards, slot_colour, size=256):
+    """A card being dragged onto its slot: the slot, the card lifted on the way, the arrow and the finger."""
+    canvas = card(colour, [], size)
+    s = size
+    dashed_slot(canvas, (0.56 * s, 0.46 * s, 0.86 * s, 0.86 * s), slot_colour, dash=int(0.03 * s), width=max(2, int(0.012 * s)))
+    for i, (char, tint) in enumerate(cards):
+        mc = mini_card(char, tint, int(0.3 * s), int(0.4 * s)).rotate(10 - 8 * i, Image.BICUBIC, expand=True)
+        place(canvas, mc, (0.28 * s + 0.05 * s * i, 0.34 * s + 0.04 * s * i), shadow_offset=int(0.03 * s), shadow_blur=0.03 * s)
+    arrow(canvas, (0.36 * s, 0.6 * s), (0.64 * s, 0.62 * s), ACCENT, width=max(3, int(0.022 * s)), head=int(0.07 * s))
+    place(canvas, emoji("👆", int(0.26 * s)), (0.38 * s, 0.62 * s), shadow_offset=3, shadow_blur=3)
+    return canvas
+
+
+def pair_scene(colour, left, right, size=256):
+    """Two things and an arrow from one to the other: a cause and what it brings."""
+    canvas = card(colour, [], size)
+    s = size
+    place(canvas, emoji(left, int(0.38 * s)), (0.3 * s, 0.42 * s), shadow_offset=4, shadow_blur=4)
+    place(canvas, emoji(right, int(0.38 * s)), (0.7 * s, 0.58 * s), shadow_offset=4, shadow_blur=4)
+    arrow(canvas, (0.36 * s, 0.7 * s), (0.58 * s, 0.8 * s), ACCENT, width=max(3, int(0.02 * s)), head=int(0.06 * s))
+    return canvas
+
+
 def dining_floor(size=(476, 594), tile=42):
     """The service-rush play area: a soft checkered restaurant floor, quiet enough for the circles."""
     w, h = size
@@ -1008,7 +1083,7 @@ def recipes():
                              ("倒卖大户", "📦", SAND), ("老当益壮", "👴", CORAL), ("主角光环", "😇", LILAC),
                              ("书香门第", "📚", MINT), ("奥数天才", "📐", SKY), ("雅思卓越", "🌍", AQUA)]:
         put("Ui/天赋/" + name, lambda ch=ch, colour=colour: card(colour, [ch]))
-    for name, ch in [("天赋", "🌟"), ("成就", "🏆"), ("退出", "🚪")]:
+    for name, ch in [("天赋", "🌟"), ("成就", "🏆"), ("退出", "🚪"), ("往世", "📜")]:
         put("Ui/" + name, lambda ch=ch: icon(ch, 128))
     for name, ch, colour in [("寿终", "🌅", LILAC), ("生命终结", "🥀", ROSE), ("破产", "💸", SAND),
                              ("新人生", "🌱", MINT), ("加载", "⏳", BUTTER)]:
@@ -1016,6 +1091,16 @@ def recipes():
     put("Ui/标志", lambda: card(PEACH, [L("☀", 0.4, dx=-0.25, dy=-0.25), L("🌱", 0.86, dx=0.05, dy=0.05)], size=384))
     put("Ui/按钮/未完成", lambda: pill((300, 132), (176, 164, 154), (150, 138, 128), (120, 108, 98), (200, 190, 182)))
     put("Ui/按钮/已完成", lambda: pill((300, 132), (214, 240, 214), (176, 218, 176), (130, 176, 130), (236, 250, 236)))
+
+    # the tutorial's two pages
+    put("Ui/教程/下一年", lambda: card_art(SKY, calendar_art(150), badge="⏩"))
+    put("Ui/教程/精力", lambda: card(BUTTER, [L("🔋", 0.78, -0.1, 0.04), L("⚡", 0.5, 0.2, -0.16)]))
+    put("Ui/教程/吃饭", lambda: drag_scene(PEACH, [("🥚", BUTTER), ("🥪", CORAL)], SAND))
+    put("Ui/教程/穿衣", lambda: card(MINT, [L("🧥", 0.62, -0.16, -0.1), L("👖", 0.5, 0.16, 0.08), L("👟", 0.36, -0.12, 0.24)], badge="🌡"))
+    put("Ui/教程/打工", lambda: pair_scene(SAND, "🧱", "💰"))
+    put("Ui/教程/学习", lambda: pair_scene(LILAC, "📚", "🎓"))
+    put("Ui/教程/出行", lambda: card(AQUA, [L("🗺", 0.8, -0.06, -0.04), L("🚌", 0.46, 0.2, 0.2)]))
+    put("Ui/教程/结束", lambda: pair_scene(ROSE, "🌅", "🌟"))
 
     # the reward box, charity and the donation ranking
     for name, ch in [("奖励箱", "🎁"), ("慈善", "💝"), ("排行榜", "🏅"), ("已解锁", "✅"), ("学习", "📚")]:

@@ -20,6 +20,8 @@ public sealed class RenshengGame : Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly HostOptions _options;
     private readonly PointerFeed _pointer = new();
+    private readonly KeyboardFeed _keys = new();
+    private WindowGeometry? _geometry;
     private readonly ProbeWriter? _probe;
     private readonly FrameStats? _stats = FrameStats.FromEnvironment();
     private readonly BenchPlay? _play = BenchPlay.FromEnvironment();
@@ -50,6 +52,8 @@ public sealed class RenshengGame : Game
         Window.Title = HostOptions.Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        _keys.Attach(Window);
+        Deactivated += (_, _) => _keys.ReleaseAll();
         if (options.Probe != null) _probe = new ProbeWriter(options.Probe, options.ProbeLabels);
         FitToDisplay();
         _first = FirstScreen.Prepare(options.Screen, _graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
@@ -57,6 +61,14 @@ public sealed class RenshengGame : Game
 
     /// <summary>What the process exits with: 0, or the script's code when a script failed.</summary>
     public int ExitCode { get; private set; }
+
+    protected override void Initialize()
+    {
+        // A screenshot is taken at the start size, whatever window the player left last time.
+        _geometry = new WindowGeometry(Engine.DataDirectory);
+        _geometry.Apply(Window, _graphics, restore: _options.Screenshot == null);
+        base.Initialize();
+    }
 
     /// <summary>On a display too low for the start size the window starts smaller, in the same proportions.</summary>
     private void FitToDisplay()
@@ -73,6 +85,7 @@ public sealed class RenshengGame : Game
         SdlWindowEvents.Watch();
         var (fonts, audio) = _first.GetAwaiter().GetResult();
         _renderer = new Renderer(GraphicsDevice, fonts);
+        Lives.LifeExport.Painter = new CanvasPainter(GraphicsDevice, _renderer.Fonts);
         _audio = audio;
     }
 
@@ -89,6 +102,7 @@ public sealed class RenshengGame : Game
         var pp = GraphicsDevice.PresentationParameters;
         float density = Window.ClientBounds.Width > 0 ? (float)pp.BackBufferWidth / Window.ClientBounds.Width : 1;
         _pointer.Update(Letterbox.For(pp.BackBufferWidth, pp.BackBufferHeight), density);
+        _keys.Update(Engine.Keys);
         if (_play != null && _stats != null) _play.Run(_stats.SecondsSinceFirstFrame);
         Engine.Tick(gameTime.ElapsedGameTime.TotalSeconds);
         if (Engine.QuitRequested) Exit();
@@ -157,8 +171,10 @@ public sealed class RenshengGame : Game
         if (b.Width <= 0 || b.Height <= 0) return;
         if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
         _resizing = true;
-        _graphics.PreferredBackBufferWidth = b.Width;
-        _graphics.PreferredBackBufferHeight = b.Height;
+        // Where the window system ignores the minimum, the window is put back to it.
+        var (minW, minH) = _geometry?.Min ?? (WindowGeometry.MinWidth, WindowGeometry.MinHeight);
+        _graphics.PreferredBackBufferWidth = Math.Max(b.Width, minW);
+        _graphics.PreferredBackBufferHeight = Math.Max(b.Height, minH);
         _graphics.ApplyChanges();
         _resizing = false;
     }
@@ -171,12 +187,14 @@ public sealed class RenshengGame : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        if (_options.Screenshot == null) _geometry?.Remember(Window);
         Engine.RunQuitHooks();
         base.OnExiting(sender, args);
     }
 
     protected override void UnloadContent()
     {
+        Lives.LifeExport.Painter = null;
         _renderer?.Dispose();
         _renderer?.Fonts.Dispose();
         _audio?.Dispose();

@@ -148,4 +148,63 @@ public sealed class FrameBuilderTests
         var join = Assert.Single(list.Commands, c => c.Kind == DrawKind.Box && c.Colour.R == 11);
         Assert.Equal(new Rect(148.5f, 48.5f, 3, 3), join.Rect);
     }
+
+    // choice, selected, pressable, picture face, mark → drawn at full strength, outline, mark shown
+    [Theory]
+    [InlineData(true, false, true, false, "✓", true, false, null)]      // a choice that is not the chosen one
+    [InlineData(true, false, false, false, "✓", true, true, "✓")]      // the chosen entry: unpressable, yet full and marked
+    [InlineData(false, false, false, false, "✓", false, false, null)]  // an unavailable control: faded and greyed
+    [InlineData(false, true, true, true, "♪", true, true, "♪")]        // the playing track: pressable, its own mark
+    [InlineData(true, false, false, true, "", true, true, null)]       // a chosen tab: the outline alone
+    [InlineData(false, false, false, true, "✓", true, false, null)]    // an unpressable picture stays as drawn
+    public void AChosenEntryIsDrawnSelectedAndAnUnavailableControlGreyed(bool choice, bool selected, bool pressable, bool picture,
+        string mark, bool full, bool outlined, string? shownMark)
+    {
+        var face = new Colour(90, 150, 210);
+        var b = Root.Add(new Button("choice") { Background = face, CornerRadius = 20, IsChoice = choice, Selected = selected, Interactable = pressable, SelectedMark = mark });
+        b.At(100, 100, 300, 200);
+        if (picture) b.Sprite = Sprite.FromMask(new PixelMask(100, 50), new Vec2(0.5f, 0.5f));
+        b.Add(new Label("text", "")).At(0, 0, 300, 200);
+
+        var cmds = Build();
+        var drawn = picture ? cmds.Single(c => c.Kind == DrawKind.Image) : cmds.Single(c => c.Kind == DrawKind.Box && c.Rect == new Rect(100, 100, 300, 200) && c.Colour.A > 0 && c.Colour != FrameBuilder.SelectedColour);
+        Assert.Equal(full ? 255 : 140, drawn.Colour.A);
+        if (!picture) Assert.Equal(full, drawn.Colour with { A = 255 } == face);
+
+        var outline = cmds.Where(c => c.Kind == DrawKind.Box && Rgb(c.Colour) == Rgb(FrameBuilder.SelectedColour) && c.Rect.Width >= 300).ToList();
+        Assert.Equal(outlined ? 1 : 0, outline.Count);
+        if (outlined)
+        {
+            // Behind the face, around it (a picture's own clear margin is its outline).
+            Assert.True(cmds.IndexOf(outline[0]) < cmds.IndexOf(drawn));
+            Assert.Equal(picture ? 300 : 300 + 2 * FrameBuilder.SelectedOutline, outline[0].Rect.Width);
+        }
+        var marks = cmds.Where(c => c.Kind == DrawKind.Text && c.Text!.Lines.Count > 0).ToList();
+        if (shownMark == null)
+        {
+            Assert.Empty(marks);
+            return;
+        }
+        var m = Assert.Single(marks);
+        Assert.Equal(shownMark, m.Text!.Segments.Single().Text);
+        // In the top right corner, inside the button, over what it holds.
+        Assert.InRange(m.Rect.Right, 300, 400);
+        Assert.InRange(m.Rect.Y, 100, 150);
+        Assert.Equal(cmds.Count - 1, cmds.IndexOf(m));
+    }
+
+    private static (byte, byte, byte) Rgb(Colour c) => (c.R, c.G, c.B);
+
+    [Fact]
+    public void AnImageWithoutAPictureShowsItsTintOnItsFace()
+    {
+        var img = Root.Add(new ImageView("图片") { Box = BoxStyle.Flat, Background = Colour.CardWhite, Colour = new Colour(203, 203, 203) });
+        img.At(0, 0, 100, 100);
+        var bar = Root.Add(new ImageView("bar") { IsBar = true, Colour = new Colour(1, 2, 3) });
+        bar.At(0, 200, 100, 20);
+
+        var cmds = Build();
+        Assert.Contains(cmds, c => c.Kind == DrawKind.Box && c.Rect == new Rect(0, 0, 100, 100) && c.Colour == new Colour(203, 203, 203));
+        Assert.DoesNotContain(cmds, c => c.Kind == DrawKind.Box && c.Colour == Colour.CardWhite && c.Rect.Y == 0);
+    }
 }

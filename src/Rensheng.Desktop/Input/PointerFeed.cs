@@ -5,8 +5,8 @@ using Rensheng.Screen;
 namespace Rensheng.Desktop.Input;
 
 /// <summary>
-/// The mouse as the finger: the left button presses, motion drags or hovers, the wheel scrolls lists;
-/// Esc closes the top panel. Window pixels become canvas units through the letterbox.
+/// The mouse as the finger: the left button presses, motion drags or hovers, the wheel scrolls lists.
+/// Window pixels become canvas units through the letterbox. (The keys come by <see cref="KeyboardFeed"/>.)
 /// </summary>
 internal sealed class PointerFeed
 {
@@ -19,10 +19,9 @@ internal sealed class PointerFeed
     private int _lastX = int.MinValue, _lastY = int.MinValue;
     private int _lastWheel;
     private bool _wheelKnown;
-    private bool _escapeWasDown;
 
     /// <summary>
-    /// Reads the mouse and keys once per frame. <paramref name="pixelsPerWindowUnit"/> turns SDL's
+    /// Reads the mouse once per frame. <paramref name="pixelsPerWindowUnit"/> turns SDL's
     /// window coordinates into back-buffer pixels (above 1 on high-density screens).
     /// </summary>
     public void Update(Letterbox box, float pixelsPerWindowUnit)
@@ -61,9 +60,6 @@ internal sealed class PointerFeed
         _lastWheel = wheel;
         _wheelKnown = true;
 
-        bool escape = Keyboard.GetState().IsKeyDown(Keys.Escape);
-        if (escape && !_escapeWasDown) Engine.Screens.Current?.CloseTopPanel();
-        _escapeWasDown = escape;
     }
 
     private void Press(bool left, int x, int y, float px, float py, Vec2 p, Letterbox box)

@@ -22,6 +22,9 @@ internal static partial class SdlMouse
 
     public const uint LeftButton = 1u << 0;
 
+    /// <summary>Makes sure the library resolver is in place (one per assembly: the window calls use it too).</summary>
+    internal static void EnsureResolver() { }
+
     private static bool _failed;
 
     /// <summary>

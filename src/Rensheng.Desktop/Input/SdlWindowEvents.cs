@@ -18,7 +18,7 @@ internal static unsafe partial class SdlWindowEvents
     private static bool _watching;
 
     // The event watch reaches SDL through the same resolver as the mouse.
-    static SdlWindowEvents() => RuntimeHelpers.RunClassConstructor(typeof(SdlMouse).TypeHandle);
+    static SdlWindowEvents() => SdlMouse.EnsureResolver();
 
     [LibraryImport("SDL2", EntryPoint = "SDL_AddEventWatch")]
     private static partial void AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userdata);

@@ -19,6 +19,9 @@ public sealed class FrameBuilder
     public const float ShadowOffset = 8, ShadowBlur = 22;
     public static readonly Colour ShadowColour = new(92, 64, 44, 44);
     public static readonly Colour SliderTrack = new(236, 228, 218);
+    /// <summary>The chosen entry of a choice: its outline and its badge.</summary>
+    public static readonly Colour SelectedColour = Colour.AccentDark;
+    public const float SelectedOutline = 6, MarkMin = 40, MarkMax = 52, MarkInset = 8;
 
     private static readonly Rect Canvas = new(0, 0, GameScreen.CanvasWidth, GameScreen.CanvasHeight);
 
@@ -28,6 +31,7 @@ public sealed class FrameBuilder
     private readonly List<Widget> _onTop = [];
     private readonly Dictionary<Label, CachedLayout> _layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<Label> _stale = [];
+    private readonly Dictionary<(string, float, float), TextLayout> _marks = [];
     private GameScreen? _screen;
     private int _frame;
     private Letterbox _box;
@@ -117,9 +121,11 @@ public sealed class FrameBuilder
         var button = w as Button;
         if (button != null)
         {
-            // A flat face fades when it cannot be pressed; a picture face is left as it is, because the
-            // game marks a chosen tab or track by making it unpressable and giving it its own picture.
-            if (!button.Interactable) { if (!HasPicture(button)) a *= 0.55f; }
+            // The chosen entry of a choice is unpressable too, but it is drawn at full strength with its
+            // mark. Any other flat face fades when it cannot be pressed; a picture face is left as it
+            // is, because the game marks a chosen tab by making it unpressable with its own picture.
+            if (button.ShowsSelected) { }
+            else if (!button.Interactable) { if (!HasPicture(button)) a *= 0.55f; }
             else if (button.IsPressed) k *= 0.97f;
         }
         if (a <= 0.004f) return;
@@ -141,7 +147,8 @@ public sealed class FrameBuilder
         switch (w)
         {
             case Button b: EmitButton(b, px, xf, a, clip); break;
-            case ImageView img: EmitBox(w, px, xf, a, clip, w.Background); EmitImage(img, px, xf, a, clip); break;
+            // An image without a picture shows its tint on its own face (a chosen shop item greys it).
+            case ImageView img: EmitBox(w, px, xf, a, clip, img.Sprite == null && !img.IsBar ? Tint(w.Background, img.Colour) : w.Background); EmitImage(img, px, xf, a, clip); break;
             case Label l: EmitBox(w, px, xf, a, clip, w.Background); EmitLabel(l, r, px, xf, a, clip); break;
             case Slider s: EmitBox(w, px, xf, a, clip, w.Background); EmitSlider(s, xf, a, clip); break;
             case LineChart chart: EmitBox(w, px, xf, a, clip, w.Background); EmitChart(chart, r, px, xf, a, clip); break;
@@ -153,6 +160,7 @@ public sealed class FrameBuilder
         var space = w.ChildSpaceOf(r);
         var children = w.Children;
         for (int i = 0; i < children.Count; i++) Walk(children[i], space, xf, a, childClip, false);
+        if (button is { ShowsSelected: true }) EmitSelectedMark(button, r, xf, a, clip);
     }
 
     /// <summary>The pop-in of an opening panel: 0 → 1, eased out, from the seconds it has left.</summary>
@@ -179,6 +187,15 @@ public sealed class FrameBuilder
     private void EmitButton(Button b, Rect px, Xf xf, float a, int clip)
     {
         bool live = b.Interactable;
+        if (b.ShowsSelected)
+        {
+            // The outline of the chosen entry, around its face; a button picture has its own clear
+            // margin, which the outline fills.
+            float t = HasPicture(b) ? 0 : SelectedOutline * xf.MinScale;
+            var ring = new Rect(px.X - t, px.Y - t, px.Width + 2 * t, px.Height + 2 * t);
+            Add(new DrawCommand { Kind = DrawKind.Box, Rect = ring, Radius = b.CornerRadius * xf.MinScale + t, Colour = Fade(SelectedColour, a), Clip = clip });
+            live = true;
+        }
         if (HasPicture(b))
         {
             var tint = live && b.IsPressed ? new Colour(222, 222, 222) : Colour.White;
@@ -192,6 +209,43 @@ public sealed class FrameBuilder
         else if (b.IsPressed) face = Shade(face, -0.10f);
         else if (b.IsHovered) face = Shade(face, 0.12f);
         EmitBox(b, px, xf, a, clip, face);
+    }
+
+    /// <summary>
+    /// The mark of a chosen entry: a round accent badge with a white rim and the button's mark, inside
+    /// its top right corner, drawn over what the button holds.
+    /// </summary>
+    private void EmitSelectedMark(Button b, Rect r, Xf xf, float a, int clip)
+    {
+        var mark = b.SelectedMark;
+        if (string.IsNullOrEmpty(mark)) return;
+        float d = Math.Clamp(Math.Min(r.Width, r.Height) * 0.3f, MarkMin, MarkMax);
+        var centre = new Vec2(r.Right - MarkInset - d / 2, r.Y + MarkInset + d / 2);
+        var rim = xf.Apply(new Rect(centre.X - d / 2 - 4, centre.Y - d / 2 - 4, d + 8, d + 8));
+        var disc = xf.Apply(new Rect(centre.X - d / 2, centre.Y - d / 2, d, d));
+        Add(new DrawCommand { Kind = DrawKind.Box, Rect = rim, Radius = rim.Width / 2, Colour = Fade(Colour.White, a), Clip = clip });
+        Add(new DrawCommand { Kind = DrawKind.Box, Rect = disc, Radius = disc.Width / 2, Colour = Fade(SelectedColour, a), Clip = clip });
+        var layout = MarkLayout(mark, d * 0.62f);
+        if (layout.Lines.Count == 0) return;
+        Add(new DrawCommand
+        {
+            Kind = DrawKind.Text, Rect = disc, Text = layout, Colour = Fade(Colour.White, a), Clip = clip,
+            TextScaleX = xf.Sx / _box.Scale, TextScaleY = xf.Sy / _box.Scale, HAlign = HAlign.Center, VAlign = VAlign.Middle,
+        });
+    }
+
+    private TextLayout MarkLayout(string mark, float size)
+    {
+        var key = (mark, size, _box.Scale);
+        if (!_marks.TryGetValue(key, out var layout))
+        {
+            // A few marks at a few sizes; a resized window starts the set again.
+            if (_marks.Count > 32) _marks.Clear();
+            float box = size * 2 * _box.Scale;
+            layout = TextLayoutEngine.Layout(Markup.Parse(mark), box, box, size, size, _box.Scale, false, false, _text);
+            _marks[key] = layout;
+        }
+        return layout;
     }
 
     private bool HasPicture(Button b) => b.Sprite != null && _sprites.TryGetSize(b.Sprite, out _, out _);
@@ -391,6 +445,10 @@ public sealed class FrameBuilder
         static byte Mix(byte v, float f) => (byte)Math.Clamp(f >= 0 ? v + (255 - v) * f : v * (1 + f), 0, 255);
         return new Colour(Mix(c.R, f), Mix(c.G, f), Mix(c.B, f), c.A);
     }
+
+    /// <summary>A colour multiplied by a tint, channel by channel.</summary>
+    public static Colour Tint(Colour c, Colour tint) =>
+        new((byte)((c.R * tint.R + 127) / 255), (byte)((c.G * tint.G + 127) / 255), (byte)((c.B * tint.B + 127) / 255), (byte)((c.A * tint.A + 127) / 255));
 
     /// <summary>A washed-out grey of the colour, for what cannot be pressed.</summary>
     public static Colour Greyed(Colour c)

@@ -40,7 +40,7 @@ public sealed class Renderer : IDisposable
 
     /// <summary>
     /// Draws the screen letterboxed into <paramref name="width"/> × <paramref name="height"/> pixels of
-    /// <paramref name="target"/> (null: the window). When the frame begins with exactly what the picture
+    /// <paramref name="target"/> (null: the target bound now). When the frame begins with exactly what the picture
     /// kept by <see cref="KeepWhileIdle"/> shows, that picture is copied in and only the rest is drawn:
     /// a panel popping in over a still screen, a toast shown, or the window asking for its picture
     /// again, costs one copy and what is new.
@@ -51,7 +51,7 @@ public sealed class Renderer : IDisposable
         _waitForPictures = target != null || screen != _lastScreen;
         var box = Begin(screen, width, height);
         var list = Frames.Build(screen, box);
-        _device.SetRenderTarget(target);
+        if (target != null) _device.SetRenderTarget(target);
         if (_keptList != null && list.StartsWith(_keptList))
         {
             _device.ScissorRectangle = new Rectangle(0, 0, width, height);

@@ -354,7 +354,8 @@ public sealed partial class Driver
     {
         "life" => SaveFile.Serialize(First.Instance?.Data ?? throw new AutomationException("no life record is open")),
         "meta" => SaveFile.Serialize(FirstData.Instance?.Data ?? throw new AutomationException("no meta record is open")),
-        _ => throw new AutomationException($"record '{which}': say 'life' or 'meta'"),
+        "lives" => PastLives(),
+        _ => throw new AutomationException($"record '{which}': say 'life', 'meta' or 'lives'"),
     };
 
     /// <summary>The names of the buttons a player could press now, by the name <see cref="Click"/> finds them.</summary>

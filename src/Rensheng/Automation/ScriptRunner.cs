@@ -16,7 +16,7 @@ public static class ScriptRunner
 {
     public const string Usage =
         "commands: click NAME | drag NAME TARGET | slider NAME VALUE | tap NAME X Y | swipe NAME X1 Y1 X2 Y2 | wait SECONDS | " +
-        "text NAME | shown NAME | toasts | record life|meta | screen | buttons | close   (# starts a comment)";
+        "text NAME | shown NAME | toasts | record life|meta|lives | export ID|current | screen | buttons | close   (# starts a comment)";
 
     /// <summary>Starts the game headless, runs the script, then quits as the application would. Returns the exit code.</summary>
     public static int Run(TextReader script, TextWriter output, TextWriter error, ScriptOptions options)
@@ -103,6 +103,7 @@ public static class ScriptRunner
             case "shown": Args(1); output.WriteLine(d.Shown(t[1]) ? "true" : "false"); break;
             case "toasts": Args(0); foreach (var s in d.Toasts()) output.WriteLine(s); break;
             case "record": Args(1); output.Write(d.Record(t[1])); break;
+            case "export": Args(1); output.Write(Driver.Export(t[1])); break;
             case "screen": Args(0); output.WriteLine(d.ScreenName); break;
             case "buttons": Args(0); foreach (var s in d.Buttons()) output.WriteLine(s); break;
             case "close": Args(0); d.Close(); break;

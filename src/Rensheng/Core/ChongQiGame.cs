@@ -79,20 +79,27 @@ public class ChongQiGame : StaticScript<ChongQiGame>
         Ads.ReleaseRegistered();
         T.jinengdian += factor * TalentPoints.FromMoney(D.player_Money);
         xinRenShengPanel.SetActive(false);
-        T.Moeny_ChengJiu = D.player_Money;
-        T.XueLi_ChengJiu = D.Player_XueLi_Num;
-        T.MeiLi_ChengJiu = D.player_MeiLi;
-        if (allResults)
-        {
-            T.NianLing_ChengJiu = D.player_Age;
-            T.CaiPiaoNum_ChengJiu = D.CaiPiaoNum;
-            T.DianZhang_ChengJiu = RestaurantRank;
-            T.CarNum_ChengJiu = D.CarNum;
-            T.FangZiNum_ChengJiu = D.FangZiNum;
-        }
+        RecordResults(T, D, allResults, RestaurantRank);
+        Lives.LifeStory.Ended(factor * TalentPoints.FromMoney(D.player_Money), allResults);
         SaveScript.Instance?.Save(0);
         Engine.Screens.Load("GameStarOne");
         return true;
+    }
+
+    /// <summary>Writes the results a life ends with into a meta record: three of them, or all eight.</summary>
+    public static void RecordResults(GameData t, PlayerData d, bool allResults, int restaurantRank)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        ArgumentNullException.ThrowIfNull(d);
+        t.Moeny_ChengJiu = d.player_Money;
+        t.XueLi_ChengJiu = d.Player_XueLi_Num;
+        t.MeiLi_ChengJiu = d.player_MeiLi;
+        if (!allResults) return;
+        t.NianLing_ChengJiu = d.player_Age;
+        t.CaiPiaoNum_ChengJiu = d.CaiPiaoNum;
+        t.DianZhang_ChengJiu = restaurantRank;
+        t.CarNum_ChengJiu = d.CarNum;
+        t.FangZiNum_ChengJiu = d.FangZiNum;
     }
 
     public void GG_YanChangShouMing()

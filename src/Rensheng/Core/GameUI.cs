@@ -137,6 +137,8 @@ public class GameUI : StaticScript<GameUI>
         yifuXiaofei.Text = "衣服消费:" + Fmt.Plain(d.Player_SetMoney_YiFu);
         qicheBaoyangfei.Text = "汽车保养费:" + Fmt.Plain(d.Player_SetMoney_CheZi);
         fangziwuyefei.Text = "物业费:" + Fmt.Plain(d.Player_SetMoney_FangZiWuYeFei);
+        // The rent row of the panel: what the houses let out bring in a year.
+        if (zhufangzujin != null) zhufangzujin.Text = "房租收入:" + Fmt.Plain(d.Player__FangZi_ZuJin);
         zongReliang.Text = "总热量:" + d.player_ReLiang;
         shiwuReliang.Text = "食物热量:" + d.player_FoodReLiang;
         xiaohaoreliang.Text = "每年消耗热量:" + (NextRound.Instance?.playerReLiangXiaoHao ?? 0);

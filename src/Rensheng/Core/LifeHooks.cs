@@ -42,6 +42,8 @@ public enum YearStep
     Family = 1900,
     Restaurant = 2000,
     StockNews = 2400,
+    /// <summary>After the status refresh: the year as it ended (the story of the life keeps it).</summary>
+    Recorded = 2800,
 }
 
 /// <summary>A behaviour of the game screen that takes part in the start of a life.</summary>

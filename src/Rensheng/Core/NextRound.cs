@@ -15,6 +15,8 @@ public class NextRound : StaticScript<NextRound>
     public Widget? newXinwenPanel;
     public OrderedDictionary<double, string> achievements = [];
     public double highestAchievementUnlocked;
+    /// <summary>The account of the last year (or of the year being advanced), written by its steps.</summary>
+    public YearLedger yearLedger = new();
 
     private PlayerData D => data ??= First.Instance!.Data!;
 
@@ -44,54 +46,87 @@ public class NextRound : StaticScript<NextRound>
         // 1.
         data = First.Instance!.Data!;
         YinXiao.Play();
+        // What each step changes goes on the year's account as it runs.
+        var ledger = yearLedger;
+        ledger.Begin(D, playerReLiangXiaoHao);
         // 2.
         NianLingPanDuan();
         // 3.
         News.Instance?.news.Clear();
         // 4–7.
         MeiLi();
-        SetMoney();
+        using (ledger.Step("账单")) SetMoney();
         NianLing_ReLiangMain();
-        ReLiangMain();
+        ledger.CalorieNeedAfter = playerReLiangXiaoHao;
+        ledger.CalorieIntake = D.player_FoodReLiang;
+        using (ledger.Step(YearLedger.Calories)) ReLiangMain();
         // 8–9.
-        HealthMain();
-        JianChaPlayerShuXing();
+        using (ledger.Step("年龄")) HealthMain();
+        using (var step = ledger.Step("体重"))
+        {
+            JianChaPlayerShuXing();
+            step.Item = GameUI.WeightClass(D.player_TiZhong).Suffix switch
+            {
+                "(胖)" => "体重过胖",
+                "(瘦)" => "体重过瘦",
+                var suffix => "体重" + suffix.Trim('(', ')'),
+            };
+        }
         // 10.
-        GameUI.Instance?.TiWenShowMain();
+        if (GameUI.Instance is { } ui)
+        {
+            using var step = ledger.Step("体温");
+            ui.TiWenShowMain();
+            step.Item = ui.playerTiWen?.PlainText.Replace(":", "", StringComparison.Ordinal) ?? "体温";
+        }
         // 11–15. The yearly routines of the city, schools, stocks, life events, trade and the reward box.
-        Hooks.Run(Screen, YearStep.CityStatistics);
-        Hooks.Run(Screen, YearStep.SchoolGraduation);
-        Hooks.Run(Screen, YearStep.EnterpriseYear);
-        Hooks.Run(Screen, YearStep.Stocks);
-        Hooks.Run(Screen, YearStep.LifeEvents);
-        Hooks.Run(Screen, YearStep.TradePrices);
-        Hooks.Run(Screen, YearStep.RewardBox);
+        YearRoutine(YearStep.CityStatistics, "城市");
+        YearRoutine(YearStep.SchoolGraduation, "学校");
+        YearRoutine(YearStep.EnterpriseYear, "学校和房地产");
+        YearRoutine(YearStep.Stocks, "股票");
+        YearRoutine(YearStep.LifeEvents, "生活事件");
+        YearRoutine(YearStep.TradePrices, "贸易");
+        YearRoutine(YearStep.RewardBox, "奖励箱");
         // 16.
-        Screen?.Find<IEducationLevel>()?.XueLiMain();
+        using (ledger.Step("学历")) Screen?.Find<IEducationLevel>()?.XueLiMain();
         // 17. None, one or two market events; both draws come first.
         int a = Engine.Random.Range(0, 3);
         int b = Engine.Random.Range(0, 3);
         if (Hooks.Has(Screen, YearStep.MarketEvent))
         {
-            if (a == 1) { Hooks.Run(Screen, YearStep.MarketEvent); newXinwenPanel?.SetActive(true); }
-            if (b == 1) { Hooks.Run(Screen, YearStep.MarketEvent); newXinwenPanel?.SetActive(true); }
+            if (a == 1) { YearRoutine(YearStep.MarketEvent, "市场事件"); newXinwenPanel?.SetActive(true); }
+            if (b == 1) { YearRoutine(YearStep.MarketEvent, "市场事件"); newXinwenPanel?.SetActive(true); }
         }
         // 18–20.
-        Hooks.Run(Screen, YearStep.Shop);
-        Hooks.Run(Screen, YearStep.Family);
-        Hooks.Run(Screen, YearStep.Restaurant);
+        YearRoutine(YearStep.Shop, "商店");
+        YearRoutine(YearStep.Family, "家庭");
+        YearRoutine(YearStep.Restaurant, "餐厅营业");
         // 21. Rent, energy, the spouse's yearly gift.
         D.player_Money += D.Player__FangZi_ZuJin;
+        YearLedger.Money("房租", D.Player__FangZi_ZuJin);
         D.player_JingLi = D.player_JingLiMaxCL;
-        if (D.Player_FuPo) D.player_Money += 5_000_000;
+        if (D.Player_FuPo)
+        {
+            D.player_Money += 5_000_000;
+            YearLedger.Money("配偶资助", 5_000_000);
+        }
         // 22–24.
-        NoMoneyMain();
+        using (ledger.Step("白富美对象")) NoMoneyMain();
         CheckForAchievements();
-        Hooks.Run(Screen, YearStep.StockNews);
+        YearRoutine(YearStep.StockNews, "股市消息");
         // 25–27.
         News.Instance?.OpenNewsPanel();
         Prompt.Show("下一年来了");
         GameUI.Instance?.PlayerInformationUIRefresh();
+        // Closed after the refresh: the energy maximum on the account is the one the status shows.
+        ledger.End(D);
+        Hooks.Run(Screen, YearStep.Recorded);
+    }
+
+    /// <summary>Runs the yearly routines of one step, measured on the year's account under <paramref name="item"/>.</summary>
+    private void YearRoutine(YearStep step, string item)
+    {
+        using (yearLedger.Step(item)) Hooks.Run(Screen, step);
     }
 
     public void NianLingPanDuan()
@@ -119,7 +154,15 @@ public class NextRound : StaticScript<NextRound>
         d.player_TiZhongMeiLi + d.player_YiFuMeiLi + d.player_JianShenMeiLi + d.player_FangZiMeiLi
         + d.player_CheZiMeiLi + d.player_ShiJianMeiLi + d.player_JiangLiXiangMeiLi + d.player_tianfuMeiLi;
 
-    public void SetMoney() => D.player_Money -= YearlyBills(D);
+    public void SetMoney()
+    {
+        var d = D;
+        d.player_Money -= YearlyBills(d);
+        YearLedger.Money("食物", -d.Player_SetMoney_Foods);
+        YearLedger.Money("衣服", -d.Player_SetMoney_YiFu);
+        YearLedger.Money("汽车保养", -d.Player_SetMoney_CheZi);
+        YearLedger.Money("物业费", -d.Player_SetMoney_FangZiWuYeFei);
+    }
 
     /// <summary>What a year costs: food, clothes, car upkeep and property fees.</summary>
     public static double YearlyBills(PlayerData d) =>
@@ -166,6 +209,7 @@ public class NextRound : StaticScript<NextRound>
             if (playerHealthZengJiaZhiBiao == 8)
             {
                 d.player_AgeMax += 1;
+                YearLedger.Add(YearLedger.Stat.AgeMax, "连续8年健康", 1);
                 playerHealthZengJiaZhiBiao = 0;
             }
         }
@@ -175,6 +219,7 @@ public class NextRound : StaticScript<NextRound>
             if (playerHealthJianShaoZhiBiao == 5)
             {
                 d.player_AgeMax -= 1;
+                YearLedger.Add(YearLedger.Stat.AgeMax, "连续5年健康为负", -1);
                 playerHealthJianShaoZhiBiao = 0;
             }
         }
@@ -215,6 +260,7 @@ public class NextRound : StaticScript<NextRound>
         d.player_JingLiMaxCL = d.player_JingLiMax;
         if (d.player_TiZhong is >= 0 and <= 10 && WeightFactor(d.player_TiZhong) is { } f)
             d.player_JingLiMaxCL = Math.Floor((float)(d.player_JingLiMax * f));
+        if (yearLedger.IsOpen) yearLedger.EnergyFactor = d.player_TiZhong is >= 0 and <= 10 ? WeightFactor(d.player_TiZhong) : null;
     }
 
     public void NoMoneyMain()

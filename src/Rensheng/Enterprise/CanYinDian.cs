@@ -1,5 +1,6 @@
 using System.Collections;
 using Rensheng.Core;
+using Rensheng.Lives;
 using Rensheng.Living;
 using Rensheng.Screen;
 using Rensheng.Shell;
@@ -174,6 +175,7 @@ public class CanYinDian : StaticScript<CanYinDian>, IRestaurantRank, IYearlyRout
     private void BecomeWaiter()
     {
         shenFen = 0;
+        LifeStory.Note(HappeningKind.Promotion, "当上餐饮店服务员");
         ShowPage(0);
     }
 
@@ -186,6 +188,7 @@ public class CanYinDian : StaticScript<CanYinDian>, IRestaurantRank, IYearlyRout
             return;
         }
         shenFen = 1;
+        LifeStory.Note(HappeningKind.Promotion, "当上餐饮店店长");
         ShowPage(1);
     }
 
@@ -198,6 +201,7 @@ public class CanYinDian : StaticScript<CanYinDian>, IRestaurantRank, IYearlyRout
             return;
         }
         shenFen = 1;
+        LifeStory.Note(HappeningKind.Promotion, "升职为餐饮店店长");
         fuwurenshutext.Text = "服务人数:" + fuwurenshu;
         ShowPage(1);
     }
@@ -208,6 +212,7 @@ public class CanYinDian : StaticScript<CanYinDian>, IRestaurantRank, IYearlyRout
         YinXiao.Play();
         ciZhiPanel.SetActive(false);
         canYinDianPanel.SetActive(false);
+        if (shenFen >= 0) LifeStory.Note(HappeningKind.Promotion, "辞去餐饮店的工作");
         shenFen = -1;
     }
 

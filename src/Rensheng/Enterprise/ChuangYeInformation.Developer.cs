@@ -1,4 +1,5 @@
 using Rensheng.Core;
+using Rensheng.Lives;
 using Rensheng.Screen;
 using Rensheng.Shell;
 
@@ -52,6 +53,7 @@ public partial class ChuangYeInformation
         if (d.PlayerJianZhu < 300) { Prompt.Show("对不起，建筑学分不足300"); return; }
         d.player_Money -= DeveloperPrice;
         fangdichanYesOrNo = 1;
+        LifeStory.Note(HappeningKind.Enterprise, "创办房地产公司");
         fangdichanchuangjianPanel?.SetActive(false);
         JianZhuFangFaButtonMain(0);
         XueXiaoUIShuaXin();
@@ -107,10 +109,12 @@ public partial class ChuangYeInformation
         {
             if (double.IsNaN(pool) || pool < 0 || need < 0) return 0;
             if (need == 0) continue;
+            if (double.IsPositiveInfinity(pool)) continue;
             double n = Math.Floor(pool / need);
-            // The quotient may round across a whole number; the count is the last house that fits.
-            while (n > 0 && pool - n * need < 0) n--;
-            while (pool - (n + 1) * need >= 0) n++;
+            // The quotient may round across a whole number: one step either way puts it right. Beyond
+            // 2^53 a step no longer changes the count, and the quotient is as exact as it can be.
+            if (n > 0 && n + 1 != n && pool - n * need < 0) n--;
+            else if (n + 1 != n && pool - (n + 1) * need >= 0) n++;
             houses = Math.Min(houses, n);
         }
         // A method that needs nobody is not one of ours; it builds nothing rather than without end.

@@ -1,4 +1,5 @@
 using Rensheng.Core;
+using Rensheng.Lives;
 using Rensheng.Screen;
 using Rensheng.Shell;
 
@@ -68,6 +69,7 @@ public partial class ChuangYeInformation
         chuangjianxuexiaoPanel?.SetActive(false);
         xueXiaoYesOrNo = 1;
         c.xuexiaonum += 1;
+        LifeStory.Note(HappeningKind.Enterprise, "创办学校");
         XueXiaoXueFei_ZhaoShouXueSheng_Main();
         NextYearBiYeXueShengXueLi_Main();
         c.dangqianxuefei = TuitionValue;
@@ -86,6 +88,7 @@ public partial class ChuangYeInformation
         if (d.PlayerJianZhu < 300) { Prompt.Show("对不起，建筑学分不足300"); return; }
         d.player_Money -= c.xuexiaoJianZaoNeedMoney;
         c.xuexiaonum += 1;
+        LifeStory.Note(HappeningKind.Enterprise, "新建学校");
         c.xuexiaozhichufeiyong = c.xuexiaonum * UpkeepPerSchool;
         d.Player_SetMoney_XueXiaoZhiChi = c.xuexiaozhichufeiyong;
         XueXiaoXueFei_ZhaoShouXueSheng_Main();
@@ -104,6 +107,7 @@ public partial class ChuangYeInformation
         {
             d.player_Money -= 0.3 * c.xuexiaoJianZaoNeedMoney;
             c.xuexiaonum += 1;
+            LifeStory.Note(HappeningKind.Enterprise, "新建学校");
             XueXiaoXueFei_ZhaoShouXueSheng_Main();
             XueXiaoUIShuaXin();
             GameUI.Instance?.PlayerInformationUIRefresh();

@@ -1,4 +1,5 @@
 using Rensheng.Core;
+using Rensheng.Lives;
 using Rensheng.Living;
 using Rensheng.Screen;
 using Rensheng.Shell;
@@ -302,6 +303,7 @@ public partial class ChuangYeInformation : StaticScript<ChuangYeInformation>, IN
         {
             d.player_Money -= price * share;
             change();
+            LifeStory.Note(HappeningKind.Enterprise, "投资城市建设");
         }
         if (throughGate) Ads.PlayAd(Pay);
         else Pay();

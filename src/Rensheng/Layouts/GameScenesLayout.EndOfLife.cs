@@ -1,4 +1,5 @@
 using Rensheng.Core;
+using Rensheng.Lives;
 using Rensheng.Screen;
 using Rensheng.Shell;
 
@@ -8,11 +9,14 @@ public static partial class GameScenesLayout
 {
     /// <summary>Room a picture takes at the top of an end-of-life panel, and the panel's height with it.</summary>
     private const float EndPictureRoom = 172, EndPanelHeight = 844;
+    /// <summary>The short story under an end-of-life panel's choices: its box and the room the panel grows by.</summary>
+    private const float StoryBoxHeight = 400, StoryRoom = StoryBoxHeight + 32;
 
     // The choices at the end of a life, the new-life panel and the button that opens it.
     static partial void BuildEndOfLife(SceneContext ctx)
     {
         var chong = ctx.Add(new ChongQiGame());
+        ctx.Add(new LifeRecorder());
         var ui = ctx.GameUI;
 
         WithPicture(ui.siwangPanel, "Ui/寿终");
@@ -51,6 +55,12 @@ public static partial class GameScenesLayout
         Hint(choices, "双倍天赋点会记下这一生的全部成就");
         chong.xinRenShengPanel = panel;
 
+        // The life's story so far under the choices of every end, and the panel with the whole card on a layer above them all.
+        var storyLayer = ctx.Root.Add(new Widget("故事层"));
+        storyLayer.FillParent();
+        var story = StoryCard.BuildPanel(storyLayer, ctx.Root);
+        foreach (var end in new[] { ui.siwangPanel, ui.chongXinKaiShiPanel, ui.noMoneyPanel, panel }) WithStory(end, story);
+
         var opener = Ui.SoftButton(ctx.BottomBar, "新人生", "新人生", 24, 16, 252, 112, chong.RestartGame);
         opener.CornerRadius = 56;
         Ui.Image(opener, "图标", "Ui/新人生", 16, 24, 64, 64);
@@ -62,6 +72,20 @@ public static partial class GameScenesLayout
 
     private static void Hint(Widget choices, string text) =>
         Ui.Text(choices, "提示", text, 0, 184, 852, 48, Label.SmallSize, Colour.SoftInk, HAlign.Center);
+
+    /// <summary>Makes the panel taller and puts the short story of the life under its choices, with a button to the whole card.</summary>
+    private static void WithStory(Widget panel, LifeStoryPanel story)
+    {
+        var choices = Choices(panel);
+        var box = Ui.Panel(choices.Parent!, "这一世", choices.X, choices.Y + 256, choices.Width, StoryBoxHeight, BoxStyle.Flat, StoryCard.TileColour);
+        panel.Height += StoryRoom;
+        Ui.Text(box, "标题", "这一世的故事", 28, 14, 440, 60, Label.BodySize, Colour.AccentDark);
+        var open = Ui.SoftButton(box, "人生回顾", "人生回顾", box.Width - 252, 12, 228, 68, story.OpenCurrent);
+        open.Background = Colour.CardWhite;
+        var chart = box.Add(new Widget("概览"));
+        chart.At(28, 90, box.Width - 56, StoryBoxHeight - 106);
+        chart.AddComponent(new StoryPreview { box = chart, draw = (into, life) => StoryCard.Preview(into, life, into.Width, into.Height) });
+    }
 
     /// <summary>Makes the panel taller and puts a picture above its message.</summary>
     private static void WithPicture(Widget panel, string sprite)

@@ -179,6 +179,7 @@ public static partial class GameScenesLayout
             var b = Ui.Button(body, $"CaiPiao.gglnumButtons[{i}]", Fmt.N0(cards) + "张", 24 + i * 310, 0, 284, 96, textSize: 38);
             b.OnClick.Add(() => lottery.XuanZeGouMaiJiZhangGGLMain(index), $"{nameof(CaiPiao)}.{nameof(CaiPiao.XuanZeGouMaiJiZhangGGLMain)}");
             b.Sprite = Engine.Sprites.Load(CaiPiao.PackSprite);
+            b.IsChoice = true;
             b.AddComponent(new FaceCaptionLook());
             Ui.Text(body, "价格" + i, Fmt.N0(price) + "元", 24 + i * 310, 100, 284, 44, Label.SmallSize, Colour.SoftInk, HAlign.Center);
             lottery.gglnumButtons.Add(b);

@@ -17,6 +17,7 @@ public static partial class GameScenesLayout
 
     private static readonly Colour SlotColour = new(250, 242, 232);
     private static readonly Colour ChoiceFace = new(255, 226, 204);
+    private static readonly Colour ChoiceCard = new(250, 244, 236);
 
     static partial void BuildLiving(SceneContext ctx)
     {
@@ -47,6 +48,8 @@ public static partial class GameScenesLayout
             tab.Background = new Colour(255, 250, 244);
             tab.CornerRadius = 28;
             tab.AddComponent(new TabLook());
+            tab.IsChoice = true;
+            tab.SelectedMark = "";
             tabs.Add(tab);
         }
         ctx.Add(new ShengHuoYeQian { pages = [food, wear], buttons = tabs });
@@ -176,10 +179,10 @@ public static partial class GameScenesLayout
         var cities = new List<Button>();
         for (int r = 0; r < 3; r++)
         {
-            var (b, face) = Choice(body, "ChuXingFangShi.city[" + r + "]", r * 316, 64, 280, 300);
-            var thumb = Ui.Image(face, "图片", "Ui/" + RegionNames[r], 16, 16, 248, 216);
+            var b = Choice(body, "ChuXingFangShi.city[" + r + "]", r * 316, 64, 280, 300);
+            var thumb = Ui.Image(b, "图片", "Ui/" + RegionNames[r], 16, 16, 248, 216);
             thumb.PreserveAspect = false;
-            Ui.Text(face, "名称", RegionNames[r], 0, 236, 280, 56, Label.BodySize, Colour.Ink, HAlign.Center);
+            Ui.Text(b, "名称", RegionNames[r], 0, 236, 280, 56, Label.BodySize, Colour.Ink, HAlign.Center);
             cities.Add(b);
         }
         var cityInfo = Ui.Text(body, "ChuXingFangShi.cityInformation", "需要消耗<color=red>0</color>点精力", 0, 388, 912, 56, 32, Colour.Ink, HAlign.Center);
@@ -195,10 +198,10 @@ public static partial class GameScenesLayout
         };
         for (int i = 0; i < kinds.Length; i++)
         {
-            var (b, face) = Choice(body, "ChuXingFangShi.gongJu[" + i + "]", i * 234, 532, 210, 276);
-            Ui.Image(face, "图片", kinds[i].Icon, 45, 14, 120, 120);
-            Ui.Text(face, "名称", kinds[i].Caption, 0, 140, 210, 48, Label.BodySize, Colour.Ink, HAlign.Center);
-            Ui.Text(face, "费用", kinds[i].Rate, 8, 190, 194, 76, 24, Colour.SoftInk, HAlign.Center);
+            var b = Choice(body, "ChuXingFangShi.gongJu[" + i + "]", i * 234, 532, 210, 276);
+            Ui.Image(b, "图片", kinds[i].Icon, 45, 14, 120, 120);
+            Ui.Text(b, "名称", kinds[i].Caption, 0, 140, 210, 48, Label.BodySize, Colour.Ink, HAlign.Center);
+            Ui.Text(b, "费用", kinds[i].Rate, 8, 190, 194, 76, 24, Colour.SoftInk, HAlign.Center);
             means.Add(b);
         }
         var meansInfo = Ui.Text(body, "ChuXingFangShi.gongJuInformation", "需要消耗<color=red>0</color>y元", 0, 828, 912, 56, 32, Colour.Ink, HAlign.Center);
@@ -207,21 +210,14 @@ public static partial class GameScenesLayout
     }
 
     /// <summary>
-    /// A choice: a card with the content and, over it, a clear button. The chosen button is the
-    /// unpressable one; the card then shows the accent face and a "已选" badge at full strength.
+    /// A choice: a card that is its own button, with the content on it. The chosen card is the
+    /// unpressable one; it is drawn with the chosen look (outline and check), not greyed.
     /// </summary>
-    private static (Button Button, Widget Face) Choice(Widget parent, string name, float x, float y, float w, float h)
+    private static Button Choice(Widget parent, string name, float x, float y, float w, float h)
     {
-        var face = Ui.Panel(parent, "卡面", x, y, w, h, BoxStyle.Flat, SelectionLook.Normal);
-        face.RaycastTarget = false;
-        var badge = Ui.Panel(face, "已选", w - 80, -14, 92, 44, BoxStyle.Flat, Colour.Accent);
-        badge.CornerRadius = 22;
-        badge.RaycastTarget = false;
-        Ui.Text(badge, "文字", "已选", 0, 0, 92, 44, 26, Colour.White, HAlign.Center);
-        var b = parent.Add(new Button(name) { Box = BoxStyle.None });
+        var b = parent.Add(new Button(name) { Background = ChoiceCard, CornerRadius = 24, IsChoice = true });
         b.At(x, y, w, h);
-        b.AddComponent(new SelectionLook { badge = badge, card = face });
-        return (b, face);
+        return b;
     }
 
     // ---- buildings on the map ----------------------------------------------------------------
@@ -301,7 +297,7 @@ public static partial class GameScenesLayout
     /// <summary>One item of the shop: the whole row is its button.</summary>
     private static Button ShopItem()
     {
-        var b = new Button("物品") { Background = ChoiceFace, CornerRadius = 28 };
+        var b = new Button("物品") { Background = ChoiceFace, CornerRadius = 28, IsChoice = true };
         b.Height = 200;
         var face = b.Add(new ImageView("图片") { Box = BoxStyle.Flat, Background = Colour.CardWhite, CornerRadius = 24 });
         face.Fill = (6, 6, 6, 6);
@@ -309,15 +305,10 @@ public static partial class GameScenesLayout
         Ui.Text(b, "名称", "", 200, 18, 470, 52, Label.BodySize);
         Ui.Text(b, "价钱", "", 200, 74, 470, 48, 30, Colour.AccentDark);
         Ui.Text(b, "功能", "", 200, 128, 470, 48, Label.SmallSize, Colour.SoftInk);
-        var count = Ui.Panel(b, "剩余次数", 704, 24, 136, 56, BoxStyle.Flat, new Colour(246, 238, 228));
+        var count = Ui.Panel(b, "剩余次数", 640, 24, 136, 56, BoxStyle.Flat, new Colour(246, 238, 228));
         count.RaycastTarget = false;
         count.CornerRadius = 28;
         Ui.Text(count, "剩余次数", "", 0, 0, 136, 56, 30, Colour.Ink, HAlign.Center);
-        var badge = Ui.Panel(b, "已选", 704, 120, 136, 52, BoxStyle.Flat, Colour.Accent);
-        badge.RaycastTarget = false;
-        badge.CornerRadius = 26;
-        Ui.Text(badge, "文字", "已选", 0, 0, 136, 52, 28, Colour.White, HAlign.Center);
-        b.AddComponent(new SelectionLook { badge = badge, face = face });
         return b;
     }
 

@@ -30,7 +30,7 @@ public static partial class GameScenesLayout
         var m = Ui.Modal(ctx.PanelLayer, "FangZi.fangZiPanle", "房产", PropertyPanelWidth, PropertyPanelHeight);
         var (offers, owned, slot, summary) = PropertyBody(m.Body, "在售房子", "点击房子查看并购买", "这里暂时没有在售的房子",
             "我的家", "住进家里的房子增加精力上限", "FangZi.targetPositions[0]",
-            "我的房子", "把房子卡往上拖到「我的家」", "这个地区还没有你的房子");
+            "我的房子", "把房子卡往上拖到「我的家」", "这个地区还没有你的房子", "你的房子都住进「我的家」了");
         var ui = ctx.GameUI;
         ui.fangziWuYeFei = SummaryLine(summary, "GameUI.fangziWuYeFei", "物业费:0/年", 0);
         ui.fangziXingfugan = SummaryLine(summary, "GameUI.fangziXingfugan", "魅力值:0点", 1);
@@ -95,7 +95,7 @@ public static partial class GameScenesLayout
         var m = Ui.Modal(ctx.PanelLayer, "Car.carPanel", "车行", PropertyPanelWidth, PropertyPanelHeight);
         var (offers, owned, slot, summary) = PropertyBody(m.Body, "在售车辆", "点击车辆查看并购买", "这里暂时没有在售的车辆",
             "我的座驾", "开上座驾，去各处建筑更省精力", "Car.targetPositions[0]",
-            "我的车库", "把车卡往上拖到「我的座驾」", "还没有车，挑一辆吧");
+            "我的车库", "把车卡往上拖到「我的座驾」", "还没有车，挑一辆吧", "你的车都开上「我的座驾」了");
         var ui = ctx.GameUI;
         ui.carBaoYangFei = SummaryLine(summary, "GameUI.carBaoYangFei", "保养费:0/年", 0);
         ui.carMeiLi = SummaryLine(summary, "GameUI.carMeiLi", "魅力值:0点", 1);
@@ -151,7 +151,7 @@ public static partial class GameScenesLayout
     /// drag on a list scrolls it). Returns the two lists, the slot and the panel of sums.
     /// </summary>
     private static (ScrollList Offers, ScrollList Owned, Widget Slot, Widget Summary) PropertyBody(Widget body, string offerTitle, string offerHint,
-        string noOffer, string slotTitle, string slotHint, string slotName, string ownedTitle, string ownedHint, string noneOwned)
+        string noOffer, string slotTitle, string slotHint, string slotName, string ownedTitle, string ownedHint, string noneOwned, string allInSlot)
     {
         const float w = PropertyPanelWidth - 2 * Ui.Grid;
         var offers = Shelf(body, "在售", offerTitle, offerHint, noOffer, 0, 420);
@@ -167,6 +167,10 @@ public static partial class GameScenesLayout
         var summary = Ui.Panel(body, "合计", sumX, 564, w - sumX, OwnedHeight, BoxStyle.Flat, new Colour(255, 240, 226));
 
         var owned = Shelf(body, "拥有", ownedTitle, ownedHint, noneOwned, 1008, OwnedHeight + 48);
+        // The one card owned may lie in the slot: the empty shelf says so rather than "none".
+        var hint = body.Find("拥有")!.GetComponent<ShowWhenEmpty>()!;
+        hint.elsewhere = slot;
+        hint.elsewhereText = allInSlot;
         return (offers, owned, slot, summary);
     }
 

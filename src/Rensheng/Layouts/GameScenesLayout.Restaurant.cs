@@ -183,12 +183,8 @@ public static partial class GameScenesLayout
             var b = Ui.Button(plan, $"CanYinDian.shiwujiage[{i}]", captions[i], 32 + i * 304, 340, 280, 112, textSize: 38);
             b.Sprite = Engine.Sprites.Load(CanYinDian.PriceNormalSprite);
             b.Box = BoxStyle.None;
-            var badge = Ui.Panel(b, "已选", 196, -14, 92, 44, BoxStyle.Flat, Colour.Accent);
-            badge.CornerRadius = 22;
-            badge.RaycastTarget = false;
-            Ui.Text(badge, "文字", "已选", 0, 0, 92, 44, 26, Colour.White, HAlign.Center);
             b.AddComponent(new FaceCaptionLook());
-            b.AddComponent(new PriceButtonLook { badge = badge });
+            b.AddComponent(new ChosenFaceLook());
             prices.Add(b);
         }
         r.shiwujiage = prices;

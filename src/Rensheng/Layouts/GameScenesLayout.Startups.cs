@@ -35,6 +35,8 @@ public static partial class GameScenesLayout
             tab.Background = new Colour(255, 250, 244);
             tab.CornerRadius = 28;
             tab.AddComponent(new TabLook());
+            tab.IsChoice = true;
+            tab.SelectedMark = "";
             tabs[i] = tab;
             var page = m.Body.Add(new Widget($"ChuangYeInformation.chuangyepanels[{i}]"));
             page.At(0, 112, 992, 1616);
@@ -197,6 +199,7 @@ public static partial class GameScenesLayout
             var m = ChuangYeInformation.BuildingMethods[i];
             var b = Ui.Button(methods, $"ChuangYeInformation.jianzhufangfaButtons[{i}]", names[i], 24 + i * 224, 72, 200, 392, textSize: 32);
             b.Sprite = Engine.Sprites.Load("GameUi/竖按钮2");
+            b.IsChoice = true;
             b.Caption!.Fill = null;
             b.Caption.At(8, 28, 184, 56);
             var staff = Ui.Text(b, "员工", MethodStaff(m), 8, 100, 184, 272, 26, Colour.SoftInk, HAlign.Center, VAlign.Top);

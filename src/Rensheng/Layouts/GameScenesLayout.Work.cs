@@ -14,6 +14,7 @@ public static partial class GameScenesLayout
     {
         BuildJobs(ctx);
         var cards = ctx.Add(new StudyCard());
+        cards.xueLiNeedText = ctx.Page(SceneContext.StudyPage).FindDeep("StudyCard.xueLiNeedText") as Label;
         BuildDraws(ctx);
         BuildOwnedCourses(ctx, cards);
         BuildExchange(ctx);

@@ -14,6 +14,7 @@ public static partial class GameScenesLayout
     public const float PageTop = 484, PageHeight = 1156;
     public static readonly string[] PageNames = ["生活", "地图", "打工", "学习", "理财", "社交"];
     public static readonly Colour EnergyColour = new(98, 166, 226);
+    public static readonly Colour WarningColour = new(206, 58, 48);
 
     // Each subsystem's part of the screen; a part that is not written is simply left out.
     static partial void BuildLiving(SceneContext ctx);
@@ -49,13 +50,22 @@ public static partial class GameScenesLayout
 
         var bottom = root.Add(new Widget("底栏"));
         bottom.At(0, 1776, 1080, 144);
-        var next = Ui.Button(bottom, "下一年", "下一年", 300, 8, 480, 120, nextRound.NextRound_Button, textSize: Label.TitleSize);
-        next.CornerRadius = 60;
+        var next = Ui.Button(bottom, "下一年", "下一年", 300, 36, 480, 104, nextRound.NextRound_Button, textSize: Label.TitleSize);
+        next.CornerRadius = 52;
+        // A word before the year turns, when the year ahead costs more than the player may think.
+        var warning = Ui.Text(bottom, "下一年提醒", "", 276, 0, 528, 36, 26, WarningColour, HAlign.Center);
+        warning.MinFontSize = 20;
+        warning.SetActive(false);
+        root.AddComponent(new NextYearWarningLook { text = warning });
+        next.HotKeys.AddRange([Key.Space, Key.Enter]);
 
         var panels = root.Add(new Widget("面板层"));
         panels.FillParent();
+        // The end of a life lies over the news and over every other panel.
+        var endings = root.Add(new Widget("终局层"));
+        endings.FillParent();
 
-        var ctx = new SceneContext { Screen = screen, Pages = pages, PanelLayer = panels, GameUI = gameUI, StatusCard = status, BottomBar = bottom };
+        var ctx = new SceneContext { Screen = screen, Pages = pages, PanelLayer = panels, EndLayer = endings, GameUI = gameUI, StatusCard = status, BottomBar = bottom };
         BuildDetailPanel(ctx);
         BuildStudyScores(ctx);
 
@@ -78,7 +88,9 @@ public static partial class GameScenesLayout
             if (page.Children.Count == 0)
                 Ui.Text(page, "敬请期待", "这里的内容即将开放，敬请期待", 0, 400, 1080, 120, Label.BodySize, Colour.SoftInk, HAlign.Center);
 
-        Ui.Toasts(root);
+        OrderEndPanels(ctx);
+        var toasts = Ui.Toasts(root);
+        root.AddComponent(new ToastsClearOfEndPanels { area = toasts.Owner!, layer = endings, prompt = toasts });
         root.AddComponent(new Initialization());
         // Last: the new life starts after every other object of the screen has started.
         root.AddComponent(new GlobalController());
@@ -150,6 +162,9 @@ public static partial class GameScenesLayout
             tab.Background = new Colour(255, 250, 244);
             tab.CornerRadius = 28;
             tab.AddComponent(new TabLook());
+            tab.IsChoice = true;
+            tab.SelectedMark = "";
+            tab.HotKeys.Add(Key.Digit1 + i);
             tabs[i] = tab;
         }
         return tabs;
@@ -158,7 +173,7 @@ public static partial class GameScenesLayout
     private static void BuildDetailPanel(SceneContext ctx)
     {
         var ui = ctx.GameUI;
-        var m = Ui.Modal(ctx.PanelLayer, "详情面板", "人物详情", 960, 1180);
+        var m = Ui.Modal(ctx.PanelLayer, "详情面板", "人物详情", 960, 1080);
         var body = m.Body;
         Label Row(string name, float col, int row) => Ui.Text(body, name, "", col, row * 62, 440, 56, 32);
         Ui.Text(body, "消费", "每年消费", 24, 0, 440, 56, 30, Colour.AccentDark);
@@ -173,8 +188,15 @@ public static partial class GameScenesLayout
         ui.shiwuReliang = Ui.Text(body, "GameUI.shiwuReliang", "", 24, 9 * 62 + 20, 440, 56, 32);
         ui.xiaohaoreliang = Ui.Text(body, "GameUI.xiaohaoreliang", "", 24, 10 * 62 + 20, 440, 56, 32);
         ui.tizhong = Ui.Text(body, "GameUI.tizhong", "", 24, 11 * 62 + 20, 440, 56, 32);
+        // The calorie advice of the life page, shown here too (the year advance writes the life page's label).
+        var advice = Ui.Text(body, "热量建议", "", 24, 12 * 62 + 20, 880, 56, 30, Colour.SoftInk);
         if (ctx.Screen.Find<NextRound>() is { } nextRound)
-            nextRound.playerReLiangShuoMingText = Ui.Text(body, "NextRound.playerReLiangShuoMingText", "", 24, 12 * 62 + 20, 880, 56, 30, Colour.SoftInk);
+        {
+            nextRound.playerReLiangShuoMingText ??= advice;
+            body.AddComponent(new MirrorAdvice { nextRound = nextRound, target = advice });
+        }
+        Ui.Text(body, "热量说明", "每天吃进的热量减去需要的热量，每差5点，一年后体重变1；体重4到6最合适。",
+            24, 13 * 62 + 28, 864, 88, Label.SmallSize, Colour.SoftInk, HAlign.Left, VAlign.Top);
         Ui.Text(body, "魅力", "魅力构成", 480, 0, 420, 56, 30, Colour.AccentDark);
         ui.meilizhi_Zong = Row("GameUI.meilizhi_Zong", 480, 1);
         ui.tizhongmeili = Row("GameUI.tizhongmeili", 480, 2);
@@ -201,17 +223,27 @@ public static partial class GameScenesLayout
             labels[i] = Ui.Text(card, "GameUI." + names[i], "", 32 + (i % 5) * 198, 84 + (i / 5) * 64, 190, 56, 30);
         (ui.YuWen, ui.ShuXue, ui.YingYu, ui.TiYu, ui.JiaoYu) = (labels[0], labels[1], labels[2], labels[3], labels[4]);
         (ui.JianZhu, ui.DianJing, ui.ChuangYi, ui.WenXue, ui.MeiShu) = (labels[5], labels[6], labels[7], labels[8], labels[9]);
-        ui.studyCardSuiPianChouKa = Ui.Text(card, "GameUI.studyCardSuiPianChouKa", "", 32, 224, 400, 56, 30, Colour.SoftInk);
+        ui.studyCardSuiPianChouKa = Ui.Text(card, "GameUI.studyCardSuiPianChouKa", "", 32, 224, 260, 56, 30, Colour.SoftInk);
+        Ui.Text(card, "StudyCard.xueLiNeedText", "", 300, 224, 700, 56, 30, Colour.Ink, HAlign.Right);
     }
 
     private static void BuildNewsPanel(SceneContext ctx, NextRound nextRound)
     {
-        var m = Ui.Modal(ctx.PanelLayer, "新闻面板", "今年大事", 960, 1300);
-        var list = Ui.List(m.Body, "新闻列表", 0, 0, 912, 1000);
+        var m = Ui.Modal(ctx.PanelLayer, "新闻面板", "今年大事", 960, 1560);
+        // The year's account above the news of the year.
+        var account = Ui.Panel(m.Body, "这一年", 0, 0, 912, 600, BoxStyle.Flat, new Colour(255, 246, 236));
+        Ui.Image(account, "图标", "Ui/下一年", 24, 16, 56, 56);
+        Ui.Text(account, "标题", "这一年的账", 92, 16, 600, 56, 32, Colour.AccentDark);
+        var summary = Ui.Text(account, "年度总结", YearSummaryLook.BeforeFirstYear, 24, 80, 864, 500, 30, Colour.Ink, HAlign.Left, VAlign.Top);
+        summary.MinFontSize = 22;
+        m.Panel.AddComponent(new YearSummaryLook { nextRound = nextRound, text = summary });
+
+        Ui.Text(m.Body, "新闻标题", "新闻", 24, 620, 600, 52, 32, Colour.AccentDark);
+        var list = Ui.List(m.Body, "新闻列表", 0, 680, 912, 592);
         list.Spacing = 20;
-        var hint = Ui.Text(m.Body, "无新闻", "今年风平浪静，没有什么大事发生。", 0, 420, 912, 80, 32, Colour.SoftInk, HAlign.Center);
+        var hint = Ui.Text(m.Body, "无新闻", "今年风平浪静，没有什么大事发生。", 0, 920, 912, 80, 32, Colour.SoftInk, HAlign.Center);
         m.Panel.AddComponent(new ShowWhenEmpty { container = list.Content, hint = hint });
-        var ok = Ui.Button(m.Body, "知道了", "知道了", 306, 1040, 300, 100);
+        var ok = Ui.Button(m.Body, "知道了", "知道了", 306, 1296, 300, 100);
         ok.OnClick.Add(m.Panel.GetComponent<OpenClose>()!.Close_Panel, $"{nameof(OpenClose)}.{nameof(OpenClose.Close_Panel)}");
         var news = ctx.Add(new News
         {
@@ -233,10 +265,11 @@ public static partial class GameScenesLayout
     private static Widget NewsRow()
     {
         var row = new Widget("新闻") { Box = BoxStyle.Flat, Background = new Colour(250, 244, 236), CornerRadius = 24 };
-        row.Width = 912;
+        // Laid out 864 wide by the list (its padding on both sides).
+        row.Width = 864;
         row.Height = 150;
-        Ui.Text(row, "新闻内容", "", 24, 12, 640, 126, 30);
-        var handle = Ui.Button(row, "处理信息按钮", "处理", 688, 31, 196, 88);
+        Ui.Text(row, "新闻内容", "", 24, 12, 600, 126, 30);
+        var handle = Ui.Button(row, "处理信息按钮", "处理", 644, 31, 196, 88);
         var sj = handle.AddComponent(new ShiJianButton());
         handle.OnClick.Add(sj.OpenShiJianPanSelMain);
         return row;
@@ -250,10 +283,22 @@ public static partial class GameScenesLayout
         ui.noMoneyPanel = EndPanel(ctx, "GameUI.noMoneyPanel", "破产了", "存款变成了负数，生活难以为继。");
     }
 
+    /// <summary>
+    /// The end panels from the bottom up: ending by choice, bankruptcy, death at the age limit, death
+    /// by health. When a year brings death and bankruptcy together, the player meets death first.
+    /// </summary>
+    private static void OrderEndPanels(SceneContext ctx)
+    {
+        var ui = ctx.GameUI;
+        Widget?[] order = [ctx.Screen.Find<ChongQiGame>()?.xinRenShengPanel, ui.noMoneyPanel, ui.siwangPanel, ui.chongXinKaiShiPanel];
+        foreach (var p in order)
+            if (p?.Parent == ctx.EndLayer) p.SetAsLastSibling();
+    }
+
     /// <summary>An end-of-life panel: title, message, the talent-point label; its choices come with the restart.</summary>
     public static Widget EndPanel(SceneContext ctx, string name, string title, string message)
     {
-        var m = Ui.Modal(ctx.PanelLayer, name, title, 900, 760, closable: false);
+        var m = Ui.Modal(ctx.EndLayer, name, title, 900, 760, closable: false);
         Ui.Text(m.Body, "说明", message, 24, 0, 804, 120, 34, Colour.Ink, HAlign.Center);
         Ui.Text(m.Body, "可兑换天赋点", "", 24, 130, 804, 80, 34, Colour.AccentDark, HAlign.Center);
         var choices = m.Body.Add(new Widget("选项"));
@@ -267,9 +312,30 @@ public static partial class GameScenesLayout
         Ui.SoftButton(ctx.StatusCard, "设置", "设置", 774, 364, 234, 64, m.Panel.GetComponent<OpenClose>()!.Open_Panel);
     }
 
+    /// <summary>The done button of the tutorial reads this at the first life's start, and 知道了 once a life is under way.</summary>
+    public const string TutorialStart = "开始人生", TutorialDone = "知道了";
+
+    /// <summary>The tutorial's first page: the year, energy, food and clothes.</summary>
+    public static readonly (string Sprite, string Title, string Text)[] TutorialPageOne =
+    [
+        ("Ui/教程/下一年", "一年一年过", "每按一次「下一年」（也可以按空格键），就过去一年、长大一岁。年底结算吃饭、穿衣和房车的开销，新闻里有这一年的账。"),
+        ("Ui/教程/精力", "精力", "每年开始时精力回满。打工、出行、去别的建筑都要花精力。体重在4到6之间，精力上限才能全部发挥。"),
+        ("Ui/教程/吃饭", "拖动食物卡", "在「生活」页，按住食物卡，拖到早餐、午餐、晚餐的位置上。热量吃不够会变瘦，吃太多会变胖；三餐都空着，一年会瘦很多。"),
+        ("Ui/教程/穿衣", "拖动衣服卡", "点「穿衣」，把衣服卡按种类拖到内衬、外套、裤子、鞋子上。四件穿齐体温才正常，不然每年都会损失健康。"),
+    ];
+
+    /// <summary>The tutorial's second page: jobs, study and draws, travel and buildings, the end of a life.</summary>
+    public static readonly (string Sprite, string Title, string Text)[] TutorialPageTwo =
+    [
+        ("Ui/教程/打工", "打工挣钱", "在「打工」页用精力换钱。搬砖挣得最多，但有可能受伤。"),
+        ("Ui/教程/学习", "抽卡和学习", "在「学习」页抽课程卡，点卡片学习就能加分。语文、数学、英语够了，学历就会升级，开店、办学都要看学历。"),
+        ("Ui/教程/出行", "出行和建筑", "在「地图」页点建筑前往商店、医院、房产、车行等，换一处建筑要花出行精力。点「出行」可以去别的地区，那里物价不同。"),
+        ("Ui/教程/结束", "一生的结束", "到了寿命上限、健康耗尽或者破产，这一生就结束了。金钱每五千万元换一个天赋点，在开始界面用天赋让下一世更顺利。"),
+    ];
+
     private static void BuildTutorial(SceneContext ctx)
     {
-        var m = Ui.Modal(ctx.PanelLayer, "JiaoCheng.jiaoChengPanel", "新手教程", 940, 1120);
+        var m = Ui.Modal(ctx.PanelLayer, "JiaoCheng.jiaoChengPanel", "新手教程", 960, 1560);
         var one = m.Body.Add(new Widget("JiaoCheng.yemianOne"));
         one.FillParent();
         var two = m.Body.Add(new Widget("JiaoCheng.yemianTwo"));
@@ -277,18 +343,36 @@ public static partial class GameScenesLayout
         two.SetActive(false);
         var jc = ctx.Add(new JiaoCheng { jiaoChengPanel = m.Panel, yemianOne = one, yemianTwo = two });
 
-        Ui.Image(one, "图", "Ui/下一年", 346, 0, 200, 200);
-        Ui.Text(one, "正文", "欢迎来到人生！\n每按一次「下一年」，你就长大一岁。\n每年都有新的精力，用来打工、学习、出行和投资。\n吃饭和穿衣决定体重、魅力和体温，别让健康掉到零。",
-            24, 220, 844, 520, 34, Colour.Ink, HAlign.Left, VAlign.Top);
-        Ui.Button(one, "下一页", "下一页", 496, 840, 340, 110, jc.XiaYiYeButton);
+        TutorialPage(one, "过日子", 1, TutorialPageOne);
+        Ui.Button(one, "下一页", "下一页", 516, 1296, 340, 110, jc.XiaYiYeButton);
 
-        Ui.Image(two, "图", "Ui/教程", 346, 0, 200, 200);
-        Ui.Text(two, "正文", "年龄到达上限、健康耗尽或者破产，这一生就结束了。\n一生攒下的钱会换成天赋点，每五千万元一点。\n在开始界面用天赋点购买天赋，让下一世的起点更高。",
-            24, 220, 844, 520, 34, Colour.Ink, HAlign.Left, VAlign.Top);
-        Ui.SoftButton(two, "上一页", "上一页", 56, 840, 340, 110, jc.ShangYiYeButton);
-        var done = Ui.Button(two, "开始", "开始人生", 496, 840, 340, 110);
+        TutorialPage(two, "做事情", 2, TutorialPageTwo);
+        Ui.SoftButton(two, "上一页", "上一页", 56, 1296, 340, 110, jc.ShangYiYeButton);
+        var done = Ui.Button(two, "开始", TutorialStart, 516, 1296, 340, 110);
         done.OnClick.Add(m.Panel.GetComponent<OpenClose>()!.Close_Panel, $"{nameof(OpenClose)}.{nameof(OpenClose.Close_Panel)}");
 
-        Ui.SoftButton(ctx.StatusCard, "教程", "教程", 524, 364, 234, 64, jc.JiaoChengPanel);
+        var opener = Ui.SoftButton(ctx.StatusCard, "教程", "教程", 524, 364, 234, 64, jc.JiaoChengPanel);
+        // Opened by its button the life is already under way: the last page lets the player go back to it.
+        opener.OnClick.Add(() => done.Caption!.Text = TutorialDone, "教程.知道了");
+    }
+
+    /// <summary>One page of the tutorial: its sections, picture beside text, in a list that scrolls if it must.</summary>
+    private static void TutorialPage(Widget page, string title, int number, (string Sprite, string Title, string Text)[] sections)
+    {
+        Ui.Text(page, "页标题", $"第{number}页 · {title}", 24, 0, 600, 56, 32, Colour.AccentDark);
+        Ui.Text(page, "页码", $"{number} / 2", 712, 0, 176, 56, Label.SmallSize, Colour.SoftInk, HAlign.Right);
+        var list = Ui.List(page, "内容", 0, 72, 912, 1200);
+        list.Spacing = 16;
+        foreach (var (sprite, heading, text) in sections)
+        {
+            // The list lays its rows out 864 wide (its padding on both sides).
+            var row = list.Content.Add(new Widget("教程" + heading) { Box = BoxStyle.Flat, Background = new Colour(255, 246, 236), CornerRadius = 28 });
+            row.Width = 864;
+            row.Height = 264;
+            Ui.Image(row, "图片", sprite, 16, 32, 200, 200);
+            Ui.Text(row, "标题", heading, 236, 16, 604, 56, 38, Colour.Ink);
+            var body = Ui.Text(row, "正文", text, 236, 76, 604, 176, 30, Colour.SoftInk, HAlign.Left, VAlign.Top);
+            body.MinFontSize = 24;
+        }
     }
 }

@@ -1,4 +1,5 @@
 using Rensheng.Core;
+using Rensheng.Lives;
 using Rensheng.Progression;
 using Rensheng.Screen;
 using Rensheng.Shell;
@@ -28,6 +29,7 @@ public static class GameStarOneLayout
         var levelButton = new LevelButton();
         var chengJiu = new ChengJiu();
         var jinRu = new GameJinRu();
+        var wangShi = new WangShi();
 
         Ui.Image(root, "标志", "Ui/标志", 400, 120, 280, 280);
         Ui.Text(root, "标题", "人生", 0, 420, 1080, 150, 104, Colour.Ink, HAlign.Center);
@@ -42,12 +44,14 @@ public static class GameStarOneLayout
         Ui.Text(points, "提示", "每五千万元金钱兑换一点", 168, 160, 440, 40, 24, Colour.SoftInk);
         Ui.Button(points, "领取天赋点", "领取10点", 616, 60, 240, 96, level.GG_JiNengDianMain);
 
-        // The two panels of the start screen.
+        // The panels of the start screen.
         BigTile(root, "天赋", "Ui/天赋", "天赋", "用天赋点强化下一世", 96, 948, level.OpenTianFuPanel);
-        BigTile(root, "成就", "Ui/成就", "成就", "达成目标，领取奖励", 564, 948, chengJiu.OpenChengJiuPanel);
+        BigTile(root, "成就", "Ui/成就", "成就", "达成目标，领取奖励", 400, 948, chengJiu.OpenChengJiuPanel);
+        BigTile(root, "往世", "Ui/往世", "往世", "回看每一世的故事", 704, 948, wangShi.OpenWangShiPanel);
 
         var enter = Ui.Button(root, "进入游戏", "进入游戏", 190, 1356, 700, 150, jinRu.QieHuanGameMain, textSize: 52);
         enter.CornerRadius = 75;
+        enter.HotKeys.Add(Key.Enter);
         var music = Ui.SoftButton(root, "音乐", "音乐", 190, 1554, 332, 100);
         Ui.SoftButton(root, "退出游戏", "退出游戏", 558, 1554, 332, 100, () =>
         {
@@ -62,6 +66,9 @@ public static class GameStarOneLayout
         BuildDetailPanel(layer, level, levelButton);
         BuildAchievementPanel(layer, chengJiu);
         BuildLoadingPanel(layer, jinRu);
+        BuildPastLives(layer, wangShi);
+        // Above the list it is opened from.
+        wangShi.storyPanel = StoryCard.BuildPanel(layer, root);
         music.OnClick.Add(Ui.MusicPanel(layer, screen, "音乐").Panel.GetComponent<OpenClose>()!.Open_Panel);
         Ui.Toasts(root);
 
@@ -69,17 +76,20 @@ public static class GameStarOneLayout
         root.AddComponent(level);
         root.AddComponent(levelButton);
         root.AddComponent(jinRu);
+        root.AddComponent(wangShi);
     }
+
+    private const float TileWidth = 280;
 
     private static Button BigTile(Widget root, string name, string icon, string title, string hint, float x, float y, Action open)
     {
-        var b = Ui.Button(root, name, "", x, y, 420, 320, open);
+        var b = Ui.Button(root, name, "", x, y, TileWidth, 320, open);
         b.Box = BoxStyle.Card;
         b.Background = Colour.CardWhite;
         b.CornerRadius = 36;
-        Ui.Image(b, "图标", icon, 146, 36, 128, 128);
-        Ui.Text(b, "名字", title, 0, 176, 420, 60, Label.TitleSize, Colour.Ink, HAlign.Center);
-        Ui.Text(b, "说明", hint, 24, 240, 372, 48, Label.SmallSize, Colour.SoftInk, HAlign.Center);
+        Ui.Image(b, "图标", icon, (TileWidth - 128) / 2, 36, 128, 128);
+        Ui.Text(b, "名字", title, 0, 176, TileWidth, 60, Label.TitleSize, Colour.Ink, HAlign.Center);
+        Ui.Text(b, "说明", hint, 12, 240, TileWidth - 24, 48, Label.SmallSize, Colour.SoftInk, HAlign.Center);
         return b;
     }
 
@@ -177,6 +187,47 @@ public static class GameStarOneLayout
         var claim = button.AddComponent(new ChengJiuLingQuButton());
         button.OnClick.Add(claim.LingQuJiangLiMain);
         button.AddComponent(new ClaimButtonLook());
+        return row;
+    }
+
+    /// <summary>往世: the list of past lives, each row opening its story.</summary>
+    private static void BuildPastLives(Widget layer, WangShi wangShi)
+    {
+        var m = Modal(layer, "WangShi.wangShiPanel", "往世", 980, 1640, wangShi.CloseWangShiPanel, $"{nameof(WangShi)}.{nameof(WangShi.CloseWangShiPanel)}");
+        wangShi.wangShiPanel = m.Panel;
+        var body = m.Body;
+        wangShi.countLabel = Ui.Text(body, "WangShi.countLabel", "", 24, 0, 884, 48, Label.SmallSize, Colour.SoftInk, HAlign.Center);
+        var list = Ui.List(body, "往世列表", 0, 56, 932, 1440);
+        list.Spacing = 0;
+        wangShi.list = list;
+        var strip = list.Content.Add(new Widget("往世条"));
+        strip.Height = 0;
+        wangShi.strip = strip;
+        wangShi.emptyHint = Ui.Text(body, "无往世", "还没有往世。过完这一生，它的故事会留在这里。", 48, 520, 836, 160,
+            Label.BodySize, Colour.SoftInk, HAlign.Center);
+        wangShi.emptyHint.SetActive(false);
+        // Enough row views to cover the list and one more on either side of it.
+        int views = (int)Math.Ceiling(list.Height / WangShi.Pitch) + 2;
+        for (int i = 0; i < views; i++)
+        {
+            var row = PastLifeRow();
+            row.SetParent(strip);
+            int slot = i;
+            row.OnClick.Add(() => wangShi.OpenRow(slot), $"{nameof(WangShi)}.{nameof(WangShi.OpenRow)}");
+            row.SetActive(false);
+            wangShi.rows.Add(row);
+        }
+    }
+
+    private static Button PastLifeRow()
+    {
+        var row = new Button("往世行") { Box = BoxStyle.Flat, Background = Tile, CornerRadius = 28 };
+        row.At(0, 0, 884, WangShi.RowHeight);
+        Ui.Image(row, "图标", "Ui/往世", 24, 24, 120, 120);
+        Ui.Text(row, "世数", "", 168, 16, 300, 56, Label.TitleSize, Colour.Ink);
+        Ui.Text(row, "时间", "", 500, 22, 360, 44, 26, Colour.SoftInk, HAlign.Right);
+        Ui.Text(row, "经历", "", 168, 72, 692, 44, 30, Colour.Ink);
+        Ui.Text(row, "财富", "", 168, 114, 692, 40, 26, Colour.SoftInk);
         return row;
     }
 

@@ -28,6 +28,7 @@ public static class LoginLayout
         Ui.Text(login, "说明", "使用本机账号登录，首次登录自动创建账号", 48, 136, 744, 100, 30, Colour.SoftInk, HAlign.Center);
         var loginButton = Ui.Button(login, "登录", "登录", 120, 270, 600, 130, dengLu.DengLuButton, textSize: Label.TitleSize);
         loginButton.CornerRadius = 65;
+        loginButton.HotKeys.Add(Key.Enter);
         var status = Ui.Text(login, "登录中", "正在登录…", 0, 408, 840, 50, 28, Colour.SoftInk, HAlign.Center);
         status.SetActive(false);
         Ui.SoftButton(login, "退出游戏", "退出游戏", 240, 470, 360, 96, dengLu.GameTuiChuMain);
@@ -40,6 +41,7 @@ public static class LoginLayout
         var account = Ui.Text(start, "账号", "", 72, 136, 696, 60, 32, Colour.SoftInk, HAlign.Center);
         var go = Ui.Button(start, "开始游戏", "开始游戏", 120, 230, 600, 130, dengLu.GameStartMain, textSize: Label.TitleSize);
         go.CornerRadius = 65;
+        go.HotKeys.Add(Key.Enter);
         var switchButton = Ui.SoftButton(start, "切换账号", "切换账号", 120, 410, 288, 96, () =>
         {
             YinXiao.Play();

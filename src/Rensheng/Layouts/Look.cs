@@ -1,3 +1,4 @@
+using Rensheng.Core;
 using Rensheng.Screen;
 
 namespace Rensheng.Layouts;
@@ -16,10 +17,100 @@ public sealed class ShowWhenEmpty : Behaviour
 {
     public Widget container = null!;
     public Widget hint = null!;
+    /// <summary>Where else an item of the list may lie (a card in its slot); while one does, the hint says <see cref="elsewhereText"/>.</summary>
+    public Widget? elsewhere;
+    public string? elsewhereText;
+    private string? _emptyText;
 
     protected internal override void Start() => Refresh();
 
     protected internal override void Update() => Refresh();
 
-    private void Refresh() => hint.SetActive(!container.Children.Any(c => c.ActiveSelf && !c.IsDestroyed));
+    private static bool HasShown(Widget w)
+    {
+        foreach (var c in w.Children)
+            if (c.ActiveSelf && !c.IsDestroyed) return true;
+        return false;
+    }
+
+    private void Refresh()
+    {
+        bool empty = !HasShown(container);
+        hint.SetActive(empty);
+        if (!empty || hint is not Label label || elsewhere == null || elsewhereText == null) return;
+        _emptyText ??= label.Text;
+        var text = HasShown(elsewhere) ? elsewhereText : _emptyText;
+        if (label.Text != text) label.Text = text;
+    }
+}
+
+/// <summary>Shows the account of the last year in the news panel, once a year has been advanced.</summary>
+public sealed class YearSummaryLook : Behaviour
+{
+    public const string BeforeFirstYear = "按下「下一年」后，这里会列出这一年的收入和支出，以及体重、健康、魅力和精力上限为什么变了。";
+
+    public NextRound nextRound = null!;
+    public Label text = null!;
+    private int _shown;
+
+    protected internal override void Start() => Refresh();
+
+    protected internal override void Update() => Refresh();
+
+    private void Refresh()
+    {
+        var ledger = nextRound.yearLedger;
+        if (ledger.Revision == _shown || ledger.IsOpen) return;
+        _shown = ledger.Revision;
+        text.Text = ledger.Text();
+    }
+}
+
+/// <summary>Shows the warnings for the year ahead above the next-year button, while there are any.</summary>
+public sealed class NextYearWarningLook : Behaviour
+{
+    public Label text = null!;
+
+    protected internal override void Update()
+    {
+        if (First.Instance?.Data is not { } d) return;
+        var rows = YearWarning.For(d);
+        var shown = rows.Count == 0 ? "" : "⚠ " + string.Join("；", rows);
+        if (text.Text != shown) text.Text = shown;
+        text.SetActive(rows.Count > 0);
+    }
+}
+
+/// <summary>
+/// Keeps the toasts clear of an open end-of-life panel: while one is open they stack above it, so
+/// they never cover its text or its buttons; otherwise they stand where the layout put them.
+/// </summary>
+public sealed class ToastsClearOfEndPanels : Behaviour
+{
+    /// <summary>Room between the lowest toast and the panel's top edge.</summary>
+    public const float Gap = 16;
+
+    public Widget area = null!;
+    public Widget layer = null!;
+    public Prompt prompt = null!;
+    private float? _home;
+
+    protected internal override void Update()
+    {
+        _home ??= area.Y;
+        Widget? top = null;
+        foreach (var p in layer.Children)
+            if (p.ActiveSelf && !p.IsDestroyed) top = p;
+        float y = _home.Value;
+        if (top != null)
+        {
+            // The lowest of three toasts sits three steps below the area, half a toast tall below that.
+            float lowest = 3 * prompt.yOffset + ToastHalfHeight;
+            y = Math.Min(_home.Value, top.WorldRect.Y - Gap - lowest);
+        }
+        if (area.Y != y) area.Y = y;
+    }
+
+    /// <summary>Half the height of a toast of the layout's template.</summary>
+    public float ToastHalfHeight { get; init; } = 44;
 }

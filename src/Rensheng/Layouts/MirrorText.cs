@@ -16,3 +16,19 @@ public sealed class MirrorText : Behaviour
 
     private void Refresh() => target.Text = prefix + source.Text + suffix;
 }
+
+/// <summary>Shows the calorie advice that the year advance writes on the life page in a second place (the detail panel).</summary>
+public sealed class MirrorAdvice : Behaviour
+{
+    public Core.NextRound nextRound = null!;
+    public Label target = null!;
+
+    protected internal override void Start() => Refresh();
+
+    protected internal override void Update() => Refresh();
+
+    private void Refresh()
+    {
+        if (nextRound.playerReLiangShuoMingText is { } source && source != target && target.Text != source.Text) target.Text = source.Text;
+    }
+}

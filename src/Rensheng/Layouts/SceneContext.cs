@@ -14,6 +14,9 @@ public sealed class SceneContext
     public required Widget[] Pages { get; init; }
     /// <summary>Modal panels go here: above the pages and the tab bar, below the toasts.</summary>
     public required Widget PanelLayer { get; init; }
+    /// <summary>The panels at the end of a life: above every other panel, below the toasts (the panel layer when none is given).</summary>
+    public Widget EndLayer { get => _endLayer ?? PanelLayer; init => _endLayer = value; }
+    private readonly Widget? _endLayer;
     public required GameUI GameUI { get; init; }
     /// <summary>The status card at the top of the screen.</summary>
     public required Widget StatusCard { get; init; }

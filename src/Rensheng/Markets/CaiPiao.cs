@@ -1,4 +1,5 @@
 using Rensheng.Core;
+using Rensheng.Lives;
 using Rensheng.Screen;
 using Rensheng.Shell;
 
@@ -183,6 +184,7 @@ public class CaiPiao : StaticScript<CaiPiao>
         {
             D.player_Money += amount;
             Prompt.Show("中奖" + Fmt.N0(amount / 10000) + "万");
+            LifeStory.Note(HappeningKind.Prize, "刮刮乐中奖");
         }
         GameUI.Instance?.PlayerInformationUIRefresh();
     }
@@ -198,7 +200,11 @@ public class CaiPiao : StaticScript<CaiPiao>
         Ads.PlayAd(() =>
         {
             double sum = 0;
-            foreach (var t in purchasedTickets) sum += Amount(t.prize);
+            foreach (var t in purchasedTickets)
+            {
+                sum += Amount(t.prize);
+                if (t.prize != LotteryTicket.Prize.Xiexiehuigu) LifeStory.Note(HappeningKind.Prize, "刮刮乐中奖");
+            }
             Prompt.Show("总中奖数目:" + Fmt.N0(sum));
             D.player_Money += sum;
             GameUI.Instance?.PlayerInformationUIRefresh();

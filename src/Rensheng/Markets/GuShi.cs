@@ -1,4 +1,5 @@
 using Rensheng.Core;
+using Rensheng.Lives;
 using Rensheng.Screen;
 using Rensheng.Shell;
 
@@ -248,6 +249,7 @@ public class GuShi : StaticScript<GuShi>, INewLifeRoutines, IYearlyRoutines
         D.player_Money -= g.moneyNow * paidFor;
         g.chiyouliang += shares;
         g.moneyBuy = g.moneyNow;
+        if (shares > 0) LifeStory.Note(HappeningKind.Stock, "买入" + g.name);
         GuShiShuaXinMain();
         GameUI.Instance?.PlayerInformationUIRefresh();
     }
@@ -282,6 +284,7 @@ public class GuShi : StaticScript<GuShi>, INewLifeRoutines, IYearlyRoutines
         D.player_Money += proceeds;
         g.chiyouliang -= shares;
         if (g.chiyouliang == 0) g.moneyBuy = 0;
+        if (shares > 0) LifeStory.Note(HappeningKind.Stock, "卖出" + g.name);
         GuShiShuaXinMain();
         GameUI.Instance?.PlayerInformationUIRefresh();
     }

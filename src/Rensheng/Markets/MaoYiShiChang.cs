@@ -1,4 +1,5 @@
 using Rensheng.Core;
+using Rensheng.Lives;
 using Rensheng.Living;
 using Rensheng.Screen;
 using Rensheng.Shell;
@@ -324,6 +325,7 @@ public class MaoYiShiChang : StaticScript<MaoYiShiChang>
         entry.goodsNum -= s;
         if (Warehouse(DIQUNUM) is { } w) w.CangKuNumNow -= s;
         d.player_Money += goodsitem.goodsMoney * s;
+        if (s > 0) LifeStory.Note(HappeningKind.Trade, "倒卖" + entry.goodsName);
         if (entry.goodsNum <= 0) held.Remove(entry);
         maiChuPanel.SetActive(false);
         SaleGoodsPanel();

@@ -1,4 +1,5 @@
 using Rensheng.Core;
+using Rensheng.Lives;
 using Rensheng.Screen;
 using Rensheng.Shell;
 
@@ -53,6 +54,7 @@ public class JiangLiXiang : StaticScript<JiangLiXiang>, IYearlyRoutines
         YinXiao.Play();
         Ads.PlayAd(() =>
         {
+            if (guanggaoNum < MaxTier) LifeStory.Note(HappeningKind.RewardBox, "奖励箱升到" + Fmt.Plain(guanggaoNum + 1) + "级");
             guanggaoNum = Math.Min(guanggaoNum + 1, MaxTier);
             OpenJiangLiXiang();
         });

@@ -1,4 +1,5 @@
 using Rensheng.Core;
+using Rensheng.Lives;
 using Rensheng.Living;
 using Rensheng.Screen;
 using Rensheng.Shell;
@@ -187,6 +188,7 @@ public class Car : StaticScript<Car>, INewLifeRoutines, IEquippedCar
         }
         d.player_Money -= row.car_Money;
         d.CarNum += 1;
+        LifeStory.Note(HappeningKind.Car, "买车「" + row.car_Name + "」");
         haveCar_Add(diQuNum, buttonID, row.car_Name, row.car_MeiLi, row.car_BaoYangFei, SaleValue(row.car_Money), row.car_JingLiDown, row.car_image);
         GameUI.Instance?.PlayerInformationUIRefresh();
         querenCarPanel.SetActive(false);

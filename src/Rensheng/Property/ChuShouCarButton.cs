@@ -1,4 +1,5 @@
 using Rensheng.Core;
+using Rensheng.Lives;
 using Rensheng.Screen;
 using Rensheng.Shell;
 
@@ -50,6 +51,7 @@ public class ChuShouCarButton : StaticScript<ChuShouCarButton>
         d.player_Money += have.haveCars_Money * n * factor;
         have.haveCars_Num -= n;
         d.CarNum -= (int)n;
+        if (n >= 1) LifeStory.Note(HappeningKind.Car, "卖车「" + have.haveCars_Name + "」");
         if (have.haveCars_Num <= 0)
         {
             cars.haveCars.Remove(have);

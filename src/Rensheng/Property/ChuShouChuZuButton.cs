@@ -1,4 +1,5 @@
 using Rensheng.Core;
+using Rensheng.Lives;
 using Rensheng.Living;
 using Rensheng.Screen;
 using Rensheng.Shell;
@@ -76,6 +77,7 @@ public class ChuShouChuZuButton : StaticScript<ChuShouChuZuButton>
 
         // 3.
         if (n >= 1) RentAfterSale(have, n);
+        if (n >= 1) LifeStory.Note(HappeningKind.House, "卖房「" + have.haveFangZis_Name + "」");
 
         // 4. The last unit of the home takes the home bonus with it.
         if (have.haveFangZis_Num <= 0)
@@ -92,19 +94,24 @@ public class ChuShouChuZuButton : StaticScript<ChuShouChuZuButton>
     }
 
     /// <summary>
-    /// The units not let are sold first; each let unit sold takes its share of this house's rent
-    /// out of the yearly rent income, and no other house's rent is touched.
+    /// The units not let are sold first, then those let at the plain rent, then those let at double
+    /// rent; each let unit sold takes its own rent out of the yearly rent income, and no other
+    /// house's rent is touched.
     /// </summary>
     private void RentAfterSale(FangZi.HAVFANGZI have, double n)
     {
         var d = D;
-        double rentedBefore = have.RentedUnits + n;
         double unletSold = Math.Min(n, have.haveFangZis_kechuzuNum);
         double letSold = n - unletSold;
         have.haveFangZis_kechuzuNum -= unletSold;
-        if (letSold > 0 && rentedBefore > 0)
+        if (letSold > 0)
         {
-            double drop = letSold >= rentedBefore ? have.haveFangZis_ZuJinShouRu : have.haveFangZis_ZuJinShouRu * letSold / rentedBefore;
+            double plainLet = have.RentedUnits + letSold - have.haveFangZis_ShuangBeiNum;
+            double plainSold = Math.Min(letSold, Math.Max(0, plainLet));
+            double doubleSold = Math.Min(letSold - plainSold, have.haveFangZis_ShuangBeiNum);
+            have.haveFangZis_ShuangBeiNum -= doubleSold;
+            double drop = Math.Min(have.haveFangZis_ZuJinShouRu, have.haveFangZis_Zujin * (plainSold + 2 * doubleSold));
+            if (have.haveFangZis_Num <= 0) drop = have.haveFangZis_ZuJinShouRu;
             have.haveFangZis_ZuJinShouRu -= drop;
             d.Player__FangZi_ZuJin -= drop;
             ShowRent(d);
@@ -140,6 +147,7 @@ public class ChuShouChuZuButton : StaticScript<ChuShouChuZuButton>
         double income = have.haveFangZis_Zujin * n * factor;
         d.Player__FangZi_ZuJin += income;
         have.haveFangZis_ZuJinShouRu += income;
+        if (factor > 1) have.haveFangZis_ShuangBeiNum += n;
         ShowRent(d);
 
         // 2.

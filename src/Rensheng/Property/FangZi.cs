@@ -1,4 +1,5 @@
 using Rensheng.Core;
+using Rensheng.Lives;
 using Rensheng.Living;
 using Rensheng.Screen;
 using Rensheng.Shell;
@@ -42,6 +43,8 @@ public class FangZi : StaticScript<FangZi>, INewLifeRoutines, IRegionalHouses
         public bool haveFangZis_chuzuYesNo;
         /// <summary>The yearly rent this house's let units bring in (a bonus let counts double), so a sale can take exactly its share back.</summary>
         public double haveFangZis_ZuJinShouRu;
+        /// <summary>Of the units let, those let at double rent through the bonus.</summary>
+        public double haveFangZis_ShuangBeiNum;
 
         /// <summary>Units let out.</summary>
         public double RentedUnits => haveFangZis_Num - haveFangZis_kechuzuNum;
@@ -230,6 +233,7 @@ public class FangZi : StaticScript<FangZi>, INewLifeRoutines, IRegionalHouses
     {
         var d = D;
         d.FangZiNum += 1;
+        LifeStory.Note(HappeningKind.House, "买房「" + row.fangzi_Name + "」");
         haveFangzi_Add(diQuNum, buttonID, row.fangzi_Name, row.fangzi_MeiLi, row.fangzi_ZuJin, row.fangzi_Money, row.fangzi_Wuyefei, row.JingLiMax, row.fangzi_image);
         GameUI.Instance?.PlayerInformationUIRefresh();
         querenFangziPanel.SetActive(false);

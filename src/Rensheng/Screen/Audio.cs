@@ -10,6 +10,9 @@ public sealed class AudioSource
 
     public AudioSource(GameScreen? screen = null) => Screen = screen;
 
+    /// <summary>A source that starts at a volume (without telling a host that has not met it yet).</summary>
+    public AudioSource(GameScreen? screen, float volume) : this(screen) => _volume = float.IsNaN(volume) ? 0 : Math.Clamp(volume, 0, 1);
+
     public GameScreen? Screen { get; }
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
@@ -62,9 +65,18 @@ public sealed class SilentAudio : IAudioBackend
 
 public sealed class AudioSystem
 {
+    /// <summary>The volume the music starts at in a run.</summary>
+    public const float DefaultMusicVolume = 0.6f;
+
     private readonly List<AudioSource> _playing = [];
 
     public IAudioBackend Backend { get; set; } = new SilentAudio();
+
+    /// <summary>
+    /// The one music source of the run: it belongs to no screen, so the volume a player sets on one
+    /// screen is the one the next screen's slider shows. It is not kept between runs.
+    /// </summary>
+    public AudioSource Music { get; } = new(null, DefaultMusicVolume) { Loop = true };
 
     internal void Track(AudioSource s)
     {

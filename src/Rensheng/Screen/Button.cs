@@ -60,6 +60,22 @@ public class Button : Widget
     public bool Interactable { get => _interactable; set => Set(ref _interactable, value); }
     public HandlerList<Action> OnClick { get; } = new();
 
+    public const string CheckMark = "✓", NoteMark = "♪";
+
+    /// <summary>
+    /// One entry of a choice (a shop item, a region, a pack): while it cannot be pressed it is the
+    /// chosen entry, drawn at full strength with the chosen look, not greyed like a control that is unavailable.
+    /// </summary>
+    public bool IsChoice { get; set; }
+    /// <summary>Drawn as the chosen entry whatever its pressable state (the track that is playing).</summary>
+    public bool Selected { get; set; }
+    /// <summary>The mark on the corner of a chosen button; empty draws the outline alone.</summary>
+    public string SelectedMark { get; set; } = CheckMark;
+    /// <summary>Whether the button shows as the chosen entry of its choice.</summary>
+    public bool ShowsSelected => Selected || (IsChoice && !Interactable);
+    /// <summary>Keys that press this button when nothing covers it (see <see cref="KeyboardInput"/>).</summary>
+    public List<Key> HotKeys { get; } = [];
+
     // Pointer state for drawing.
     public bool IsHovered { get => _hovered; internal set => Set(ref _hovered, value); }
     public bool IsPressed { get => _pressed; internal set => Set(ref _pressed, value); }

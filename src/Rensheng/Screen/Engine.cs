@@ -12,7 +12,7 @@ public sealed class EngineOptions
     public bool RethrowHandlerErrors { get; init; }
 }
 
-/// <summary>The running game's engine services: clock, random source, log, screens, sound, sprites, pointer.</summary>
+/// <summary>The running game's engine services: clock, random source, log, screens, sound, sprites, pointer, keys.</summary>
 public static class Engine
 {
     public const string ProductName = "人生";
@@ -25,6 +25,7 @@ public static class Engine
     public static AudioSystem Audio { get; private set; } = new();
     public static SpriteLibrary Sprites { get; private set; } = new(null);
     public static PointerInput Pointer { get; private set; } = new();
+    public static KeyboardInput Keys { get; private set; } = new();
     public static string DataDirectory { get; private set; } = DataPaths.Default();
     public static bool RethrowHandlerErrors { get; private set; }
     public static bool QuitRequested { get; private set; }
@@ -46,6 +47,7 @@ public static class Engine
         Audio = new AudioSystem();
         Sprites = new SpriteLibrary(options.SpriteRoot ?? SpriteLibrary.DefaultRoot);
         Pointer = new PointerInput();
+        Keys = new KeyboardInput();
         DataDirectory = options.DataDirectory ?? DataPaths.Default();
         RethrowHandlerErrors = options.RethrowHandlerErrors;
         QuitRequested = false;

@@ -69,6 +69,7 @@ public class LineChart : Widget
     private bool _includeZero, _zeroLine, _axes;
     private (float L, float T, float R, float B) _plotInsets = (8, 8, 8, 8);
     private int _gridLines;
+    private WatchedList<double>? _gridAt;
     private Colour _gridColour = new(236, 228, 218), _zeroColour = new(196, 180, 164), _axisColour = new(170, 150, 132);
 
     public LineChart(string name = "") : base(name)
@@ -95,6 +96,17 @@ public class LineChart : Widget
     public (float L, float T, float R, float B) PlotInsets { get => _plotInsets; set => Set(ref _plotInsets, value); }
     /// <summary>Horizontal grid lines across the plot (0: none), evenly spaced in the scaled axis.</summary>
     public int GridLines { get => _gridLines; set => Set(ref _gridLines, value); }
+    /// <summary>Grid lines at these values instead of evenly spaced ones (round values of a log axis); values outside the range are left out.</summary>
+    public WatchedList<double>? GridAt
+    {
+        get => _gridAt;
+        set
+        {
+            _gridAt = value;
+            if (value != null) value.OnChanged = DataChanged;
+            Changed();
+        }
+    }
     public Colour GridColour { get => _gridColour; set => Set(ref _gridColour, value); }
     /// <summary>A line at value 0 when it lies inside the range.</summary>
     public bool ZeroLine { get => _zeroLine; set => Set(ref _zeroLine, value); }
@@ -217,8 +229,15 @@ public class LineChart : Widget
             }
             g.Series.Add((s, runs));
         }
-        for (int i = 1; i <= GridLines; i++)
-            g.GridYs.Add(g.Plot.Bottom - g.Plot.Height * i / (GridLines + 1f));
+        if (GridAt != null)
+        {
+            var (lo, hi) = YRange();
+            foreach (var v in GridAt)
+                if (double.IsFinite(v) && v >= lo && v <= hi) g.GridYs.Add(Map(xr.Min, v, xr, yr).Y);
+        }
+        else
+            for (int i = 1; i <= GridLines; i++)
+                g.GridYs.Add(g.Plot.Bottom - g.Plot.Height * i / (GridLines + 1f));
         if (ZeroLine)
         {
             var (lo, hi) = YRange();

@@ -47,6 +47,52 @@ public sealed class GameDatabase : IDisposable
             );
             CREATE INDEX leaderboard_order ON leaderboard_statistics (statistic, value DESC, reached, open_id);
             """),
+        new(2, "past lives", """
+            CREATE TABLE lives (
+                id            INTEGER PRIMARY KEY,
+                -- a life is stored once, however often its end is reached
+                life_key      TEXT NOT NULL UNIQUE,
+                -- the open identifier of the account that lived it; '' without one
+                account       TEXT NOT NULL,
+                ended_utc     TEXT NOT NULL,
+                age           INTEGER NOT NULL,
+                ending        TEXT NOT NULL CHECK (ending IN ('age', 'health', 'bankruptcy', 'choice', 'quit')),
+                peak_money    REAL,
+                peak_age      INTEGER NOT NULL,
+                final_money   REAL,
+                talent_points REAL NOT NULL,
+                -- the names of the achievements its results reach, joined by '、'
+                achievements  TEXT NOT NULL,
+                title         TEXT NOT NULL
+            );
+            CREATE INDEX lives_of_account ON lives (account, id);
+            CREATE TABLE life_years (
+                life_id        INTEGER NOT NULL REFERENCES lives (id) ON DELETE CASCADE,
+                seq            INTEGER NOT NULL,
+                kind           TEXT NOT NULL CHECK (kind IN ('start', 'year', 'end')),
+                age            INTEGER NOT NULL,
+                money          REAL,
+                health         INTEGER NOT NULL,
+                health_max     INTEGER NOT NULL,
+                charm          INTEGER NOT NULL,
+                energy_max     REAL,
+                weight         INTEGER NOT NULL,
+                education      INTEGER NOT NULL,
+                education_name TEXT NOT NULL,
+                region         INTEGER NOT NULL,
+                title          TEXT NOT NULL,
+                PRIMARY KEY (life_id, seq)
+            ) WITHOUT ROWID;
+            CREATE TABLE life_happenings (
+                life_id INTEGER NOT NULL REFERENCES lives (id) ON DELETE CASCADE,
+                seq     INTEGER NOT NULL,
+                age     INTEGER NOT NULL,
+                kind    TEXT NOT NULL,
+                text    TEXT NOT NULL,
+                count   INTEGER NOT NULL,
+                PRIMARY KEY (life_id, seq)
+            ) WITHOUT ROWID;
+            """),
     ];
 
     private readonly SqliteConnection _connection;

@@ -2,7 +2,7 @@ using Rensheng.Screen;
 
 namespace Rensheng.Shell;
 
-/// <summary>The background music: one button per track and a volume slider. Here the playing track's button carries "GameUi/按钮2".</summary>
+/// <summary>The background music: one button per track and a volume slider. Here the playing track's button carries "GameUi/按钮2", and the ♪ of the chosen look.</summary>
 public class SwitchMusic : Behaviour
 {
     public AudioSource audioSource = null!;
@@ -28,8 +28,18 @@ public class SwitchMusic : Behaviour
     {
         YinXiao.Play();
         SwitchMusicMain(index);
-        if (id >= 0 && id < buttons.Length) buttons[id].Sprite = Engine.Sprites.Load("GameUi/按钮1");
-        if (index >= 0 && index < buttons.Length) buttons[index].Sprite = Engine.Sprites.Load("GameUi/按钮2");
+        if (id >= 0 && id < buttons.Length)
+        {
+            buttons[id].Sprite = Engine.Sprites.Load("GameUi/按钮1");
+            buttons[id].Selected = false;
+        }
+        if (index >= 0 && index < buttons.Length)
+        {
+            buttons[index].Sprite = Engine.Sprites.Load("GameUi/按钮2");
+            // The playing track keeps its white picture; its own mark says it is the one playing.
+            buttons[index].Selected = true;
+            buttons[index].SelectedMark = Button.NoteMark;
+        }
         id = index;
     }
 

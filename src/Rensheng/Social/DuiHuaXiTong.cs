@@ -1,4 +1,5 @@
 using Rensheng.Core;
+using Rensheng.Lives;
 using Rensheng.Screen;
 using Rensheng.Shell;
 
@@ -170,6 +171,7 @@ public class DuiHuaXiTong : StaticScript<DuiHuaXiTong>
         rule.JiaCheng(d);
         JiaTing.Instance?.AddAiRen(q.name, q.image, q.jiacheng);
         d.jieHunYorn = true;
+        LifeStory.Note(HappeningKind.Marriage, "与" + q.name + "结婚");
         Married(q);
         yueHuiQueRenPanel.SetActive(false);
         jieHunQueRenPanel.SetActive(false);
@@ -227,6 +229,7 @@ public class DuiHuaXiTong : StaticScript<DuiHuaXiTong>
             RuleFor(q.name)?.JiaCheng(d);
             JiaTing.Instance?.AddAiRen(q.name, q.image, q.jiacheng);
             d.jieHunYorn = true;
+            LifeStory.Note(HappeningKind.Marriage, "与" + q.name + "结婚");
             ShowQinMiDu(q.qinMiDu);
             Married(q);
             jieHunQueRenPanel.SetActive(false);

@@ -1,4 +1,5 @@
 using Rensheng.Core;
+using Rensheng.Lives;
 using Rensheng.Screen;
 using Rensheng.Shell;
 
@@ -131,6 +132,7 @@ public class JiaTing : StaticScript<JiaTing>, IYearlyRoutines
             case "韵婧": d.Player_BaiFuMei = false; break;
         }
         AiRens.RemoveAt(0);
+        LifeStory.Note(HappeningKind.Marriage, "与" + first.name + "离婚");
         // Married while a spouse remains (a second one through the forced marriage).
         d.jieHunYorn = AiRens.Count > 0;
         GameUI.Instance?.PlayerInformationUIRefresh();

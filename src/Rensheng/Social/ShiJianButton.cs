@@ -1,4 +1,5 @@
 using Rensheng.Core;
+using Rensheng.Lives;
 using Rensheng.Screen;
 using Rensheng.Shell;
 
@@ -50,7 +51,7 @@ public class ShiJianButton : Behaviour
         YinXiao.Play();
         if (Pending() is not { } p) return;
         var e = p.Event;
-        Choose(p.Item, e.XX1XiaoHaoLeiXing, e.XX1XiaoHaoNum, () => PanDuanShiJianLeiXing(e.xx1ShuZhiNum), e.XX1JieGuoContent);
+        Choose(p.Item, e.XX1XiaoHaoLeiXing, e.XX1XiaoHaoNum, () => PanDuanShiJianLeiXing(e.xx1ShuZhiNum), e.XX1JieGuoContent, e.XX1Content);
     }
 
     public void XuanXiang_Two_Button_Main()
@@ -58,7 +59,7 @@ public class ShiJianButton : Behaviour
         YinXiao.Play();
         if (Pending() is not { } p) return;
         var e = p.Event;
-        Choose(p.Item, e.XX2XiaoHaoLeiXing, e.XX2XiaoHaoNum, () => PanDuanShiJianLeiXing_Two(e.xx2ShuZhiNum), e.XX2JieGuoContent);
+        Choose(p.Item, e.XX2XiaoHaoLeiXing, e.XX2XiaoHaoNum, () => PanDuanShiJianLeiXing_Two(e.xx2ShuZhiNum), e.XX2JieGuoContent, e.XX2Content);
     }
 
     /// <summary>The effect of option 1 with the amount <paramref name="num"/>.</summary>
@@ -73,9 +74,10 @@ public class ShiJianButton : Behaviour
         if (Pending() is { } p) ApplyEffect(p.Event.XX2LeiXingUD, p.Event.XX2upORdown, num);
     }
 
-    private void Choose(News.New item, string costKind, double cost, Action effect, string outcome)
+    private void Choose(News.New item, string costKind, double cost, Action effect, string outcome, string choice)
     {
         if (!PayCost(costKind, cost)) return;
+        LifeStory.Note(HappeningKind.Event, choice);
         var news = News.Instance!;
         news.shijianPanel?.SetActive(false);
         news.shijianWanchengPanel?.SetActive(true);

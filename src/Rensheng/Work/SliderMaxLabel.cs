@@ -9,5 +9,10 @@ public sealed class SliderMaxLabel : Behaviour
     public Slider slider = null!;
     public Label label = null!;
 
-    protected internal override void Update() => label.Text = Fmt.Plain(slider.MaxValue);
+    protected internal override void Update()
+    {
+        // Whole units with separators, as the dialogs write amounts; a float maximum never shows as "1.2E+08".
+        var text = Fmt.N0(Math.Round((double)slider.MaxValue));
+        if (label.Text != text) label.Text = text;
+    }
 }

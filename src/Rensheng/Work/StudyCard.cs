@@ -42,6 +42,8 @@ public class StudyCard : StaticScript<StudyCard>, IEducationLevel, INewLifeRouti
     public List<Widget> SlotList = [];
     public int StudyKeChengNum;
     public int suiPianStudyCardNum;
+    /// <summary>Says what the next level needs, beside the scores.</summary>
+    public Label? xueLiNeedText;
 
     public int FragmentCount => suiPianStudyCardNum;
 
@@ -108,15 +110,36 @@ public class StudyCard : StaticScript<StudyCard>, IEducationLevel, INewLifeRouti
         if (view.FindDeep(child) is Label l) l.Text = text;
     }
 
+    /// <summary>What each level above 小学 needs of Chinese, mathematics and English (null: not asked), from the top down.</summary>
+    public static readonly (int Level, int YuWen, int ShuXue, int? YingYu)[] Requirements =
+    [
+        (3, 1000, 1000, 1000),
+        (2, 500, 500, 500),
+        (1, 200, 200, null),
+    ];
+
     public static int CalculateXueLiNum(PlayerData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        int yw = data.PlayerYuWen, sx = data.PlayerShuXue, yy = data.PlayerYingYu;
-        if (yw >= 1000 && sx >= 1000 && yy >= 1000) return 3;
-        if (yw >= 500 && sx >= 500 && yy >= 500) return 2;
-        if (yw >= 200 && sx >= 200) return 1;
+        foreach (var r in Requirements)
+            if (data.PlayerYuWen >= r.YuWen && data.PlayerShuXue >= r.ShuXue && (r.YingYu is not { } yy || data.PlayerYingYu >= yy)) return r.Level;
         return 0;
     }
+
+    /// <summary>What the next level needs, each score beside its threshold (green when reached, red when not).</summary>
+    public static string NextLevelNeeds(PlayerData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        int level = CalculateXueLiNum(data);
+        if (level >= XueLiNames.Length - 1) return "已是最高学历";
+        var r = Requirements.First(q => q.Level == level + 1);
+        var parts = new List<string> { Need("语文", data.PlayerYuWen, r.YuWen), Need("数学", data.PlayerShuXue, r.ShuXue) };
+        if (r.YingYu is { } yy) parts.Add(Need("英语", data.PlayerYingYu, yy));
+        return "升" + XueLiNames[level + 1] + "需要：" + string.Join("　", parts);
+    }
+
+    private static string Need(string subject, int have, int need) =>
+        $"{subject}<color={(have >= need ? "#4f8a3c" : "#d2423a")}>{have}</color>/{need}";
 
     /// <summary>Recomputes the level from the scores, both ways, and shows it.</summary>
     public void XueLiMain()
@@ -129,5 +152,6 @@ public class StudyCard : StaticScript<StudyCard>, IEducationLevel, INewLifeRouti
             if (ui.studyXueLi != null) ui.studyXueLi.Text = "学历:" + d.player_XueLi;
             if (ui.playerXueLi != null) ui.playerXueLi.Text = d.player_XueLi;
         }
+        if (xueLiNeedText != null) xueLiNeedText.Text = NextLevelNeeds(d);
     }
 }

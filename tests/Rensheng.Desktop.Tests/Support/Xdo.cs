@@ -82,6 +82,28 @@ public sealed partial class Xdo
 
     public void Release() => Do("mouseup 1");
 
+    /// <summary>A key tapped in the window: pressed and released at once, well inside one frame.</summary>
+    public void Tap(string key) => Do($"key --window {_window} --delay 0 {key}");
+
+    /// <summary>Asks the window system for another size or place of the window.</summary>
+    public void Resize(int width, int height) => Do($"windowsize {_window} {width} {height}");
+
+    public void Move(int x, int y) => Do($"windowmove {_window} {x} {y}");
+
+    /// <summary>The window's place and size as the window system has them now.</summary>
+    public (int X, int Y, int Width, int Height) Geometry()
+    {
+        var output = Run($"getwindowgeometry {_window}", TimeSpan.FromSeconds(5)).Output;
+        var size = GeometryPattern().Match(output);
+        var at = PositionPattern().Match(output);
+        Assert.True(size.Success && at.Success, "xdotool getwindowgeometry: " + output);
+        int N(Match m, int g) => int.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+        return (N(at, 1), N(at, 2), N(size, 1), N(size, 2));
+    }
+
+    [GeneratedRegex(@"Position:\s*(-?\d+),(-?\d+)")]
+    private static partial Regex PositionPattern();
+
     private static void Do(string args)
     {
         var (code, output) = Run(args, TimeSpan.FromSeconds(5));

@@ -139,6 +139,7 @@ public class StatusDisplayTests
         (d.Player_SetMoney_Foods, d.Player_SetMoney_YiFu, d.Player_SetMoney_CheZi, d.Player_SetMoney_FangZiWuYeFei) = (2000.5, 1000, 5000, 1200);
         (d.player_ReLiang, d.player_FoodReLiang, d.player_TiZhong) = (-3, 17, 6);
         (d.player_TiZhongMeiLi, d.player_YiFuMeiLi, d.player_CheZiMeiLi, d.player_FangZiMeiLi) = (20, 12, 10, 15);
+        d.Player__FangZi_ZuJin = 24000;
         g.Driver.Click("GameUI.ShuaXinPlayerXinXiMain");
         Assert.True(g.Driver.Shown("详情面板"));
         var expected = new Dictionary<string, string>
@@ -158,8 +159,13 @@ public class StatusDisplayTests
             ["GameUI.jianshenmeili"] = "健身魅力:0",
             ["GameUI.chezimeili"] = "车子魅力:10",
             ["GameUI.fangzimeili"] = "房子魅力:15",
+            ["GameUI.zhufangzujin"] = "房租收入:24000",
+            ["热量建议"] = "热量请维持在20左右",
         };
         foreach (var (name, text) in expected) Assert.Equal(text, g.Driver.Text(name));
+        // No row of the panel is left empty.
+        Assert.All(g.Driver.Find("详情面板").Descendants().OfType<Label>().Where(l => l.ActiveInHierarchy && l.Name != "文字"),
+            l => Assert.False(string.IsNullOrEmpty(l.Text), l.Name + " is empty"));
         g.Driver.Close();
         Assert.False(g.Driver.Shown("详情面板"));
     }

@@ -57,6 +57,9 @@ public class DeveloperTests
     // Graduates come in fractions; only whole staff count.
     [InlineData(1500, 24.99, 600, 400, 1, 4)]
     [InlineData(2000, 1500, 800, 60, 0, 20)]
+    // Pools past 2^53 (only an edited record gets there) still answer, at once.
+    [InlineData(1e17, 1e17, 1e17, 1e17, 0, 5e15)]
+    [InlineData(double.PositiveInfinity, 1e17, 1e17, 1e17, 0, 1e17 / 15)]
     public void The_house_limit_is_what_every_pool_can_staff(double workers, double leaders, double engineers, double managers, int method, double houses)
     {
         using var g = OfficeFixtures.Start();

@@ -108,8 +108,11 @@ public class HouseTests
         { "buy:0 buy:0 let:0:2 sell:0:1", -2_000_000, 1, [1], [0], [false], 24000, 1200, 10 },
         { "buy:0 buy:0 buy:1 let:0:1 let:1:1 sell:0:2", -6_000_000, 1, [1], [0], [false], 96000, 4800, 15 },
         { "buy:0 buy:0 let:0:1 sell:0:2", 0, 0, [], [], [], 0, 0, 0 },
-        // One unit let at double rent and one plainly: a let unit sold takes half of the house's rent.
-        { "buy:0 buy:0 gglet:0:1 let:0:1 sell:0:1", -2_000_000, 1, [1], [0], [false], 36000, 1200, 10 },
+        // Let units at the plain rent go before those at double rent, and each takes exactly its own rent.
+        { "buy:0 buy:0 gglet:0:1 let:0:1 sell:0:1", -2_000_000, 1, [1], [0], [false], 48000, 1200, 10 },
+        { "buy:0 buy:0 buy:0 gglet:0:1 let:0:2 sell:0:2", -2_000_000, 1, [1], [0], [false], 48000, 1200, 10 },
+        { "buy:0 buy:0 buy:0 gglet:0:1 let:0:2 sell:0:3", 0, 0, [], [], [], 0, 0, 0 },
+        { "buy:0 buy:0 buy:0 buy:0 buy:0 buy:0 buy:0 gglet:0:1 let:0:6 sell:0:1", -12_000_000, 6, [6], [0], [false], 168000, 7200, 60 },
         // Selling nothing changes nothing.
         { "buy:0 sell:0:0", -2_000_000, 1, [1], [1], [true], 0, 1200, 10 },
     };
@@ -162,6 +165,19 @@ public class HouseTests
         // The status card and the total charm follow.
         Assert.Equal("魅力:" + g.Life.player_MeiLi, g.Driver.Text("GameUI.playerMeiLi"));
         Assert.Equal(10, g.Life.player_MeiLi - 20 - g.Life.player_tianfuMeiLi);
+    }
+
+    [Fact]
+    public void The_empty_shelf_says_where_the_only_card_lies_rather_than_that_none_is_owned()
+    {
+        using var g = AtTheHouses();
+        Assert.Equal("这个地区还没有你的房子", g.Driver.Text("拥有为空"));
+        BuyHouse(g, 0);
+        Assert.False(g.Driver.Shown("拥有为空"));
+        DragHouse(g, 0);
+        g.Driver.Frame();
+        Assert.True(g.Driver.Shown("拥有为空"));
+        Assert.Equal("你的房子都住进「我的家」了", g.Driver.Text("拥有为空"));
     }
 
     [Theory]

@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Rensheng.Screen;
 using Rensheng.Services;
+using Rensheng.Tests.Support;
 
 namespace Rensheng.Tests.Services;
 
@@ -207,31 +207,8 @@ public class LeaderboardStoreTests
     public async Task A_process_killed_while_it_writes_donations_leaves_a_whole_readable_store()
     {
         using var s = new StoreDir();
-        var helper = Path.Combine(AppContext.BaseDirectory, "Rensheng.StoreWriter.dll");
-        Assert.True(File.Exists(helper), helper);
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(helper);
-        start.ArgumentList.Add(s.Dir);
-        long stored = 0;
-        using (var child = Process.Start(start)!)
-        {
-            var deadline = DateTime.UtcNow.AddSeconds(60);
-            string? line;
-            // Killed in full flight: after a few hundred donations, while it goes on writing.
-            while (stored < 300 && DateTime.UtcNow < deadline && (line = await child.StandardOutput.ReadLineAsync()) != null) stored = long.Parse(line, System.Globalization.CultureInfo.InvariantCulture);
-            child.Kill(entireProcessTree: true);
-            await child.WaitForExitAsync();
-            Assert.True(stored >= 300, "the helper stored " + stored + ": " + await child.StandardError.ReadToEndAsync());
-            // What it printed before it died: every number printed was stored, and one more may have been.
-            var rest = (await child.StandardOutput.ReadToEndAsync()).Split('\n');
-            // The last piece is a line cut short by the kill, or empty.
-            foreach (var number in rest[..^1]) stored = long.Parse(number, System.Globalization.CultureInfo.InvariantCulture);
-        }
+        // Killed in full flight: after a few hundred donations, while it goes on writing.
+        long stored = await StoreWriterRun.KillAfter(s.Dir, 300);
 
         // The store opens without being set aside, and both statistics of every donation kept are there.
         var who = new LoginProfile("0123456789abcdef0123456789abcdef", "写入者");

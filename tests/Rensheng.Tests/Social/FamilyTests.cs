@@ -105,6 +105,8 @@ public class FamilyTests
         g.Driver.Click("Switch.buttons[5]");
         g.Driver.Click("家庭按钮");
         g.Driver.Click("离婚");
+        // The question names the spouse a divorce parts from.
+        Assert.Equal("确定要和韵婧离婚吗？\n婚姻带来的增益效果会随之消失", g.Driver.Text("离婚确认/说明"));
         g.Driver.Click("再想想");
         Assert.True(g.Life.jieHunYorn);
         Assert.True(g.Life.Player_BaiFuMei);

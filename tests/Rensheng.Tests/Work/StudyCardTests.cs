@@ -253,4 +253,22 @@ public class StudyCardTests
         Assert.Equal((2, "高中"), (g.Life.Player_XueLi_Num, g.Life.player_XueLi));
         Assert.Equal("学历:高中", g.Driver.Text("GameUI.studyXueLi"));
     }
+
+    // Chinese, mathematics, English → what the study page says the next level needs
+    [Theory]
+    [InlineData(180, 300, 0, "升初中需要：语文180/200　数学300/200")]
+    [InlineData(200, 200, 0, "升高中需要：语文200/500　数学200/500　英语0/500")]
+    [InlineData(999, 1000, 1000, "升大学需要：语文999/1000　数学1000/1000　英语1000/1000")]
+    [InlineData(1000, 1000, 1000, "已是最高学历")]
+    public void The_study_page_says_what_the_next_level_needs_beside_the_scores(int yuwen, int shuxue, int yingyu, string needs)
+    {
+        using var g = TestGame.StartPlaying();
+        (g.Life.PlayerYuWen, g.Life.PlayerShuXue, g.Life.PlayerYingYu) = (yuwen, shuxue, yingyu);
+        GameUI.Instance!.PlayerInformationUIRefresh();
+        Assert.Equal(needs, g.Driver.Text("StudyCard.xueLiNeedText"));
+        // A score short of its threshold is red, one that reaches it green.
+        var shown = g.Driver.Find<Label>("StudyCard.xueLiNeedText").Text;
+        if (yuwen < 200) Assert.Contains("<color=#d2423a>" + yuwen + "</color>", shown);
+        if (shuxue >= 1000 && needs.StartsWith('升')) Assert.Contains("<color=#4f8a3c>" + shuxue + "</color>", shown);
+    }
 }
