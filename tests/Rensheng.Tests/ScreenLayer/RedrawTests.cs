@@ -63,7 +63,7 @@ public sealed class RedrawTests : IDisposable
         "text", "text colour", "font size", "position", "size", "anchor", "box colour", "alpha", "scale", "hide", "show",
         "add a child", "destroy", "sibling order", "image", "image colour", "fill", "bar fill",
         "button picture", "button pressable", "hover", "slider", "scroll", "chart value", "chart marker",
-        "series colour", "chart x values", "chart range", "mask pixels", "panel pops in", "drag on top",
+        "series colour", "chart x values", "chart range", "chart grid", "mask pixels", "panel pops in", "drag on top",
     };
 
     private static void Apply(Scene s, string change)
@@ -98,6 +98,7 @@ public sealed class RedrawTests : IDisposable
             case "series colour": s.Line.Colour = Colour.BarRed; break;
             case "chart x values": s.Line.Xs = [0, 2, 4]; break;
             case "chart range": s.Chart.YMax = 100; break;
+            case "chart grid": s.Chart.GridAt = [1, 2]; break;
             case "mask pixels": s.Mask.SetPixel(1, 1, ColourF.Transparent); s.Mask.Apply(); break;
             case "panel pops in": s.Panel.SetActive(true); break;
             case "drag on top": s.Box.DrawOnTop = true; break;
