@@ -10,7 +10,12 @@ public sealed class HostOptions
         "usage: Rensheng.Desktop [--seed N] [--screen NAME] [--data-dir DIR]\n" +
         "         [--screenshot FILE [--frames N]] [--script FILE] [--probe FILE --probe-labels A,B,...]\n" +
         "       Rensheng.Desktop --headless --script FILE|- [--seed N] [--screen NAME] [--data-dir DIR]\n" +
+        "       Rensheng.Desktop --headless --random-player ACTIONS [--seed FIRST] [--seeds COUNT] [--data-dir DIR]\n" +
+        "       Rensheng.Desktop --headless --kill-saves KILLS [--seed N] [--data-dir DIR]\n" +
         "       Rensheng.Desktop --version";
+
+    /// <summary>The screens a run can open on.</summary>
+    public static readonly IReadOnlyList<string> Screens = [Layouts.GameBoot.Login, Layouts.GameBoot.GameStarOne, Layouts.GameBoot.GameScenes];
 
     /// <summary>The game's version, set once in Directory.Build.props for every assembly.</summary>
     public static string Version { get; } =
@@ -29,12 +34,19 @@ public sealed class HostOptions
     public int Frames { get; private set; } = 30;
     public string? Probe { get; private set; }
     public IReadOnlyList<string> ProbeLabels { get; private set; } = [];
+    /// <summary>Actions of the random player per seed; null when it does not play.</summary>
+    public int? RandomPlayer { get; private set; }
+    /// <summary>How many seeds the random player plays, from <see cref="Seed"/> (1 when not given) up.</summary>
+    public int Seeds { get; private set; } = 1;
+    /// <summary>How many times the kill run kills the game while it saves; null when it does not run.</summary>
+    public int? KillSaves { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string error)
     {
         var o = new HostOptions();
         bool framesGiven = false;
+        var given = new HashSet<string>(StringComparer.Ordinal);
         error = "";
         for (int i = 0; i < args.Count; i++)
         {
@@ -43,10 +55,18 @@ public sealed class HostOptions
             {
                 if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1] != "-"))
                     throw new FormatException($"{a} needs a value");
+                if (args[i + 1].Length == 0) throw new FormatException($"{a} needs a value, not an empty one");
                 return args[++i];
+            }
+            int Count(int min)
+            {
+                var v = Value();
+                return int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= min
+                    ? n : throw new FormatException($"{a} wants a whole number from {min} up, not '{Clip(v)}'");
             }
             try
             {
+                if (a.StartsWith("--", StringComparison.Ordinal) && !given.Add(a)) throw new FormatException($"{a} is given twice");
                 switch (a)
                 {
                     case "--headless": o.Headless = true; break;
@@ -54,23 +74,27 @@ public sealed class HostOptions
                     case "--seed":
                         var seed = Value();
                         o.Seed = ulong.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out var s)
-                            ? s : throw new FormatException($"--seed wants a whole number from 0 up, not '{seed}'");
+                            ? s : throw new FormatException($"--seed wants a whole number from 0 up, not '{Clip(seed)}'");
                         break;
-                    case "--screen": o.Screen = Value(); break;
-                    case "--data-dir": o.DataDirectory = Value(); break;
+                    case "--screen":
+                        o.Screen = Value();
+                        if (!Screens.Contains(o.Screen)) throw new FormatException($"no screen '{Clip(o.Screen)}' (there are: {string.Join(", ", Screens)})");
+                        break;
+                    case "--data-dir": o.DataDirectory = Folder(Value()); break;
                     case "--script": o.Script = Value(); break;
                     case "--screenshot": o.Screenshot = Value(); break;
                     case "--frames":
-                        var frames = Value();
-                        o.Frames = int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1
-                            ? n : throw new FormatException($"--frames wants a whole number from 1 up, not '{frames}'");
+                        o.Frames = Count(1);
                         framesGiven = true;
                         break;
                     case "--probe": o.Probe = Value(); break;
                     case "--probe-labels":
                         o.ProbeLabels = Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
                         break;
-                    default: throw new FormatException($"unknown argument '{a}'");
+                    case "--random-player": o.RandomPlayer = Count(1); break;
+                    case "--seeds": o.Seeds = Count(1); break;
+                    case "--kill-saves": o.KillSaves = Count(1); break;
+                    default: throw new FormatException($"unknown argument '{Clip(a)}'");
                 }
             }
             catch (FormatException e)
@@ -79,9 +103,14 @@ public sealed class HostOptions
                 return null;
             }
         }
+        int modes = (o.Script != null ? 1 : 0) + (o.RandomPlayer != null ? 1 : 0) + (o.KillSaves != null ? 1 : 0);
+        if (modes > 1) error = "--script, --random-player and --kill-saves are three different runs: give one";
+        else if ((o.RandomPlayer != null || o.KillSaves != null) && !o.Headless) error = "--random-player and --kill-saves run without a window: add --headless";
+        else if (given.Contains("--seeds") && o.RandomPlayer == null) error = "--seeds goes with --random-player";
+        if (error.Length > 0) return null;
         if (o.Headless)
         {
-            if (o.Script == null) error = "--headless needs --script FILE (- reads the standard input)";
+            if (modes == 0) error = "--headless needs --script FILE (- reads the standard input), --random-player ACTIONS or --kill-saves KILLS";
             else if (o.Screenshot != null || framesGiven || o.Probe != null) error = "--headless draws nothing: --screenshot, --frames and --probe need the window";
         }
         else if (o.Script == "-") error = "the window reads no script from the standard input; give a file";
@@ -89,4 +118,21 @@ public sealed class HostOptions
         if (o.ProbeLabels.Count > 0 && o.Probe == null && error.Length == 0) error = "--probe-labels goes with --probe FILE";
         return error.Length == 0 ? o : null;
     }
+
+    /// <summary>A folder the data can live in; a name no file system takes is refused here, not when the game first saves.</summary>
+    private static string Folder(string dir)
+    {
+        try
+        {
+            _ = Path.GetFullPath(dir);
+            return dir;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new FormatException($"--data-dir '{Clip(dir)}' is not a folder name: {e.Message}");
+        }
+    }
+
+    // An argument is quoted back in an error, but never at any length.
+    private static string Clip(string s) => s.Length <= 80 ? s : s[..80] + "…";
 }

@@ -9,19 +9,43 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var options = HostOptions.Parse(args, out var error);
-        if (options == null)
+        // A failure on another thread ends the process too: it goes through the same handler.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => Environment.Exit(Crash(e.ExceptionObject as Exception));
+        try
         {
-            Console.Error.WriteLine($"Rensheng.Desktop: {error}");
-            Console.Error.WriteLine(HostOptions.Usage);
-            return 2;
+            var options = HostOptions.Parse(args, out var error);
+            if (options == null)
+            {
+                Console.Error.WriteLine($"Rensheng.Desktop: {error}");
+                Console.Error.WriteLine(HostOptions.Usage);
+                return 2;
+            }
+            if (options.ShowVersion)
+            {
+                Console.WriteLine(HostOptions.Title);
+                return 0;
+            }
+            if (options.RandomPlayer is { } actions) return RunRandomPlayer(options, actions);
+            if (options.KillSaves is { } kills) return RunKillSaves(options, kills);
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
         }
-        if (options.ShowVersion)
+        catch (Exception e)
         {
-            Console.WriteLine(HostOptions.Title);
-            return 0;
+            return Crash(e);
         }
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+    }
+
+    /// <summary>
+    /// The one handler of whatever escaped: logged whole, the quit hooks run so that what this life
+    /// earned is converted and saved, and one line says what happened.
+    /// </summary>
+    internal static int Crash(Exception? e)
+    {
+        try { Engine.Log.Error($"意外错误: {e}"); } catch (Exception) { /* the log is the first thing that may be broken */ }
+        try { Engine.RunQuitHooks(); } catch (Exception) { /* nothing more can be saved */ }
+        Console.Error.WriteLine($"Rensheng.Desktop: stopped by an unexpected error ({e?.GetType().Name}: {e?.Message}); " +
+                                $"what was earned is saved; details in {Path.Combine(Engine.DataDirectory, "rensheng.log")}");
+        return 70;
     }
 
     /// <summary>The script mode: no window and no graphics device at all.</summary>
@@ -64,18 +88,80 @@ public static class Program
             Console.Error.WriteLine($"Rensheng.Desktop: no screen '{o.Screen}' (there are: {string.Join(", ", Engine.Screens.Names)})");
             return 2;
         }
+        RenshengGame? game = null;
         try
         {
-            using var game = new RenshengGame(o);
+            game = new RenshengGame(o);
+            // Without a display SDL opens its window off screen and nobody would see the game.
+            if (SdlDisplay.IsOffscreen)
+            {
+                Console.Error.WriteLine($"Rensheng.Desktop: there is no display to open the window on ({SdlDisplay.Why}); " +
+                                        "play without a window with --headless --script FILE");
+                return 2;
+            }
             game.Run();
             return game.ExitCode;
         }
-        catch (Exception e) when (e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException or InvalidOperationException or DllNotFoundException)
+        // Only while the window opens; a failure of the game itself goes to the one handler, which saves.
+        catch (Exception e) when (game is not { Started: true }
+                                  && e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException or InvalidOperationException or DllNotFoundException)
         {
             Engine.Log.Error($"窗口无法打开: {e.Message}");
             return 1;
         }
+        finally
+        {
+            game?.Dispose();
+        }
     }
 
     private static string? FullPath(string? dir) => dir == null ? null : Path.GetFullPath(dir);
+
+    /// <summary>The random player over seeds from --seed (1) up: one line a seed; the first broken invariant stops the run.</summary>
+    private static int RunRandomPlayer(HostOptions o, int actions)
+    {
+        ulong first = o.Seed ?? 1;
+        long total = 0, lives = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < o.Seeds; i++)
+        {
+            ulong seed = first + (ulong)i;
+            var dir = o.DataDirectory != null ? Path.Combine(FullPath(o.DataDirectory)!, "seed-" + seed) : Directory.CreateTempSubdirectory("rensheng-random-").FullName;
+            if (Directory.Exists(dir) && o.DataDirectory != null) Directory.Delete(dir, true);
+            var report = RandomPlayer.Play(seed, actions, dir);
+            total += report.Actions;
+            lives += report.Lives;
+            Console.WriteLine(report.ToString());
+            if (!report.Passed)
+            {
+                Console.WriteLine($"  the data directory is kept: {dir}; --seed {seed} --random-player {report.Failure!.Action} repeats the run up to the failure");
+                return 1;
+            }
+            Engine.Reset();
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+        Console.WriteLine($"{o.Seeds} seeds, {total} actions, {lives} lives, 0 failures in {clock.Elapsed.TotalSeconds:F0} s");
+        return 0;
+    }
+
+    /// <summary>Kills this very program, started again and again in script mode, while it saves.</summary>
+    private static int RunKillSaves(HostOptions o, int kills)
+    {
+        var dir = o.DataDirectory != null ? FullPath(o.DataDirectory)! : Directory.CreateTempSubdirectory("rensheng-kill-").FullName;
+        var self = Environment.ProcessPath ?? "dotnet";
+        var dll = typeof(Program).Assembly.Location;
+        var run = new KillRun(args =>
+        {
+            // Run by "dotnet Rensheng.Desktop.dll" the process is the dotnet host: it starts the dll again.
+            bool host = Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase);
+            var info = new System.Diagnostics.ProcessStartInfo(self);
+            if (host) info.ArgumentList.Add(dll);
+            foreach (var a in args) info.ArgumentList.Add(a);
+            return info;
+        }, dir, o.Seed ?? 1);
+        var report = run.Run(kills);
+        Console.WriteLine(report.ToString());
+        Console.WriteLine($"saves and log in {dir}");
+        return report.Passed ? 0 : 1;
+    }
 }

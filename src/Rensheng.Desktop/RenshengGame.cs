@@ -59,7 +59,7 @@ public sealed class RenshengGame : Game
         _first = FirstScreen.Prepare(options.Screen, _graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
     }
 
-    /// <summary>What the process exits with: 0, or the script's code when a script failed.</summary>
+    /// <summary>What the process exits with: 0, or the script's code when a script failed (the window then closes).</summary>
     public int ExitCode { get; private set; }
 
     protected override void Initialize()
@@ -89,8 +89,12 @@ public sealed class RenshengGame : Game
         _audio = audio;
     }
 
+    /// <summary>The window is open and the game runs: a failure from here on is the game's, not the window's.</summary>
+    public bool Started { get; private set; }
+
     protected override void Update(GameTime gameTime)
     {
+        Started = true;
         _stats?.UpdateStarting();
         if (_stats is { IsDone: true }) Exit();
         if (!_scriptDone && _frames >= 1 && _options.Script != null)
@@ -98,6 +102,8 @@ public sealed class RenshengGame : Game
             _scriptDone = true;
             using var reader = File.OpenText(_options.Script);
             ExitCode = ScriptRunner.RunLive(reader, Console.Out, Console.Error);
+            // A script that failed ends the run with its code, as it does without a window.
+            if (ExitCode != 0) Exit();
         }
         var pp = GraphicsDevice.PresentationParameters;
         float density = Window.ClientBounds.Width > 0 ? (float)pp.BackBufferWidth / Window.ClientBounds.Width : 1;

@@ -21,7 +21,7 @@ public sealed class FrameLoopWindowTests : IDisposable
     private Dictionary<string, string> Measure(string? everySecond, double seconds)
     {
         var report = Path.Combine(_dir, "report.txt");
-        var env = new Dictionary<string, string>
+        var env = new Dictionary<string, string?>
         {
             [FrameStats.ReportVariable] = report,
             [FrameStats.SettleVariable] = "3",
@@ -31,7 +31,7 @@ public sealed class FrameLoopWindowTests : IDisposable
         // Seen the tutorial: nothing opens by itself on the game screen.
         Rensheng.Core.SaveFile.WriteAtomic(Path.Combine(_dir, "data", "Save", "0", "GameData.save"),
             Rensheng.Core.SaveFile.Serialize(new Rensheng.Core.GameData("t") { XinShouJiaoCheng = true }));
-        using var game = GameProcess.StartWithEnvironment(Path.Combine(_dir, "data"), env, "--seed", "1", "--screen", "GameScenes");
+        using var game = GameProcess.StartWith(Path.Combine(_dir, "data"), env, "--seed", "1", "--screen", "GameScenes");
         Assert.True(game.WaitForExit(Run) == 0, game.Output);
         return File.ReadAllLines(report).Select(l => l.Split('=', 2)).ToDictionary(kv => kv[0], kv => kv[1]);
     }

@@ -14,6 +14,15 @@ public sealed class HostOptionsTests
     [InlineData("--script", "-")]                        // the window reads no script from stdin
     [InlineData("--probe-labels", "a,b")]
     [InlineData("--screen", "--seed", "1")]              // a value that is the next option
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "a\0b")]
+    [InlineData("--seed", "1", "--seed", "2")]
+    [InlineData("--headless", "--headless", "--script", "-")]
+    [InlineData("--screen", "Nowhere")]
+    [InlineData("--headless", "--random-player", "0")]
+    [InlineData("--random-player", "10")]                // no window is needed: say --headless
+    [InlineData("--seeds", "3")]                         // seeds without the random player
+    [InlineData("--headless", "--script", "x", "--kill-saves", "3")]
     public void BadArgumentsAreRefusedWithAReason(params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));
@@ -32,5 +41,17 @@ public sealed class HostOptionsTests
 
         var headless = HostOptions.Parse(["--headless", "--script", "-"], out _);
         Assert.True(headless is { Headless: true, Script: "-", Frames: 30, Seed: null });
+
+        var random = HostOptions.Parse(["--headless", "--random-player", "5000", "--seed", "7", "--seeds", "3"], out error);
+        Assert.True(random is { RandomPlayer: 5000, Seed: 7, Seeds: 3, KillSaves: null }, error);
+        var kills = HostOptions.Parse(["--headless", "--kill-saves", "40"], out error);
+        Assert.True(kills is { KillSaves: 40, RandomPlayer: null, Seeds: 1 }, error);
+    }
+
+    [Fact]
+    public void An_unknown_screen_is_refused_with_the_screens_there_are()
+    {
+        Assert.Null(HostOptions.Parse(["--screen", "Nowhere"], out var error));
+        Assert.Equal("no screen 'Nowhere' (there are: Login, GameStarOne, GameScenes)", error);
     }
 }

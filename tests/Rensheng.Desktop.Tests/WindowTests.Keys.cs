@@ -12,8 +12,7 @@ public sealed partial class WindowTests
     {
         const string age = "GameUI.playerAge";
         var plan = Prepare(d => d.Text(age), age);
-        Assert.True(plan != null, "the game screen has no age label");
-        var (script, start) = plan.Value;
+        var (script, start) = plan;
 
         using var game = StartWindow(script, age);
         Assert.Equal(start, ReadProbe(game, age, _ => true));

@@ -33,8 +33,7 @@ public sealed partial class WindowTests
             }
             return (Start: start, Index: index, Circle: centre);
         }, count, "click Switch.SwitchPage[1]", "click CanYinDian.OpenCanYinDianMain", "wait 2", "click CanYinDian.GG_YinPinFuWuYuanMain");
-        Assert.True(plan != null, "the game screen has no restaurant");
-        var (script, (start, index, circle)) = plan.Value;
+        var (script, (start, index, circle)) = plan;
         string shown = $"CanYinDian.circlePool[{index}]";
 
         using var game = StartWindow(script, count + "," + shown);

@@ -20,8 +20,7 @@ public sealed partial class WindowTests
                 To: new Vec2(r.X + 0.97f * r.Width, r.Y + f * r.Height))).ToList();
             return (Strokes: strokes, Prize: d.Text(prize));
         }, cover, "click Switch.buttons[4]", "click CaiPiao.Open_CaiPiaoPanel", "click CaiPiao.Buy_GGLCard");
-        Assert.True(plan != null, "the game screen has no scratch card");
-        var (script, (strokes, expected)) = plan.Value;
+        var (script, (strokes, expected)) = plan;
 
         using var game = StartWindow(script, cover + "," + prize);
         Assert.Equal("shown", ReadProbe(game, cover, _ => true));

@@ -57,9 +57,7 @@ public sealed partial class WindowTests : IDisposable
     public void ARealClickOnTheNextYearButtonAgesThePlayer()
     {
         const string age = "GameUI.playerAge";
-        var plan = Prepare(d => d.Find("下一年").WorldRect.Center, age);
-        if (plan == null) return;   // the screen has no age label yet
-        var (script, button) = plan.Value;
+        var (script, button) = Prepare(d => d.Find("下一年").WorldRect.Center, age);
 
         using var game = StartWindow(script, age);
         var before = ReadProbe(game, age, _ => true);
@@ -74,8 +72,7 @@ public sealed partial class WindowTests : IDisposable
     {
         const string money = "GameUI.playerMoney";
         var plan = Prepare(d => d.Find("CiShan.ZuoCiShanButton").WorldRect.Center, "CiShan.juanmoney", "click 慈善", "slider CiShan.juanmoney 30000");
-        if (plan == null) return;
-        var (script, button) = plan.Value;
+        var (script, button) = plan;
 
         using var game = StartWindow(script, money);
         Assert.Equal("100,000", ReadProbe(game, money, _ => true));
@@ -87,13 +84,11 @@ public sealed partial class WindowTests : IDisposable
     public void ARealDragMovesTheVolumeSliderWhileTheButtonIsHeld()
     {
         const string volume = "SwitchMusic.yinliang";
-        var plan = Prepare(d =>
+        var (script, (from, to)) = Prepare(d =>
         {
             var s = d.Find<Slider>(volume);
             return (From: s.PointFor(s.Value), To: s.PointFor(s.MinValue + 0.1f * (s.MaxValue - s.MinValue)));
         }, volume, "click 设置");
-        if (plan == null) return;
-        var (script, (from, to)) = plan.Value;
 
         using var game = StartWindow(script, volume);
         var before = Number(ReadProbe(game, volume, _ => true));
@@ -117,8 +112,7 @@ public sealed partial class WindowTests : IDisposable
                 Rensheng.Core.SaveFile.Serialize(new Rensheng.Core.GameData("t") { MoneyNow = 1_000_000, XinShouJiaoCheng = true }));
         var plan = Prepare(d => (From: Driver.VisibleRect(d.Find("Car.SlotList2[0]")).Center, To: d.Find("Car.targetPositions[0]").WorldRect.Center), cost,
             "click Switch.SwitchPage[1]", "click Car.OnButtonClick", "click Car.SlotList[0]", "click Car.QueRenCarMain");
-        Assert.NotNull(plan);
-        var (script, (from, to)) = plan.Value;
+        var (script, (from, to)) = plan;
 
         using var game = StartWindow(script, cost);
         Assert.Equal("出行精力消耗:10点", ReadProbe(game, cost, _ => true));
@@ -131,15 +125,15 @@ public sealed partial class WindowTests : IDisposable
     /// <summary>
     /// Boots the game screen here as the window will, closes the panels that open by themselves
     /// (the tutorial of a new installation) and runs <paramref name="commands"/>; then asks <paramref name="where"/>.
-    /// Returns the script that brings the window to the same state, or null when the screen lacks the widget.
+    /// Returns the script that brings the window to the same state; fails when the screen lacks the widget.
     /// </summary>
-    private (string Script, T Where)? Prepare<T>(Func<Driver, T> where, string needed, params string[] commands)
+    private (string Script, T Where) Prepare<T>(Func<Driver, T> where, string needed, params string[] commands)
     {
         var driver = Driver.Start(1, Path.Combine(_dir, "here"), GameScreenName);
         try
         {
-            try { driver.Find(needed); }
-            catch (AutomationException) { return null; }
+            var missing = Record.Exception(() => driver.Find(needed));
+            Assert.True(missing == null, $"the game screen has no '{needed}' to test: {missing?.Message}");
             var lines = new List<string>();
             while (driver.Screen.OpenPanels().Count > 0)
             {

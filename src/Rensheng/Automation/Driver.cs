@@ -75,13 +75,15 @@ public sealed partial class Driver
 
     // ---- finding ---------------------------------------------------------------------------
 
-    [GeneratedRegex(@"^(?<base>[^\[\]]+)(\[(?<i>\d+)\])?$")]
+    // ASCII digits only: any other digit is no index.
+    [GeneratedRegex(@"^(?<base>[^\[\]]+)(\[(?<i>[0-9]+)\])?$")]
     private static partial Regex HeadPattern();
 
     public Widget Find(string name)
     {
         if (string.IsNullOrWhiteSpace(name)) throw new AutomationException("a widget name is needed");
         var parts = name.Split('/');
+        if (parts.Any(p => p.Length == 0)) throw new AutomationException($"'{name}' has an empty part between its slashes");
         var w = ResolveHead(parts[0]);
         for (int i = 1; i < parts.Length; i++)
         {
@@ -99,7 +101,10 @@ public sealed partial class Driver
         var m = HeadPattern().Match(head);
         if (!m.Success) throw new AutomationException($"'{head}' is not a widget name");
         var baseName = m.Groups["base"].Value;
-        int? index = m.Groups["i"].Success ? int.Parse(m.Groups["i"].Value, System.Globalization.CultureInfo.InvariantCulture) : null;
+        int? index = null;
+        if (m.Groups["i"].Success)
+            index = int.TryParse(m.Groups["i"].Value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var i)
+                ? i : throw new AutomationException($"'{head}': the index is too large");
         var dot = baseName.IndexOf('.', StringComparison.Ordinal);
         if (dot > 0)
         {
@@ -142,7 +147,11 @@ public sealed partial class Driver
             object? value;
             var f = t.GetField(member, BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static);
             if (f != null) value = f.GetValue(f.IsStatic ? null : b);
-            else if (t.GetProperty(member, BindingFlags.Public | BindingFlags.Instance) is { } p && p.GetIndexParameters().Length == 0) value = p.GetValue(b);
+            else if (t.GetProperty(member, BindingFlags.Public | BindingFlags.Instance) is { } p && p.GetIndexParameters().Length == 0)
+            {
+                try { value = p.GetValue(b); }
+                catch (TargetInvocationException e) { throw new AutomationException($"'{cls}.{member}' cannot be read now: {e.InnerException?.Message}"); }
+            }
             else continue;
             known = true;
             var w = AsWidget(value, index, $"{cls}.{member}");
@@ -216,7 +225,8 @@ public sealed partial class Driver
         }
     }
 
-    private bool IsPressable(Button b, out string why)
+    /// <summary>Whether a finger on the button's centre would press it now; <paramref name="why"/> says why not.</summary>
+    public bool IsPressable(Button b, out string why)
     {
         if (!b.ActiveInHierarchy) { why = "is hidden"; return false; }
         if (!b.Interactable) { why = "cannot be pressed now"; return false; }
@@ -240,7 +250,8 @@ public sealed partial class Driver
         return w.Name;
     }
 
-    private void CheckReachable(Widget w, string name)
+    /// <summary>Throws unless a finger on the widget's centre would land on it (scrolling it into sight first).</summary>
+    public void CheckReachable(Widget w, string name)
     {
         if (!w.ActiveInHierarchy) throw new AutomationException($"'{name}' is hidden");
         EnsureVisible(w);
@@ -253,9 +264,12 @@ public sealed partial class Driver
 
     // ---- acting ----------------------------------------------------------------------------
 
-    public void Click(string name)
+    public void Click(string name) => Click(Find(name), name);
+
+    /// <summary>Presses the button (or the button holding <paramref name="w"/>) at its centre, as a finger would.</summary>
+    public void Click(Widget w, string? name = null)
     {
-        var w = Find(name);
+        name ??= w.Name;
         var b = w as Button ?? w.GetComponentInParent<Button>() ?? throw new AutomationException($"'{name}' is not a button");
         if (b.ActiveInHierarchy && b.Interactable) EnsureVisible(b);
         if (!IsPressable(b, out var why)) throw new AutomationException($"'{name}' {why}");
@@ -272,8 +286,14 @@ public sealed partial class Driver
         CheckReachable(card, name);
         if (!to.ActiveInHierarchy) throw new AutomationException($"'{target}' is hidden");
         EnsureVisible(to);
-        var from = VisibleRect(card).Center;
-        var dest = VisibleRect(to).Center;
+        DragTo(card, VisibleRect(to).Center, name);
+    }
+
+    /// <summary>Presses on the widget's centre, moves in steps to <paramref name="dest"/> (canvas units) and lets go there.</summary>
+    public void DragTo(Widget w, Vec2 dest, string? name = null)
+    {
+        CheckReachable(w, name ?? w.Name);
+        var from = VisibleRect(w).Center;
         Engine.Pointer.Down(from);
         Frame();
         const int steps = 8;
@@ -286,9 +306,13 @@ public sealed partial class Driver
         Frame();
     }
 
-    public void SetSlider(string name, float value)
+    public void SetSlider(string name, float value) =>
+        SetSlider(Find(name) as Slider ?? throw new AutomationException($"'{name}' is not a slider"), value, name);
+
+    /// <summary>Presses the slider's track where <paramref name="value"/> lies and lets go.</summary>
+    public void SetSlider(Slider s, float value, string? name = null)
     {
-        var s = Find(name) as Slider ?? throw new AutomationException($"'{name}' is not a slider");
+        name ??= s.Name;
         if (!s.Interactable) throw new AutomationException($"'{name}' cannot be moved now");
         CheckReachable(s, name);
         if (float.IsNaN(value)) throw new AutomationException("the slider value is not a number");

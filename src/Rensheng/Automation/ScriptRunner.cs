@@ -52,13 +52,24 @@ public static class ScriptRunner
         Execute(Driver.Attach(), script ?? throw new ArgumentNullException(nameof(script)),
             output ?? throw new ArgumentNullException(nameof(output)), error ?? throw new ArgumentNullException(nameof(error)));
 
+    /// <summary>The longest script line: a command is a few words; anything longer is refused unread.</summary>
+    public const int MaxLineLength = 64 * 1024;
+
+    /// <summary>How much of a line or a message an error quotes.</summary>
+    private const int QuoteLength = 200;
+
     private static int Execute(Driver driver, TextReader script, TextWriter output, TextWriter error)
     {
-        int number = 0;
+        var reader = new ScriptLines(script, MaxLineLength);
         string? line;
-        while ((line = script.ReadLine()) != null)
+        while ((line = reader.Next()) != null)
         {
-            number++;
+            int number = reader.Number;
+            if (reader.TooLong)
+            {
+                error.WriteLine($"line {number}: longer than {MaxLineLength} characters; the script stops here");
+                return 1;
+            }
             var text = line.Trim();
             if (text.Length == 0 || text.StartsWith('#')) continue;
             try
@@ -68,7 +79,7 @@ public static class ScriptRunner
             }
             catch (AutomationException e)
             {
-                error.WriteLine($"line {number}: {text}: {e.Message}");
+                error.WriteLine($"line {number}: {Quote(text)}: {Quote(e.Message)}");
                 return 1;
             }
             if (Engine.QuitRequested)
@@ -79,6 +90,9 @@ public static class ScriptRunner
         }
         return 0;
     }
+
+    /// <summary>The text, cut short when it is long: an error names a line, it does not repeat it.</summary>
+    internal static string Quote(string text) => text.Length <= QuoteLength ? text : text[..QuoteLength] + $"… ({text.Length} characters)";
 
     private static float Number(string s, string what) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
@@ -109,5 +123,51 @@ public static class ScriptRunner
             case "close": Args(0); d.Close(); break;
             default: throw new AutomationException($"unknown command '{t[0]}'; " + Usage);
         }
+    }
+}
+
+/// <summary>
+/// Reads a script a line at a time without ever holding more than the longest line allowed: the
+/// rest of a longer line is read past and dropped, and <see cref="TooLong"/> says so.
+/// </summary>
+internal sealed class ScriptLines(TextReader reader, int maxLength)
+{
+    private readonly char[] _buffer = new char[4096];
+    private readonly System.Text.StringBuilder _line = new();
+    private int _at, _end;
+
+    /// <summary>The number of the line last read, from 1.</summary>
+    public int Number { get; private set; }
+
+    /// <summary>The line last read was longer than allowed; what was returned is its beginning.</summary>
+    public bool TooLong { get; private set; }
+
+    public string? Next()
+    {
+        _line.Clear();
+        TooLong = false;
+        bool any = false;
+        while (true)
+        {
+            if (_at == _end)
+            {
+                _end = reader.Read(_buffer, 0, _buffer.Length);
+                _at = 0;
+                if (_end <= 0)
+                {
+                    _end = 0;
+                    if (!any) return null;
+                    break;
+                }
+            }
+            any = true;
+            char c = _buffer[_at++];
+            if (c == '\n') break;
+            if (_line.Length < maxLength) _line.Append(c);
+            else TooLong = true;
+        }
+        Number++;
+        if (_line.Length > 0 && _line[^1] == '\r') _line.Length--;
+        return _line.ToString();
     }
 }

@@ -35,6 +35,8 @@ public static class TalentPoints
     public static double FromMoney(double money)
     {
         float q = (float)(money / YuanPerPoint);
+        // Beyond the single-precision range the quotient would be infinite: the most points a float holds.
+        if (float.IsPositiveInfinity(q)) q = float.MaxValue;
         double points = Math.Floor(q);
         return double.IsNaN(points) || points < 0 ? 0 : points;
     }

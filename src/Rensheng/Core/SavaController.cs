@@ -27,12 +27,14 @@ public class SavaController : StaticScript<SavaController>
         switch (outcome)
         {
             case ReadOutcome.Loaded:
+            case ReadOutcome.Repaired:
                 Holder.Data = record;
                 break;
             case ReadOutcome.Missing:
                 Save(Order);
                 break;
-            // A file that could not be read was kept aside; the new record stays and the start-time save writes it.
+            // Not a JSON object: kept aside, the new record stays and the start-time save writes it.
+            // Not readable now: the new record stays and the file is not written over.
         }
     }
 }

@@ -1,4 +1,8 @@
+using System.Collections;
+using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
+using System.Reflection;
 using System.Text;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -7,15 +11,31 @@ using Rensheng.Screen;
 namespace Rensheng.Core;
 
 /// <summary>What reading a save file came to.</summary>
-public enum ReadOutcome { Missing, Loaded, Corrupt }
+public enum ReadOutcome
+{
+    /// <summary>There is no file.</summary>
+    Missing,
+    /// <summary>Every field read as it stood.</summary>
+    Loaded,
+    /// <summary>Read, but some fields could not be held and took a fresh record's values; the original is copied aside.</summary>
+    Repaired,
+    /// <summary>Not a JSON object: moved aside, the fresh record stays.</summary>
+    Corrupt,
+    /// <summary>The file could not be opened now (permissions, a lock): left alone, and not written over until it can be read.</summary>
+    Unavailable,
+}
 
 /// <summary>
 /// The save files: indented UTF-8 JSON of the record's public fields in declaration order, one line
 /// break at the end. Written to a temporary file and then moved over the old one, so a save never
-/// leaves a missing or half-written file; a file that cannot be read is kept aside, never lost.
+/// leaves a missing or half-written file. Read field by field: what a field cannot hold is replaced
+/// and the original kept aside, so nothing the player had is ever lost.
 /// </summary>
 public static class SaveFile
 {
+    /// <summary>A save file larger than this is not one the game wrote.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
     private static readonly UTF8Encoding Utf8NoBom = new(false);
 
     private static readonly JsonSerializerSettings Settings = new()
@@ -26,6 +46,14 @@ public static class SaveFile
         ObjectCreationHandling = ObjectCreationHandling.Auto,
         FloatParseHandling = FloatParseHandling.Double,
     };
+
+    // Files that could not be read for a passing reason: writing them would replace what the player has.
+    private static readonly HashSet<string> Held = new(StringComparer.Ordinal);
+
+    static SaveFile() => Engine.Resetting += () => Held.Clear();
+
+    /// <summary>Raised after every save that reached the disk, with the file and the text written.</summary>
+    public static event Action<string, string>? Written;
 
     /// <summary>The record as the file holds it, ending in one line break.</summary>
     public static string Serialize(object record)
@@ -52,71 +80,332 @@ public static class SaveFile
         return fresh;
     }
 
+    /// <summary>The temporary file a save of <paramref name="file"/> by process <paramref name="pid"/> writes first.</summary>
+    public static string TemporaryFile(string file, int pid) =>
+        Path.Combine(Path.GetDirectoryName(file)!, "." + Path.GetFileName(file) + "." + pid.ToString(CultureInfo.InvariantCulture) + ".tmp");
+
     /// <summary>Writes the text to the file through a temporary file beside it.</summary>
     public static void WriteAtomic(string file, string text)
     {
-        var dir = Path.GetDirectoryName(file)!;
-        Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(file) + "." + Environment.ProcessId + ".tmp");
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            var bytes = Utf8NoBom.GetBytes(text);
-            fs.Write(bytes, 0, bytes.Length);
-            fs.Flush(true);
-        }
-        File.Move(temp, file, overwrite: true);
-    }
-
-    /// <summary>Saves the record; a failure is logged and leaves the old file as it was.</summary>
-    public static bool Save(string file, object record)
-    {
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        var temp = TemporaryFile(file, Environment.ProcessId);
         try
         {
-            WriteAtomic(file, Serialize(record));
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                var bytes = Utf8NoBom.GetBytes(text);
+                fs.Write(bytes, 0, bytes.Length);
+                fs.Flush(true);
+            }
+            File.Move(temp, file, overwrite: true);
+        }
+        catch
+        {
+            // A failed save leaves nothing behind but the old file.
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>Saves the record; a failure is logged, told to the player once, and leaves the old file as it was.</summary>
+    public static bool Save(string file, object record)
+    {
+        var key = Path.GetFullPath(file);
+        if (Held.Contains(key))
+        {
+            Engine.Log.Error($"存档未写入 {file}: 这个存档读取失败，能读取之前不会覆盖它");
+            SaveNotice.Trouble(key, SaveNotice.HeldText);
+            return false;
+        }
+        try
+        {
+            var text = Serialize(record);
+            WriteAtomic(file, text);
+            SaveNotice.Recovered(key);
+            Written?.Invoke(key, text);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Engine.Log.Error($"存档失败 {file}: {e.Message}");
+            SaveNotice.Trouble(key, SaveNotice.WriteFailedText(e));
             return false;
         }
     }
 
     /// <summary>
-    /// Reads a record from the file into <paramref name="fresh"/>. A file that cannot be read is moved
-    /// aside as "&lt;name&gt;.corrupt-&lt;timestamp&gt;" and logged.
+    /// Reads a record from the file into <paramref name="fresh"/>, field by field. A field that is not
+    /// of its type, not finite or out of its range takes the fresh record's value and the original
+    /// file is copied aside as "&lt;name&gt;.corrupt-&lt;timestamp&gt;"; a file that is not a JSON object is
+    /// moved aside whole. A file that cannot be opened now is left alone and held from saving.
     /// </summary>
     public static ReadOutcome Read<T>(string file, T fresh, out T record) where T : class
     {
         record = fresh;
-        if (!File.Exists(file)) return ReadOutcome.Missing;
+        var key = Path.GetFullPath(file);
+        RemoveStaleTemporaryFiles(file);
+        string? text;
         try
         {
-            var text = File.ReadAllText(file, Utf8NoBom);
-            record = Populate(text, fresh);
-            return ReadOutcome.Loaded;
+            if (!File.Exists(file))
+            {
+                Held.Remove(key);
+                return ReadOutcome.Missing;
+            }
+            text = new FileInfo(file).Length > MaxFileBytes ? null : File.ReadAllText(file, Utf8NoBom);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException or InvalidCastException or OverflowException or FormatException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            var aside = KeepAside(file);
-            Engine.Log.Error($"存档无法读取 {file}: {e.Message}" + (aside != null ? $"；已另存为 {aside}" : "；无法另存"));
+            Held.Remove(key);
+            return ReadOutcome.Missing;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Held.Add(key);
+            Engine.Log.Error($"存档暂时无法读取 {file}: {e.Message}；不另存、不覆盖，能读取之前进度不会保存");
+            SaveNotice.Trouble(key, SaveNotice.UnreadableText(e));
+            return ReadOutcome.Unavailable;
+        }
+        Held.Remove(key);
+
+        var outcome = Parse(text, fresh, out var repairs, out var why);
+        if (outcome == ReadOutcome.Loaded) return outcome;
+        var aside = KeepAside(file, move: outcome == ReadOutcome.Corrupt);
+        if (outcome == ReadOutcome.Corrupt)
+            Engine.Log.Error($"存档无法读取 {file}: {why}" + (aside != null ? $"；已另存为 {aside}" : "；无法另存，不覆盖它"));
+        else
+            Engine.Log.Error($"存档已修复 {file}: {string.Join("，", repairs)} 无法使用，换成了新存档的值" +
+                             (aside != null ? $"；原文件另存为 {aside}" : "；原文件无法另存，不覆盖它"));
+        // What cannot be kept aside is not written over either.
+        if (aside == null)
+        {
+            Held.Add(key);
+            SaveNotice.Trouble(key, SaveNotice.HeldText);
+        }
+        return outcome;
+    }
+
+    /// <summary>
+    /// Reads the text of a save file into <paramref name="fresh"/>, touching no file: Loaded, Repaired
+    /// (<paramref name="repairs"/> names what was replaced, as "field (value)") or Corrupt (with the reason).
+    /// A null text is a file far larger than a save.
+    /// </summary>
+    public static ReadOutcome Parse<T>(string? text, T fresh, out List<string> repairs, out string? why) where T : class
+    {
+        repairs = [];
+        why = null;
+        JObject obj;
+        try
+        {
+            if (text == null) throw new JsonSerializationException("the file is far larger than a save");
+            obj = JToken.Parse(text) as JObject ?? throw new JsonSerializationException("the file does not hold one object");
+        }
+        catch (JsonException e)
+        {
+            why = e.Message;
             return ReadOutcome.Corrupt;
+        }
+        repairs = ReadFields(obj, fresh, "");
+        return repairs.Count == 0 ? ReadOutcome.Loaded : ReadOutcome.Repaired;
+    }
+
+    // ---- field by field ------------------------------------------------------------------
+
+    /// <summary>Sets the fields of <paramref name="record"/> from the object; returns what had to be replaced, as "field (value)".</summary>
+    private static List<string> ReadFields(JObject obj, object record, string prefix)
+    {
+        var repairs = new List<string>();
+        var type = record.GetType();
+        var fields = RecordRules.FieldsOf(type);
+        var freshValues = fields.ToDictionary(f => f.Name, f => f.GetValue(record), StringComparer.Ordinal);
+        foreach (var f in fields)
+        {
+            var token = obj.GetValue(f.Name, StringComparison.Ordinal) ?? obj.GetValue(f.Name, StringComparison.OrdinalIgnoreCase);
+            if (token == null) continue;
+            if (RecordRules.IsList(f.FieldType))
+            {
+                ReadList(token, f, record, prefix, repairs);
+                continue;
+            }
+            if (TryConvert(token, f.FieldType, out var value) && RecordRules.Allows(type, f.Name, value)) f.SetValue(record, value);
+            else repairs.Add($"{prefix}{f.Name} ({Show(token)})");
+        }
+        foreach (var name in RecordRules.BrokenBetweenFields(record).ToList())
+        {
+            var f = type.GetField(name)!;
+            repairs.Add($"{prefix}{name} ({Convert.ToString(f.GetValue(record), CultureInfo.InvariantCulture)})");
+            f.SetValue(record, freshValues[name]);
+        }
+        return repairs;
+    }
+
+    private static void ReadList(JToken token, FieldInfo f, object record, string prefix, List<string> repairs)
+    {
+        var name = prefix + f.Name;
+        if (token is not JArray array)
+        {
+            // A missing list is an empty one: the fresh record's.
+            repairs.Add($"{name} ({Show(token)})");
+            return;
+        }
+        var list = (IList?)f.GetValue(record);
+        if (list == null)
+        {
+            list = (IList)Activator.CreateInstance(f.FieldType)!;
+            f.SetValue(record, list);
+        }
+        var itemType = f.FieldType.GetGenericArguments()[0];
+        for (int i = 0; i < array.Count; i++)
+        {
+            if (array[i] is not JObject item)
+            {
+                repairs.Add($"{name}[{i}] ({Show(array[i])})");
+                continue;
+            }
+            var entry = Activator.CreateInstance(itemType)!;
+            repairs.AddRange(ReadFields(item, entry, $"{name}[{i}]."));
+            list.Add(entry);
         }
     }
 
-    private static string? KeepAside(string file)
+    private static bool TryConvert(JToken token, Type type, out object? value)
+    {
+        value = null;
+        if (type == typeof(string))
+        {
+            if (token.Type is JTokenType.String or JTokenType.Null) { value = (string?)token; return true; }
+            return false;
+        }
+        if (type == typeof(bool))
+        {
+            if (token.Type != JTokenType.Boolean) return false;
+            value = (bool)token;
+            return true;
+        }
+        if (type == typeof(double))
+        {
+            switch (token.Type)
+            {
+                case JTokenType.Float: value = (double)token; return true;
+                case JTokenType.Integer: value = (double)ToBig(token); return true;
+                default: return false;
+            }
+        }
+        if (type == typeof(int))
+        {
+            switch (token.Type)
+            {
+                case JTokenType.Integer:
+                    var big = ToBig(token);
+                    if (big < int.MinValue || big > int.MaxValue) return false;
+                    value = (int)big;
+                    return true;
+                case JTokenType.Float:
+                    // A whole number written with a point still counts.
+                    var d = (double)token;
+                    if (!double.IsFinite(d) || Math.Floor(d) != d || d < int.MinValue || d > int.MaxValue) return false;
+                    value = (int)d;
+                    return true;
+                default: return false;
+            }
+        }
+        try
+        {
+            value = token.ToObject(type);
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidCastException or FormatException or OverflowException)
+        {
+            return false;
+        }
+    }
+
+    private static BigInteger ToBig(JToken token) =>
+        ((JValue)token).Value switch
+        {
+            BigInteger b => b,
+            long l => l,
+            int i => i,
+            var other => new BigInteger(Convert.ToInt64(other, CultureInfo.InvariantCulture)),
+        };
+
+    private static string Show(JToken token)
+    {
+        var s = token.Type == JTokenType.Null ? "null" : token.ToString(Formatting.None);
+        return s.Length <= 40 ? s : s[..40] + "…";
+    }
+
+    // ---- files aside and left behind -----------------------------------------------------
+
+    private static string? KeepAside(string file, bool move)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var aside = $"{file}.corrupt-{stamp}";
         for (int i = 1; File.Exists(aside); i++) aside = $"{file}.corrupt-{stamp}-{i}";
         try
         {
-            File.Move(file, aside);
+            if (move) File.Move(file, aside);
+            else File.Copy(file, aside);
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Removes the temporary files of saves that never finished (the game was killed between writing
+    /// and moving), leaving any that a running instance of the game may be writing.
+    /// </summary>
+    public static void RemoveStaleTemporaryFiles(string file)
+    {
+        var dir = Path.GetDirectoryName(file)!;
+        var prefix = "." + Path.GetFileName(file) + ".";
+        string[] temps;
+        try
+        {
+            if (!Directory.Exists(dir)) return;
+            temps = Directory.GetFiles(dir, prefix + "*.tmp");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        foreach (var temp in temps)
+        {
+            var middle = Path.GetFileName(temp)[prefix.Length..^".tmp".Length];
+            if (!int.TryParse(middle, NumberStyles.None, CultureInfo.InvariantCulture, out var pid)) continue;
+            // This process saves on its one thread, so its own file is never in the middle of a write here.
+            if (pid != Environment.ProcessId && IsRunning(pid)) continue;
+            if (TryDelete(temp)) Engine.Log.Info($"删除了未完成的临时存档 {temp}");
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static bool TryDelete(string file)
+    {
+        try
+        {
+            if (!File.Exists(file)) return false;
+            File.Delete(file);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 }

@@ -31,11 +31,14 @@ public class SaveScript : Static<SaveScript>
         switch (outcome)
         {
             case ReadOutcome.Loaded:
+            case ReadOutcome.Repaired:
                 Holder.Data = record;
                 break;
             case ReadOutcome.Missing:
                 Save(Order);
                 break;
+            // Not a JSON object: kept aside, the new record stays and the start-time save writes it.
+            // Not readable now: the new record stays and the file is not written over.
         }
     }
 }

@@ -86,7 +86,12 @@ public sealed class LocalLoginService : ILoginService
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Task.FromException<string?>(new LoginException(CannotWrite, "本机账号无法保存: " + e.Message, e));
+            // A data directory that cannot be written must not lock the player out: they play under an
+            // account of this run only, and the saves tell them their progress is not kept.
+            var openId = Guid.NewGuid().ToString("N");
+            _current = new LoginProfile(openId, DefaultNickname(openId));
+            Engine.Log.Error($"code:{CannotWrite} 本机账号无法保存，这次用临时账号 {openId} 进入: {e.Message}");
+            return Task.FromResult<string?>(Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(20)));
         }
     }
 

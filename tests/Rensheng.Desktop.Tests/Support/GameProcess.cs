@@ -26,10 +26,10 @@ public sealed class GameProcess : IDisposable
 
     /// <summary>Starts the game with OpenAL limited to <paramref name="audioDrivers"/> ("null": a silent device that plays).</summary>
     public static GameProcess StartWithAudio(string dataDir, string audioDrivers, params string[] args) =>
-        StartWithEnvironment(dataDir, new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = audioDrivers }, args);
+        StartWith(dataDir, new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = audioDrivers }, args);
 
-    /// <summary>Starts the game with these environment variables (OpenAL's null driver unless they say otherwise).</summary>
-    public static GameProcess StartWithEnvironment(string dataDir, IReadOnlyDictionary<string, string> environment, params string[] args)
+    /// <summary>Starts the game with these changes to its environment (a null value removes the variable); no data directory is given when it is null.</summary>
+    public static GameProcess StartWith(string? dataDir, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         Assert.True(File.Exists(Executable), $"the game is not beside the tests: {Executable}");
         var info = new ProcessStartInfo("dotnet")
@@ -40,13 +40,20 @@ public sealed class GameProcess : IDisposable
             WorkingDirectory = AppContext.BaseDirectory,
         };
         info.ArgumentList.Add(Executable);
-        info.ArgumentList.Add("--data-dir");
-        info.ArgumentList.Add(dataDir);
+        if (dataDir != null)
+        {
+            info.ArgumentList.Add("--data-dir");
+            info.ArgumentList.Add(dataDir);
+        }
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["ALSOFT_DRIVERS"] = "null";
-        foreach (var (k, v) in environment) info.Environment[k] = v;
+        foreach (var (name, value) in environment)
+        {
+            if (value == null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
+        }
         var p = new Process { StartInfo = info };
-        var game = new GameProcess(p, dataDir);
+        var game = new GameProcess(p, dataDir ?? "");
         p.OutputDataReceived += (_, e) => game.Append(e.Data);
         p.ErrorDataReceived += (_, e) => game.Append(e.Data);
         p.Start();

@@ -46,12 +46,36 @@ public class ScriptTests
     [InlineData("close\nclose", "line 2: close: no panel is open")]
     [InlineData("text GameUI.playerImage", "is not a label")]
     [InlineData("click Switch.buttons[9]", "has 6 entries, no [9]")]
+    [InlineData("click a[99999999999]", "line 1: click a[99999999999]: 'a[99999999999]': the index is too large")]
+    [InlineData("click Switch.buttons[\u0663]", "is not a widget name")]
+    [InlineData("click GameUI.playerAge//x", "has an empty part between its slashes")]
+    [InlineData("tap 下一年 1e39 0", "x '1e39' is not a number")]
     public void Bad_lines_and_refused_presses_stop_the_script_with_a_clear_error(string script, string message)
     {
         var (code, output, err) = Run(script, screen: "GameScenes");
         Assert.NotEqual(0, code);
         Assert.Contains(message, err);
         Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void A_line_longer_than_the_limit_is_refused_by_its_number_without_being_repeated()
+    {
+        var (code, output, err) = Run("screen\r\nscreen\n# " + new string('x', 1_000_000) + "\nscreen", screen: "GameScenes");
+        Assert.Equal(1, code);
+        Assert.Equal("GameScenes\nGameScenes\n", output);
+        Assert.Contains($"\nline 3: longer than {ScriptRunner.MaxLineLength} characters; the script stops here\n", err);
+        Assert.DoesNotContain("xxxx", err);
+    }
+
+    [Fact]
+    public void A_long_name_is_named_in_the_error_only_by_its_beginning()
+    {
+        var name = new string('名', 60_000);
+        var (code, _, err) = Run("click " + name, screen: "GameScenes");
+        Assert.Equal(1, code);
+        Assert.Contains("(60006 characters)", err);
+        Assert.True(err.Length < 2_000, $"{err.Length} characters of error");
     }
 
     [Fact]

@@ -113,6 +113,9 @@ public class NewLifeTests
     [InlineData(249_999_000.0, 4.0)]
     [InlineData(50_000_000.0, 1.0)]
     [InlineData(0.0, 0.0)]
+    // Past the single-precision range the points stop at its largest value, never infinite.
+    [InlineData(1e50, (double)float.MaxValue)]
+    [InlineData(double.PositiveInfinity, (double)float.MaxValue)]
     public void Money_converts_to_points_in_single_precision(double money, double points)
     {
         Assert.Equal(points, TalentPoints.FromMoney(money));

@@ -125,7 +125,7 @@ public class SaveFileTests
         {
             var f = Path.Combine(dir, "Saves", "0", "PlayerData.save");
             Directory.CreateDirectory(Path.GetDirectoryName(f)!);
-            File.WriteAllText(f, "{\n  \"player_Age\": 9\n}\n");
+            File.WriteAllText(f, "{\n  \"player_Age\": 9,\n  \"player_AgeMax\": 60\n}\n");
         });
         // The file is written back as read, before the new life changes the record.
         var written = SaveFile.Populate(File.ReadAllText(Path.Combine(g.DataDir, "Saves", "0", "PlayerData.save")), new PlayerData(null));
@@ -153,7 +153,7 @@ public class SaveFileTests
     [InlineData("{ \"jinengdian\": ")]
     [InlineData("not json at all")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{ \"JingLiLevel\": \"many\" }")]
+    [InlineData("")]
     public void A_meta_file_that_cannot_be_read_is_kept_aside_and_a_new_record_goes_on(string broken)
     {
         using var g = TestGame.Start(prepare: dir =>

@@ -18,6 +18,14 @@ public class RestartTests
         g.Get<News>().newsPanel.SetActive(false);
     }
 
+    /// <summary>A life whose age limit is its first year: the next year ends it.</summary>
+    private static TestGame AtTheAgeLimit()
+    {
+        var g = TestGame.StartPlaying();
+        g.Life.player_AgeMax = 1;
+        return g;
+    }
+
     /// <summary>The reward gate drops a grant within two seconds of game time of the start.</summary>
     private static void PastTheGate(TestGame g) => g.Driver.Wait(2.05);
 
@@ -57,7 +65,8 @@ public class RestartTests
     {
         using var g = TestGame.StartPlaying(meta: m =>
         {
-            (m.NianLing_ChengJiu, m.CaiPiaoNum_ChengJiu, m.DianZhang_ChengJiu, m.CarNum_ChengJiu, m.FangZiNum_ChengJiu) = (7, 7, 7, 7, 7);
+            // The restaurant rank is -1, 0 or 1: the waiter's 0 marks it unchanged.
+            (m.NianLing_ChengJiu, m.CaiPiaoNum_ChengJiu, m.DianZhang_ChengJiu, m.CarNum_ChengJiu, m.FangZiNum_ChengJiu) = (7, 7, 0, 7, 7);
             (m.Moeny_ChengJiu, m.XueLi_ChengJiu, m.MeiLi_ChengJiu) = (7, 0, 7);
         });
         PastTheGate(g);
@@ -72,7 +81,7 @@ public class RestartTests
         var t = SavedMeta(g);
         Assert.Equal((2_500_000.0, 2, 350.0), (t.Moeny_ChengJiu, t.XueLi_ChengJiu, t.MeiLi_ChengJiu));
         var rest = (t.NianLing_ChengJiu, t.CaiPiaoNum_ChengJiu, t.DianZhang_ChengJiu, t.CarNum_ChengJiu, t.FangZiNum_ChengJiu);
-        Assert.Equal(bonus ? (45, 1234.0, 1, 12, 11) : (7, 7.0, 7, 7, 7), rest);
+        Assert.Equal(bonus ? (45, 1234.0, 1, 12, 11) : (7, 7.0, 0, 7, 7), rest);
         Assert.Contains("\"MeiLi_ChengJiu\": 350.0,", File.ReadAllText(Path.Combine(g.DataDir, "Save", "0", "GameData.save")));
     }
 
@@ -90,7 +99,7 @@ public class RestartTests
     [Fact]
     public void A_restart_hides_the_panels_saves_and_opens_the_start_screen_at_the_next_frame_paying_once()
     {
-        using var g = TestGame.StartPlaying(meta: m => m.NianLingNow = -59);
+        using var g = AtTheAgeLimit();
         g.Life.player_Money = 100_000_000;
         Year(g);
         Assert.True(g.Driver.Shown("GameUI.siwangPanel"));
@@ -112,7 +121,7 @@ public class RestartTests
     [Fact]
     public void At_the_age_limit_the_lifespan_bonus_gives_five_more_years_and_can_be_taken_again()
     {
-        using var g = TestGame.StartPlaying(meta: m => m.NianLingNow = -59);
+        using var g = AtTheAgeLimit();
         PastTheGate(g);
         Year(g);
         Assert.True(g.Driver.Shown("GameUI.siwangPanel"));
@@ -142,7 +151,8 @@ public class RestartTests
     [Fact]
     public void Clearing_the_debt_leaves_exactly_0_and_next_year_s_costs_can_bankrupt_again()
     {
-        using var g = TestGame.StartPlaying(meta: m => m.MoneyNow = -5);
+        using var g = TestGame.StartPlaying();
+        g.Life.player_Money = -5;
         PastTheGate(g);
         Year(g);
         Assert.True(g.Driver.Shown("GameUI.noMoneyPanel"));
@@ -162,7 +172,7 @@ public class RestartTests
     [Fact]
     public void A_bonus_pressed_within_two_seconds_of_the_last_grant_is_dropped_and_can_be_pressed_again()
     {
-        using var g = TestGame.StartPlaying(meta: m => m.NianLingNow = -59);
+        using var g = AtTheAgeLimit();
         Year(g);
         g.Driver.Click("ChongQiGame.GG_YanChangShouMing");
         Assert.Equal(1, g.Life.player_AgeMax);

@@ -197,7 +197,7 @@ public class ScreenFlowTests
     }
 
     [Fact]
-    public void When_the_account_cannot_be_saved_the_sign_in_fails_quietly_and_works_once_the_directory_is_writable()
+    public void When_the_account_cannot_be_saved_the_player_still_gets_in_under_an_account_of_this_run_only()
     {
         using var f = new LoginFixture();
         var blocker = Path.Combine(f.DataDir, "Account");
@@ -205,13 +205,19 @@ public class ScreenFlowTests
 
         f.SignIn();
 
-        Assert.Contains(Engine.Log.Recent, l => l.StartsWith($"code:{LocalLoginService.CannotWrite} message:", StringComparison.Ordinal));
-        Assert.True(f.Driver.Shown("DengLu.denglujiemian"));
-        Assert.Equal("", f.DengLu.playerID);
-
-        File.Delete(blocker);
-        f.SignIn();
+        Assert.Contains(Engine.Log.Recent, l => l.StartsWith($"code:{LocalLoginService.CannotWrite} ", StringComparison.Ordinal));
         Assert.True(f.Driver.Shown("DengLu.gameStart"));
+        var passing = f.DengLu.playerID;
+        Assert.True(LocalLoginService.IsOpenId(passing));
+        Assert.Equal("in the way", File.ReadAllText(blocker));
+
+        // Once the directory can be written, the next start signs in to the lasting account.
+        File.Delete(blocker);
+        using var again = new LoginFixture(dataDir: f.DataDir);
+        again.SignIn();
+        Assert.True(again.Driver.Shown("DengLu.gameStart"));
+        Assert.True(File.Exists(LocalLoginService.AccountFile(f.DataDir)));
+        Assert.NotEqual(passing, again.DengLu.playerID);
     }
 
     [Fact]

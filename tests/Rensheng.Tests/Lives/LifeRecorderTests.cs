@@ -53,7 +53,9 @@ public class LifeRecorderTests
     [Fact]
     public void A_year_at_the_age_limit_keeps_one_row_for_its_age_and_a_lengthened_life_goes_on_from_it()
     {
-        using var g = TestGame.StartPlaying(meta: m => m.NianLingNow = -58);
+        using var g = TestGame.StartPlaying();
+        // An age limit of 2: the second year is the last.
+        g.Life.player_AgeMax = 2;
         Healthy(g);
         var recorder = g.Get<LifeRecorder>();
         g.NextYear();

@@ -22,7 +22,8 @@ public class PastLivesFlowTests
     public void Two_short_lives_then_past_lives_lists_them_newest_first_opens_the_first_and_exports_it()
     {
         // The age limit is 3: the first life ends by age, the second by choice after a year.
-        using var g = TestGame.StartPlaying(meta: m => m.NianLingNow = -57);
+        using var g = TestGame.StartPlaying();
+        g.Life.player_AgeMax = 3;
         var d = g.Driver;
         Healthy();
         g.NextYear();

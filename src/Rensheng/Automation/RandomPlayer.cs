@@ -1,0 +1,460 @@
+using System.Collections;
+using System.Globalization;
+using Rensheng.Core;
+using Rensheng.Layouts;
+using Rensheng.Screen;
+
+namespace Rensheng.Automation;
+
+/// <summary>What the random player can do with a hand and a keyboard.</summary>
+public enum PlayerActionKind { Press, Drag, Slide, Scroll, Tap, Close, Wait, Quit }
+
+/// <summary>One thing the random player could do now: a kind and, for most kinds, the widget it is done to.</summary>
+public sealed record PlayerAction(PlayerActionKind Kind, Widget? Target);
+
+/// <summary>An action after which something a player relies on no longer held.</summary>
+public sealed record RandomPlayerFailure(ulong Seed, int Action, string Did, string Screen, string Broken)
+{
+    public override string ToString() => $"seed {Seed}, action {Action} ({Did} on {Screen}): {Broken}";
+}
+
+/// <summary>What a run of the random player came to.</summary>
+public sealed record RandomPlayerReport(ulong Seed, int Actions, int Lives, int Launches, int Refused, int OldestAge,
+    IReadOnlyDictionary<PlayerActionKind, int> Done, RandomPlayerFailure? Failure)
+{
+    public bool Passed => Failure == null;
+
+    public override string ToString() =>
+        $"seed {Seed}: {Actions} actions ({string.Join(", ", Done.OrderBy(d => d.Key).Select(d => $"{d.Value} {d.Key.ToString().ToLowerInvariant()}"))}), " +
+        $"{Lives} lives (oldest {OldestAge}), {Launches} launches, {Refused} refused, " + (Passed ? "ok" : "FAILED: " + Failure);
+}
+
+/// <summary>
+/// A player that does anything it can: presses whatever is pressable, drags whatever is draggable
+/// onto the slots it names or anywhere at all, moves sliders to random and extreme values, scrolls,
+/// taps at random, closes panels, lets time pass and now and then quits and starts the game again.
+/// It finds all of this through the widget tree, so every part of the game is played as it is added.
+/// After every action it checks what a player relies on: no record holds a value it cannot (no NaN
+/// or infinity, counts in their ranges), both save files read back without a repair and hold what
+/// was last saved, nothing is set aside or left half-written, and quitting loses nothing earned.
+/// One seed makes the whole run repeat, exactly as far as the game runs on its own thread: the outside
+/// services (the account's save, the donation ranking) answer from another one, a frame sooner or later.
+/// </summary>
+public sealed class RandomPlayer : IDisposable
+{
+    // How often each kind is chosen, when there is something to do it to.
+    private static readonly (PlayerActionKind Kind, int Weight)[] Weights =
+    [
+        (PlayerActionKind.Press, 1000), (PlayerActionKind.Drag, 200), (PlayerActionKind.Slide, 140), (PlayerActionKind.Scroll, 60),
+        (PlayerActionKind.Tap, 60), (PlayerActionKind.Close, 80), (PlayerActionKind.Wait, 120), (PlayerActionKind.Quit, 2),
+    ];
+
+    private readonly GameRandom _random;
+    private readonly string _dataDirectory;
+    private readonly Dictionary<string, string> _lastWritten = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _avoided = new(StringComparer.Ordinal);
+    private readonly Dictionary<PlayerActionKind, int> _done = [];
+    // Files saved since they were last read back, and how each looked when it was.
+    private readonly HashSet<string> _saved = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (long, DateTime)> _readBack = new(StringComparer.Ordinal);
+    private Driver? _driver;
+
+    public RandomPlayer(ulong seed, string dataDirectory)
+    {
+        Seed = seed;
+        _dataDirectory = dataDirectory;
+        // The player's own choices are drawn apart from the game's random numbers, so both repeat with the seed.
+        _random = new GameRandom(seed * 0x9E3779B97F4A7C15UL + 0x5851F42D4C957F2DUL);
+        SaveFile.Written += OnWritten;
+    }
+
+    public ulong Seed { get; }
+
+    /// <summary>
+    /// Raised at every start of the game, once its screens are registered and before the first one
+    /// opens: the place to add to a screen's layout (a test's new controls, a simulator's probes).
+    /// </summary>
+    public event Action? Installed;
+    public Driver Driver => _driver ?? throw new InvalidOperationException("the game is not launched");
+    public int Actions { get; private set; }
+    public int Lives { get; private set; }
+    public int Launches { get; private set; }
+    /// <summary>Actions chosen that the game turned away (a covered button, a hidden card): not counted as done.</summary>
+    public int Refused { get; private set; }
+    /// <summary>The highest age a life reached.</summary>
+    public int OldestAge { get; private set; }
+
+    /// <summary>Plays <paramref name="actions"/> actions from a new installation in <paramref name="dataDirectory"/>; stops at the first broken invariant.</summary>
+    public static RandomPlayerReport Play(ulong seed, int actions, string dataDirectory)
+    {
+        using var player = new RandomPlayer(seed, dataDirectory);
+        var failure = player.Launch() ?? player.Run(actions);
+        return new RandomPlayerReport(seed, player.Actions, player.Lives, player.Launches, player.Refused, player.OldestAge, player._done, failure);
+    }
+
+    /// <summary>Starts the game as the application does, on the login screen. Returns a failure, if starting broke something.</summary>
+    public RandomPlayerFailure? Launch()
+    {
+        Launches++;
+        try
+        {
+            Engine.Reset(new EngineOptions { Seed = Seed + (ulong)(Launches - 1), DataDirectory = _dataDirectory, RethrowHandlerErrors = true });
+            GameBoot.Install();
+            Installed?.Invoke();
+            GameBoot.Boot();
+            _driver = Driver.Attach();
+            _driver.Frame();
+        }
+        catch (Exception e) when (e is not AutomationException)
+        {
+            return Fail("start the game", Thrown(e));
+        }
+        Engine.Screens.ScreenChanged += s =>
+        {
+            if (s.Name == GameBoot.GameScenes) Lives++;
+        };
+        return Check() is { } broken ? Fail("start the game", broken) : null;
+    }
+
+    /// <summary>Does <paramref name="count"/> actions, checking after each; the first failure ends the run.</summary>
+    public RandomPlayerFailure? Run(int count)
+    {
+        int goal = Actions + count;
+        // A step that found nothing to do lets time pass instead; bounded, should the screen offer nothing for good.
+        for (long steps = 0; Actions < goal && steps < 4L * count + 100; steps++)
+            if (Step() is { } failure) return failure;
+        return null;
+    }
+
+    /// <summary>One random action and the checks after it.</summary>
+    public RandomPlayerFailure? Step()
+    {
+        for (int attempt = 0; attempt < 8; attempt++)
+        {
+            var action = Pick(Choices());
+            var did = Describe(action);
+            // What quit the game or ended a life once is mostly left alone: lives run their course, and the
+            // player does not spend its time starting the game again.
+            if (action.Kind == PlayerActionKind.Press && _avoided.Contains(did) && _random.Range(0, 100) != 0) continue;
+            var before = Engine.Screens.Current;
+            try
+            {
+                Perform(action);
+            }
+            catch (AutomationException)
+            {
+                Refused++;
+                continue;
+            }
+            catch (Exception e)
+            {
+                Actions++;
+                return Fail(did, Thrown(e));
+            }
+            Actions++;
+            _done[action.Kind] = _done.GetValueOrDefault(action.Kind) + 1;
+            if (Engine.QuitRequested)
+            {
+                if (action.Kind == PlayerActionKind.Press) _avoided.Add(did);
+                // The game asked to quit: the application ends and the player starts it again.
+                return Relaunch();
+            }
+            if (action.Kind == PlayerActionKind.Press && before?.Name == GameBoot.GameScenes && Engine.Screens.Current != before) _avoided.Add(did);
+            return Check() is { } problem ? Fail(did, problem) : null;
+        }
+        // Nothing could be done: let a moment pass.
+        try
+        {
+            Driver.Frame();
+        }
+        catch (Exception e)
+        {
+            return Fail("let a frame pass", Thrown(e));
+        }
+        return null;
+    }
+
+    // ---- what can be done ----------------------------------------------------------------
+
+    /// <summary>
+    /// Everything a player could do now. Only what the topmost open panel holds can be reached
+    /// behind its backdrop; otherwise the whole screen.
+    /// </summary>
+    public IReadOnlyList<PlayerAction> Choices()
+    {
+        var screen = Driver.Screen;
+        screen.ArrangeLists();
+        var panels = screen.OpenPanels();
+        var panel = panels.Count > 0 ? panels[^1] : null;
+        var found = new List<PlayerAction> { new(PlayerActionKind.Wait, null), new(PlayerActionKind.Tap, null), new(PlayerActionKind.Quit, null) };
+        if (panel != null) found.Add(new(PlayerActionKind.Close, null));
+        Collect(panel ?? screen.Root, found);
+        return found;
+    }
+
+    // Down the shown part of the tree only: a hidden widget hides all it holds, and what takes no pointer passes it to nothing below.
+    private static void Collect(Widget w, List<PlayerAction> found)
+    {
+        if (!w.ActiveSelf || w.IsDestroyed || !w.BlocksRaycasts) return;
+        switch (w)
+        {
+            case Button { Interactable: true }:
+                found.Add(new(PlayerActionKind.Press, w));
+                break;
+            case Slider { Interactable: true }:
+                found.Add(new(PlayerActionKind.Slide, w));
+                break;
+            case ScrollList { MaxScroll: > 0 }:
+                found.Add(new(PlayerActionKind.Scroll, w));
+                found.Add(new(PlayerActionKind.Drag, w));
+                break;
+            default:
+                if (IsDraggable(w)) found.Add(new(PlayerActionKind.Drag, w));
+                break;
+        }
+        var children = w.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], found);
+    }
+
+    private static bool IsDraggable(Widget w)
+    {
+        if (w is IBeginDragHandler or IDragHandler) return true;
+        var components = w.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IBeginDragHandler or IDragHandler) return true;
+        return false;
+    }
+
+    /// <summary>One of the choices, drawn by kind and then evenly within the kind.</summary>
+    public PlayerAction Pick(IReadOnlyList<PlayerAction> choices)
+    {
+        int total = 0;
+        foreach (var (kind, weight) in Weights)
+            if (choices.Any(c => c.Kind == kind)) total += weight;
+        int roll = _random.Range(0, total);
+        foreach (var (kind, weight) in Weights)
+        {
+            if (!choices.Any(c => c.Kind == kind)) continue;
+            if (roll < weight)
+            {
+                var ofKind = choices.Where(c => c.Kind == kind).ToList();
+                return ofKind[_random.Range(0, ofKind.Count)];
+            }
+            roll -= weight;
+        }
+        return choices[0];
+    }
+
+    // ---- doing it ------------------------------------------------------------------------
+
+    /// <summary>Does the action as a player would; an <see cref="AutomationException"/> says the game turned it away.</summary>
+    public void Perform(PlayerAction a)
+    {
+        var d = Driver;
+        switch (a.Kind)
+        {
+            case PlayerActionKind.Press:
+                d.Click(a.Target!);
+                break;
+            case PlayerActionKind.Drag:
+                d.DragTo(a.Target!, DropPoint(a.Target!));
+                break;
+            case PlayerActionKind.Slide:
+                Slide((Slider)a.Target!);
+                break;
+            case PlayerActionKind.Scroll:
+                d.CheckReachable(a.Target!, a.Target!.Name);
+                Engine.Pointer.Wheel(Driver.VisibleRect(a.Target!).Center, _random.Range(-1500f, 1500f));
+                d.Frame();
+                break;
+            case PlayerActionKind.Tap:
+                var p = new Vec2(_random.Range(0f, GameScreen.CanvasWidth), _random.Range(0f, GameScreen.CanvasHeight));
+                Engine.Pointer.Down(p);
+                Engine.Pointer.Up(p);
+                d.Frame();
+                break;
+            case PlayerActionKind.Close:
+                d.Close();
+                break;
+            case PlayerActionKind.Wait:
+                // Mostly a moment; sometimes long enough for a toast, a bonus gate or a timed game to run out.
+                double roll = _random.Range(0f, 1f);
+                double seconds = roll < 0.6 ? _random.Range(0.05f, 0.5f) : roll < 0.95 ? _random.Range(0.5f, 2.5f) : _random.Range(2.5f, 25f);
+                // Frames of any length a machine may give, from a fast one's to a slow one's.
+                double frame = _random.Range((float)Driver.FrameSeconds, 0.1f);
+                for (double left = seconds; left > 1e-9; left -= frame) Engine.Tick(Math.Min(frame, left));
+                break;
+            case PlayerActionKind.Quit:
+                Engine.Quit();
+                break;
+        }
+    }
+
+    /// <summary>Where a drag ends: on a slot the dragged thing names, on any widget, or anywhere.</summary>
+    private Vec2 DropPoint(Widget dragged)
+    {
+        float roll = _random.Range(0f, 1f);
+        if (roll < 0.55f)
+        {
+            var slots = NamedWidgets(dragged).Where(w => w.ActiveInHierarchy && w != dragged).ToList();
+            if (slots.Count > 0) return Driver.VisibleRect(slots[_random.Range(0, slots.Count)]).Center;
+        }
+        if (roll < 0.85f)
+        {
+            var any = Driver.Screen.Root.Descendants().Where(w => w.ActiveInHierarchy && w.Width > 0 && w.Height > 0).ToList();
+            if (any.Count > 0) return Driver.VisibleRect(any[_random.Range(0, any.Count)]).Center;
+        }
+        return new Vec2(_random.Range(-40f, GameScreen.CanvasWidth + 40), _random.Range(-40f, GameScreen.CanvasHeight + 40));
+    }
+
+    /// <summary>The widgets the dragged widget's behaviours hold in their fields: the slots it can be dropped on.</summary>
+    private static IEnumerable<Widget> NamedWidgets(Widget dragged)
+    {
+        foreach (var c in dragged.Components)
+            foreach (var f in c.GetType().GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            {
+                switch (f.GetValue(c))
+                {
+                    case Widget w:
+                        yield return w;
+                        break;
+                    case IEnumerable list and not string:
+                        foreach (var item in list)
+                            if (item is Widget lw) yield return lw;
+                        break;
+                }
+            }
+    }
+
+    private void Slide(Slider s)
+    {
+        float roll = _random.Range(0f, 1f);
+        float span = s.MaxValue - s.MinValue;
+        if (roll < 0.3f) Driver.SetSlider(s, _random.Range(s.MinValue, s.MaxValue));
+        else if (roll < 0.45f) Driver.SetSlider(s, s.MinValue);
+        else if (roll < 0.6f) Driver.SetSlider(s, s.MaxValue);
+        else
+        {
+            // Held and dragged: to a random value, or past either end of the track.
+            float to = roll < 0.8f ? _random.Range(s.MinValue, s.MaxValue) : roll < 0.9f ? s.MinValue - span : s.MaxValue + span;
+            var track = s.TrackRect;
+            float f = span > 0 ? (to - s.MinValue) / span : 0;
+            Driver.DragTo(s, new Vec2(track.X + f * track.Width, track.Y + track.Height / 2), s.Name);
+        }
+    }
+
+    /// <summary>How the failure report names an action.</summary>
+    public string Describe(PlayerAction a) => a.Target == null ? a.Kind.ToString().ToLowerInvariant() : $"{a.Kind.ToString().ToLowerInvariant()} {NameOf(a.Target)}";
+
+    private static string NameOf(Widget w)
+    {
+        string? handler = w is Button b ? b.OnClick.Names.FirstOrDefault(n => n.Contains('.', StringComparison.Ordinal)) : null;
+        var path = new List<string>();
+        for (var p = w; p != null && p.Parent != null && path.Count < 4; p = p.Parent)
+            if (p.Name.Length > 0) path.Insert(0, p.Name);
+        var where = string.Join('/', path);
+        var caption = (w as Button)?.Caption?.PlainText;
+        return (handler != null ? $"{handler} at {where}" : where) + (string.IsNullOrEmpty(caption) ? "" : $"「{caption}」");
+    }
+
+    // ---- quitting and starting again -------------------------------------------------------
+
+    /// <summary>The application quits (its quit hooks run) and is started again on the same data directory.</summary>
+    public RandomPlayerFailure? Relaunch()
+    {
+        try
+        {
+            Engine.RunQuitHooks();
+        }
+        catch (Exception e)
+        {
+            return Fail("quit", Thrown(e));
+        }
+        if (CheckQuit() is { } broken) return Fail("quit", broken);
+        return Launch();
+    }
+
+    // What quitting must not lose: the talent points, the talent levels, the rewards claimed.
+    private static string Earned(GameData m) =>
+        string.Join(' ', new[] { m.jinengdian, m.MoneyLevel, m.JingLiLevel, m.GuaGuaLeLevel, m.CangKuLevel, m.NianLingLevel, m.MeiLiLevel, m.YuWenLevel, m.ShuXueLevel, m.YingYuLevel }
+            .Select(v => v.ToString("R", CultureInfo.InvariantCulture)))
+        + " claimed:" + string.Join(',', m.Achievements.Where(a => a.Islingqu).Select(a => a.Name));
+
+    private string? CheckQuit()
+    {
+        if (FirstData.Instance?.Data is not { } meta) return null;
+        var file = MetaFile;
+        if (!File.Exists(file)) return "quitting left no meta record on disk";
+        if (SaveFile.Parse(File.ReadAllText(file), new GameData(), out _, out _) == ReadOutcome.Corrupt) return "the meta record on disk does not read back after quitting";
+        var saved = new GameData();
+        SaveFile.Parse(File.ReadAllText(file), saved, out _, out _);
+        // Quitting during a life saves the whole meta record; elsewhere what the start screen only
+        // recomputes from the rest (the talents' shown values, the achievements reached) may wait for the next save.
+        if (Engine.Screens.Current?.Name == GameBoot.GameScenes && SaveFile.Serialize(saved) != SaveFile.Serialize(meta))
+            return "quitting during a life did not save the meta record as it stood";
+        return Earned(saved) == Earned(meta) ? null : $"quitting lost what was earned: memory {Earned(meta)}, disk {Earned(saved)}";
+    }
+
+    // ---- the checks ----------------------------------------------------------------------
+
+    private string MetaFile => Path.Combine(Engine.DataDirectory, "Save", "0", "GameData.save");
+    private string LifeFile => Path.Combine(Engine.DataDirectory, "Saves", "0", "PlayerData.save");
+
+    private void OnWritten(string file, string text)
+    {
+        _lastWritten[file] = text;
+        _saved.Add(file);
+    }
+
+    /// <summary>The first invariant that does not hold now, or null.</summary>
+    public string? Check()
+    {
+        if (FirstData.Instance?.Data is { } meta && RecordRules.Problems(meta) is { Count: > 0 } metaProblems)
+            return "the meta record holds " + string.Join(", ", metaProblems.Take(5));
+        if (Engine.Screens.Current?.Name == GameBoot.GameScenes && First.Instance?.Data is { } life)
+        {
+            if (RecordRules.Problems(life) is { Count: > 0 } lifeProblems) return "the life record holds " + string.Join(", ", lifeProblems.Take(5));
+            OldestAge = Math.Max(OldestAge, life.player_Age);
+        }
+        return CheckFile(MetaFile, new GameData()) ?? CheckFile(LifeFile, new PlayerData(null));
+    }
+
+    private string? CheckFile<T>(string file, T fresh) where T : class
+    {
+        var dir = Path.GetDirectoryName(file)!;
+        if (!Directory.Exists(dir)) return null;
+        foreach (var other in Directory.EnumerateFiles(dir))
+        {
+            var name = Path.GetFileName(other);
+            if (name.Contains(".corrupt-", StringComparison.Ordinal)) return $"{name} was set aside: the game could not read its own file";
+            if (name.EndsWith(".tmp", StringComparison.Ordinal)) return $"{name} was left behind by a save";
+        }
+        var info = new FileInfo(file);
+        if (!info.Exists) return null;
+        // Read again only when the file changed since it was last read back.
+        var stamp = (info.Length, info.LastWriteTimeUtc);
+        var key = info.FullName;
+        if (_readBack.TryGetValue(key, out var seen) && seen == stamp && !_saved.Contains(key)) return null;
+        _readBack[key] = stamp;
+        _saved.Remove(key);
+        var text = File.ReadAllText(file);
+        if (_lastWritten.TryGetValue(key, out var written) && written != text) return $"{Path.GetFileName(file)} is not what was last saved";
+        return SaveFile.Parse(text, fresh, out var repairs, out var why) switch
+        {
+            ReadOutcome.Corrupt => $"{Path.GetFileName(file)} does not read back: {why}",
+            ReadOutcome.Repaired => $"{Path.GetFileName(file)} holds what its loader must replace: {string.Join(", ", repairs.Take(5))}",
+            _ => null,
+        };
+    }
+
+    private RandomPlayerFailure Fail(string did, string broken) =>
+        new(Seed, Actions, did, _driver != null && Engine.Screens.Current is { } s ? s.Name : "no screen", broken);
+
+    private static string Thrown(Exception e)
+    {
+        var lines = e.ToString().Split('\n');
+        return "it threw " + string.Join(" | ", lines.Take(6).Select(l => l.Trim()));
+    }
+
+    public void Dispose() => SaveFile.Written -= OnWritten;
+}

@@ -1,0 +1,155 @@
+using Rensheng.Automation;
+using Rensheng.Core;
+using Rensheng.Layouts;
+using Rensheng.Screen;
+using Rensheng.Tests.Support;
+
+namespace Rensheng.Tests.Automation;
+
+public sealed class RandomPlayerTests : IDisposable
+{
+    private readonly string _dir = TestGame.NewDataDir();
+
+    public void Dispose() => Delete(_dir);
+
+    [Theory]
+    [InlineData(1ul)]
+    [InlineData(2ul)]
+    [InlineData(3ul)]
+    public void A_random_player_plays_whole_lives_and_breaks_nothing(ulong seed)
+    {
+        var report = RandomPlayer.Play(seed, 7_000, _dir);
+        Assert.True(report.Passed, report.ToString());
+        Assert.Equal(7_000, report.Actions);
+        Assert.True(report.Lives >= 5, report.ToString());
+        Assert.True(report.Launches >= 2, "the game was never quit and started again: " + report);
+        Assert.True(report.OldestAge >= 10, "no life lasted ten years: " + report);
+        foreach (var kind in Enum.GetValues<PlayerActionKind>())
+            Assert.True(report.Done.GetValueOrDefault(kind) > 0, $"never did {kind}: {report}");
+    }
+
+    /// <summary>
+    /// A part of the game screen the player has never been told of, as a new subsystem adds one: a
+    /// button opening a panel with a slider and a card to drop on a slot. It records what was done to it.
+    /// </summary>
+    private sealed class NewPart
+    {
+        public int Opened, Moved, Dropped;
+
+        public void AddTo(GameScreen screen, Action? onPress = null)
+        {
+            var root = screen.Root;
+            var layer = root.Find("面板层")!;
+            var m = Ui.Modal(layer, "新功能面板", "新功能", 900, 700);
+            var slider = m.Body.Add(new Slider("新滑块") { MinValue = 0, MaxValue = 100, WholeNumbers = true });
+            slider.At(24, 20, 800, 80);
+            slider.OnValueChanged.Add(_ => Moved++);
+            var slot = Ui.Panel(m.Body, "新槽", 520, 200, 240, 240);
+            var card = Ui.Panel(m.Body, "新卡", 60, 200, 240, 240);
+            card.AddComponent(new DropProbe { slots = [slot], Dropped = () => Dropped++ });
+            var opener = Ui.Button(root, "新功能", "新功能", 24, 1790, 240, 110, () =>
+            {
+                Opened++;
+                m.Panel.SetActive(true);
+                onPress?.Invoke();
+            }, "NewPart.Open");
+            // Under the panels, as every page of the screen is.
+            opener.SetParent(root, layer.SiblingIndex);
+        }
+    }
+
+    private sealed class DropProbe : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public List<Widget> slots = [];
+        public Action Dropped = () => { };
+        public void OnBeginDrag(PointerEvent e) { }
+        public void OnDrag(PointerEvent e) { }
+        public void OnEndDrag(PointerEvent e)
+        {
+            if (slots.Any(s => s.ContainsScreenPoint(e.Position))) Dropped();
+        }
+    }
+
+    private static void WithNewPart(RandomPlayer player, NewPart part, Action? onPress = null) =>
+        player.Installed += () =>
+        {
+            var build = (Action<GameScreen>)GameScenesLayout.Build;
+            Engine.Screens.Register(GameBoot.GameScenes, s =>
+            {
+                build(s);
+                part.AddTo(s, onPress);
+            });
+        };
+
+    [Fact]
+    public void What_a_new_part_of_the_screen_offers_is_pressed_dragged_and_slid_without_telling_the_player()
+    {
+        var part = new NewPart();
+        using var player = new RandomPlayer(4, _dir);
+        WithNewPart(player, part);
+        Assert.Null(player.Launch());
+        var failure = player.Run(6_000);
+        Assert.True(failure == null, failure?.ToString());
+        Assert.True(part.Opened > 0 && part.Moved > 0 && part.Dropped > 0, $"opened {part.Opened}, slid {part.Moved}, dropped on the slot {part.Dropped}");
+    }
+
+    public static TheoryData<string, string> Faults => new()
+    {
+        { "energy", "the life record holds player_JingLi = NaN" },
+        { "points", "the meta record holds jinengdian = -5" },
+        { "list", "the life record holds food is missing" },
+        { "file", "GameData.save is not what was last saved" },
+        { "throw", "it threw System.InvalidOperationException: broken on purpose" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_fault_is_reported_with_the_seed_and_the_action_that_made_it_and_found_again_with_the_seed(string fault, string expected)
+    {
+        RandomPlayerFailure? Run(string dir)
+        {
+            using var player = new RandomPlayer(5, dir);
+            WithNewPart(player, new NewPart(), () =>
+            {
+                switch (fault)
+                {
+                    case "energy": First.Instance!.Data!.player_JingLi = double.NaN; break;
+                    case "points": FirstData.Instance!.Data!.jinengdian = -5; break;
+                    case "list": First.Instance!.Data!.food = null!; break;
+                    case "file": File.WriteAllText(Path.Combine(Engine.DataDirectory, "Save", "0", "GameData.save"), "{}"); break;
+                    case "throw": throw new InvalidOperationException("broken on purpose");
+                }
+            });
+            return player.Launch() ?? player.Run(20_000);
+        }
+
+        var first = Run(_dir);
+        Assert.NotNull(first);
+        Assert.Equal(5ul, first.Seed);
+        Assert.StartsWith("press NewPart.Open", first.Did, StringComparison.Ordinal);
+        Assert.Equal(GameBoot.GameScenes, first.Screen);
+        Assert.Contains(expected, first.Broken);
+
+        // The same seed finds it again. (An outside service answers from another thread, so its answer
+        // may land a frame apart: the number of the action is not compared.)
+        var again = TestGame.NewDataDir();
+        try { Assert.Equal(first with { Action = 0 }, Run(again)! with { Action = 0 }); }
+        finally { Delete(again); }
+    }
+
+    // A service's write from another thread may still be finishing in the folder.
+    private static void Delete(string dir)
+    {
+        Engine.Reset(new EngineOptions { Seed = 1, DataDirectory = Path.GetTempPath() });
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                Directory.Delete(dir, true);
+                return;
+            }
+            catch (IOException) when (attempt < 20) { Thread.Sleep(50); }
+            catch (UnauthorizedAccessException) when (attempt < 20) { Thread.Sleep(50); }
+        }
+    }
+}
