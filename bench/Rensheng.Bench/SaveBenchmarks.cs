@@ -11,6 +11,7 @@ public class SaveBenchmarks
     private PlayerData _life = null!;
     private GameData _meta = null!;
     private string _lifeFile = "", _metaFile = "";
+    private byte[] _lifeBytes = [];
 
     [GlobalSetup]
     public void Setup()
@@ -25,10 +26,25 @@ public class SaveBenchmarks
         _metaFile = Path.Combine(_dir, "Save", "0", "GameData.save");
         SaveFile.WriteAtomic(_lifeFile, SaveFile.Serialize(_life));
         SaveFile.WriteAtomic(_metaFile, SaveFile.Serialize(_meta));
+        _lifeBytes = File.ReadAllBytes(_lifeFile);
     }
 
     [GlobalCleanup]
     public void Cleanup() => GameRun.Cleanup(_dir);
+
+    /// <summary>The floor of a save: the life record's bytes written, flushed to the disk and renamed over the file.</summary>
+    [Benchmark(Baseline = true)]
+    public long WriteLifeBytes()
+    {
+        var temp = _lifeFile + ".bench.tmp";
+        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(_lifeBytes, 0, _lifeBytes.Length);
+            fs.Flush(true);
+        }
+        File.Move(temp, _lifeFile, overwrite: true);
+        return _lifeBytes.Length;
+    }
 
     [Benchmark]
     public bool SaveLife() => SaveFile.Save(_lifeFile, _life);

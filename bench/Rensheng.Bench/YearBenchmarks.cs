@@ -5,13 +5,18 @@ using Rensheng.Screen;
 
 namespace Rensheng.Bench;
 
-/// <summary>The cost of the year advance, and of a whole life of year presses.</summary>
+/// <summary>
+/// The cost of the year advance and of a whole life of year presses, each measured on a fresh life:
+/// the records of a life grow with its years (price histories, news), so a year repeated thousands
+/// of times in one life would measure a life no one lives. One operation per iteration, the life made
+/// anew before each.
+/// </summary>
 [MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 40, invocationCount: 1)]
 public class YearBenchmarks
 {
     private string _dir = "";
     private Driver _driver = null!;
-    private NextRound _nextRound = null!;
     private PlayerData _life = null!;
 
     [GlobalSetup]
@@ -19,21 +24,39 @@ public class YearBenchmarks
     {
         _dir = GameRun.NewDataDir();
         _driver = GameRun.Start(_dir);
-        _nextRound = NextRound.Instance!;
-        _life = First.Instance!.Data!;
     }
 
     [GlobalCleanup]
     public void Cleanup() => GameRun.Cleanup(_dir);
 
-    /// <summary>One press of the next-year button's handler, in the middle of a life.</summary>
+    /// <summary>A new life, dressed warmly and fed enough that it runs to its age limit.</summary>
+    [IterationSetup]
+    public void NewLife()
+    {
+        Engine.Screens.LoadNow("GameScenes");
+        _driver.Frame();
+        _life = First.Instance!.Data!;
+        GameUI.Instance!.playerTiWenNum = 4;
+        _life.player_FoodReLiang = 50;
+    }
+
+    /// <summary>One press of the next-year button's handler, at twenty with money to spend.</summary>
     [Benchmark]
     public int OneYear()
     {
         _life.player_Age = 20;
         _life.player_Health = 100;
         _life.player_Money = 1_000_000;
-        _nextRound.NextRound_Button();
+        NextRound.Instance!.NextRound_Button();
+        return _life.player_Age;
+    }
+
+    /// <summary>Sixty presses of the next-year button's handler: the years of a life without the screen around them.</summary>
+    [Benchmark(Baseline = true)]
+    public int SixtyYears()
+    {
+        var next = NextRound.Instance!;
+        for (int i = 0; i < 60 && _life.player_Age < _life.player_AgeMax; i++) next.NextRound_Button();
         return _life.player_Age;
     }
 
@@ -41,21 +64,32 @@ public class YearBenchmarks
     [Benchmark]
     public int SixtyYearLife()
     {
-        Engine.Screens.LoadNow("GameScenes");
-        _driver.Frame();
-        var life = First.Instance!.Data!;
-        // Dressed warmly and fed enough: the life runs to its age limit.
-        GameUI.Instance!.playerTiWenNum = 4;
-        life.player_FoodReLiang = 50;
-        for (int i = 0; i < 60 && life.player_Age < life.player_AgeMax; i++)
+        NewLife();
+        for (int i = 0; i < 60 && _life.player_Age < _life.player_AgeMax; i++)
         {
             _driver.Click("NextRound.NextRound_Button");
             Engine.Screens.Current!.CloseTopPanel();
         }
-        return life.player_Age;
+        return _life.player_Age;
+    }
+}
+
+/// <summary>One frame of the game screen without drawing: updates, routines and list layout.</summary>
+[MemoryDiagnoser]
+public class FrameUpdateBenchmarks
+{
+    private string _dir = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _dir = GameRun.NewDataDir();
+        GameRun.Start(_dir);
     }
 
-    /// <summary>One frame of the game screen without drawing: updates, routines and list layout.</summary>
+    [GlobalCleanup]
+    public void Cleanup() => GameRun.Cleanup(_dir);
+
     [Benchmark]
     public void OneUpdateFrame() => Engine.Tick(1 / 60.0);
 }

@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Rensheng.Automation;
 using Rensheng.Desktop.Audio;
+using Rensheng.Desktop.Frames;
 using Rensheng.Desktop.Input;
 using Rensheng.Desktop.Rendering;
 using Rensheng.Layouts;
@@ -22,11 +23,17 @@ public sealed class RenshengGame : Game
     private readonly KeyboardFeed _keys = new();
     private WindowGeometry? _geometry;
     private readonly ProbeWriter? _probe;
+    private readonly FrameStats? _stats = FrameStats.FromEnvironment();
+    private readonly BenchPlay? _play = BenchPlay.FromEnvironment();
+    private readonly FrameGate _gate;
+    private readonly FramePacer _pacer = new();
+    private int _ticks;
     private Renderer? _renderer;
     private MonoGameAudio? _audio;
     private int _frames;
     private bool _scriptDone;
     private bool _resizing;
+    private readonly Task<(FontSet Fonts, MonoGameAudio Audio)> _first;
 
     public RenshengGame(HostOptions options)
     {
@@ -38,8 +45,9 @@ public sealed class RenshengGame : Game
             SynchronizeWithVerticalRetrace = true,
             PreferMultiSampling = false,
         };
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
+        // The pacer keeps the 60 frames a second; the engine's clock runs its own fixed step.
+        IsFixedTimeStep = false;
+        _gate = new FrameGate { DrawEveryFrame = options.Screenshot != null };
         IsMouseVisible = true;
         Window.Title = HostOptions.Title;
         Window.AllowUserResizing = true;
@@ -47,6 +55,8 @@ public sealed class RenshengGame : Game
         _keys.Attach(Window);
         Deactivated += (_, _) => _keys.ReleaseAll();
         if (options.Probe != null) _probe = new ProbeWriter(options.Probe, options.ProbeLabels);
+        FitToDisplay();
+        _first = FirstScreen.Prepare(options.Screen, _graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
     }
 
     /// <summary>What the process exits with: 0, or the script's code when a script failed (the window then closes).</summary>
@@ -54,7 +64,6 @@ public sealed class RenshengGame : Game
 
     protected override void Initialize()
     {
-        FitToDisplay();
         // A screenshot is taken at the start size, whatever window the player left last time.
         _geometry = new WindowGeometry(Engine.DataDirectory);
         _geometry.Apply(Window, _graphics, restore: _options.Screenshot == null);
@@ -69,16 +78,15 @@ public sealed class RenshengGame : Game
         if (room <= 0 || room >= StartHeight) return;
         _graphics.PreferredBackBufferHeight = room;
         _graphics.PreferredBackBufferWidth = room * StartWidth / StartHeight;
-        _graphics.ApplyChanges();
     }
 
     protected override void LoadContent()
     {
-        _renderer = new Renderer(GraphicsDevice, new FontSet(FontSet.DefaultFolder));
+        SdlWindowEvents.Watch();
+        var (fonts, audio) = _first.GetAwaiter().GetResult();
+        _renderer = new Renderer(GraphicsDevice, fonts);
         Lives.LifeExport.Painter = new CanvasPainter(GraphicsDevice, _renderer.Fonts);
-        _audio = new MonoGameAudio(MonoGameAudio.DefaultFolder);
-        Engine.Audio.Backend = _audio;
-        GameBoot.Boot(_options.Screen);
+        _audio = audio;
     }
 
     /// <summary>The window is open and the game runs: a failure from here on is the game's, not the window's.</summary>
@@ -87,6 +95,8 @@ public sealed class RenshengGame : Game
     protected override void Update(GameTime gameTime)
     {
         Started = true;
+        _stats?.UpdateStarting();
+        if (_stats is { IsDone: true }) Exit();
         if (!_scriptDone && _frames >= 1 && _options.Script != null)
         {
             _scriptDone = true;
@@ -99,9 +109,22 @@ public sealed class RenshengGame : Game
         float density = Window.ClientBounds.Width > 0 ? (float)pp.BackBufferWidth / Window.ClientBounds.Width : 1;
         _pointer.Update(Letterbox.For(pp.BackBufferWidth, pp.BackBufferHeight), density);
         _keys.Update(Engine.Keys);
+        if (_play != null && _stats != null) _play.Run(_stats.SecondsSinceFirstFrame);
         Engine.Tick(gameTime.ElapsedGameTime.TotalSeconds);
         if (Engine.QuitRequested) Exit();
+        _ticks++;
+        if (_probe != null && (_ticks == 1 || _ticks % ProbeEvery == 0)) _probe.Write(_ticks);
         base.Update(gameTime);
+        if (SdlWindowEvents.Take() || _renderer?.PictureArrived() == true) _gate.Invalidate();
+        if (!_gate.ShouldDraw(gameTime.ElapsedGameTime.TotalSeconds))
+        {
+            // Nothing to show that is not on the screen already: no draw, no present.
+            SuppressDraw();
+            _stats?.Skipped();
+            _renderer?.KeepWhileIdle(Engine.Screens.Current, pp.BackBufferWidth, pp.BackBufferHeight);
+            _renderer?.WarmWhileIdle(Engine.Screens.Current, pp.BackBufferWidth, pp.BackBufferHeight);
+            _pacer.Wait();
+        }
     }
 
     protected override void Draw(GameTime gameTime)
@@ -115,15 +138,21 @@ public sealed class RenshengGame : Game
             Exit();
         }
         _renderer!.Draw(Engine.Screens.Current, w, h);
-        if (_probe != null && (_frames == 1 || _frames % ProbeEvery == 0)) _probe.Write(_frames);
+        _gate.Drawn();
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _stats?.Presented();
+        _pacer.Wait();
     }
 
     private void SaveScreenshot(string file, int w, int h)
     {
         using var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
-        GraphicsDevice.SetRenderTarget(target);
-        _renderer!.Draw(Engine.Screens.Current, w, h);
+        _renderer!.Draw(Engine.Screens.Current, w, h, target);
         GraphicsDevice.SetRenderTarget(null);
         try
         {
@@ -142,6 +171,7 @@ public sealed class RenshengGame : Game
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
+        _gate.Invalidate();
         if (_resizing) return;
         var b = Window.ClientBounds;
         if (b.Width <= 0 || b.Height <= 0) return;
@@ -153,6 +183,12 @@ public sealed class RenshengGame : Game
         _graphics.PreferredBackBufferHeight = Math.Max(b.Height, minH);
         _graphics.ApplyChanges();
         _resizing = false;
+    }
+
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        _gate.Invalidate();
+        base.OnActivated(sender, args);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

@@ -50,10 +50,58 @@ public sealed class DrawList
     /// <summary>Clip rectangles in window pixels, already intersected with their enclosing clips.</summary>
     public List<Rect> Clips { get; } = new(16);
     public Letterbox Letterbox { get; internal set; }
+    /// <summary>The topmost open panel, or null: the commands from <see cref="Split"/> on draw it and what lies over it.</summary>
+    public Widget? Focus { get; internal set; }
+    /// <summary>
+    /// Where what comes and goes begins: the topmost panel's backdrop, or the first layer that keeps a
+    /// picture beneath it (toasts); the commands before it draw what lies beneath.
+    /// </summary>
+    public int Split { get; internal set; }
 
     public void Clear()
     {
         Commands.Clear();
         Clips.Clear();
+        Focus = null;
+        Split = 0;
     }
+
+    /// <summary>
+    /// A copy of what this frame draws beneath its topmost panel, to tell later whether a kept picture
+    /// of it still holds; null when that part shows a pixel mask, whose pixels change under the same command.
+    /// </summary>
+    public DrawList? CopyBeneath()
+    {
+        var copy = new DrawList { Letterbox = Letterbox };
+        for (int i = 0; i < Split; i++)
+        {
+            if (Commands[i].Sprite?.Mask != null) return null;
+            copy.Commands.Add(Commands[i]);
+        }
+        copy.Clips.AddRange(Clips);
+        copy.Split = Split;
+        return copy;
+    }
+
+    /// <summary>
+    /// Whether this frame begins by drawing exactly what <paramref name="kept"/> (from
+    /// <see cref="CopyBeneath"/>) drew: then the kept picture with this frame's remaining commands over
+    /// it is this frame. A panel opened, or a toast shown, over a still screen only adds commands at the end.
+    /// </summary>
+    public bool StartsWith(DrawList kept)
+    {
+        int n = kept.Commands.Count;
+        if (n == 0 || n > Commands.Count || kept.Letterbox != Letterbox) return false;
+        for (int i = 0; i < n; i++)
+            if (!Same(Commands[i], Clips, kept.Commands[i], kept.Clips)) return false;
+        return true;
+    }
+
+    private static bool Same(in DrawCommand a, List<Rect> clipsA, in DrawCommand b, List<Rect> clipsB) =>
+        a.Kind == b.Kind && a.Rect == b.Rect && a.Colour == b.Colour && a.Radius == b.Radius && a.Blur == b.Blur
+        && ReferenceEquals(a.Sprite, b.Sprite) && a.U0 == b.U0 && a.V0 == b.V0 && a.U1 == b.U1 && a.V1 == b.V1
+        && a.Additive == b.Additive && ReferenceEquals(a.Text, b.Text) && a.From == b.From && a.To == b.To
+        && a.Thickness == b.Thickness && a.TextScaleX == b.TextScaleX && a.TextScaleY == b.TextScaleY
+        && a.HAlign == b.HAlign && a.VAlign == b.VAlign
+        && (a.Clip < 0 ? b.Clip < 0 : b.Clip >= 0 && clipsA[a.Clip] == clipsB[b.Clip]);
 }

@@ -25,7 +25,7 @@ public sealed class FontSet : ITextMeasurer, IDisposable
             Engine.Log.Error($"找不到字体: {fontFolder}");
             return;
         }
-        _system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+        _system = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize });
         bool first = true;
         foreach (var file in files)
         {
@@ -38,6 +38,21 @@ public sealed class FontSet : ITextMeasurer, IDisposable
             }
             first = false;
         }
+    }
+
+    /// <summary>
+    /// Rasterizes one glyph off the screen, on whatever thread calls it: the rasterizer's code is then
+    /// compiled before the first frame draws its first glyph.
+    /// </summary>
+    public static void WarmUp(string fontFolder)
+    {
+        var file = Path.Combine(fontFolder, CjkFile);
+        if (!File.Exists(file)) return;
+        var source = new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpLoader(new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpSettings()).Load(File.ReadAllBytes(file));
+        if (source.GetGlyphId('人') is not { } glyph) return;
+        source.GetGlyphMetrics(glyph, 32, out _, out int x0, out int y0, out int x1, out int y1);
+        int w = Math.Max(1, x1 - x0), h = Math.Max(1, y1 - y0);
+        source.RasterizeGlyphBitmap(glyph, 32, new byte[w * h], 0, w, h, w);
     }
 
     /// <summary>The folder the game's fonts ship in.</summary>
@@ -56,6 +71,11 @@ public sealed class FontSet : ITextMeasurer, IDisposable
         if (!_fonts.TryGetValue(pixelSize, out var f)) _fonts[pixelSize] = f = _system.GetFont(pixelSize);
         return f;
     }
+
+    /// <summary>How many glyph atlas pages (textures of <see cref="AtlasSize"/> squared) are in use.</summary>
+    public int AtlasPages => _system?.Atlases.Count ?? 0;
+
+    public const int AtlasSize = 1024;
 
     public float MeasureWidth(string text, int pixelSize) =>
         text.Length == 0 || _system == null ? 0 : Font(pixelSize)!.MeasureString(text).X;

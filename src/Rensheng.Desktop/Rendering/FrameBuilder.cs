@@ -61,6 +61,7 @@ public sealed class FrameBuilder
 
         var baseXf = new Xf(box.Scale, box.Scale, box.OffsetX, box.OffsetY);
         _onTop.Clear();
+        _firstLayer = -1;
         Walk(screen.Root, Canvas, baseXf, 1, -1, false);
         for (int i = 0; i < _onTop.Count; i++)
         {
@@ -69,13 +70,40 @@ public sealed class FrameBuilder
             Walk(top, space, baseXf, 1, -1, true);
         }
         _onTop.Clear();
+        if (_list.Focus == null) _list.Split = _list.Commands.Count;
+        if (_firstLayer >= 0 && _firstLayer < _list.Split) _list.Split = _firstLayer;
         if (_frame % 600 == 0) SweepLayouts();
         return _list;
     }
 
+    /// <summary>
+    /// The commands of a hidden part of the screen as if it were shown, for warming up what drawing
+    /// it will need (glyphs, shapes, text layouts) before it is opened. Not a frame to show.
+    /// </summary>
+    public DrawList BuildHidden(Widget part, Letterbox box)
+    {
+        _list.Clear();
+        _list.Letterbox = box;
+        _box = box;
+        _showHidden = true;
+        try
+        {
+            var space = part.Parent is { } p ? p.ChildSpaceOf(p.WorldRect) : Canvas;
+            Walk(part, space, new Xf(box.Scale, box.Scale, box.OffsetX, box.OffsetY), 1, -1, true);
+        }
+        finally
+        {
+            _showHidden = false;
+        }
+        return _list;
+    }
+
+    private bool _showHidden;
+    private int _firstLayer = -1;
+
     private void Walk(Widget w, Rect parentSpace, Xf xf, float alpha, int clip, bool topPass)
     {
-        if (!w.ActiveSelf || w.IsDestroyed) return;
+        if (!w.ActiveSelf && !_showHidden || w.IsDestroyed) return;
         if (w.DrawOnTop && !topPass)
         {
             _onTop.Add(w);
@@ -104,8 +132,16 @@ public sealed class FrameBuilder
         float kx = w.Scale.X * k, ky = w.Scale.Y * k;
         if (kx != 1 || ky != 1) xf = xf.ScaledAround(r.Center, kx, ky);
 
+        if (w.KeepBeneath && !topPass && _firstLayer < 0) _firstLayer = _list.Commands.Count;
         if (w.Modal)
+        {
+            if (!topPass)
+            {
+                _list.Focus = w;
+                _list.Split = _list.Commands.Count;
+            }
             Add(new DrawCommand { Kind = DrawKind.Box, Rect = _box.CanvasInWindow, Colour = Fade(Colour.Backdrop, a), Clip = -1 });
+        }
 
         var px = xf.Apply(r);
         switch (w)

@@ -38,8 +38,34 @@ public sealed class Renderer : IDisposable
     public TextureCache Textures { get; }
     public FrameBuilder Frames { get; }
 
-    /// <summary>Clears the target and draws the screen letterboxed into <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public void Draw(GameScreen? screen, int width, int height)
+    /// <summary>
+    /// Draws the screen letterboxed into <paramref name="width"/> × <paramref name="height"/> pixels of
+    /// <paramref name="target"/> (null: the target bound now). When the frame begins with exactly what the picture
+    /// kept by <see cref="KeepWhileIdle"/> shows, that picture is copied in and only the rest is drawn:
+    /// a panel popping in over a still screen, a toast shown, or the window asking for its picture
+    /// again, costs one copy and what is new.
+    /// </summary>
+    public void Draw(GameScreen? screen, int width, int height, RenderTarget2D? target = null)
+    {
+        // The first frame of a screen and a saved picture show every picture; later frames never wait for one.
+        _waitForPictures = target != null || screen != _lastScreen;
+        var box = Begin(screen, width, height);
+        var list = Frames.Build(screen, box);
+        if (target != null) _device.SetRenderTarget(target);
+        if (_keptList != null && list.StartsWith(_keptList))
+        {
+            _device.ScissorRectangle = new Rectangle(0, 0, width, height);
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, _scissor);
+            _batch.Draw(_kept!, new Rectangle(0, 0, width, height), Color.White);
+            _batch.End();
+            Submit(list, _keptList.Commands.Count, list.Commands.Count);
+            return;
+        }
+        _device.Clear(ToXna(Margin));
+        Submit(list);
+    }
+
+    private Letterbox Begin(GameScreen? screen, int width, int height)
     {
         var box = Letterbox.For(width, height);
         if (box.Scale != _lastScale)
@@ -47,24 +73,130 @@ public sealed class Renderer : IDisposable
             // Glyphs of the old size will not be asked for again.
             if (_lastScale > 0) Fonts.ResetGlyphs();
             _lastScale = box.Scale;
+            _keptList = null;
         }
         if (screen != _lastScreen)
         {
             Textures.ForgetMasks();
+            if (_lastScreen != null) TextureCache.ForgetPrefetched();
             _lastScreen = screen;
+            _keptList = null;
         }
-        _device.Clear(ToXna(Margin));
-        Submit(Frames.Build(screen, box));
+        return box;
     }
 
-    /// <summary>Sends a built frame to the device.</summary>
-    public void Submit(DrawList list)
+    /// <summary>
+    /// In a frame that draws nothing, keeps a picture of what lies beneath the topmost open panel (the
+    /// whole frame when none is open), once for every change of the screen: the frames that then draw
+    /// start from it while it still holds. Drawing it here costs an idle frame, not a shown one.
+    /// </summary>
+    public void KeepWhileIdle(GameScreen? screen, int width, int height)
     {
+        if (Redraw.Version == _keepTried && screen == _lastScreen) return;
+        _keepTried = Redraw.Version;
+        // Only a screen and a size already drawn: the first frame of either is drawn straight.
+        if (screen != _lastScreen || Letterbox.For(width, height).Scale != _lastScale || screen == null) return;
+        var list = Frames.Build(screen, Letterbox.For(width, height));
+        // Kept already when the frame is the kept part with the same panel over it.
+        if (_keptList != null && list.StartsWith(_keptList) && _keptList.Commands.Count == list.Split) return;
+        // Not while pictures are still on their way: the kept one would lack them. Tried again once they are in.
+        if (TextureCache.Pending)
+        {
+            (_keptList, _keepTried) = (null, -1);
+            return;
+        }
+        _keptList = list.CopyBeneath();
+        if (_keptList == null) return;
+        if (_kept == null || _kept.Width != width || _kept.Height != height)
+        {
+            _kept?.Dispose();
+            _kept = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+        _device.SetRenderTarget(_kept);
+        _device.Clear(ToXna(Margin));
+        Submit(list, 0, list.Split);
+        _device.SetRenderTarget(null);
+        // Drawing it asked for a picture not read yet: it lacks that one, keep it not.
+        if (TextureCache.Pending) (_keptList, _keepTried) = (null, -1);
+    }
+
+    private bool _waitForPictures = true;
+    private readonly Queue<Widget> _toWarm = new();
+    private GameScreen? _warmScreen;
+
+    /// <summary>
+    /// In a frame that draws nothing, prepares a little of what the hidden parts of the screen (its
+    /// panels and pages) will need when they open: their text laid out, its glyphs rendered, their
+    /// rounded boxes and shadows made. Opening a panel the first time then costs about what opening it
+    /// again does, as long as the glyphs fit the first atlas page. Pictures are left to be read when
+    /// first drawn: keeping them all would cost memory.
+    /// </summary>
+    public void WarmWhileIdle(GameScreen? screen, int width, int height, double budgetMs = 3)
+    {
+        if (screen == null || screen != _lastScreen) return;
+        var box = Letterbox.For(width, height);
+        if (box.Scale != _lastScale) return;
+        if (_warmScreen != screen)
+        {
+            _warmScreen = screen;
+            _toWarm.Clear();
+            QueueHidden(screen.Root);
+        }
+        // Glyphs that fill a page of their own are a cost in memory a first opening is not worth.
+        if (_toWarm.Count == 0 || Fonts.AtlasPages > 1) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        _device.ScissorRectangle = Rectangle.Empty;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
+        while (_toWarm.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs)
+        {
+            var part = _toWarm.Dequeue();
+            if (part.IsDestroyed) continue;
+            var list = Frames.BuildHidden(part, box);
+            // Drawn through a scissor of nothing: only what the drawing makes on the way stays.
+            foreach (var c in list.Commands)
+                switch (c.Kind)
+                {
+                    case DrawKind.Box: Shapes.Box(_batch, Pixels(c.Rect), c.Radius, Color.Transparent); break;
+                    case DrawKind.Shadow: Shapes.Shadow(_batch, Pixels(c.Rect), c.Radius, c.Blur, Color.Transparent); break;
+                    case DrawKind.Text: DrawText(in c); break;
+                }
+        }
+        _batch.End();
+    }
+
+    // Each child of a hidden widget is a part of its own, so that one part is a small piece of work.
+    private void QueueHidden(Widget w)
+    {
+        foreach (var c in w.Children)
+        {
+            if (c.IsDestroyed) continue;
+            if (c.ActiveSelf) QueueHidden(c);
+            else foreach (var part in c.Children) _toWarm.Enqueue(part);
+        }
+    }
+
+    /// <summary>A picture finished decoding since the last call: the window should draw again with it.</summary>
+    public bool PictureArrived()
+    {
+        // A kept picture never lacks one: it is not kept while any is on its way.
+        return TextureCache.TakeArrived();
+    }
+
+    private RenderTarget2D? _kept;
+    private DrawList? _keptList;
+    private long _keepTried = -1;
+
+    /// <summary>Sends a built frame to the device.</summary>
+    public void Submit(DrawList list) => Submit(list, 0, list.Commands.Count);
+
+    private void Submit(DrawList list, int from, int to)
+    {
+        if (from >= to) return;
         var target = new Rectangle(0, 0, list.Letterbox.WindowWidth, list.Letterbox.WindowHeight);
         int clip = -1;
         Begin(target);
         var commands = list.Commands;
-        for (int i = 0; i < commands.Count; i++)
+        for (int i = from; i < to; i++)
         {
             var c = commands[i];
             if (c.Clip != clip)
@@ -93,11 +225,15 @@ public sealed class Renderer : IDisposable
 
     private void DrawImage(in DrawCommand c)
     {
-        if (c.Sprite == null || Textures.Get(c.Sprite) is not { } tex) return;
+        if (c.Sprite == null) return;
+        var dest = Pixels(c.Rect);
+        // The whole picture's size on screen: a part of it (a fill) is drawn from the same texture.
+        float du = Math.Max(c.U1 - c.U0, 1e-3f), dv = Math.Max(c.V1 - c.V0, 1e-3f);
+        if (Textures.Get(c.Sprite, (int)MathF.Ceiling(dest.Width / du), (int)MathF.Ceiling(dest.Height / dv), _waitForPictures) is not { } tex) return;
         var src = new Rectangle((int)(c.U0 * tex.Width), (int)(c.V0 * tex.Height),
             Math.Max(1, (int)MathF.Round((c.U1 - c.U0) * tex.Width)), Math.Max(1, (int)MathF.Round((c.V1 - c.V0) * tex.Height)));
         var colour = c.Additive ? AdditiveColour(c.Colour) : Premultiplied(c.Colour);
-        _batch.Draw(tex, Pixels(c.Rect), src, colour);
+        _batch.Draw(tex, dest, src, colour);
     }
 
     private void DrawText(in DrawCommand c)
@@ -165,6 +301,7 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        _kept?.Dispose();
         _batch.Dispose();
         _scissor.Dispose();
         Shapes.Dispose();

@@ -107,7 +107,7 @@ public static class Ui
     /// <summary>The toast area, mid-screen above everything; add it last.</summary>
     public static Prompt Toasts(Widget root)
     {
-        var area = root.Add(new Widget("提示"));
+        var area = root.Add(new Widget("提示") { KeepBeneath = true });
         area.At(540, 900, 0, 0);
         return area.AddComponent(new Prompt { toastTemplate = new Template(Toast) });
     }

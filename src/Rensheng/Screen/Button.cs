@@ -4,14 +4,25 @@ namespace Rensheng.Screen;
 public sealed class HandlerList<T> where T : Delegate
 {
     private readonly List<(T Handler, string Name)> _items = [];
+    // Kept beside the handlers: the automation asks every button for a name on every click.
+    private readonly List<string> _names = [];
 
-    public IEnumerable<string> Names => _items.Select(i => i.Name);
+    public IEnumerable<string> Names => _names;
     public int Count => _items.Count;
 
     /// <summary>Adds a handler; its name defaults to "Class.Method" of the delegate.</summary>
-    public void Add(T handler, string? name = null) => _items.Add((handler, name ?? NameOf(handler)));
+    public void Add(T handler, string? name = null)
+    {
+        var n = name ?? NameOf(handler);
+        _items.Add((handler, n));
+        _names.Add(n);
+    }
 
-    public void RemoveAll() => _items.Clear();
+    public void RemoveAll()
+    {
+        _items.Clear();
+        _names.Clear();
+    }
 
     internal IEnumerable<T> Handlers => _items.Select(i => i.Handler).ToArray();
 
@@ -37,12 +48,16 @@ public class Button : Widget
         }
     }
 
+    private Label? _caption;
+    private Sprite? _sprite;
+    private bool _interactable = true, _hovered, _pressed;
+
     /// <summary>The caption label, when the button has one.</summary>
-    public Label? Caption { get; set; }
+    public Label? Caption { get => _caption; set => Set(ref _caption, value); }
 
     /// <summary>The button's picture; null draws the flat face.</summary>
-    public Sprite? Sprite { get; set; }
-    public bool Interactable { get; set; } = true;
+    public Sprite? Sprite { get => _sprite; set => Set(ref _sprite, value); }
+    public bool Interactable { get => _interactable; set => Set(ref _interactable, value); }
     public HandlerList<Action> OnClick { get; } = new();
 
     public const string CheckMark = "✓", NoteMark = "♪";
@@ -62,8 +77,8 @@ public class Button : Widget
     public List<Key> HotKeys { get; } = [];
 
     // Pointer state for drawing.
-    public bool IsHovered { get; internal set; }
-    public bool IsPressed { get; internal set; }
+    public bool IsHovered { get => _hovered; internal set => Set(ref _hovered, value); }
+    public bool IsPressed { get => _pressed; internal set => Set(ref _pressed, value); }
 
     /// <summary>Runs the handlers as a press would. Returns false when the button cannot be pressed.</summary>
     public bool Click()

@@ -14,16 +14,23 @@ public class Label : Widget
         FontSize = size;
     }
 
-    public string Text { get; set; }
-    public float FontSize { get; set; }
-    public Colour Colour { get; set; } = Colour.Ink;
-    public HAlign HAlign { get; set; } = HAlign.Center;
-    public VAlign VAlign { get; set; } = VAlign.Middle;
+    private string _text = "";
+    private float _fontSize, _minFontSize = 18;
+    private Colour _colour = Colour.Ink;
+    private HAlign _hAlign = HAlign.Center;
+    private VAlign _vAlign = VAlign.Middle;
+    private bool _wrap = true, _shrinkToFit = true;
+
+    public string Text { get => _text; set => Set(ref _text, value); }
+    public float FontSize { get => _fontSize; set => Set(ref _fontSize, value); }
+    public Colour Colour { get => _colour; set => Set(ref _colour, value); }
+    public HAlign HAlign { get => _hAlign; set => Set(ref _hAlign, value); }
+    public VAlign VAlign { get => _vAlign; set => Set(ref _vAlign, value); }
     /// <summary>Long lines break inside the box.</summary>
-    public bool Wrap { get; set; } = true;
+    public bool Wrap { get => _wrap; set => Set(ref _wrap, value); }
     /// <summary>Text that still does not fit is drawn smaller, down to <see cref="MinFontSize"/>.</summary>
-    public bool ShrinkToFit { get; set; } = true;
-    public float MinFontSize { get; set; } = 18;
+    public bool ShrinkToFit { get => _shrinkToFit; set => Set(ref _shrinkToFit, value); }
+    public float MinFontSize { get => _minFontSize; set => Set(ref _minFontSize, value); }
 
     /// <summary>The text without markup, as a player reads it.</summary>
     public string PlainText => Markup.Strip(Text);

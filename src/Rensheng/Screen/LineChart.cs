@@ -14,21 +14,41 @@ public enum ChartScale
 /// <summary>One line of a chart: a value for each x (the x is the index unless <see cref="Xs"/> is given).</summary>
 public sealed class ChartSeries
 {
+    private Colour _colour;
+    private float _thickness;
+    private WatchedList<double>? _xs;
+    private bool _dots;
+
     public ChartSeries(Colour colour, float thickness = 6)
     {
-        Colour = colour;
-        Thickness = thickness;
+        _colour = colour;
+        _thickness = thickness;
+        Values.OnChanged = Changed;
     }
 
-    public Colour Colour { get; set; }
+    public Colour Colour { get => _colour; set { _colour = value; Changed(); } }
     /// <summary>Line width in canvas units.</summary>
-    public float Thickness { get; set; }
+    public float Thickness { get => _thickness; set { _thickness = value; Changed(); } }
     /// <summary>The values; a non-finite value breaks the line there.</summary>
-    public List<double> Values { get; } = [];
+    public WatchedList<double> Values { get; } = [];
     /// <summary>The x of each value when they are not 0, 1, 2…; must be as long as <see cref="Values"/>.</summary>
-    public List<double>? Xs { get; set; }
+    public WatchedList<double>? Xs
+    {
+        get => _xs;
+        set
+        {
+            _xs = value;
+            if (value != null) value.OnChanged = Changed;
+            Changed();
+        }
+    }
     /// <summary>A dot on every point (a short series reads better with them).</summary>
-    public bool Dots { get; set; }
+    public bool Dots { get => _dots; set { _dots = value; Changed(); } }
+
+    /// <summary>The chart that draws this series (the last one it was added to).</summary>
+    internal LineChart? Chart { get; set; }
+
+    private void Changed() => Chart?.DataChanged();
 
     public double XAt(int i) => Xs != null && i < Xs.Count ? Xs[i] : i;
 }
@@ -43,35 +63,66 @@ public readonly record struct ChartMarker(double X, double? Y, Colour Colour, fl
 /// </summary>
 public class LineChart : Widget
 {
-    public LineChart(string name = "") : base(name) { }
+    private ChartScale _yScale = ChartScale.Linear;
+    private double _logUnit = 1;
+    private double? _xMin, _xMax, _yMin, _yMax;
+    private bool _includeZero, _zeroLine, _axes;
+    private (float L, float T, float R, float B) _plotInsets = (8, 8, 8, 8);
+    private int _gridLines;
+    private WatchedList<double>? _gridAt;
+    private Colour _gridColour = new(236, 228, 218), _zeroColour = new(196, 180, 164), _axisColour = new(170, 150, 132);
 
-    public List<ChartSeries> Series { get; } = [];
-    public List<ChartMarker> Markers { get; } = [];
-    public ChartScale YScale { get; set; } = ChartScale.Linear;
+    public LineChart(string name = "") : base(name)
+    {
+        Series.OnChanged = SeriesChanged;
+        Markers.OnChanged = DataChanged;
+    }
+
+    public WatchedList<ChartSeries> Series { get; } = [];
+    public WatchedList<ChartMarker> Markers { get; } = [];
+    public ChartScale YScale { get => _yScale; set => Set(ref _yScale, value); }
     /// <summary>The unit of the signed-log scale: values much smaller than it sit near zero.</summary>
-    public double LogUnit { get; set; } = 1;
+    public double LogUnit { get => _logUnit; set => Set(ref _logUnit, value); }
 
     /// <summary>Fixed ends of the axes; null: taken from the data (and markers).</summary>
-    public double? XMin { get; set; }
-    public double? XMax { get; set; }
-    public double? YMin { get; set; }
-    public double? YMax { get; set; }
+    public double? XMin { get => _xMin; set => Set(ref _xMin, value); }
+    public double? XMax { get => _xMax; set => Set(ref _xMax, value); }
+    public double? YMin { get => _yMin; set => Set(ref _yMin, value); }
+    public double? YMax { get => _yMax; set => Set(ref _yMax, value); }
     /// <summary>The y range always includes zero (money charts: above or below nothing).</summary>
-    public bool IncludeZero { get; set; }
+    public bool IncludeZero { get => _includeZero; set => Set(ref _includeZero, value); }
 
     /// <summary>Where the lines are drawn, as insets of the widget's rectangle (room for axis labels).</summary>
-    public (float L, float T, float R, float B) PlotInsets { get; set; } = (8, 8, 8, 8);
+    public (float L, float T, float R, float B) PlotInsets { get => _plotInsets; set => Set(ref _plotInsets, value); }
     /// <summary>Horizontal grid lines across the plot (0: none), evenly spaced in the scaled axis.</summary>
-    public int GridLines { get; set; }
+    public int GridLines { get => _gridLines; set => Set(ref _gridLines, value); }
     /// <summary>Grid lines at these values instead of evenly spaced ones (round values of a log axis); values outside the range are left out.</summary>
-    public List<double>? GridAt { get; set; }
-    public Colour GridColour { get; set; } = new(236, 228, 218);
+    public WatchedList<double>? GridAt
+    {
+        get => _gridAt;
+        set
+        {
+            _gridAt = value;
+            if (value != null) value.OnChanged = DataChanged;
+            Changed();
+        }
+    }
+    public Colour GridColour { get => _gridColour; set => Set(ref _gridColour, value); }
     /// <summary>A line at value 0 when it lies inside the range.</summary>
-    public bool ZeroLine { get; set; }
-    public Colour ZeroColour { get; set; } = new(196, 180, 164);
+    public bool ZeroLine { get => _zeroLine; set => Set(ref _zeroLine, value); }
+    public Colour ZeroColour { get => _zeroColour; set => Set(ref _zeroColour, value); }
     /// <summary>The left and bottom axis lines.</summary>
-    public bool Axes { get; set; }
-    public Colour AxisColour { get; set; } = new(170, 150, 132);
+    public bool Axes { get => _axes; set => Set(ref _axes, value); }
+    public Colour AxisColour { get => _axisColour; set => Set(ref _axisColour, value); }
+
+    /// <summary>A series, a value or a marker changed: the chart draws anew.</summary>
+    internal void DataChanged() => Changed();
+
+    private void SeriesChanged()
+    {
+        foreach (var s in Series) s.Chart = this;
+        Changed();
+    }
 
     /// <summary>The plot area in the widget's own units (0,0 at its top left).</summary>
     public Rect PlotRect

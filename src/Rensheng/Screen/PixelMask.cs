@@ -34,7 +34,11 @@ public sealed class PixelMask
 
     public void FillAll(ColourF c) => Array.Fill(_pixels, c);
 
-    public void Apply() => Version++;
+    public void Apply()
+    {
+        Version++;
+        Redraw.Changed();
+    }
 
     /// <summary>RGBA bytes, row by row from the top, for upload.</summary>
     public byte[] ToBytes()

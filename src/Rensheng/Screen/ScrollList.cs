@@ -18,13 +18,18 @@ public class ScrollList : Widget
 
     /// <summary>The container the item views are placed in.</summary>
     public Widget Content { get; }
-    public ListLayout Layout { get; set; }
-    public float Spacing { get; set; } = 24;
-    public float Padding { get; set; } = 24;
+    private ListLayout _layout;
+    private float _spacing = 24, _padding = 24, _cellWidth = 240, _cellHeight = 240;
+    private bool _stretchItems = true;
+
+    // The layout moves the items, and their setters tell the window; these say so at once as well.
+    public ListLayout Layout { get => _layout; set => Set(ref _layout, value); }
+    public float Spacing { get => _spacing; set => Set(ref _spacing, value); }
+    public float Padding { get => _padding; set => Set(ref _padding, value); }
     /// <summary>Grid cell or horizontal item size; a vertical list stretches items to its width.</summary>
-    public float CellWidth { get; set; } = 240;
-    public float CellHeight { get; set; } = 240;
-    public bool StretchItems { get; set; } = true;
+    public float CellWidth { get => _cellWidth; set => Set(ref _cellWidth, value); }
+    public float CellHeight { get => _cellHeight; set => Set(ref _cellHeight, value); }
+    public bool StretchItems { get => _stretchItems; set => Set(ref _stretchItems, value); }
 
     public float Scroll { get; private set; }
     public float MaxScroll { get; private set; }

@@ -3,15 +3,17 @@ namespace Rensheng.Screen;
 /// <summary>A horizontal slider, moved by dragging its handle or clicking its track.</summary>
 public class Slider : Widget
 {
-    private float _value;
+    private float _value, _min, _max = 1;
+    private bool _wholeNumbers, _interactable = true;
+    private Colour _fillColour = Colour.Accent;
 
     public Slider(string name = "") : base(name) { RaycastTarget = true; }
 
-    public float MinValue { get; set; }
-    public float MaxValue { get; set; } = 1;
-    public bool WholeNumbers { get; set; }
-    public bool Interactable { get; set; } = true;
-    public Colour FillColour { get; set; } = Colour.Accent;
+    public float MinValue { get => _min; set => Set(ref _min, value); }
+    public float MaxValue { get => _max; set => Set(ref _max, value); }
+    public bool WholeNumbers { get => _wholeNumbers; set => Set(ref _wholeNumbers, value); }
+    public bool Interactable { get => _interactable; set => Set(ref _interactable, value); }
+    public Colour FillColour { get => _fillColour; set => Set(ref _fillColour, value); }
     public HandlerList<Action<float>> OnValueChanged { get; } = new();
 
     public float Value
@@ -32,6 +34,7 @@ public class Slider : Widget
         if (WholeNumbers) v = MathF.Round(v);
         if (v == _value) return;
         _value = v;
+        Changed();
         if (!notify) return;
         foreach (var h in OnValueChanged.Handlers) Engine.RunHandler(() => h(v), this);
     }

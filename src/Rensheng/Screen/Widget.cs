@@ -33,39 +33,74 @@ public class Widget
     public IReadOnlyList<Widget> Children => _children;
     public IReadOnlyList<Behaviour> Components => _components;
 
-    public float X { get; set; }
-    public float Y { get; set; }
-    public float Width { get; set; }
-    public float Height { get; set; }
-    public float AnchorX { get; set; }
-    public float AnchorY { get; set; }
-    public float PivotX { get; set; }
-    public float PivotY { get; set; }
-    /// <summary>When set, the widget fills its parent less these insets (left, top, right, bottom).</summary>
-    public (float L, float T, float R, float B)? Fill { get; set; }
-    /// <summary>Visual scale around the centre; does not change layout or hit tests.</summary>
-    public Vec3 Scale { get; set; } = Vec3.One;
+    private float _x, _y, _width, _height, _anchorX, _anchorY, _pivotX, _pivotY;
+    private (float L, float T, float R, float B)? _fill;
+    private Vec3 _scale = Vec3.One;
+    private BoxStyle _box;
+    private Colour _background = Colour.CardWhite;
+    private float _cornerRadius = 24, _alpha = 1, _openAnimation;
+    private bool _clipChildren, _modal, _drawOnTop;
 
-    public BoxStyle Box { get; set; }
-    public Colour Background { get; set; } = Colour.CardWhite;
-    public float CornerRadius { get; set; } = 24;
+    public float X { get => _x; set => Set(ref _x, value); }
+    public float Y { get => _y; set => Set(ref _y, value); }
+    public float Width { get => _width; set => Set(ref _width, value); }
+    public float Height { get => _height; set => Set(ref _height, value); }
+    public float AnchorX { get => _anchorX; set => Set(ref _anchorX, value); }
+    public float AnchorY { get => _anchorY; set => Set(ref _anchorY, value); }
+    public float PivotX { get => _pivotX; set => Set(ref _pivotX, value); }
+    public float PivotY { get => _pivotY; set => Set(ref _pivotY, value); }
+    /// <summary>When set, the widget fills its parent less these insets (left, top, right, bottom).</summary>
+    public (float L, float T, float R, float B)? Fill { get => _fill; set => Set(ref _fill, value); }
+    /// <summary>Visual scale around the centre; does not change layout or hit tests.</summary>
+    public Vec3 Scale { get => _scale; set => Set(ref _scale, value); }
+
+    public BoxStyle Box { get => _box; set => Set(ref _box, value); }
+    public Colour Background { get => _background; set => Set(ref _background, value); }
+    public float CornerRadius { get => _cornerRadius; set => Set(ref _cornerRadius, value); }
     /// <summary>Opacity of the whole subtree, 0–1.</summary>
-    public float Alpha { get; set; } = 1;
+    public float Alpha { get => _alpha; set => Set(ref _alpha, value); }
     /// <summary>Children are drawn and hit only inside this widget's rectangle.</summary>
-    public bool ClipChildren { get; set; }
+    public bool ClipChildren { get => _clipChildren; set => Set(ref _clipChildren, value); }
 
     /// <summary>This widget takes pointer hits inside its rectangle.</summary>
     public bool RaycastTarget { get; set; }
     /// <summary>When false the widget and its subtree are transparent to pointer hits.</summary>
     public bool BlocksRaycasts { get; set; } = true;
     /// <summary>A modal panel: a dimmed backdrop covers the canvas behind it and takes every hit.</summary>
-    public bool Modal { get; set; }
+    public bool Modal { get => _modal; set => Set(ref _modal, value); }
     /// <summary>The button that closes this panel (used by Esc and the automation's close).</summary>
     public Button? CloseButton { get; set; }
     /// <summary>Drawn and hit after everything else (a card being dragged).</summary>
-    public bool DrawOnTop { get; set; }
+    public bool DrawOnTop { get => _drawOnTop; set => Set(ref _drawOnTop, value); }
+    /// <summary>
+    /// A layer whose content comes and goes over the rest (the toasts): the window keeps a picture of
+    /// what is drawn before it, so that what shows here costs only itself. Open modal panels are such
+    /// a layer by themselves.
+    /// </summary>
+    public bool KeepBeneath { get; set; }
     /// <summary>Seconds left of the opening animation (eased pop-in); the renderer reads it.</summary>
-    public float OpenAnimation { get; set; }
+    public float OpenAnimation { get => _openAnimation; set => Set(ref _openAnimation, value); }
+
+    // ---- what the window draws ---------------------------------------------------------------
+
+    /// <summary>
+    /// Stores a value that changes the picture and, when it did change a widget that is shown, tells
+    /// the window to draw the next frame. Every drawn property of the screen layer goes through here,
+    /// so whatever a behaviour changes is drawn without the behaviour saying so.
+    /// </summary>
+    protected void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Changed();
+    }
+
+    /// <summary>The picture of this widget changed: the next frame draws, when the widget is shown at all.</summary>
+    protected internal void Changed()
+    {
+        // A hidden widget's change shows only once it is shown again, and showing it draws anyway.
+        if (ActiveInHierarchy) Redraw.Changed();
+    }
 
     internal GameScreen? OwnerScreen { get; set; }
     public bool IsDestroyed { get; private set; }
@@ -97,6 +132,7 @@ public class Widget
         if (_active == active) return;
         _active = active;
         if (active && Modal) OpenAnimation = 0.18f;
+        if (Parent?.ActiveInHierarchy ?? true) Redraw.Changed();
     }
 
     // ---- tree ----------------------------------------------------------------------------
@@ -114,8 +150,13 @@ public class Widget
         {
             if (Parent == null) return;
             var list = Parent._children;
-            list.Remove(this);
-            list.Insert(Math.Clamp(value, 0, list.Count), this);
+            int was = list.IndexOf(this);
+            list.RemoveAt(was);
+            int at = Math.Clamp(value, 0, list.Count);
+            list.Insert(at, this);
+            if (at == was) return;
+            _shapeVersion++;
+            Changed();
         }
     }
 
@@ -129,8 +170,12 @@ public class Widget
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("a widget cannot move under its own child");
         var before = Screen;
+        // Leaving a shown parent or joining one changes the picture.
+        if (Parent != null && ActiveInHierarchy) Redraw.Changed();
         Parent?._children.Remove(this);
         Parent = parent;
+        _shapeVersion++;
+        if (parent != null) Changed();
         if (parent != null)
         {
             if (index < 0 || index > parent._children.Count) parent._children.Add(this);
@@ -175,20 +220,30 @@ public class Widget
         return null;
     }
 
+    // Grows at every change of any tree's shape: a list of descendants made before it is stale.
+    private static long _shapeVersion;
+    private List<Widget>? _descendants;
+    private long _descendantsVersion = -1;
+
+    /// <summary>Every widget below this one, depth first, as the tree stands when called.</summary>
     public IEnumerable<Widget> Descendants()
     {
-        // Depth first, each widget before its children, as a recursive walk would go; one stack
-        // instead of an iterator per level keeps a search of the whole tree cheap. Each list of
-        // children is taken as it stands when its parent is reached.
+        // The automation asks for the whole screen at every click; the shape rarely changes between.
+        if (_descendants != null && _descendantsVersion == _shapeVersion) return _descendants;
+        // One list and one stack, not an iterator for every level of every branch.
+        var all = new List<Widget>();
         var stack = new Stack<Widget>();
         for (int i = _children.Count - 1; i >= 0; i--) stack.Push(_children[i]);
         while (stack.Count > 0)
         {
             var w = stack.Pop();
-            yield return w;
-            var c = w._children;
-            for (int i = c.Count - 1; i >= 0; i--) stack.Push(c[i]);
+            all.Add(w);
+            for (int i = w._children.Count - 1; i >= 0; i--) stack.Push(w._children[i]);
         }
+        // A new list each time the shape changed: one handed out earlier is never altered.
+        _descendants = all;
+        _descendantsVersion = _shapeVersion;
+        return all;
     }
 
     public bool IsDescendantOf(Widget ancestor)
@@ -202,12 +257,18 @@ public class Widget
     public void Destroy()
     {
         if (IsDestroyed) return;
-        var screen = Screen;
-        foreach (var c in _children.ToArray()) c.Destroy();
+        Changed();
+        DestroyTree(Screen);
+    }
+
+    private void DestroyTree(GameScreen? screen)
+    {
+        foreach (var c in _children.ToArray()) c.DestroyTree(screen);
         foreach (var b in _components.ToArray()) screen?.DestroyBehaviour(b);
         IsDestroyed = true;
         Parent?._children.Remove(this);
         Parent = null;
+        _shapeVersion++;
     }
 
     // ---- components -----------------------------------------------------------------------
