@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Runtime.CompilerServices;
 
 namespace Rensheng.Desktop.Rendering;
 
@@ -8,6 +9,8 @@ namespace Rensheng.Desktop.Rendering;
 /// at a time, premultiplied, and halved on the way when asked: a full-canvas background shown in a
 /// half-size window never exists at full size in memory (decoded whole it is 8 MB, twice over
 /// while it is copied out of the decoder). Any other kind of PNG is left to StbImageSharp (null).
+/// The loops over pixels are compiled optimised at once: the first frame waits for the background,
+/// and a first-tier compile of them took over a hundred milliseconds for it.
 /// </summary>
 internal static class PngRows
 {
@@ -77,6 +80,7 @@ internal static class PngRows
         return (output, outW, outH);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Unfilter(byte filter, byte[] row, byte[] prior, int bpp)
     {
         switch (filter)
@@ -105,6 +109,7 @@ internal static class PngRows
 
     private static byte Times(int c, int a) => (byte)((c * a + 127) / 255);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Premultiply(byte[] row, byte[] rgba)
     {
         for (int i = 0; i < row.Length; i += 4)
@@ -144,12 +149,14 @@ internal static class PngRows
         return colours;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Expand(byte[] row, byte[] colours, byte[] rgba)
     {
         for (int x = 0; x < row.Length; x++)
             Buffer.BlockCopy(colours, row[x] * 4, rgba, x * 4, 4);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void HalfRow(byte[] r0, byte[] r1, int width, byte[] output, int at, int outW)
     {
         for (int x = 0; x < outW; x++)
