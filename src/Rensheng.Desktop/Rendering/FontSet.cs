@@ -33,10 +33,13 @@ public sealed class FontSet : ITextMeasurer, IDisposable
             var bytes = File.ReadAllBytes(file);
             _system.AddFont(bytes);
             if (first) _first = bytes;
-            if (first && StbTrueType.CreateFont(bytes, 0) is { } info)
+            if (first)
             {
                 // FontStashSharp sizes a font by its line height (ascent to descent); labels size by the em.
-                LineHeightPerEm = StbTrueType.stbtt_ScaleForMappingEmToPixels(info, 1) / StbTrueType.stbtt_ScaleForPixelHeight(info, 1);
+                // The font is copied into native memory to be read: let go of that copy at once.
+                using var info = StbTrueType.CreateFont(bytes, 0);
+                if (info != null)
+                    LineHeightPerEm = StbTrueType.stbtt_ScaleForMappingEmToPixels(info, 1) / StbTrueType.stbtt_ScaleForPixelHeight(info, 1);
             }
             first = false;
         }
@@ -48,9 +51,10 @@ public sealed class FontSet : ITextMeasurer, IDisposable
     /// </summary>
     public void WarmUp()
     {
-        // The bytes already read: a second copy of a font of 1.6 MB would be memory for nothing.
+        // The bytes already read, and the native copy the rasterizer makes of them let go of after:
+        // a font of 1.6 MB held twice more would be memory for nothing.
         if (_first == null) return;
-        var source = new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpLoader(new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpSettings()).Load(_first);
+        using var source = new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpLoader(new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpSettings()).Load(_first);
         if (source.GetGlyphId('人') is not { } glyph) return;
         source.GetGlyphMetrics(glyph, 32, out _, out int x0, out int y0, out int x1, out int y1);
         int w = Math.Max(1, x1 - x0), h = Math.Max(1, y1 - y0);
