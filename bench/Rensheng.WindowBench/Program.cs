@@ -14,12 +14,14 @@ namespace Rensheng.WindowBench;
 public static class Program
 {
     private const string Usage =
-        "usage: Rensheng.WindowBench [--game PATH] [--empty PATH] [--rounds N] [--settle S] [--measure S] [--display :N]\n" +
+        "usage: Rensheng.WindowBench [--game PATH] [--empty PATH] [--rounds N] [--settle S] [--measure S] [--animate S] [--display :N]\n" +
         "  --game PATH    the game to measure: Rensheng.Desktop.dll, or a published executable (default: this build's)\n" +
         "  --empty PATH   the empty window to compare with (default: this build's)\n" +
         "  --rounds N     rounds of every run (default 3)\n" +
         "  --settle S     seconds after the first frame before measuring (default 2)\n" +
         "  --measure S    seconds measured (default 5)\n" +
+        "  --animate S    seconds measured while the game animates (default 20: it draws only what changes,\n" +
+        "                 some five frames a second, and a 99th percentile wants a hundred frames a round)\n" +
         "  --display :N   an X display to use; by default an Xvfb of its own is started";
 
     public static int Main(string[] args)
@@ -41,7 +43,7 @@ public static class Program
         using var display = o.Display != null ? null : Xvfb.Start();
         var displayName = o.Display ?? display!.Name;
         var bench = new Bench(o, displayName);
-        Console.WriteLine($"window benchmark: {o.Rounds} rounds, {o.Settle:0.#} s settle + {o.Measure:0.#} s measured, display {displayName}, {Environment.ProcessorCount} cores");
+        Console.WriteLine($"window benchmark: {o.Rounds} rounds, {o.Settle:0.#} s settle + {o.Measure:0.#} s measured ({o.Animate:0.#} s while animating), display {displayName}, {Environment.ProcessorCount} cores");
         Console.WriteLine($"  game:  {o.Game}");
         Console.WriteLine($"  empty: {o.Empty}");
         return bench.Run();
@@ -55,6 +57,7 @@ internal sealed class Options
     public int Rounds { get; private set; } = 3;
     public double Settle { get; private set; } = 2;
     public double Measure { get; private set; } = 5;
+    public double Animate { get; private set; } = 20;
     public string? Display { get; private set; }
 
     public static Options? Parse(string[] args, out string error)
@@ -83,6 +86,7 @@ internal sealed class Options
                     case "--rounds": o.Rounds = Math.Max(1, (int)Positive(Value())); break;
                     case "--settle": o.Settle = Positive(Value()); break;
                     case "--measure": o.Measure = Positive(Value()); break;
+                    case "--animate": o.Animate = Positive(Value()); break;
                     case "--display": o.Display = Value(); break;
                     default: throw new FormatException($"unknown argument '{args[i]}'");
                 }
@@ -110,7 +114,11 @@ internal sealed class Options
 }
 
 /// <summary>One way of starting a program: its arguments, a script to run at its first frame, and commands once a second.</summary>
-internal sealed record Scenario(string Name, bool Empty, string[] Args, string[]? Script = null, string? EverySecond = null);
+internal sealed record Scenario(string Name, bool Empty, string[] Args, string[]? Script = null, string? EverySecond = null)
+{
+    /// <summary>Something moves on a schedule: the game then draws a few frames a second, measured longer.</summary>
+    public bool Animates => EverySecond != null;
+}
 
 /// <summary>What one run measured of itself.</summary>
 internal sealed record RunResult(double FirstFrameMs, double CpuPerSecond, double TicksPerSecond, double DrawnPerSecond, double PeakMb, double[] FrameMs);
@@ -155,6 +163,7 @@ internal sealed class Bench(Options o, string display)
         try
         {
             var report = Path.Combine(dir, "report.txt");
+            double measure = s.Animates ? o.Animate : o.Measure;
             var program = s.Empty ? o.Empty : o.Game;
             var info = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? new ProcessStartInfo("dotnet") : new ProcessStartInfo(program);
             if (info.FileName == "dotnet") info.ArgumentList.Add(program);
@@ -185,13 +194,13 @@ internal sealed class Bench(Options o, string display)
             info.Environment["ALSOFT_DRIVERS"] = "null";
             info.Environment["RENSHENG_BENCH_REPORT"] = report;
             info.Environment["RENSHENG_BENCH_SETTLE"] = o.Settle.ToString(CultureInfo.InvariantCulture);
-            info.Environment["RENSHENG_BENCH_MEASURE"] = o.Measure.ToString(CultureInfo.InvariantCulture);
+            info.Environment["RENSHENG_BENCH_MEASURE"] = measure.ToString(CultureInfo.InvariantCulture);
 
             double startUnixMs = (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
             using var p = Process.Start(info)!;
             var output = p.StandardOutput.ReadToEndAsync();
             var errors = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(TimeSpan.FromSeconds(o.Settle + o.Measure + 90)))
+            if (!p.WaitForExit(TimeSpan.FromSeconds(o.Settle + measure + 90)))
             {
                 p.Kill(entireProcessTree: true);
                 Console.Error.WriteLine($"{s.Name}: did not finish in time\n{errors.Result}");
@@ -240,6 +249,7 @@ internal sealed class Bench(Options o, string display)
             Row($"update+draw+present mean, {label}", Mean(empty), Mean(g), "ms", null);
             Row($"update+draw+present p99, {label}", P99(empty), P99(g), "ms", 2);
             Row($"drawn frames per second, {label}", Median(empty, r => r.DrawnPerSecond), Median(g, r => r.DrawnPerSecond), "/s", null);
+            Row($"drawn frames the percentiles are of, {label}", empty.Sum(r => r.FrameMs.Length), g.Sum(r => r.FrameMs.Length), "n", null);
         }
     }
 
@@ -248,6 +258,7 @@ internal sealed class Bench(Options o, string display)
         "ms" => $"{v:0.0} ms",
         "MB" => $"{v:0} MB",
         "s/s" => $"{v:0.000}",
+        "n" => $"{v:0}",
         _ => $"{v:0.0}",
     };
 
@@ -294,7 +305,9 @@ internal sealed class Xvfb : IDisposable
         int n = 120;
         while (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) n++;
         var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        // Tall enough for both windows at 540 × 960: on a lower screen the game starts smaller to fit
+        // (the empty window does not), and the two would not draw the same number of pixels.
+        foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1200x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
         var p = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start");
         _ = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();

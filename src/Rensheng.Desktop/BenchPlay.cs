@@ -15,6 +15,7 @@ public sealed class BenchPlay
 
     private readonly string[] _commands;
     private int _done;
+    private bool _lookedUp;
 
     private BenchPlay(string[] commands) => _commands = commands;
 
@@ -28,6 +29,12 @@ public sealed class BenchPlay
     /// <summary>Runs the commands that are due by <paramref name="secondsSinceFirstFrame"/>.</summary>
     public void Run(double secondsSinceFirstFrame)
     {
+        // After the first frame, well before the measured stretch.
+        if (!_lookedUp && secondsSinceFirstFrame > 0)
+        {
+            _lookedUp = true;
+            LookUpTargets();
+        }
         while (_done + 1 <= secondsSinceFirstFrame)
         {
             var command = _commands[_done % _commands.Length];
@@ -42,5 +49,21 @@ public sealed class BenchPlay
                 Engine.Log.Error($"bench: {command}: {e.Message}");
             }
         }
+    }
+
+    /// <summary>
+    /// Finds what the commands click once before anything is measured: that search by name is the
+    /// benchmark's own code, not the game's (a player's click searches nothing), and its first run
+    /// costs some ten milliseconds of compiling that would land on a measured frame.
+    /// </summary>
+    private void LookUpTargets()
+    {
+        var driver = Driver.Attach();
+        foreach (var command in _commands)
+            if (command.StartsWith("click ", StringComparison.Ordinal))
+            {
+                try { driver.Find(command[6..]); }
+                catch (AutomationException) { /* not there yet: it is found when clicked */ }
+            }
     }
 }

@@ -14,8 +14,8 @@ internal static class FirstScreen
 {
     public static Task<(FontSet Fonts, MonoGameAudio Audio)> Prepare(string? screen, int width, int height) => Task.Run(() =>
     {
-        var warm = Task.Run(() => FontSet.WarmUp(FontSet.DefaultFolder));
         var fonts = new FontSet(FontSet.DefaultFolder);
+        var warm = Task.Run(fonts.WarmUp);
         // The audio first: the screen's start plays its music.
         var audio = new MonoGameAudio(MonoGameAudio.DefaultFolder);
         Engine.Audio.Backend = audio;

@@ -71,6 +71,8 @@ public static class Program
             Console.Error.WriteLine($"Rensheng.Desktop: no script file '{o.Script}'");
             return 2;
         }
+        // What the first frame will run is compiled on another core while the window opens.
+        JitWarmUp.Start();
         Engine.Reset(new EngineOptions
         {
             Seed = o.Seed,

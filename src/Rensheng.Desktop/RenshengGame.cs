@@ -33,6 +33,7 @@ public sealed class RenshengGame : Game
     private int _frames;
     private bool _scriptDone;
     private bool _resizing;
+    private bool _startCollected;
     private readonly Task<(FontSet Fonts, MonoGameAudio Audio)> _first;
 
     public RenshengGame(HostOptions options)
@@ -123,8 +124,21 @@ public sealed class RenshengGame : Game
             _stats?.Skipped();
             _renderer?.KeepWhileIdle(Engine.Screens.Current, pp.BackBufferWidth, pp.BackBufferHeight);
             _renderer?.WarmWhileIdle(Engine.Screens.Current, pp.BackBufferWidth, pp.BackBufferHeight);
+            if (!_startCollected) CollectStart();
             _pacer.Wait();
         }
+    }
+
+    /// <summary>
+    /// Once the first screen has been drawn and the window first sits still: what start-up left behind
+    /// (the fonts' and pictures' read buffers, the first screen's building) is collected and its memory
+    /// given back, some 4 MB, in a frame that draws nothing.
+    /// </summary>
+    private void CollectStart()
+    {
+        _startCollected = true;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     protected override void Draw(GameTime gameTime)

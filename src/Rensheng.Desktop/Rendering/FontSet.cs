@@ -16,6 +16,7 @@ public sealed class FontSet : ITextMeasurer, IDisposable
 
     private readonly FontSystem? _system;
     private readonly Dictionary<int, DynamicSpriteFont> _fonts = [];
+    private readonly byte[]? _first;
 
     public FontSet(string fontFolder)
     {
@@ -31,10 +32,14 @@ public sealed class FontSet : ITextMeasurer, IDisposable
         {
             var bytes = File.ReadAllBytes(file);
             _system.AddFont(bytes);
-            if (first && StbTrueType.CreateFont(bytes, 0) is { } info)
+            if (first) _first = bytes;
+            if (first)
             {
                 // FontStashSharp sizes a font by its line height (ascent to descent); labels size by the em.
-                LineHeightPerEm = StbTrueType.stbtt_ScaleForMappingEmToPixels(info, 1) / StbTrueType.stbtt_ScaleForPixelHeight(info, 1);
+                // The font is copied into native memory to be read: let go of that copy at once.
+                using var info = StbTrueType.CreateFont(bytes, 0);
+                if (info != null)
+                    LineHeightPerEm = StbTrueType.stbtt_ScaleForMappingEmToPixels(info, 1) / StbTrueType.stbtt_ScaleForPixelHeight(info, 1);
             }
             first = false;
         }
@@ -44,11 +49,12 @@ public sealed class FontSet : ITextMeasurer, IDisposable
     /// Rasterizes one glyph off the screen, on whatever thread calls it: the rasterizer's code is then
     /// compiled before the first frame draws its first glyph.
     /// </summary>
-    public static void WarmUp(string fontFolder)
+    public void WarmUp()
     {
-        var file = Path.Combine(fontFolder, CjkFile);
-        if (!File.Exists(file)) return;
-        var source = new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpLoader(new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpSettings()).Load(File.ReadAllBytes(file));
+        // The bytes already read, and the native copy the rasterizer makes of them let go of after:
+        // a font of 1.6 MB held twice more would be memory for nothing.
+        if (_first == null) return;
+        using var source = new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpLoader(new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpSettings()).Load(_first);
         if (source.GetGlyphId('人') is not { } glyph) return;
         source.GetGlyphMetrics(glyph, 32, out _, out int x0, out int y0, out int x1, out int y1);
         int w = Math.Max(1, x1 - x0), h = Math.Max(1, y1 - y0);
@@ -75,7 +81,15 @@ public sealed class FontSet : ITextMeasurer, IDisposable
     /// <summary>How many glyph atlas pages (textures of <see cref="AtlasSize"/> squared) are in use.</summary>
     public int AtlasPages => _system?.Atlases.Count ?? 0;
 
-    public const int AtlasSize = 1024;
+    /// <summary>
+    /// The side of one atlas page. A page is cleared, so all of its memory is taken when it is made:
+    /// pages of a quarter of a 1024-square one hold a screen's glyphs (the login's fit in one) at a
+    /// quarter of the memory, and more are added only as more glyphs are needed.
+    /// </summary>
+    public const int AtlasSize = 512;
+
+    /// <summary>The atlas pages that hold as many glyphs as one 1024-square page.</summary>
+    public const int PagesOfOneMegapixel = 1024 * 1024 / (AtlasSize * AtlasSize);
 
     public float MeasureWidth(string text, int pixelSize) =>
         text.Length == 0 || _system == null ? 0 : Font(pixelSize)!.MeasureString(text).X;

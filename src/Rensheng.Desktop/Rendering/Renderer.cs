@@ -65,6 +65,30 @@ public sealed class Renderer : IDisposable
         Submit(list);
     }
 
+    private long _overlaysLooked = -1;
+    private bool _overlays;
+
+    /// <summary>
+    /// Whether a picture of the screen beneath what comes and goes pays: only on a screen where
+    /// something can come over it (a panel, a layer of toasts). A screen with nothing of the kind
+    /// (the login) keeps none: the picture is a texture of the whole window and a pass to draw it, for
+    /// nothing. Looked for again after each change until found, since panels can be added later.
+    /// </summary>
+    public bool KeepPays(GameScreen screen)
+    {
+        if (_overlays || _overlaysLooked == Redraw.Version) return _overlays;
+        _overlaysLooked = Redraw.Version;
+        return _overlays = HasOverlay(screen.Root);
+    }
+
+    private static bool HasOverlay(Widget w)
+    {
+        if (w.Modal || w.KeepBeneath) return true;
+        foreach (var c in w.Children)
+            if (!c.IsDestroyed && HasOverlay(c)) return true;
+        return false;
+    }
+
     private Letterbox Begin(GameScreen? screen, int width, int height)
     {
         var box = Letterbox.For(width, height);
@@ -81,6 +105,7 @@ public sealed class Renderer : IDisposable
             if (_lastScreen != null) TextureCache.ForgetPrefetched();
             _lastScreen = screen;
             _keptList = null;
+            (_overlays, _overlaysLooked) = (false, -1);
         }
         return box;
     }
@@ -88,7 +113,8 @@ public sealed class Renderer : IDisposable
     /// <summary>
     /// In a frame that draws nothing, keeps a picture of what lies beneath the topmost open panel (the
     /// whole frame when none is open), once for every change of the screen: the frames that then draw
-    /// start from it while it still holds. Drawing it here costs an idle frame, not a shown one.
+    /// start from it while it still holds. Drawing it here costs an idle frame, not a shown one. Only on
+    /// a screen where something can come over it (<see cref="KeepPays"/>).
     /// </summary>
     public void KeepWhileIdle(GameScreen? screen, int width, int height)
     {
@@ -96,6 +122,7 @@ public sealed class Renderer : IDisposable
         _keepTried = Redraw.Version;
         // Only a screen and a size already drawn: the first frame of either is drawn straight.
         if (screen != _lastScreen || Letterbox.For(width, height).Scale != _lastScale || screen == null) return;
+        if (!KeepPays(screen)) return;
         var list = Frames.Build(screen, Letterbox.For(width, height));
         // Kept already when the frame is the kept part with the same panel over it.
         if (_keptList != null && list.StartsWith(_keptList) && _keptList.Commands.Count == list.Split) return;
@@ -128,7 +155,7 @@ public sealed class Renderer : IDisposable
     /// In a frame that draws nothing, prepares a little of what the hidden parts of the screen (its
     /// panels and pages) will need when they open: their text laid out, its glyphs rendered, their
     /// rounded boxes and shadows made. Opening a panel the first time then costs about what opening it
-    /// again does, as long as the glyphs fit the first atlas page. Pictures are left to be read when
+    /// again does, as long as the glyphs fit a megapixel of atlas. Pictures are left to be read when
     /// first drawn: keeping them all would cost memory.
     /// </summary>
     public void WarmWhileIdle(GameScreen? screen, int width, int height, double budgetMs = 3)
@@ -142,8 +169,8 @@ public sealed class Renderer : IDisposable
             _toWarm.Clear();
             QueueHidden(screen.Root);
         }
-        // Glyphs that fill a page of their own are a cost in memory a first opening is not worth.
-        if (_toWarm.Count == 0 || Fonts.AtlasPages > 1) return;
+        // Glyphs past a megapixel of atlas are a cost in memory a first opening is not worth.
+        if (_toWarm.Count == 0 || Fonts.AtlasPages > FontSet.PagesOfOneMegapixel) return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _device.ScissorRectangle = Rectangle.Empty;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);

@@ -114,10 +114,8 @@ public sealed class TextureCache : ISpriteSizes, IDisposable
     {
         try
         {
-            var image = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
-            var (data, w, h) = (image.Data, image.Width, image.Height);
-            Premultiply(data);
-            for (int i = 0; i < level && (w > 1 || h > 1); i++) (data, w, h) = Half(data, w, h);
+            var (data, w, h) = Read(File.ReadAllBytes(file), level > 0);
+            for (int i = level > 0 ? 1 : 0; i < level && (w > 1 || h > 1); i++) (data, w, h) = Half(data, w, h);
             var images = new List<(byte[], int, int)> { (data, w, h) };
             while (w > 1 || h > 1)
             {
@@ -131,6 +129,16 @@ public sealed class TextureCache : ISpriteSizes, IDisposable
             Engine.Log.Error($"图片无法读取 {file}: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>A picture's premultiplied pixels, halved once when asked: row by row where the kind of file allows.</summary>
+    internal static (byte[] Data, int Width, int Height) Read(byte[] png, bool halve)
+    {
+        if (PngRows.Read(png, halve) is { } rows) return rows;
+        var image = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
+        var picture = (image.Data, image.Width, image.Height);
+        Premultiply(picture.Data);
+        return halve ? Half(picture.Data, picture.Width, picture.Height) : picture;
     }
 
     private static void Premultiply(byte[] rgba)
@@ -154,7 +162,7 @@ public sealed class TextureCache : ISpriteSizes, IDisposable
     }
 
     /// <summary>Each texel the average of the four above it (premultiplied, so edges do not darken).</summary>
-    private static (byte[] Data, int Width, int Height) Half(byte[] src, int w, int h)
+    internal static (byte[] Data, int Width, int Height) Half(byte[] src, int w, int h)
     {
         int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
         var dst = new byte[nw * nh * 4];
