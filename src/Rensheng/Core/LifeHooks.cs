@@ -77,7 +77,8 @@ internal static class Hooks
     public static void Run(Screen.GameScreen? screen, NewLifeStep step)
     {
         if (screen == null) return;
-        foreach (var owner in screen.FindAll<INewLifeRoutines>().ToArray())
+        // The list as it stood when the step began: a routine that adds or removes behaviours does not change it.
+        foreach (var owner in screen.FindAll<INewLifeRoutines>())
             foreach (var (s, run) in owner.NewLifeRoutines)
                 if (s == step) Screen.Engine.RunHandler(run, null);
     }
@@ -88,7 +89,7 @@ internal static class Hooks
     public static void Run(Screen.GameScreen? screen, YearStep step)
     {
         if (screen == null) return;
-        foreach (var owner in screen.FindAll<IYearlyRoutines>().ToArray())
+        foreach (var owner in screen.FindAll<IYearlyRoutines>())
             foreach (var (s, run) in owner.YearlyRoutines)
                 if (s == step) Screen.Engine.RunHandler(run, null);
     }

@@ -10,6 +10,8 @@ public sealed class GameScreen
     // The behaviours as they stood when the frame began; rebuilt only when the list changes.
     private Behaviour[] _snapshot = [];
     private bool _changed = true;
+    // The behaviours of one kind, as the list last stood: the year asks a dozen times between two changes.
+    private readonly Dictionary<Type, Array> _ofKind = [];
 
     public GameScreen(string name)
     {
@@ -30,6 +32,7 @@ public sealed class GameScreen
         b.Screen = this;
         _behaviours.Add(b);
         _changed = true;
+        _ofKind.Clear();
         if (IsLive)
         {
             Wake(b);
@@ -140,6 +143,7 @@ public sealed class GameScreen
         if (b.IsAwake) Engine.RunHandler(b.OnDestroy, null);
         _behaviours.Remove(b);
         _changed = true;
+        _ofKind.Clear();
         b.Owner?.RemoveComponent(b);
     }
 
@@ -164,8 +168,18 @@ public sealed class GameScreen
             if (!b.IsDestroyed && b.IsAwake) Engine.RunHandler(b.OnApplicationQuit, null);
     }
 
-    public T? Find<T>() where T : class => _behaviours.OfType<T>().FirstOrDefault();
-    public IEnumerable<T> FindAll<T>() where T : class => _behaviours.OfType<T>();
+    public T? Find<T>() where T : class => OfKind<T>() is { Length: > 0 } all ? all[0] : null;
+
+    /// <summary>The behaviours that are a <typeparamref name="T"/>, in the order they were added, as the list stands now.</summary>
+    public IReadOnlyList<T> FindAll<T>() where T : class => OfKind<T>();
+
+    private T[] OfKind<T>() where T : class
+    {
+        if (_ofKind.TryGetValue(typeof(T), out var known)) return (T[])known;
+        var found = _behaviours.OfType<T>().ToArray();
+        _ofKind[typeof(T)] = found;
+        return found;
+    }
 
     // ---- hits -----------------------------------------------------------------------------
 

@@ -24,6 +24,35 @@ public class StockTests
     }
 
     /// <summary>
+    /// The rows are filled again where they stand, so a row keeps its place for the automation and
+    /// shows what the price is now: red above the opening price, green below, ink again at it.
+    /// </summary>
+    [Fact]
+    public void A_refresh_refills_the_same_rows_and_the_price_colour_follows_the_price_both_ways()
+    {
+        using var g = FinanceFixtures.InMarket();
+        var market = g.Get<GuShi>();
+        var rows = market.SlotList_sale.ToArray();
+        var price = (Label)rows[0].FindDeep("当前价格")!;
+        var stock = market.gushis[0];
+        foreach (var (now, colour) in new[] { (700.0, GuShi.ZhangColour), (600.0, GuShi.DieColour), (637.0, Colour.Ink) })
+        {
+            stock.moneyNow = now;
+            market.GuShiShuaXinMain();
+            Assert.Equal(rows, market.SlotList_sale);
+            Assert.Equal((Rensheng.Core.Fmt.N0(now), colour), (g.Driver.Text("GuShi.SlotList_sale[0]/当前价格"), price.Colour));
+        }
+        Assert.Equal(4, market.gushiWeizhi.Children.Count(c => !c.IsDestroyed));
+        // A row removed from under the market makes it build the four again.
+        rows[2].Destroy();
+        market.GuShiShuaXinMain();
+        Assert.Equal(4, market.SlotList_sale.Count);
+        Assert.All(market.SlotList_sale, v => Assert.False(v.IsDestroyed));
+        Assert.Equal(4, market.gushiWeizhi.Children.Count(c => !c.IsDestroyed));
+        Assert.Equal("横大地产", g.Driver.Text("GuShi.SlotList_sale[2]/名字"));
+    }
+
+    /// <summary>
     /// Many years of moves from set prices, each checked against the two draws the year makes:
     /// a rise or fall from the current price (never below 50), a jump to 120 % or 80 % of the
     /// opening price, or nothing. Products are floored in single precision: 250 falling by the

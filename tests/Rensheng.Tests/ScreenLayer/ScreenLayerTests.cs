@@ -76,6 +76,27 @@ public sealed class ScreenLayerTests : IDisposable
         Assert.Equal(["awake", "start", "destroy"], p.Calls);
     }
 
+    /// <summary>Looking behaviours up by kind answers for the list as it stands, however often it is asked between changes.</summary>
+    [Fact]
+    public void A_lookup_by_kind_follows_behaviours_added_and_destroyed_since_it_was_last_asked()
+    {
+        Probe? first = null;
+        var s = Open(s => first = s.Root.AddComponent(new Probe()));
+        Assert.NotNull(first);
+        Assert.Equal([first], s.FindAll<Probe>());
+        Assert.Same(first, s.Find<Probe>());
+        var row = s.Root.Add(new Widget("row"));
+        var second = row.AddComponent(new Probe());
+        var seen = s.FindAll<Probe>();
+        Assert.Equal([first, second], seen);
+        Assert.Empty(s.FindAll<Card>());
+        first.Owner!.Find("row")!.Destroy();
+        Assert.Equal([first], s.FindAll<Probe>());
+        // A list handed out earlier stays as it was.
+        Assert.Equal([first, second], seen);
+        Assert.Null(s.Find<Card>());
+    }
+
     [Fact]
     public void A_singleton_newcomer_registers_only_when_the_old_one_is_gone()
     {
