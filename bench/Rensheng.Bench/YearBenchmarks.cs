@@ -9,10 +9,13 @@ namespace Rensheng.Bench;
 /// The cost of the year advance and of a whole life of year presses, each measured on a fresh life:
 /// the records of a life grow with its years (price histories, news), so a year repeated thousands
 /// of times in one life would measure a life no one lives. One operation per iteration, the life made
-/// anew before each.
+/// anew before each. A hundred iterations warm up first: the runtime compiles a method again,
+/// optimised, after some thirty calls, and the code that builds the screen runs once per life, so a
+/// life gets cheaper for some seventy lives (from about 48 to 27 ms) before it is what a long run of
+/// lives pays; five warm-ups measured mostly the first compilation.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 40, invocationCount: 1)]
+[SimpleJob(launchCount: 1, warmupCount: 100, iterationCount: 40, invocationCount: 1)]
 public class YearBenchmarks
 {
     private string _dir = "";
@@ -29,8 +32,23 @@ public class YearBenchmarks
     [GlobalCleanup]
     public void Cleanup() => GameRun.Cleanup(_dir);
 
+    /// <summary>
+    /// Before the years alone are measured, the new screen is collected into the older generations,
+    /// as that of a game open for a while is: else the first collection in the measured years copies
+    /// the whole screen, built just before, and the years pay for the building.
+    /// </summary>
+    [IterationSetup(Targets = [nameof(OneYear), nameof(SixtyYears)])]
+    public void NewLifeSettled()
+    {
+        NewLife();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+    }
+
+    [IterationSetup(Target = nameof(SixtyYearLife))]
+    public void NewLifeBefore() => NewLife();
+
     /// <summary>A new life, dressed warmly and fed enough that it runs to its age limit.</summary>
-    [IterationSetup]
     public void NewLife()
     {
         Engine.Screens.LoadNow("GameScenes");

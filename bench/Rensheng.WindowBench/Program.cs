@@ -14,7 +14,7 @@ namespace Rensheng.WindowBench;
 public static class Program
 {
     private const string Usage =
-        "usage: Rensheng.WindowBench [--game PATH] [--empty PATH] [--rounds N] [--settle S] [--measure S] [--animate S] [--display :N]\n" +
+        "usage: Rensheng.WindowBench [--game PATH] [--empty PATH] [--rounds N] [--settle S] [--measure S] [--animate S] [--display :N] [--picture]\n" +
         "  --game PATH    the game to measure: Rensheng.Desktop.dll, or a published executable (default: this build's)\n" +
         "  --empty PATH   the empty window to compare with (default: this build's)\n" +
         "  --rounds N     rounds of every run (default 3)\n" +
@@ -22,7 +22,8 @@ public static class Program
         "  --measure S    seconds measured (default 5)\n" +
         "  --animate S    seconds measured while the game animates (default 20: it draws only what changes,\n" +
         "                 some five frames a second, and a 99th percentile wants a hundred frames a round)\n" +
-        "  --display :N   an X display to use; by default an Xvfb of its own is started";
+        "  --display :N   an X display to use; by default an Xvfb of its own is started\n" +
+        "  --picture      the empty window also draws one picture over the whole window every frame";
 
     public static int Main(string[] args)
     {
@@ -45,7 +46,7 @@ public static class Program
         var bench = new Bench(o, displayName);
         Console.WriteLine($"window benchmark: {o.Rounds} rounds, {o.Settle:0.#} s settle + {o.Measure:0.#} s measured ({o.Animate:0.#} s while animating), display {displayName}, {Environment.ProcessorCount} cores");
         Console.WriteLine($"  game:  {o.Game}");
-        Console.WriteLine($"  empty: {o.Empty}");
+        Console.WriteLine($"  empty: {o.Empty}{(o.Picture ? " (drawing one picture over the whole window every frame)" : "")}");
         return bench.Run();
     }
 }
@@ -59,6 +60,7 @@ internal sealed class Options
     public double Measure { get; private set; } = 5;
     public double Animate { get; private set; } = 20;
     public string? Display { get; private set; }
+    public bool Picture { get; private set; }
 
     public static Options? Parse(string[] args, out string error)
     {
@@ -88,6 +90,7 @@ internal sealed class Options
                     case "--measure": o.Measure = Positive(Value()); break;
                     case "--animate": o.Animate = Positive(Value()); break;
                     case "--display": o.Display = Value(); break;
+                    case "--picture": o.Picture = true; break;
                     default: throw new FormatException($"unknown argument '{args[i]}'");
                 }
             }
@@ -190,6 +193,7 @@ internal sealed class Bench(Options o, string display)
                 }
                 if (s.EverySecond != null) info.Environment["RENSHENG_BENCH_EVERY_SECOND"] = s.EverySecond;
             }
+            if (s.Empty && o.Picture) info.Environment["RENSHENG_EMPTY_PICTURE"] = "1";
             info.Environment["DISPLAY"] = display;
             info.Environment["ALSOFT_DRIVERS"] = "null";
             info.Environment["RENSHENG_BENCH_REPORT"] = report;

@@ -35,19 +35,26 @@ public class News : StaticScript<News>
 
     public void NewsShowMain()
     {
-        _SlotList(SlotList_sale);
+        // The rows already shown are filled again and only the difference is made or removed: the
+        // panel opens at every year's end, and building its rows anew was a good part of the year.
+        if (!SlotList_sale.TrueForAll(v => !v.IsDestroyed && v.Parent == rowContainer)) _SlotList(SlotList_sale);
+        while (SlotList_sale.Count > news.Count)
+        {
+            SlotList_sale[^1].Destroy();
+            SlotList_sale.RemoveAt(SlotList_sale.Count - 1);
+        }
         for (int i = 0; i < news.Count; i++)
         {
             var item = news[i];
-            var row = rowTemplate.Instantiate(rowContainer);
+            if (i == SlotList_sale.Count) SlotList_sale.Add(rowTemplate.Instantiate(rowContainer));
+            var row = SlotList_sale[i];
             if (row.Find("新闻内容") is Label text) text.Text = item.newscontent;
             var handle = row.Find("处理信息按钮");
             if (handle != null)
             {
                 handle.SetActive(item.chulibutton);
-                if (handle.GetComponent<ShiJianButton>() is { } sj) sj.shijianButtonId = i;
+                if (handle.GetComponent<ShiJianButton>() is { } sj) (sj.shijianButtonId, sj.data) = (i, null);
             }
-            SlotList_sale.Add(row);
         }
     }
 

@@ -3,20 +3,24 @@ namespace Rensheng.Screen;
 /// <summary>The handlers of a button or slider, each with the name the automation finds it by.</summary>
 public sealed class HandlerList<T> where T : Delegate
 {
-    private readonly List<(T Handler, string Name)> _items = [];
-    // Kept beside the handlers: the automation asks every button for a name on every click.
+    private readonly List<(T Handler, string? Name)> _items = [];
+    // Kept beside the handlers: the automation asks every button for a name on every click. Named
+    // when first asked: reading a delegate's method is reflection, and rows are made by the dozen.
     private readonly List<string> _names = [];
 
-    public IEnumerable<string> Names => _names;
+    public IEnumerable<string> Names
+    {
+        get
+        {
+            for (int i = _names.Count; i < _items.Count; i++) _names.Add(_items[i].Name ?? NameOf(_items[i].Handler));
+            return _names;
+        }
+    }
+
     public int Count => _items.Count;
 
     /// <summary>Adds a handler; its name defaults to "Class.Method" of the delegate.</summary>
-    public void Add(T handler, string? name = null)
-    {
-        var n = name ?? NameOf(handler);
-        _items.Add((handler, n));
-        _names.Add(n);
-    }
+    public void Add(T handler, string? name = null) => _items.Add((handler, name));
 
     public void RemoveAll()
     {

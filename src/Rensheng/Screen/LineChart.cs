@@ -260,8 +260,15 @@ public class LineChart : Widget
     {
         var kept = new List<double>();
         var candidates = TickCandidates(count).OrderBy(t => t == 0 ? 0 : 1).ThenByDescending(Math.Abs);
+        // The ranges once, not for every pair of ticks compared: each is a pass over every value.
+        var xr = XRange();
+        var yr = ScaledYRange();
+        float Y(double v) => Map(xr.Min, v, xr, yr).Y;
         foreach (var t in candidates)
-            if (kept.All(k => Math.Abs(YOf(k) - YOf(t)) >= minGap)) kept.Add(t);
+        {
+            float yt = Y(t);
+            if (kept.All(k => Math.Abs(Y(k) - yt) >= minGap)) kept.Add(t);
+        }
         kept.Sort();
         return kept;
     }
