@@ -14,6 +14,7 @@ public sealed class BenchPlay
     public const string Variable = "RENSHENG_BENCH_EVERY_SECOND";
 
     private readonly string[] _commands;
+    private readonly Dictionary<string, Button> _buttons = new(StringComparer.Ordinal);
     private int _done;
     private bool _lookedUp;
 
@@ -42,7 +43,7 @@ public sealed class BenchPlay
             try
             {
                 if (command.StartsWith("toast ", StringComparison.Ordinal)) Prompt.Show(command[6..]);
-                else ScriptRunner.RunCommand(Driver.Attach(), command, TextWriter.Null);
+                else if (!PressLikeAPlayer(command)) ScriptRunner.RunCommand(Driver.Attach(), command, TextWriter.Null);
             }
             catch (AutomationException e)
             {
@@ -62,8 +63,27 @@ public sealed class BenchPlay
         foreach (var command in _commands)
             if (command.StartsWith("click ", StringComparison.Ordinal))
             {
-                try { driver.Find(command[6..]); }
+                try
+                {
+                    var w = driver.Find(command[6..]);
+                    if ((w as Button ?? w.GetComponentInParent<Button>()) is { } b) _buttons[command] = b;
+                }
                 catch (AutomationException) { /* not there yet: it is found when clicked */ }
             }
+    }
+
+    /// <summary>
+    /// A click on a button found before: pressed and let go at its centre, as the mouse does, without
+    /// the script driver's checks and the extra frame it runs (some ten milliseconds the first time,
+    /// which are the benchmark's, not the game's). A button not on top now goes through the driver.
+    /// </summary>
+    private bool PressLikeAPlayer(string command)
+    {
+        if (!_buttons.TryGetValue(command, out var b) || b.IsDestroyed || !b.ActiveInHierarchy || !b.Interactable) return false;
+        var centre = Driver.VisibleRect(b).Center;
+        if (b.Screen?.HitTest(centre) is not { } hit || (hit != b && !hit.IsDescendantOf(b))) return false;
+        Engine.Pointer.Down(centre);
+        Engine.Pointer.Up(centre);
+        return true;
     }
 }
