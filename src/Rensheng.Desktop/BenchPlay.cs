@@ -79,9 +79,8 @@ public sealed class BenchPlay
     /// </summary>
     private bool PressLikeAPlayer(string command)
     {
-        if (!_buttons.TryGetValue(command, out var b) || b.IsDestroyed || !b.ActiveInHierarchy || !b.Interactable) return false;
+        if (!_buttons.TryGetValue(command, out var b) || b.IsDestroyed || !Driver.Attach().IsPressable(b, out _)) return false;
         var centre = Driver.VisibleRect(b).Center;
-        if (b.Screen?.HitTest(centre) is not { } hit || (hit != b && !hit.IsDescendantOf(b))) return false;
         Engine.Pointer.Down(centre);
         Engine.Pointer.Up(centre);
         return true;

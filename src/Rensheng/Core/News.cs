@@ -35,18 +35,11 @@ public class News : StaticScript<News>
 
     public void NewsShowMain()
     {
-        // The rows already shown are filled again and only the difference is made or removed: the
-        // panel opens at every year's end, and building its rows anew was a good part of the year.
-        if (!SlotList_sale.TrueForAll(v => !v.IsDestroyed && v.Parent == rowContainer)) _SlotList(SlotList_sale);
-        while (SlotList_sale.Count > news.Count)
-        {
-            SlotList_sale[^1].Destroy();
-            SlotList_sale.RemoveAt(SlotList_sale.Count - 1);
-        }
+        // The rows already shown are filled again: the panel opens at every year's end.
+        rowTemplate.Refill(rowContainer, SlotList_sale, news.Count);
         for (int i = 0; i < news.Count; i++)
         {
             var item = news[i];
-            if (i == SlotList_sale.Count) SlotList_sale.Add(rowTemplate.Instantiate(rowContainer));
             var row = SlotList_sale[i];
             if (row.Find("新闻内容") is Label text) text.Text = item.newscontent;
             var handle = row.Find("处理信息按钮");

@@ -34,9 +34,7 @@ public static partial class GameScenesLayout
         var card = Ui.Panel(page, name, 24, y, 1032, h);
         Ui.Image(card, "图标", icon, 32, 32, 112, 112);
         Ui.Text(card, "名称", title, 168, 28, 520, 60, Label.TitleSize);
-        var pill = Ui.Panel(card, "要求底", 168, 96, 520, 44, BoxStyle.Flat, new Colour(255, 240, 226));
-        pill.CornerRadius = 22;
-        Ui.Text(pill, "要求", requirement, 16, 0, 488, 44, Label.SmallSize, Colour.AccentDark);
+        Ui.RequirementPill(card, requirement, 168, 96, 520, 44);
         Ui.Button(card, name + "进入", caption, 736, 44, 264, 96, open);
         return card;
     }

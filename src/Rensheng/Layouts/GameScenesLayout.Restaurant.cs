@@ -87,9 +87,7 @@ public static partial class GameScenesLayout
         var card = Ui.Panel(page, name, 0, y, 952, 344);
         Ui.Image(card, "图标", icon, 32, 40, 192, 192);
         Ui.Text(card, "名称", title, 252, 24, 420, 64, Label.TitleSize);
-        var pill = Ui.Panel(card, "要求底", 252, 96, 500, 48, BoxStyle.Flat, new Colour(255, 240, 226));
-        pill.CornerRadius = 24;
-        Ui.Text(pill, "要求", requirement, 16, 0, 468, 48, Label.SmallSize, Colour.AccentDark);
+        Ui.RequirementPill(card, requirement, 252, 96, 500, 48);
         Ui.Text(card, "工作", work, 252, 150, 676, 48, 30, Colour.SoftInk);
         return card;
     }

@@ -41,9 +41,7 @@ public static partial class GameScenesLayout
         var card = Ui.Panel(page, name, 24, y, 1032, 330);
         Ui.Image(card, "图标", icon, 32, 40, 176, 176);
         Ui.Text(card, "名称", title, 240, 24, 424, 64, Label.TitleSize);
-        var pill = Ui.Panel(card, "要求底", 240, 96, 424, 48, BoxStyle.Flat, new Colour(255, 240, 226));
-        pill.CornerRadius = 24;
-        Ui.Text(pill, "要求", requirement, 16, 0, 392, 48, Label.SmallSize, Colour.AccentDark);
+        Ui.RequirementPill(card, requirement, 240, 96, 424, 48);
         Ui.Text(card, "精力", energy, 240, 156, 424, 48, 30);
         Ui.Text(card, "收入", pay, 240, 204, 424, 48, 30);
         if (risk != null) Ui.Text(card, "风险", risk, 240, 252, 424, 48, Label.SmallSize, Colour.BarRed);

@@ -19,6 +19,14 @@ public static class Ui
         return p;
     }
 
+    /// <summary>The pale rounded strip under a title that says what an offer asks for.</summary>
+    public static Label RequirementPill(Widget card, string requirement, float x, float y, float w, float h)
+    {
+        var pill = Panel(card, "要求底", x, y, w, h, BoxStyle.Flat, new Colour(255, 240, 226));
+        pill.CornerRadius = h / 2;
+        return Text(pill, "要求", requirement, 16, 0, w - 32, h, Label.SmallSize, Colour.AccentDark);
+    }
+
     public static Label Text(Widget parent, string name, string text, float x, float y, float w, float h,
         float size = Label.BodySize, Colour? colour = null, HAlign align = HAlign.Left, VAlign valign = VAlign.Middle)
     {

@@ -123,16 +123,11 @@ public class GuShi : StaticScript<GuShi>, INewLifeRoutines, IYearlyRoutines
     public void GuShiShuaXinMain()
     {
         // The four rows are filled again where they stand: rebuilding them every year cost more than the rest of the year.
-        bool reuse = SlotList_sale.Count == gushis.Count && SlotList_sale.TrueForAll(v => !v.IsDestroyed && v.Parent == gushiWeizhi);
-        if (!reuse)
-        {
-            foreach (var v in SlotList_sale) v.Destroy();
-            SlotList_sale.Clear();
-        }
+        gushiButton.Refill(gushiWeizhi, SlotList_sale, gushis.Count);
         for (int i = 0; i < gushis.Count; i++)
         {
             var g = gushis[i];
-            var view = reuse ? SlotList_sale[i] : gushiButton.Instantiate(gushiWeizhi);
+            var view = SlotList_sale[i];
             SetText(view, "名字", g.name);
             if (view.FindDeep("图片") is ImageView image) image.Sprite = Engine.Sprites.Load(g.image);
             SetText(view, "当前价格", Fmt.N0(g.moneyNow));
@@ -143,7 +138,6 @@ public class GuShi : StaticScript<GuShi>, INewLifeRoutines, IYearlyRoutines
             if (view.FindDeep("走势") is LineChart chart) ZouShiTu(chart, g);
             foreach (var button in new[] { "卖出", "买入" })
                 if (view.FindDeep(button)?.GetComponent<GuShiButton>() is { } gb) gb.numid = i;
-            if (!reuse) SlotList_sale.Add(view);
         }
         for (int i = 0; i < yulanJiaGe.Count && i < gushis.Count; i++)
         {
