@@ -191,18 +191,18 @@ public static partial class GameScenesLayout
         var content = page.Add(new Widget("房地产内容"));
         content.FillParent();
         page = content;
-        var methods = OfficeCard(page, "建造方式", "建造方式", 0, 488);
+        var methods = OfficeCard(page, "建造方式", "建造方式", 0, 464);
         var buttons = new Button[ChuangYeInformation.BuildingMethods.Length];
         string[] names = ["人力建造", "半自动建造", "全自动建造"];
         for (int i = 0; i < buttons.Length; i++)
         {
             var m = ChuangYeInformation.BuildingMethods[i];
-            var b = Ui.Button(methods, $"ChuangYeInformation.jianzhufangfaButtons[{i}]", names[i], 24 + i * 224, 72, 200, 392, textSize: 32);
+            var b = Ui.Button(methods, $"ChuangYeInformation.jianzhufangfaButtons[{i}]", names[i], 24 + i * 224, 72, 200, 368, textSize: 32);
             b.Sprite = Engine.Sprites.Load("GameUi/竖按钮2");
             b.IsChoice = true;
             b.Caption!.Fill = null;
             b.Caption.At(8, 28, 184, 56);
-            var staff = Ui.Text(b, "员工", MethodStaff(m), 8, 100, 184, 272, 26, Colour.SoftInk, HAlign.Center, VAlign.Top);
+            var staff = Ui.Text(b, "员工", MethodStaff(m), 8, 100, 184, 248, 26, Colour.SoftInk, HAlign.Center, VAlign.Top);
             staff.RaycastTarget = false;
             b.AddComponent(new OfficeChoiceLook { labels = [b.Caption, staff] });
             buttons[i] = b;
@@ -212,19 +212,19 @@ public static partial class GameScenesLayout
         Ui.Text(methods, "工资", "每人每年工资：\n工人3,000元\n建筑队长6,000元\n工程师10,000元\n经理30,000元",
             696, 208, 272, 256, Label.SmallSize, Colour.SoftInk, HAlign.Left, VAlign.Top);
 
-        var plan = OfficeCard(page, "建造计划", "建造计划", 512, 420);
+        var plan = OfficeCard(page, "建造计划", "建造计划", 488, 444);
         office.dangqianzuiduojianzaofangziText = Ui.Text(plan, "ChuangYeInformation.dangqianzuiduojianzaofangziText", "", 300, 12, 668, 56, 30, Colour.SoftInk, HAlign.Right);
         office.meinianjianzaofangziText = Ui.Text(plan, "ChuangYeInformation.meinianjianzaofangziText", "", 24, 72, 944, 52, Label.BodySize);
         var build = plan.Add(new Slider("ChuangYeInformation.jianzaofangziSlider") { MinValue = 0, MaxValue = 0, WholeNumbers = true });
         build.At(96, 132, 800, 72);
-        SliderEnds(plan, plan, build);
+        Ui.SliderSteps(plan, plan, build);
         build.OnValueChanged.Add(_ => office.JianZaoFangZi_Slider_Main(), $"{nameof(ChuangYeInformation)}.{nameof(ChuangYeInformation.JianZaoFangZi_Slider_Main)}");
         office.jianzaofangziSlider = build;
-        office.gongrenshuliangNumText = Ui.Text(plan, "ChuangYeInformation.gongrenshuliangNumText", "", 24, 220, 460, 48, 30);
-        office.jianzhuduizhangNumText = Ui.Text(plan, "ChuangYeInformation.jianzhuduizhangNumText", "", 508, 220, 460, 48, 30);
-        office.gongchengshiNumText = Ui.Text(plan, "ChuangYeInformation.gongchengshiNumText", "", 24, 276, 460, 48, 30);
-        office.jingliNumText = Ui.Text(plan, "ChuangYeInformation.jingliNumText", "", 508, 276, 460, 48, 30);
-        office.meinianfugongziText = Ui.Text(plan, "ChuangYeInformation.meinianfugongziText", "", 24, 344, 944, 52, Label.BodySize, Colour.AccentDark);
+        office.gongrenshuliangNumText = Ui.Text(plan, "ChuangYeInformation.gongrenshuliangNumText", "", 24, 272, 460, 48, 30);
+        office.jianzhuduizhangNumText = Ui.Text(plan, "ChuangYeInformation.jianzhuduizhangNumText", "", 508, 272, 460, 48, 30);
+        office.gongchengshiNumText = Ui.Text(plan, "ChuangYeInformation.gongchengshiNumText", "", 24, 324, 460, 48, 30);
+        office.jingliNumText = Ui.Text(plan, "ChuangYeInformation.jingliNumText", "", 508, 324, 460, 48, 30);
+        office.meinianfugongziText = Ui.Text(plan, "ChuangYeInformation.meinianfugongziText", "", 24, 380, 944, 52, Label.BodySize, Colour.AccentDark);
 
         var price = OfficeCard(page, "房价与销售", "房价与销售", 956, 340);
         office.dangqianfangjiaText = Ui.Text(price, "ChuangYeInformation.dangqianfangjiaText", "", 300, 12, 668, 56, Label.BodySize, Colour.Ink, HAlign.Right);

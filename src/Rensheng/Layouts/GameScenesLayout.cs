@@ -91,8 +91,7 @@ public static partial class GameScenesLayout
         OrderEndPanels(ctx);
         // A showing lies over everything the player could press, the end of a life included.
         Ui.AdvertPanel(root);
-        var toasts = Ui.Toasts(root);
-        root.AddComponent(new ToastsClearOfEndPanels { area = toasts.Owner!, layer = endings, prompt = toasts });
+        Ui.Toasts(root);
         root.AddComponent(new Initialization());
         // Last: the new life starts after every other object of the screen has started.
         root.AddComponent(new GlobalController());

@@ -119,21 +119,73 @@ public static class Ui
         if (Engine.Sprites.Load("Ui/背景") is { } bg) root.Add(new ImageView("背景", bg) { PreserveAspect = false }).FillParent();
     }
 
-    /// <summary>The toast area, mid-screen above everything; add it last.</summary>
+    /// <summary>Toasts: how tall, and how far apart their centres stand.</summary>
+    public const float ToastHeight = 72, ToastStep = 80;
+
+    /// <summary>
+    /// The band at the top of the window, above everything, with the toasts' area in it; add it last.
+    /// Whatever else is to come and go there (a banner) goes into the band before the area.
+    /// </summary>
     public static Prompt Toasts(Widget root)
     {
-        var area = root.Add(new Widget("提示") { KeepBeneath = true });
-        area.At(540, 900, 0, 0);
-        return area.AddComponent(new Prompt { toastTemplate = new Template(Toast) });
+        var band = root.Add(new Widget("提示带") { KeepBeneath = true });
+        band.At(0, 0, GameScreen.CanvasWidth, 0);
+        var area = band.Add(new Widget("提示"));
+        area.At(GameScreen.CanvasWidth / 2, 0, 0, 0);
+        var prompt = area.AddComponent(new Prompt { toastTemplate = new Template(Toast), yOffset = ToastStep });
+        band.AddComponent(new ToastBand { band = band, area = area, prompt = prompt, toastHalfHeight = ToastHeight / 2 });
+        return prompt;
     }
 
     private static Widget Toast()
     {
-        var t = new Widget("提示框") { Box = BoxStyle.Card, Background = new Colour(74, 56, 44, 235), CornerRadius = 44 };
-        t.Centered(0, 0, 860, 88);
-        var holder = t.Add(new Label("提示信息", "", 34) { Colour = Colour.White });
-        holder.Fill = (24, 4, 24, 4);
+        var t = new Widget("提示框") { Box = BoxStyle.Card, Background = new Colour(74, 56, 44, 235), CornerRadius = ToastHeight / 2 };
+        t.Centered(0, 0, 800, ToastHeight);
+        var holder = t.Add(new Label("提示信息", "", 30) { Colour = Colour.White });
+        holder.MinFontSize = 22;
+        holder.Fill = (28, 2, 28, 2);
         return t;
+    }
+
+    /// <summary>How far the row of <see cref="SliderSteps"/> reaches below its slider's top: the slider, then the row.</summary>
+    public static float StepsBottom(Slider slider) => slider.Y + slider.Height + 8 + 52;
+
+    /// <summary>
+    /// The steps of a slider in whole units: − and + beside the ends of its track, and under it 清零 and
+    /// 最多 with the two ends' numbers. The number at the far end follows the slider's maximum unless
+    /// the caller shows it another way (<paramref name="maxLook"/>); returns that label.
+    /// </summary>
+    public static Label SliderSteps(Widget panel, Widget body, Slider slider, Func<Label, Behaviour>? maxLook = null)
+    {
+        float y = slider.Y, h = slider.Height, right = slider.X + slider.Width;
+        void Set(Action change)
+        {
+            YinXiao.Play();
+            change();
+        }
+        Step(body, "减一", "−", slider.X - 88, y + (h - 72) / 2, () => Set(() => slider.Step(-1)));
+        Step(body, "加一", "+", right + 16, y + (h - 72) / 2, () => Set(() => slider.Step(1)));
+        float row = y + h + 8;
+        EndButton(body, "清零", "清零", slider.X, row, () => Set(() => slider.Value = slider.MinValue));
+        Text(body, "最少", Fmt.N0(slider.MinValue), slider.X + 132, row, 220, 52, Label.SmallSize, Colour.SoftInk);
+        var max = Text(body, "最多", "", right - 132 - 260, row, 260, 52, Label.SmallSize, Colour.SoftInk, HAlign.Right);
+        EndButton(body, "最多按钮", "最多", right - 120, row, () => Set(() => slider.Value = slider.MaxValue));
+        panel.AddComponent(maxLook?.Invoke(max) ?? new Work.SliderMaxLabel { slider = slider, label = max });
+        return max;
+    }
+
+    private static void Step(Widget body, string name, string caption, float x, float y, Action onClick)
+    {
+        var b = SoftButton(body, name, caption, x, y, 72, 72, onClick, $"Slider.{name}");
+        b.CornerRadius = 36;
+        b.Caption!.FontSize = Label.TitleSize;
+    }
+
+    private static void EndButton(Widget body, string name, string caption, float x, float y, Action onClick)
+    {
+        var b = SoftButton(body, name, caption, x, y, 120, 52, onClick, $"Slider.{name}");
+        b.CornerRadius = 26;
+        b.Caption!.FontSize = Label.SmallSize;
     }
 
     /// <summary>
