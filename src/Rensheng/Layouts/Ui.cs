@@ -195,7 +195,7 @@ public static class Ui
     /// </summary>
     public static AdvertShowing AdvertPanel(Widget root)
     {
-        const float w = 960, h = 1180, inner = w - 2 * Grid * 2;
+        const float w = 960, h = 980, inner = w - 2 * Grid * 2;
         var p = root.Add(new Widget("广告面板") { Box = BoxStyle.Card, Modal = true, RaycastTarget = true, CornerRadius = 36 });
         p.Centered(GameScreen.CanvasWidth / 2, GameScreen.CanvasHeight / 2, w, h);
         var tag = Panel(p, "广告标签", 48, 44, 112, 52, BoxStyle.Flat, Colour.Accent);
@@ -206,18 +206,18 @@ public static class Ui
         ring.CornerRadius = 48;
         var countdown = Text(ring, "AdvertShowing.countdown", "", 0, 0, 96, 96, Label.TitleSize, Colour.AccentDark, HAlign.Center);
 
-        var page = Button(p, "AdvertShowing.NextPage", "", 48, 144, inner, 720, face: new Colour(255, 246, 236));
+        var page = Button(p, "AdvertShowing.NextPage", "", 48, 144, inner, 580, face: new Colour(255, 246, 236));
         page.CornerRadius = 32;
-        var picture = Image(page, "AdvertShowing.picture", null, inner / 2 - 90, 48, 180, 180);
-        var heading = Text(page, "AdvertShowing.heading", "", 24, 252, inner - 48, 72, Label.TitleSize, Colour.AccentDark, HAlign.Center);
-        var content = Text(page, "AdvertShowing.content", "", 56, 340, inner - 112, 300, 36, Colour.Ink, HAlign.Center, VAlign.Top);
+        var picture = Image(page, "AdvertShowing.picture", null, inner / 2 - 80, 36, 160, 160);
+        var heading = Text(page, "AdvertShowing.heading", "", 24, 212, inner - 48, 72, Label.TitleSize, Colour.AccentDark, HAlign.Center);
+        var content = Text(page, "AdvertShowing.content", "", 56, 296, inner - 112, 200, 36, Colour.Ink, HAlign.Center, VAlign.Top);
         content.MinFontSize = 26;
-        Text(page, "换一条", "点一下，换一条", 0, 648, inner, 48, Label.SmallSize, Colour.SoftInk, HAlign.Center);
+        Text(page, "换一条", "点一下，换一条", 0, 512, inner, 48, Label.SmallSize, Colour.SoftInk, HAlign.Center);
 
-        var bar = Bar(p, "AdvertShowing.progress", 48, 900, inner, 24, Colour.Accent);
+        var bar = Bar(p, "AdvertShowing.progress", 48, 756, inner, 24, Colour.Accent);
         bar.FillAmount = 0;
-        var status = Text(p, "AdvertShowing.status", "", 48, 944, inner, 60, Label.BodySize, Colour.Ink, HAlign.Center);
-        Text(p, "提前关闭", "中途关闭就没有奖励", 48, 1012, inner, 48, Label.SmallSize, Colour.SoftInk, HAlign.Center);
+        var status = Text(p, "AdvertShowing.status", "", 48, 800, inner, 60, Label.BodySize, Colour.Ink, HAlign.Center);
+        Text(p, "提前关闭", "中途关闭就没有奖励", 48, 866, inner, 48, Label.SmallSize, Colour.SoftInk, HAlign.Center);
 
         var showing = root.AddComponent(new AdvertShowing
         {
