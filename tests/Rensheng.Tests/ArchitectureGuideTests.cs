@@ -70,8 +70,8 @@ public sealed partial class ArchitectureGuideTests
                 }
             }
             // Types the pages may name from the packages the code stands on.
-            foreach (var outside in new[] { "Fact", "Theory", "InlineData", "MemberData" })
-                _declaredIn.TryAdd(outside + "Attribute", []);
+            foreach (var outside in new[] { "FactAttribute", "TheoryAttribute", "InlineDataAttribute", "MemberDataAttribute", "WebApplicationFactory" })
+                _declaredIn.TryAdd(outside, []);
         }
 
         public static Names Of(string root) => _cached ??= new Names(root);
