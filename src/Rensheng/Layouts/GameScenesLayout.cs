@@ -85,6 +85,8 @@ public static partial class GameScenesLayout
                 Ui.Text(page, "敬请期待", "这里的内容即将开放，敬请期待", 0, 400, 1080, 120, Label.BodySize, Colour.SoftInk, HAlign.Center);
 
         OrderEndPanels(ctx);
+        // A showing lies over everything the player could press, the end of a life included.
+        Ui.AdvertPanel(root);
         var toasts = Ui.Toasts(root);
         root.AddComponent(new ToastsClearOfEndPanels { area = toasts.Owner!, layer = endings, prompt = toasts });
         root.AddComponent(new Initialization());
