@@ -71,6 +71,7 @@ public static class GameStarOneLayout
         wangShi.storyPanel = StoryCard.BuildPanel(layer, root);
         music.OnClick.Add(Ui.MusicPanel(layer, screen, "音乐").Panel.GetComponent<OpenClose>()!.Open_Panel);
         Ui.Toasts(root);
+        Ui.Celebration(root, screen);
 
         root.AddComponent(chengJiu);
         root.AddComponent(level);
