@@ -10,6 +10,16 @@ public sealed class EngineOptions
     public string? SpriteRoot { get; init; }
     /// <summary>Tests want a failing handler to fail the test; the window logs it and plays on.</summary>
     public bool RethrowHandlerErrors { get; init; }
+    /// <summary>Another running game holds the data directory: this one reads it but writes nothing to it.</summary>
+    public bool DataDirectoryInUse { get; init; }
+}
+
+/// <summary>A write refused because another running game holds the data directory.</summary>
+public sealed class DataDirectoryInUseException : IOException
+{
+    public DataDirectoryInUseException() { }
+    public DataDirectoryInUseException(string message) : base(message) { }
+    public DataDirectoryInUseException(string message, Exception inner) : base(message, inner) { }
 }
 
 /// <summary>The running game's engine services: clock, random source, log, screens, sound, sprites, pointer, keys.</summary>
@@ -28,6 +38,8 @@ public static class Engine
     public static KeyboardInput Keys { get; private set; } = new();
     public static string DataDirectory { get; private set; } = DataPaths.Default();
     public static bool RethrowHandlerErrors { get; private set; }
+    /// <summary>Another running game holds the data directory: nothing is written to it by this one.</summary>
+    public static bool DataDirectoryInUse { get; private set; }
     public static bool QuitRequested { get; private set; }
     public static ulong Seed { get; private set; }
 
@@ -50,6 +62,8 @@ public static class Engine
         Keys = new KeyboardInput();
         DataDirectory = options.DataDirectory ?? DataPaths.Default();
         RethrowHandlerErrors = options.RethrowHandlerErrors;
+        DataDirectoryInUse = options.DataDirectoryInUse;
+        RetakeDataDirectory = null;
         QuitRequested = false;
         _quitHooksRun = false;
         Resetting?.Invoke();
@@ -88,6 +102,30 @@ public static class Engine
         Screens.Current?.ApplicationQuit();
     }
 
+    /// <summary>
+    /// How the host tries again to take the data directory that another game held at the start; true
+    /// once this game holds it. Null where the host takes no lock (tests, the simulator's own runs).
+    /// </summary>
+    public static Func<bool>? RetakeDataDirectory { get; set; }
+
+    /// <summary>Tries again to take the data directory; once it is this game's, it writes there as usual.</summary>
+    public static bool TryRetakeDataDirectory()
+    {
+        if (!DataDirectoryInUse) return true;
+        if (RetakeDataDirectory?.Invoke() != true) return false;
+        DataDirectoryInUse = false;
+        return true;
+    }
+
+    /// <summary>Throws <see cref="DataDirectoryInUseException"/> when another game holds the data directory that <paramref name="file"/> is in.</summary>
+    public static void RefuseWriteIfShared(string file)
+    {
+        if (!DataDirectoryInUse) return;
+        var dir = Path.TrimEndingDirectorySeparator(Path.GetFullPath(DataDirectory)) + Path.DirectorySeparatorChar;
+        if (Path.GetFullPath(file).StartsWith(dir, StringComparison.Ordinal))
+            throw new DataDirectoryInUseException($"another game is running on {DataDirectory}: {file} is not written");
+    }
+
     /// <summary>A stable identifier of this installation, kept in the data directory.</summary>
     public static string DeviceIdentifier
     {
@@ -98,12 +136,11 @@ public static class Engine
             {
                 if (File.Exists(file))
                 {
-                    var id = File.ReadAllText(file).Trim();
+                    var id = (DataFile.ReadText(file, 256) ?? "").Trim();
                     if (id.Length == 32 && id.All(Uri.IsHexDigit)) return id;
                 }
                 var fresh = Guid.NewGuid().ToString("N");
-                Directory.CreateDirectory(DataDirectory);
-                File.WriteAllText(file, fresh);
+                DataFile.WriteAtomic(file, fresh);
                 return fresh;
             }
             catch (IOException) { return "unknown-device"; }
