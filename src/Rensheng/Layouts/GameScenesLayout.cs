@@ -91,8 +91,9 @@ public static partial class GameScenesLayout
         OrderEndPanels(ctx);
         var toasts = Ui.Toasts(root);
         root.AddComponent(new ToastsClearOfEndPanels { area = toasts.Owner!, layer = endings, prompt = toasts });
-        Ui.Celebration(root, screen);
+        // The watch looks before the banner does in each frame, so what a press reaches shows in that frame.
         root.AddComponent(new MilestoneWatch());
+        Ui.Celebration(root, screen);
         root.AddComponent(new Initialization());
         // Last: the new life starts after every other object of the screen has started.
         root.AddComponent(new GlobalController());
