@@ -72,6 +72,7 @@ public static class GameStarOneLayout
         music.OnClick.Add(Ui.MusicPanel(layer, screen, "音乐").Panel.GetComponent<OpenClose>()!.Open_Panel);
         Ui.AdvertPanel(root);
         Ui.Toasts(root);
+        Ui.Celebration(root, screen);
 
         root.AddComponent(chengJiu);
         root.AddComponent(level);

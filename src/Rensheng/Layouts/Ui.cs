@@ -127,6 +127,49 @@ public static class Ui
         return area.AddComponent(new Prompt { toastTemplate = new Template(Toast) });
     }
 
+    /// <summary>
+    /// The banner of the big moments, over everything (toasts and end panels too) and taking no touch;
+    /// add it last. It is hidden until a milestone is reached.
+    /// </summary>
+    public static Celebration Celebration(Widget root, GameScreen screen)
+    {
+        var layer = root.Add(new Widget("庆祝") { BlocksRaycasts = false, KeepBeneath = true });
+        layer.FillParent();
+        var banner = layer.Add(new Widget("Celebration.banner"));
+        banner.FillParent();
+        // A light veil so the moment stands out; it takes no touch, like the rest of the banner.
+        var veil = banner.Add(new Widget("幕") { Box = BoxStyle.Flat, Background = new Colour(40, 28, 20, 56), CornerRadius = 0 });
+        veil.FillParent();
+        // The glow behind the card, the sparks in front of it.
+        var glow = banner.Add(new Burst("Celebration.glow") { Count = 0, Seconds = Shell.Celebration.ShowSeconds });
+        glow.Centered(GameScreen.CanvasWidth / 2, BannerY, 1200, 760);
+        var card = Panel(banner, "Celebration.card", 0, 0, 860, 360);
+        card.Centered(GameScreen.CanvasWidth / 2, BannerY, 860, 360);
+        card.CornerRadius = 44;
+        var disc = Panel(card, "徽章", 340, -90, 180, 180, BoxStyle.Card, new Colour(255, 232, 160));
+        disc.CornerRadius = 90;
+        var icon = Image(disc, "Celebration.icon", null, 30, 30, 120, 120);
+        var title = Text(card, "Celebration.title", "", 40, 100, 780, 76, 56, Colour.AccentDark, HAlign.Center);
+        var text = Text(card, "Celebration.text", "", 40, 184, 780, 150, Label.BodySize, Colour.Ink, HAlign.Center, VAlign.Top);
+        text.MinFontSize = 24;
+        var burst = banner.Add(new Burst("Celebration.burst") { Glow = Colour.Clear, Count = 72, Reach = 640 });
+        burst.Centered(GameScreen.CanvasWidth / 2, BannerY, 1080, 1080);
+        return layer.AddComponent(new Celebration
+        {
+            banner = banner,
+            card = card,
+            title = title,
+            text = text,
+            icon = icon,
+            burst = burst,
+            glow = glow,
+            sound = new AudioSource(screen) { Clip = new AudioClip("reward") },
+        });
+    }
+
+    /// <summary>Where the banner of a big moment stands: over the middle of the upper screen.</summary>
+    public const float BannerY = 760;
+
     private static Widget Toast()
     {
         var t = new Widget("提示框") { Box = BoxStyle.Card, Background = new Colour(74, 56, 44, 235), CornerRadius = 44 };
