@@ -73,6 +73,19 @@ public sealed partial class Driver
         }
     }
 
+    /// <summary>Lets an advert of the reward gate run to its end, as a player who watches it; nothing when none shows.</summary>
+    public void WatchAdvert()
+    {
+        // A showing never lasts longer than its length; a second more covers the frames' rounding.
+        double patience = Services.LocalAdvertService.ShowingSeconds + 1;
+        while (Shell.Ads.IsShowing)
+        {
+            if (patience <= 0) throw new AutomationException("the advert is still showing");
+            Wait(FrameSeconds);
+            patience -= FrameSeconds;
+        }
+    }
+
     // ---- finding ---------------------------------------------------------------------------
 
     // ASCII digits only: any other digit is no index.

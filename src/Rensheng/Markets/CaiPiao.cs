@@ -202,6 +202,7 @@ public class CaiPiao : StaticScript<CaiPiao>
         }
         Ads.PlayAd(() =>
         {
+            if (purchasedTickets.Count == 0) return;
             double sum = 0;
             foreach (var t in purchasedTickets)
             {

@@ -222,6 +222,11 @@ public class FangZi : StaticScript<FangZi>, INewLifeRoutines, IRegionalHouses
         }
         Ads.PlayAd(() =>
         {
+            if (d.player_Money < 0.5 * row.fangzi_Money)
+            {
+                Prompt.Show("金钱不足");
+                return;
+            }
             d.player_Money -= 0.5 * row.fangzi_Money;
             Bought(row);
         });
