@@ -285,8 +285,16 @@ public class CanYinDian : StaticScript<CanYinDian>, IRestaurantRank, IYearlyRout
     public void GGQueRenShengJiMain()
     {
         YinXiao.Play();
+        // The staff member of the open confirmation; a level reached meanwhile is not passed.
+        int which = txOrCs;
         Ads.PlayAd(() =>
         {
+            txOrCs = which;
+            if ((which != 0 ? chushiLevel : tuiXiaoYuanLevel) >= 5)
+            {
+                Prompt.Show("以经达到最大等级");
+                return;
+            }
             LevelUp();
             levelQueRenPanel.SetActive(false);
             GameUI.Instance?.PlayerInformationUIRefresh();

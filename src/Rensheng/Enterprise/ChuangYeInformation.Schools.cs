@@ -123,6 +123,7 @@ public partial class ChuangYeInformation
         if (d.player_Money < 0.3 * c.xuexiaoJianZaoNeedMoney) { Prompt.Show("对不起，金钱不足建造"); return; }
         Ads.PlayAd(() =>
         {
+            if (d.player_Money < 0.3 * c.xuexiaoJianZaoNeedMoney) { Prompt.Show("对不起，金钱不足建造"); return; }
             d.player_Money -= 0.3 * c.xuexiaoJianZaoNeedMoney;
             c.xuexiaonum += 1;
             LifeStory.Note(HappeningKind.Enterprise, "新建学校");
@@ -219,6 +220,8 @@ public partial class ChuangYeInformation
         if (d.player_Money < c.jiaoyuNeedMoney * 0.5) { Prompt.Show("对不起，金钱不足升级"); return; }
         Ads.PlayAd(() =>
         {
+            if (c.jiaoyushuiping >= MaxEducationLevel) { Prompt.Show("教育水平已经达到满级"); return; }
+            if (d.player_Money < c.jiaoyuNeedMoney * 0.5) { Prompt.Show("对不起，金钱不足升级"); return; }
             d.player_Money -= c.jiaoyuNeedMoney * 0.5;
             c.dangqianjiaoyujingyan += Engine.Random.Range(15, 45);
             AfterRecruitment(c);

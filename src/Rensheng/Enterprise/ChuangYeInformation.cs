@@ -357,7 +357,14 @@ public partial class ChuangYeInformation : StaticScript<ChuangYeInformation>, IN
             change();
             LifeStory.Note(HappeningKind.Enterprise, "投资城市建设");
         }
-        if (throughGate) Ads.PlayAd(Pay);
+        // Through the gate the investment waits for the advert's end, and the labels follow it then;
+        // the panel closes at the press all the same.
+        if (throughGate) Ads.PlayAd(() =>
+        {
+            if (d.player_Money < price * share) { Prompt.Show("金钱不足"); return; }
+            Pay();
+            AfterInvestment();
+        });
         else Pay();
         AfterInvestment();
     }

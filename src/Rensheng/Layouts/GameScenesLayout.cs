@@ -85,8 +85,13 @@ public static partial class GameScenesLayout
                 Ui.Text(page, "敬请期待", "这里的内容即将开放，敬请期待", 0, 400, 1080, 120, Label.BodySize, Colour.SoftInk, HAlign.Center);
 
         OrderEndPanels(ctx);
+        // A showing lies over everything the player could press, the end of a life included.
+        Ui.AdvertPanel(root);
         var toasts = Ui.Toasts(root);
         root.AddComponent(new ToastsClearOfEndPanels { area = toasts.Owner!, layer = endings, prompt = toasts });
+        // The watch looks before the banner does in each frame, so what a press reaches shows in that frame.
+        root.AddComponent(new MilestoneWatch());
+        Ui.Celebration(root, screen);
         root.AddComponent(new Initialization());
         // Last: the new life starts after every other object of the screen has started.
         root.AddComponent(new GlobalController());
@@ -115,6 +120,12 @@ public static partial class GameScenesLayout
         (ui.playerHealth, ui.playerJianKangImage) = BarRow(card, "Ui/健康", "GameUI.playerHealth", "GameUI.playerJianKangImage", 634, 184, Colour.BarGreen);
         (ui.playerTiZhong, ui.playerTiZhongImage) = BarRow(card, "Ui/体重", "GameUI.playerTiZhong", "GameUI.playerTiZhongImage", 236, 272, Colour.BarGreen);
         (ui.playerTiWen, ui.playerTiWenImage) = BarRow(card, "Ui/体温", "GameUI.playerTiWen", "GameUI.playerTiWenImage", 634, 272, Colour.BarRed);
+
+        // Money, energy, health and charm count to a new value, and the change rises beside them.
+        var notes = root.Add(new Widget("数值变化") { BlocksRaycasts = false });
+        notes.FillParent();
+        foreach (var label in new[] { ui.playerMoney, ui.playerJingLi, ui.playerHealth, ui.playerMeiLi })
+            label.AddComponent(new CountUpLook { notes = notes });
         return card;
     }
 

@@ -128,15 +128,8 @@ public class LifeRecorder : StaticScript<LifeRecorder>, IYearlyRoutines
         History.EndedUtc = DateTime.UtcNow;
         History.TalentPoints = talentPoints;
         History.Achievements.AddRange(achievements);
-        try
-        {
-            History.Id = LifeArchive.Store(GameDatabase.Shared(Engine.DataDirectory), History);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // The life goes on to the start screen all the same; only its page among the past lives is missing.
-            Engine.Log.Error("往世未能保存: " + e.Message);
-        }
+        // Kept in a pending file at once and stored away from the main loop: no frame waits for the database.
+        LifeArchive.Keep(History, Engine.DataDirectory);
     }
 
     /// <summary>The achievements that the results a life ends with reach (the three of a plain restart, or all eight).</summary>

@@ -87,7 +87,10 @@ public class ChengJiu : Static<ChengJiu>
     {
         foreach (var a in D.Achievements)
             if (a.Name != null && TestsByName.TryGetValue(a.Name, out var reached) && reached(D))
+            {
+                if (!a.IsCompleted) Milestones.Raise(MilestoneKind.Achievement, "「" + a.Name + "」达成，可领取" + Fmt.N0(a.Reward) + "点天赋点");
                 a.IsCompleted = true;
+            }
     }
 
     public void OpenChengJiuPanel()

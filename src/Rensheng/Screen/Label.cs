@@ -15,6 +15,7 @@ public class Label : Widget
     }
 
     private string _text = "";
+    private string? _shownText;
     private float _fontSize, _minFontSize = 18;
     private Colour _colour = Colour.Ink;
     private HAlign _hAlign = HAlign.Center;
@@ -22,6 +23,13 @@ public class Label : Widget
     private bool _wrap = true, _shrinkToFit = true;
 
     public string Text { get => _text; set => Set(ref _text, value); }
+    /// <summary>
+    /// What the window draws in place of <see cref="Text"/> for a while (a number counting to its new
+    /// value); null draws the text itself. Scripts and tests go on reading <see cref="Text"/>.
+    /// </summary>
+    public string? ShownText { get => _shownText; set => Set(ref _shownText, value); }
+    /// <summary>The text the window draws now.</summary>
+    public string DrawnText => _shownText ?? _text;
     public float FontSize { get => _fontSize; set => Set(ref _fontSize, value); }
     public Colour Colour { get => _colour; set => Set(ref _colour, value); }
     public HAlign HAlign { get => _hAlign; set => Set(ref _hAlign, value); }
