@@ -154,7 +154,7 @@ public static partial class GameScenesLayout
         var lottery = ctx.Add(new CaiPiao { gglyidengjiang = FirstPrize, gglerdengjiang = SecondPrize, gglsandengjiang = ThirdPrize });
 
         var page = ctx.Page(SceneContext.MoneyPage);
-        var card = EntryCard(page, "彩票", 572, 400, "GameUi/彩票", "刮刮乐", "每张" + Fmt.N0(CaiPiao.Packs[0].Price) + "元，买下即开奖", "购买彩票", lottery.Open_CaiPiaoPanel);
+        var card = EntryCard(page, "彩票", 572, 400, "GameUi/彩票", "刮刮乐", "每张" + Fmt.Money(CaiPiao.Packs[0].Price) + "，刮开涂层看奖", "购买彩票", lottery.Open_CaiPiaoPanel);
         var prizes = new[] { ("一等奖", FirstPrize), ("二等奖", SecondPrize), ("三等奖", ThirdPrize) };
         for (int i = 0; i < prizes.Length; i++)
         {
