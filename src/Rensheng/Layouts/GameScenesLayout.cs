@@ -308,7 +308,7 @@ public static partial class GameScenesLayout
 
     private static void BuildSettingsPanel(SceneContext ctx)
     {
-        var m = Ui.MusicPanel(ctx.PanelLayer, ctx.Screen, "设置");
+        var m = SettingsLayout.Build(ctx.PanelLayer, ctx.Screen, "设置");
         Ui.SoftButton(ctx.StatusCard, "设置", "设置", 774, 364, 234, 64, m.Panel.GetComponent<OpenClose>()!.Open_Panel);
     }
 

@@ -52,6 +52,7 @@ public static class Engine
         RethrowHandlerErrors = options.RethrowHandlerErrors;
         QuitRequested = false;
         _quitHooksRun = false;
+        Label.TextScale = 1;
         Resetting?.Invoke();
     }
 
