@@ -18,6 +18,9 @@ public class NextRound : StaticScript<NextRound>
     /// <summary>The account of the last year (or of the year being advanced), written by its steps.</summary>
     public YearLedger yearLedger = new();
 
+    /// <summary>The toast that ends every year.</summary>
+    public const string NextYearText = "下一年来了";
+
     private PlayerData D => data ??= First.Instance!.Data!;
 
     protected internal override void Awake() => BuildTitles();
@@ -116,7 +119,7 @@ public class NextRound : StaticScript<NextRound>
         YearRoutine(YearStep.StockNews, "股市消息");
         // 25–27.
         News.Instance?.OpenNewsPanel();
-        Prompt.Show("下一年来了");
+        Prompt.Show(NextYearText);
         GameUI.Instance?.PlayerInformationUIRefresh();
         // Closed after the refresh: the energy maximum on the account is the one the status shows.
         ledger.End(D);

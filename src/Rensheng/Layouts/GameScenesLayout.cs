@@ -50,7 +50,7 @@ public static partial class GameScenesLayout
 
         var bottom = root.Add(new Widget("底栏"));
         bottom.At(0, 1776, 1080, 144);
-        var next = Ui.Button(bottom, "下一年", "下一年", 300, 36, 480, 104, nextRound.NextRound_Button, textSize: Label.TitleSize);
+        var next = Ui.Button(bottom, "下一年", "下一年", 300, 36, NextYearWidth, 104, nextRound.NextRound_Button, textSize: Label.TitleSize);
         next.CornerRadius = 52;
         // A word before the year turns, when the year ahead costs more than the player may think.
         var warning = Ui.Text(bottom, "下一年提醒", "", 276, 0, 528, 36, 26, WarningColour, HAlign.Center);
@@ -80,6 +80,7 @@ public static partial class GameScenesLayout
         BuildProgression(ctx);
 
         BuildNewsPanel(ctx, nextRound);
+        BuildYearRuns(ctx);
         BuildEndPanels(ctx);
         BuildEndOfLife(ctx);
         BuildSettingsPanel(ctx);
