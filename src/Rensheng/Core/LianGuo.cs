@@ -8,8 +8,10 @@ namespace Rensheng.Core;
 /// the end of the life), stopping after the first year that brings what the player should see: a
 /// life event, a toast of a loss, a debt ahead, a milestone, the end of the life. Every year runs
 /// the whole year advance as a press would. The news keeps one year; the accounts and news of all
-/// the years of a run are kept here, in a list of their own. With the setting on, each year passed
-/// spends its energy on the odd jobs done most the year before, through their own buttons.
+/// the years of a run are kept here, in a list of their own. A milestone is one that
+/// <see cref="Milestones"/> raised during the year; a debt, the forecast of the year ahead ending
+/// below 0. With the setting on, each year passed spends its energy on the odd jobs done most the
+/// year before, through their own buttons.
 /// </summary>
 public class LianGuo : StaticScript<LianGuo>
 {
@@ -17,12 +19,6 @@ public class LianGuo : StaticScript<LianGuo>
 
     /// <summary>One year of a run: the age it ended at, its account and its news, as the news panel showed them.</summary>
     public sealed record Year(int Age, string Account, IReadOnlyList<string> News);
-
-    /// <summary>What a milestone is measured against: the life as it stood before a year.</summary>
-    public readonly record struct Before(int XueLi, string Title)
-    {
-        public static Before Of(PlayerData d) => new(d.Player_XueLi_Num, d.Player_ChengJiu_Money ?? "");
-    }
 
     public const int DefaultYears = 5;
     public const string EndOfLifeText = "这一世结束了";
@@ -139,10 +135,10 @@ public class LianGuo : StaticScript<LianGuo>
                     (stop, stopText) = (StopKind.Loss, loss);
                     break;
                 }
-                var before = Before.Of(D);
+                long milestones = Milestones.Count;
                 next.NextRound_Button();
                 years.Add(new Year(D.player_Age, next.yearLedger.Text(), News.Instance?.news.Select(n => n.newscontent).ToList() ?? []));
-                (stop, stopText) = StopAfter(before, loss);
+                (stop, stopText) = StopAfter(milestones, loss);
                 if (stop != StopKind.None) break;
             }
         }
@@ -173,32 +169,22 @@ public class LianGuo : StaticScript<LianGuo>
     }
 
     /// <summary>Why the run stops after a year, the weightiest first; None goes on.</summary>
-    private (StopKind, string) StopAfter(Before before, string? loss)
+    private (StopKind, string) StopAfter(long milestonesBefore, string? loss)
     {
         if (LifeOver) return (StopKind.EndOfLife, EndOfLifeText);
         if (News.Instance?.news.Any(n => n.chulibutton) == true) return (StopKind.LifeEvent, LifeEventText);
         if (loss != null) return (StopKind.Loss, loss);
-        if (Milestone(before, D) is { } m) return (StopKind.Milestone, m);
-        if (DebtAhead(D) is { } w) return (StopKind.Debt, w);
+        if (Milestones.Since(milestonesBefore).FirstOrDefault(m => m.Screen == Screen) is { } m) return (StopKind.Milestone, m.Text);
+        if (DebtAhead(D, Screen) is { } w) return (StopKind.Debt, w);
         return (StopKind.None, "");
     }
 
-    /// <summary>A milestone a year reached: a new education level, a new wealth title (the first million and up).</summary>
-    public static string? Milestone(Before before, PlayerData after)
-    {
-        ArgumentNullException.ThrowIfNull(after);
-        if (after.Player_XueLi_Num > before.XueLi) return "学历升到" + after.player_XueLi;
-        var title = after.Player_ChengJiu_Money ?? "";
-        if (title.Length > 0 && title != before.Title) return "成为「" + title + "」";
-        return null;
-    }
-
-    /// <summary>The warning of a debt the next-year warnings give for the year ahead, or null.</summary>
-    public static string? DebtAhead(PlayerData d)
+    /// <summary>The warning of a debt the forecast of the year ahead gives, or null.</summary>
+    public static string? DebtAhead(PlayerData d, GameScreen? screen)
     {
         ArgumentNullException.ThrowIfNull(d);
-        var row = YearWarning.BillsAboveMoney(NextRound.YearlyBills(d), d.player_Money);
-        return YearWarning.For(d).Contains(row) ? row : null;
+        var forecast = YearForecast.For(d, screen);
+        return forecast.EndsInDebt ? Markup.Strip(YearWarning.Debt(forecast)) : null;
     }
 
     /// <summary>

@@ -27,26 +27,29 @@ public class YearRunTests
 
     private static void At(TestGame g, int age, Action act) => g.Screen.Root.AddComponent(new AtAge(age, act));
 
-    public static TheoryData<string, Action<TestGame>, int, int, StopKind, string> Stops() => new()
+    private static Func<TestGame, string> Says(string text) => _ => text;
+
+    public static TheoryData<string, Action<TestGame>, int, int, StopKind, Func<TestGame, string>> Stops() => new()
     {
-        { "nothing happens", _ => { }, 4, 4, StopKind.None, "" },
-        { "one year is one press", _ => { }, 1, 1, StopKind.None, "" },
-        { "a life event", g => At(g, 3, () => News.Instance!.AddNewsMain("路上遇到一个老人", 1, true)), 6, 2, StopKind.LifeEvent, LifeEventText },
-        { "a toast of a loss", g => At(g, 4, () => Prompt.Show("股票大跌，亏了10000元")), 6, 3, StopKind.Loss, "股票大跌，亏了10000元" },
-        { "an education level", g => At(g, 3, () => (g.Life.PlayerYuWen, g.Life.PlayerShuXue) = (200, 200)), 6, 2, StopKind.Milestone, "学历升到初中" },
-        { "the first million", g => At(g, 5, () => g.Life.player_Money += 1_000_000), 8, 4, StopKind.Milestone, "成为「小富即安」" },
-        // 100,000 less 40,000 a year: after two years the bills are more than the money left.
-        { "a debt ahead", g => g.Life.Player_SetMoney_Foods = 40_000, 6, 2, StopKind.Debt, YearWarning.BillsAboveMoney(40_000, 20_000) },
-        { "the age limit", g => g.Life.player_AgeMax = 3, 3, 3, StopKind.EndOfLife, EndOfLifeText },
-        { "bankruptcy", g => g.Life.Player_SetMoney_Foods = 150_000, 6, 1, StopKind.EndOfLife, EndOfLifeText },
+        { "nothing happens", _ => { }, 4, 4, StopKind.None, Says("") },
+        { "one year is one press", _ => { }, 1, 1, StopKind.None, Says("") },
+        { "a life event", g => At(g, 3, () => News.Instance!.AddNewsMain("路上遇到一个老人", 1, true)), 6, 2, StopKind.LifeEvent, Says(LifeEventText) },
+        { "a toast of a loss", g => At(g, 4, () => Prompt.Show("股票大跌，亏了10000元")), 6, 3, StopKind.Loss, Says("股票大跌，亏了10000元") },
+        { "an education level", g => At(g, 3, () => (g.Life.PlayerYuWen, g.Life.PlayerShuXue) = (200, 200)), 6, 2, StopKind.Milestone, Says("学历升到初中") },
+        { "the first million", g => At(g, 5, () => g.Life.player_Money += 1_000_000), 8, 4, StopKind.Milestone, Says("金钱达到1,000,000元") },
+        // 100,000 less 40,000 a year: after two years the year ahead would end at -20,000.
+        { "a debt ahead", g => g.Life.Player_SetMoney_Foods = 40_000, 6, 2, StopKind.Debt,
+            g => Rensheng.Screen.Markup.Strip(YearWarning.Debt(YearForecast.For(g.Life, g.Screen))) },
+        { "the age limit", g => g.Life.player_AgeMax = 3, 3, 3, StopKind.EndOfLife, Says(EndOfLifeText) },
+        { "bankruptcy", g => g.Life.Player_SetMoney_Foods = 150_000, 6, 1, StopKind.EndOfLife, Says(EndOfLifeText) },
         // Health 10, the cold takes 8 a year: 2, then -6, and the health check of the third year ends it.
-        { "health", g => g.Life.player_Health = 10, 6, 3, StopKind.EndOfLife, EndOfLifeText },
+        { "health", g => g.Life.player_Health = 10, 6, 3, StopKind.EndOfLife, Says(EndOfLifeText) },
     };
 
     [Theory]
     [MemberData(nameof(Stops))]
     public void Years_pass_one_press_each_up_to_the_number_picked_or_the_first_year_that_stops_them(
-        string why, Action<TestGame> setUp, int picked, int passed, StopKind kind, string text)
+        string why, Action<TestGame> setUp, int picked, int passed, StopKind kind, Func<TestGame, string> says)
     {
         using var g = Quiet();
         setUp(g);
@@ -58,6 +61,7 @@ public class YearRunTests
         g.Driver.Click("开始连过");
 
         Assert.True(passed == run.years.Count, $"{why}: {run.years.Count} years passed, not {passed} ({run.stop}: {run.stopText})");
+        var text = says(g);
         Assert.Equal((kind, text), (run.stop, run.stopText));
         // One press a year: every year is on the list with the age it ended at, its account and its news.
         Assert.Equal(Enumerable.Range(2, passed).Select(a => Math.Min(a, g.Life.player_AgeMax)), run.years.Select(y => y.Age));
@@ -116,6 +120,8 @@ public class YearRunTests
         d.player_FoodReLiang = 20;
         (d.PlayerYuWen, d.PlayerShuXue) = (200, 200);
         g.Get<GameUI>().PlayerInformationUIRefresh();
+        // The new level is celebrated now, before any year passes.
+        g.Driver.Frame();
         Assert.Equal(1, d.Player_XueLi_Num);
         return g;
     }
