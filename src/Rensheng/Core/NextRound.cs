@@ -31,17 +31,20 @@ public class NextRound : StaticScript<NextRound>
         BuildTitles();
     }
 
+    /// <summary>The wealth titles by the money that earns them, lowest first.</summary>
+    public static readonly (double Threshold, string Title)[] Titles =
+    [
+        (0, "初出茅庐"), (1_000_000, "小富即安"), (10_000_000, "富翁之路"), (50_000_000, "金钱大亨"),
+        (100_000_000, "亿万富翁"), (10_000_000_000, "财富巨人"), (100_000_000_000, "富可敌国"), (1_000_000_000_000, "金钱帝王"),
+    ];
+
+    /// <summary>The title a sum of money earns by itself; none for a debt.</summary>
+    public static string TitleFor(double money) => Titles.LastOrDefault(t => t.Threshold <= money).Title ?? "";
+
     private void BuildTitles()
     {
         achievements.Clear();
-        achievements.Add(0, "初出茅庐");
-        achievements.Add(1_000_000, "小富即安");
-        achievements.Add(10_000_000, "富翁之路");
-        achievements.Add(50_000_000, "金钱大亨");
-        achievements.Add(100_000_000, "亿万富翁");
-        achievements.Add(10_000_000_000, "财富巨人");
-        achievements.Add(100_000_000_000, "富可敌国");
-        achievements.Add(1_000_000_000_000, "金钱帝王");
+        foreach (var (threshold, title) in Titles) achievements.Add(threshold, title);
     }
 
     public void NextRound_Button()
@@ -278,6 +281,7 @@ public class NextRound : StaticScript<NextRound>
         else
         {
             GameUI.Instance?.noMoneyPanel?.SetActive(true);
+            Lives.LifeStory.Note(Lives.HappeningKind.Bankruptcy, "破产");
         }
     }
 

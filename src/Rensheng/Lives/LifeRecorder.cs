@@ -84,13 +84,23 @@ public class LifeRecorder : StaticScript<LifeRecorder>, IYearlyRoutines
     private static readonly System.Buffers.SearchValues<char> ClauseEnds = System.Buffers.SearchValues.Create("(（，。！？,.!?");
 
     /// <summary>How the life is ending now: by the end panel that is open, else by choice or by quitting.</summary>
-    public static LifeEnding EndingNow(bool byChoice)
+    public static LifeEnding EndingNow(bool byChoice) => PanelEnding() ?? (byChoice ? LifeEnding.Choice : LifeEnding.Quit);
+
+    /// <summary>The end the open end panel stands for (natural death, health, bankruptcy), or null while none is open.</summary>
+    public static LifeEnding? PanelEnding()
     {
         var ui = GameUI.Instance;
         if (ui?.siwangPanel is { ActiveInHierarchy: true }) return LifeEnding.Age;
         if (ui?.chongXinKaiShiPanel is { ActiveInHierarchy: true }) return LifeEnding.Health;
         if (ui?.noMoneyPanel is { ActiveInHierarchy: true }) return LifeEnding.Bankruptcy;
-        return byChoice ? LifeEnding.Choice : LifeEnding.Quit;
+        return null;
+    }
+
+    /// <summary>The story of the life so far, with how it stands at this moment.</summary>
+    public LifeHistory Current()
+    {
+        if (!_ended) History.Standing = PanelEnding();
+        return History;
     }
 
     public void EndByRestart(double talentPoints, bool allResults)

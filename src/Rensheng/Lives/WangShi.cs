@@ -159,7 +159,7 @@ public class WangShi : Static<WangShi>
             return;
         }
         Set(row, "经历", "活到" + Fmt.Plain(life.Age) + "岁 · " + LifeText.Ending(life.Ending));
-        Set(row, "财富", "最富有 " + Fmt.Short(life.PeakMoney) + "（" + Fmt.Plain(life.PeakAge) + "岁）· 天赋点+" + Fmt.N0(life.TalentPoints));
+        Set(row, "财富", "最富有 " + Fmt.Money(life.PeakMoney) + "（" + Fmt.Plain(life.PeakAge) + "岁）· 天赋点+" + Fmt.N0(life.TalentPoints));
         Set(row, "时间", life.EndedUtc.ToLocalTime().ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture));
         if (row.FindDeep("图标") is ImageView icon) icon.Sprite = Engine.Sprites.Load(EndingSprite(life.Ending));
     }
