@@ -85,13 +85,23 @@ public static class SaveFile
         Path.Combine(Path.GetDirectoryName(file)!, "." + Path.GetFileName(file) + "." + pid.ToString(CultureInfo.InvariantCulture) + ".tmp");
 
     /// <summary>Writes the text to the file through a temporary file beside it.</summary>
-    public static void WriteAtomic(string file, string text)
+    public static void WriteAtomic(string file, string text) => WriteAtomic(file, text, null);
+
+    /// <summary>
+    /// As <see cref="WriteAtomic(string, string)"/>; where the system has modes the file is made with
+    /// <paramref name="mode"/> from its first byte on (a secret is never readable by others, not even for a moment).
+    /// </summary>
+    public static void WriteAtomic(string file, string text, UnixFileMode? mode)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         var temp = TemporaryFile(file, Environment.ProcessId);
+        // A mode is given only when the file is made: a leftover temporary file must go first.
+        if (mode != null) TryDelete(temp);
         try
         {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+            if (mode is { } m && !OperatingSystem.IsWindows()) options.UnixCreateMode = m;
+            using (var fs = new FileStream(temp, options))
             {
                 var bytes = Utf8NoBom.GetBytes(text);
                 fs.Write(bytes, 0, bytes.Length);

@@ -27,7 +27,7 @@ public sealed class SqliteLeaderboardService : ILeaderboardService
         return () => GameDatabase.Shared(dir);
     }
 
-    public Task UpdateStatisticsAsync(LoginProfile account, IReadOnlyDictionary<string, double> statistics, bool overwrite)
+    public Task UpdateStatisticsAsync(LoginProfile account, IReadOnlyDictionary<string, double> statistics, bool overwrite, Guid donationId)
     {
         if (account == null || string.IsNullOrEmpty(account.OpenId))
             return Task.FromException(new ArgumentException("an account is needed", nameof(account)));
@@ -43,6 +43,10 @@ public sealed class SqliteLeaderboardService : ILeaderboardService
         var username = account.Nickname ?? "";
         return Task.Run(() => open().Write((c, tx) =>
         {
+            // A donation already kept is not counted again.
+            if (GameDatabase.Execute(c, tx, "INSERT OR IGNORE INTO leaderboard_donations (open_id, donation_id) VALUES ($id, $donation)",
+                    ("$id", account.OpenId), ("$donation", donationId.ToString("N"))) == 0)
+                return 0;
             GameDatabase.Execute(c, tx, """
                 INSERT INTO leaderboard_accounts (open_id, username) VALUES ($id, $name)
                 ON CONFLICT (open_id) DO UPDATE SET username = excluded.username
@@ -111,17 +115,9 @@ public sealed class SqliteLeaderboardService : ILeaderboardService
             }));
         }
 
-        private Exception? Check(int version, int skip, int limit)
-        {
-            if (MemberType != LeaderboardNames.UserMember) return new ArgumentException($"no leaderboard of members '{MemberType}'");
-            if (string.IsNullOrEmpty(StatisticName)) return new ArgumentException("a leaderboard needs a statistic");
-            if (version != LeaderboardNames.CurrentVersion) return new ArgumentOutOfRangeException(nameof(version), "only the current version is kept");
-            if (skip < 0) return new ArgumentOutOfRangeException(nameof(skip));
-            if (limit is < 1 or > MaxLimit) return new ArgumentOutOfRangeException(nameof(limit));
-            return null;
-        }
+        private Exception? Check(int version, int skip, int limit) => LeaderboardNames.CheckQuery(this, version, skip, limit, MaxLimit);
 
-        private static bool WantsNames(IReadOnlyList<string>? keys) => keys != null && keys.Contains(LeaderboardNames.Username);
+        private static bool WantsNames(IReadOnlyList<string>? keys) => LeaderboardNames.WantsNames(keys);
 
         private List<Ranking> Places(SqliteConnection c, int from, int limit, bool names)
         {
