@@ -57,6 +57,8 @@ public sealed partial class Driver
     {
         if (double.IsNaN(seconds) || seconds < 0 || seconds > 3600) throw new AutomationException($"cannot wait {seconds} seconds");
         var deadline = DateTime.UtcNow + OutsideCallPatience;
+        // The database's work beside the game (a life being stored, the start's look at it) is answered as the waiting player would see it.
+        if (seconds > 0) Services.GameDatabase.Drain(OutsideCallPatience);
         double left = seconds;
         while (left > 1e-9)
         {
@@ -70,6 +72,19 @@ public sealed partial class Driver
             double step = Math.Min(FrameSeconds, left);
             Engine.Tick(step);
             left -= step;
+        }
+    }
+
+    /// <summary>Lets an advert of the reward gate run to its end, as a player who watches it; nothing when none shows.</summary>
+    public void WatchAdvert()
+    {
+        // A showing never lasts longer than its length; a second more covers the frames' rounding.
+        double patience = Services.LocalAdvertService.ShowingSeconds + 1;
+        while (Shell.Ads.IsShowing)
+        {
+            if (patience <= 0) throw new AutomationException("the advert is still showing");
+            Wait(FrameSeconds);
+            patience -= FrameSeconds;
         }
     }
 

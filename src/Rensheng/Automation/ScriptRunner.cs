@@ -15,7 +15,7 @@ public sealed class ScriptOptions
 public static class ScriptRunner
 {
     public const string Usage =
-        "commands: click NAME | drag NAME TARGET | slider NAME VALUE | tap NAME X Y | swipe NAME X1 Y1 X2 Y2 | wait SECONDS | " +
+        "commands: click NAME | drag NAME TARGET | slider NAME VALUE | tap NAME X Y | swipe NAME X1 Y1 X2 Y2 | wait SECONDS | watch | " +
         "text NAME | shown NAME | toasts | record life|meta|lives | export ID|current | screen | buttons | close   (# starts a comment)";
 
     /// <summary>Starts the game headless, runs the script, then quits as the application would. Returns the exit code.</summary>
@@ -35,6 +35,7 @@ public static class ScriptRunner
         {
             Layouts.GameBoot.Install();
             Layouts.GameBoot.Boot(options.Screen);
+            GameDatabase.Warm(Engine.DataDirectory);
             driver = Driver.Attach();
             driver.Frame();
         }
@@ -45,7 +46,6 @@ public static class ScriptRunner
         }
         int code = Execute(driver, script, output, error);
         Engine.RunQuitHooks();
-        OnlineServices.Drain();
         return code;
     }
 
@@ -120,6 +120,7 @@ public static class ScriptRunner
             case "tap": Args(3); d.Tap(t[1], Number(t[2], "x"), Number(t[3], "y")); break;
             case "swipe": Args(5); d.Swipe(t[1], Number(t[2], "x1"), Number(t[3], "y1"), Number(t[4], "x2"), Number(t[5], "y2")); break;
             case "wait": Args(1); d.Wait(Number(t[1], "seconds")); break;
+            case "watch": Args(0); d.WatchAdvert(); break;
             case "text": Args(1); output.WriteLine(d.Text(t[1]).Replace("\n", "\\n", StringComparison.Ordinal)); break;
             case "shown": Args(1); output.WriteLine(d.Shown(t[1]) ? "true" : "false"); break;
             case "toasts": Args(0); foreach (var s in d.Toasts()) output.WriteLine(s); break;
@@ -135,13 +136,17 @@ public static class ScriptRunner
 
 /// <summary>
 /// Reads a script a line at a time without ever holding more than the longest line allowed: the
-/// rest of a longer line is read past and dropped, and <see cref="TooLong"/> says so.
+/// rest of a longer line is read past and dropped, and <see cref="TooLong"/> says so. A line ends
+/// as a text editor ends it, at "\n", "\r\n" or a lone "\r", so the numbers are the editor's; a
+/// byte-order mark at the very start is no part of the first line.
 /// </summary>
 internal sealed class ScriptLines(TextReader reader, int maxLength)
 {
     private readonly char[] _buffer = new char[4096];
     private readonly System.Text.StringBuilder _line = new();
     private int _at, _end;
+    private bool _afterCr, _started;
+    private const char ByteOrderMark = (char)0xFEFF;
 
     /// <summary>The number of the line last read, from 1.</summary>
     public int Number { get; private set; }
@@ -167,14 +172,39 @@ internal sealed class ScriptLines(TextReader reader, int maxLength)
                     break;
                 }
             }
-            any = true;
             char c = _buffer[_at++];
+            // The "\n" of a "\r\n" belongs to the line the "\r" ended.
+            if (_afterCr)
+            {
+                _afterCr = false;
+                if (c == '\n') continue;
+            }
+            if (!_started)
+            {
+                _started = true;
+                if (c == ByteOrderMark) continue;
+            }
+            any = true;
             if (c == '\n') break;
+            if (c == '\r')
+            {
+                _afterCr = true;
+                break;
+            }
             if (_line.Length < maxLength) _line.Append(c);
             else TooLong = true;
         }
         Number++;
-        if (_line.Length > 0 && _line[^1] == '\r') _line.Length--;
         return _line.ToString();
+    }
+
+    /// <summary>The lines of a whole text, split as <see cref="Next"/> splits them.</summary>
+    public static List<string> Split(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var lines = new List<string>();
+        var r = new ScriptLines(new StringReader(text), int.MaxValue);
+        while (r.Next() is { } line) lines.Add(line);
+        return lines;
     }
 }

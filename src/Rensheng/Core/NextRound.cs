@@ -18,6 +18,9 @@ public class NextRound : StaticScript<NextRound>
     /// <summary>The account of the last year (or of the year being advanced), written by its steps.</summary>
     public YearLedger yearLedger = new();
 
+    /// <summary>What the spouse who brings money gives every year.</summary>
+    public const double SpouseGift = 5_000_000;
+
     private PlayerData D => data ??= First.Instance!.Data!;
 
     protected internal override void Awake() => BuildTitles();
@@ -28,39 +31,41 @@ public class NextRound : StaticScript<NextRound>
         BuildTitles();
     }
 
+    /// <summary>The wealth titles by the money that earns them, lowest first.</summary>
+    public static readonly (double Threshold, string Title)[] Titles =
+    [
+        (0, "初出茅庐"), (1_000_000, "小富即安"), (10_000_000, "富翁之路"), (50_000_000, "金钱大亨"),
+        (100_000_000, "亿万富翁"), (10_000_000_000, "财富巨人"), (100_000_000_000, "富可敌国"), (1_000_000_000_000, "金钱帝王"),
+    ];
+
+    /// <summary>The title a sum of money earns by itself; none for a debt.</summary>
+    public static string TitleFor(double money) => Titles.LastOrDefault(t => t.Threshold <= money).Title ?? "";
+
     private void BuildTitles()
     {
         achievements.Clear();
-        achievements.Add(0, "初出茅庐");
-        achievements.Add(1_000_000, "小富即安");
-        achievements.Add(10_000_000, "富翁之路");
-        achievements.Add(50_000_000, "金钱大亨");
-        achievements.Add(100_000_000, "亿万富翁");
-        achievements.Add(10_000_000_000, "财富巨人");
-        achievements.Add(100_000_000_000, "富可敌国");
-        achievements.Add(1_000_000_000_000, "金钱帝王");
+        foreach (var (threshold, title) in Titles) achievements.Add(threshold, title);
     }
 
     public void NextRound_Button()
     {
-        // 1.
         data = First.Instance!.Data!;
         YinXiao.Play();
         // What each step changes goes on the year's account as it runs.
         var ledger = yearLedger;
         ledger.Begin(D, playerReLiangXiaoHao);
-        // 2.
+        // A year older; at the age limit the natural end shows.
         NianLingPanDuan();
-        // 3.
+        // Last year's news goes; the steps below write this year's.
         News.Instance?.news.Clear();
-        // 4–7.
+        // Charm, the year's bills, then the calorie need of the new age against the calories eaten.
         MeiLi();
         using (ledger.Step("账单")) SetMoney();
         NianLing_ReLiangMain();
         ledger.CalorieNeedAfter = playerReLiangXiaoHao;
         ledger.CalorieIntake = D.player_FoodReLiang;
         using (ledger.Step(YearLedger.Calories)) ReLiangMain();
-        // 8–9.
+        // Health by age; with none left the end shows, else the weight sets its charm.
         using (ledger.Step("年龄")) HealthMain();
         using (var step = ledger.Step("体重"))
         {
@@ -72,14 +77,14 @@ public class NextRound : StaticScript<NextRound>
                 var suffix => "体重" + suffix.Trim('(', ')'),
             };
         }
-        // 10.
+        // The body temperature the clothes give costs health.
         if (GameUI.Instance is { } ui)
         {
             using var step = ledger.Step("体温");
             ui.TiWenShowMain();
             step.Item = ui.playerTiWen?.PlainText.Replace(":", "", StringComparison.Ordinal) ?? "体温";
         }
-        // 11–15. The yearly routines of the city, schools, stocks, life events, trade and the reward box.
+        // The yearly routines of the city, schools, stocks, life events, trade and the reward box.
         YearRoutine(YearStep.CityStatistics, "城市");
         YearRoutine(YearStep.SchoolGraduation, "学校");
         YearRoutine(YearStep.EnterpriseYear, "学校和房地产");
@@ -87,9 +92,9 @@ public class NextRound : StaticScript<NextRound>
         YearRoutine(YearStep.LifeEvents, "生活事件");
         YearRoutine(YearStep.TradePrices, "贸易");
         YearRoutine(YearStep.RewardBox, "奖励箱");
-        // 16.
+        // The education the year's study reached.
         using (ledger.Step("学历")) Screen?.Find<IEducationLevel>()?.XueLiMain();
-        // 17. None, one or two market events; both draws come first.
+        // None, one or two market events; both draws come first.
         int a = Engine.Random.Range(0, 3);
         int b = Engine.Random.Range(0, 3);
         if (Hooks.Has(Screen, YearStep.MarketEvent))
@@ -97,24 +102,24 @@ public class NextRound : StaticScript<NextRound>
             if (a == 1) { YearRoutine(YearStep.MarketEvent, "市场事件"); newXinwenPanel?.SetActive(true); }
             if (b == 1) { YearRoutine(YearStep.MarketEvent, "市场事件"); newXinwenPanel?.SetActive(true); }
         }
-        // 18–20.
+        // The shop's year, the family's and the restaurant's.
         YearRoutine(YearStep.Shop, "商店");
         YearRoutine(YearStep.Family, "家庭");
         YearRoutine(YearStep.Restaurant, "餐厅营业");
-        // 21. Rent, energy, the spouse's yearly gift.
+        // Rent, energy, the spouse's yearly gift.
         D.player_Money += D.Player__FangZi_ZuJin;
         YearLedger.Money("房租", D.Player__FangZi_ZuJin);
         D.player_JingLi = D.player_JingLiMaxCL;
         if (D.Player_FuPo)
         {
-            D.player_Money += 5_000_000;
-            YearLedger.Money("配偶资助", 5_000_000);
+            D.player_Money += SpouseGift;
+            YearLedger.Money("配偶资助", SpouseGift);
         }
-        // 22–24.
+        // Below zero is bankruptcy unless a rich partner pays the debt; then the wealth title and next year's stock news.
         using (ledger.Step("白富美对象")) NoMoneyMain();
         CheckForAchievements();
         YearRoutine(YearStep.StockNews, "股市消息");
-        // 25–27.
+        // The year's news opens and the status card shows the new year.
         News.Instance?.OpenNewsPanel();
         Prompt.Show("下一年来了");
         GameUI.Instance?.PlayerInformationUIRefresh();
@@ -275,6 +280,7 @@ public class NextRound : StaticScript<NextRound>
         else
         {
             GameUI.Instance?.noMoneyPanel?.SetActive(true);
+            Lives.LifeStory.Note(Lives.HappeningKind.Bankruptcy, "破产");
         }
     }
 

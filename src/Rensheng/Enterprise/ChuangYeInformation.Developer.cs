@@ -12,6 +12,8 @@ public partial class ChuangYeInformation
     public const double DeveloperPrice = 3_000_000_000;
     public const double SquareMetresPerHouse = 100;
     public const double WorkerWage = 3000, TeamLeaderWage = 6000, EngineerWage = 10000, ManagerWage = 30000;
+    /// <summary>The developer's lines of the year's account and of the forecast.</summary>
+    public const string MethodCostItem = "建造花费", WagesItem = "员工工资", SalesItem = "卖房收入";
 
     /// <summary>One building method: its label, yearly cost and the staff one house a year needs.</summary>
     public sealed record BuildingMethod(string Label, double YearlyCost, int Workers, int TeamLeaders, int Engineers, int Managers);
@@ -60,13 +62,28 @@ public partial class ChuangYeInformation
         GameUI.Instance?.PlayerInformationUIRefresh();
     }
 
+    /// <summary>The names of the methods, as their buttons read.</summary>
+    public static readonly string[] MethodNames = ["人力建造", "半自动建造", "全自动建造"];
+
+    /// <summary>The plan's yearly cost with its method: the method's cost and the wages.</summary>
+    public Label? meiniangongzhichuText;
+
+    /// <summary>A method button: first what the method costs every year against the one in use; the chosen one asks nothing.</summary>
+    public void JianZhuFangFaQueRen(int index)
+    {
+        if (index < 0 || index >= BuildingMethods.Length || index == jianzhufangfaButtonIndex) return;
+        var m = BuildingMethods[index];
+        AskFirst("改用" + MethodNames[index] + "\n每年建造花费" + Fmt.Money(m.YearlyCost) + "（现在" + Fmt.Money(City.fangdichan_jianzaoMoney)
+            + "）\n换了方式，建造计划和房价都要重新设定", () => JianZhuFangFaButtonMain(index));
+    }
+
     /// <summary>Chooses a building method: the house limit is counted anew and the plan and price start over.</summary>
     public void JianZhuFangFaButtonMain(int index)
     {
         YinXiao.Play();
         if (index < 0 || index >= BuildingMethods.Length) return;
         var c = City;
-        // 1.
+        // One method at a time: the one chosen before can be pressed again, the new one stays down.
         if (jianzhufangfaButtonIndex >= 0 && jianzhufangfaButtonIndex < jianzhufangfaButtons.Length)
         {
             jianzhufangfaButtons[jianzhufangfaButtonIndex].Interactable = true;
@@ -78,17 +95,16 @@ public partial class ChuangYeInformation
             jianzhufangfaButtons[index].Sprite = Engine.Sprites.Load("GameUi/竖按钮1");
         }
         jianzhufangfaButtonIndex = index;
-        // 2.
+        // The method sets the yearly building cost and how many houses the city's people can staff.
         var m = BuildingMethods[index];
         Show(jianzaohuafeiText, m.Label);
         c.fangdichan_jianzaoMoney = m.YearlyCost;
         maxHouse = CalculateMaxHouses(c.xiaoXuePeople, c.chuZhongPeople, c.gaoZhongPeople, c.daXuePeople, m.Workers, m.TeamLeaders, m.Engineers, m.Managers);
-        // 3.
+        // The life record keeps the yearly cost beside the other yearly payments.
         D.Player_SetMoney_FangDiChanJianZao = c.fangdichan_jianzaoMoney;
-        // 4.
         if (jianzaofangziSlider != null) jianzaofangziSlider.MaxValue = (float)maxHouse;
         Show(dangqianzuiduojianzaofangziText, "当前最多建造:" + Fmt.N0(maxHouse) + "套");
-        // 5.
+        // The plan and the price start over from nothing under the new method.
         jianzaofangziSlider?.SetValueWithoutNotify(0);
         JianZaoFangZi_Slider_Main();
         fangjiaSlider?.SetValueWithoutNotify(0);
@@ -125,11 +141,10 @@ public partial class ChuangYeInformation
     public void JianZaoFangZi_Slider_Main()
     {
         var c = City;
-        // 1.
         double planned = Math.Clamp(Math.Truncate(jianzaofangziSlider?.Value ?? 0), 0, int.MaxValue);
         c.fangdichan_meinianjianzao = (int)planned;
         Show(meinianjianzaofangziText, "每年建造房子:" + Fmt.Plain(c.fangdichan_meinianjianzao) + "套");
-        // 2. Counted in double, so a large plan never wraps.
+        // The staff are counted in double, so a large plan never wraps.
         double houses = c.fangdichan_meinianjianzao;
         double workers = aa * houses, leaders = bb * houses, engineers = cc * houses, managers = dd * houses;
         c.jianshejituan_gongren_xiaoxue = ToCount(workers);
@@ -140,14 +155,17 @@ public partial class ChuangYeInformation
         Show(jianzhuduizhangNumText, "建筑队长数量:" + Fmt.N0(leaders) + "人");
         Show(gongchengshiNumText, "工程师数量:" + Fmt.N0(engineers) + "人");
         Show(jingliNumText, "经理数量:" + Fmt.N0(managers) + "人");
-        // 3.
+        // Their wages are a yearly payment the life record keeps.
         c.fangdichan_meiniangongzi = workers * WorkerWage + leaders * TeamLeaderWage + engineers * EngineerWage + managers * ManagerWage;
         D.Player_SetMoney_FangDiChanGongZi = c.fangdichan_meiniangongzi;
-        // 4.
         c.peopleJiuYe = workers + leaders + engineers + managers;
         Show(jiuyePeople, "就业人数:" + Fmt.N0(c.peopleJiuYe) + "人");
         Show(meinianfugongziText, "每年付工资:" + Fmt.N0(c.fangdichan_meiniangongzi) + "元");
+        ShowYearlyCost(c);
     }
+
+    private void ShowYearlyCost(CHUANGYE c) =>
+        Show(meiniangongzhichuText, "连同建造花费每年支出" + Fmt.Money(c.fangdichan_jianzaoMoney + c.fangdichan_meiniangongzi));
 
     private static int ToCount(double people) => (int)Math.Clamp(people, 0, int.MaxValue);
 
@@ -190,11 +208,14 @@ public partial class ChuangYeInformation
     /// <summary>The developer's year: the method's cost and the wages go, the last estimate's income comes, the houses are built and sold.</summary>
     private void DeveloperYear(CHUANGYE c, PlayerData d)
     {
-        // 1–3. Money may go below 0 here; the year's bankruptcy check decides.
+        // The money may go below 0 here; the year's bankruptcy check decides.
         d.player_Money -= c.fangdichan_jianzaoMoney;
         d.player_Money -= c.fangdichan_meiniangongzi;
         d.player_Money += c.fangdichan_meinianshouyi;
-        // 4–6.
+        YearLedger.Money(MethodCostItem, -c.fangdichan_jianzaoMoney);
+        YearLedger.Money(WagesItem, -c.fangdichan_meiniangongzi);
+        YearLedger.Money(SalesItem, c.fangdichan_meinianshouyi);
+        // Then this year's houses are built and the estimate at the price set is sold.
         c.fangziNum += c.fangdichan_meinianjianzao;
         YuGuChuShouFangZiMain();
         c.chushoufangziNum += c.fangdichan_yuguchushou;
@@ -212,5 +233,6 @@ public partial class ChuangYeInformation
         Show(jianzhuduizhangNumText, "建筑队长数量:" + Fmt.N0(c.jianshejituan_jianzhuduizhang_chuzhong) + "人");
         Show(gongchengshiNumText, "工程师数量:" + Fmt.N0(c.jianshejituan_gongchengshi_gaozhong) + "人");
         Show(jingliNumText, "经理数量:" + Fmt.N0(c.jianshejituan_jingli_daxue) + "人");
+        ShowYearlyCost(c);
     }
 }

@@ -12,6 +12,8 @@ public partial class ChuangYeInformation
     public const int MaxEducationLevel = 10;
     public const int ExperiencePerLevel = 100;
     public const double UpkeepPerSchool = 5_000_000;
+    /// <summary>The schools' lines of the year's account and of the forecast.</summary>
+    public const string TuitionItem = "学费", UpkeepItem = "学校支出", UpkeepForgivenItem = "学校支出减免";
 
     public int xuexiaotigongxuesheng;
     public Slider? xuefeiSilider;
@@ -78,6 +80,22 @@ public partial class ChuangYeInformation
         GameUI.Instance?.PlayerInformationUIRefresh();
     }
 
+    /// <summary>The build-school button: first what the school costs, and what the schools will cost every year after it.</summary>
+    public void JianZaoXueXiaoQueRen()
+    {
+        var c = City;
+        AskFirst("建造一所学校\n花费" + Fmt.Money(c.xuexiaoJianZaoNeedMoney) + "\n学校每年支出从" + Fmt.Money(c.xuexiaozhichufeiyong)
+            + "变成" + Fmt.Money((c.xuexiaonum + 1) * UpkeepPerSchool), JianZaoXueXiao_Main);
+    }
+
+    /// <summary>The bonus build-school button: first its price; a school built so leaves the yearly upkeep as it is.</summary>
+    public void GG_JianZaoXueXiaoQueRen()
+    {
+        var c = City;
+        AskFirst("看广告三折建造一所学校\n花费" + Fmt.Money(0.3 * c.xuexiaoJianZaoNeedMoney) + "\n学校每年支出仍是" + Fmt.Money(c.xuexiaozhichufeiyong),
+            GG_JianZaoXueXiao_Main);
+    }
+
     public void JianZaoXueXiao_Main()
     {
         YinXiao.Play();
@@ -105,6 +123,7 @@ public partial class ChuangYeInformation
         if (d.player_Money < 0.3 * c.xuexiaoJianZaoNeedMoney) { Prompt.Show("对不起，金钱不足建造"); return; }
         Ads.PlayAd(() =>
         {
+            if (d.player_Money < 0.3 * c.xuexiaoJianZaoNeedMoney) { Prompt.Show("对不起，金钱不足建造"); return; }
             d.player_Money -= 0.3 * c.xuexiaoJianZaoNeedMoney;
             c.xuexiaonum += 1;
             LifeStory.Note(HappeningKind.Enterprise, "新建学校");
@@ -201,6 +220,8 @@ public partial class ChuangYeInformation
         if (d.player_Money < c.jiaoyuNeedMoney * 0.5) { Prompt.Show("对不起，金钱不足升级"); return; }
         Ads.PlayAd(() =>
         {
+            if (c.jiaoyushuiping >= MaxEducationLevel) { Prompt.Show("教育水平已经达到满级"); return; }
+            if (d.player_Money < c.jiaoyuNeedMoney * 0.5) { Prompt.Show("对不起，金钱不足升级"); return; }
             d.player_Money -= c.jiaoyuNeedMoney * 0.5;
             c.dangqianjiaoyujingyan += Engine.Random.Range(15, 45);
             AfterRecruitment(c);
@@ -209,7 +230,7 @@ public partial class ChuangYeInformation
 
     private void AfterRecruitment(CHUANGYE c)
     {
-        // 5. One gain is below 100, so one level at most; the carried experience stays below 100.
+        // One gain is below 100, so one level at most; the carried experience stays below 100.
         if (c.dangqianjiaoyujingyan >= ExperiencePerLevel)
         {
             c.dangqianjiaoyujingyan -= ExperiencePerLevel;
@@ -217,7 +238,7 @@ public partial class ChuangYeInformation
             c.jiaoyuNeedMoney += c.jiaoyuNeedMoney / 2;
             XueXiaoXueFei_ZhaoShouXueSheng_Main();
         }
-        // 6.
+        // The places follow the schools built.
         c.xueshengshangxian = (double)xuexiaotigongxuesheng * c.xuexiaonum;
         GameUI.Instance?.PlayerInformationUIRefresh();
         XueXiaoUIShuaXin();
@@ -250,20 +271,26 @@ public partial class ChuangYeInformation
         var d = D;
         if (xueXiaoYesOrNo == 1)
         {
-            // 1–2.
+            // The new students come, as many as there are places.
             c.xueshengnum += c.yuguzhaoshou;
             if (c.xueshengnum >= c.xueshengshangxian) c.xueshengnum = c.xueshengshangxian;
             XueXiaoXueFei_ZhaoShouXueSheng_Main();
-            // 3.
+            // Last year's estimate of graduates joins the city's people, by education.
             c.xiaoXuePeople += c.nextBiYe_xiaoxue;
             c.chuZhongPeople += c.nextBiYe_chuzhong;
             c.gaoZhongPeople += c.nextBiYe_gaozhong;
             c.daXuePeople += c.nextBiYe_daxue;
-            // 4. Upkeep beyond the money held is forgiven.
+            // Upkeep beyond the money held is forgiven.
             d.player_Money += c.shouquxuefeiNum;
             d.player_Money -= c.xuexiaozhichufeiyong;
-            if (d.player_Money < 0) d.player_Money = 0;
-            // 5–7.
+            YearLedger.Money(TuitionItem, c.shouquxuefeiNum);
+            YearLedger.Money(UpkeepItem, -c.xuexiaozhichufeiyong);
+            if (d.player_Money < 0)
+            {
+                YearLedger.Money(UpkeepForgivenItem, -d.player_Money);
+                d.player_Money = 0;
+            }
+            // Next year's graduates, tuition and places are counted anew.
             NextYearBiYeXueShengXueLi_Main();
             c.dangqianxuefei = TuitionValue;
             c.xueshengshangxian = (double)xuexiaotigongxuesheng * c.xuexiaonum;
@@ -274,9 +301,8 @@ public partial class ChuangYeInformation
 
     private void SchoolLabels(CHUANGYE c)
     {
-        // 1. The income the next year credits.
+        // The income the next year credits.
         c.shouquxuefeiNum = c.yuguzhaoshou * c.dangqianxuefei;
-        // 2.
         Show(nextbiyenum, "下年毕业小学学历人数:" + Fmt.N0(c.nextBiYe_xiaoxue) + "人");
         Show(nextbiyechuzhongnum, "初中学历人数:" + Fmt.N0(c.nextBiYe_chuzhong) + "人");
         Show(nextbiyegaozhongnum, "高中学历人数:" + Fmt.N0(c.nextBiYe_gaozhong) + "人");
@@ -292,7 +318,7 @@ public partial class ChuangYeInformation
         Show(xuexiaonum, "学校数量:" + Fmt.Plain(c.xuexiaonum) + "所");
         Show(xuexiaojianzaoNeedMoeny, "建造消耗:" + Fmt.Plain(c.xuexiaoJianZaoNeedMoney) + "元/所");
         Show(jiaoyushuipingjingyanzhiText, "(" + Fmt.Plain(c.dangqianjiaoyujingyan) + "/100)");
-        // 3. A school without places shows an empty bar.
+        // A school without places shows an empty bar.
         if (dangqianxueshengjindutiao != null)
             dangqianxueshengjindutiao.FillAmount = c.xueshengshangxian > 0 ? (float)(c.xueshengnum / c.xueshengshangxian) : 0;
         if (jiaoyushuipingJindutiao != null)

@@ -161,11 +161,10 @@ public class FangZi : StaticScript<FangZi>, INewLifeRoutines, IRegionalHouses
         if (!BuildingVisit.Walk(BuildingVisit.Houses)) return;
         data = First.Instance!.Data;
 
-        // 1.
+        // The houses listed for the last region go before this region's are listed.
         fangZiPanle.SetActive(true);
         _SlotList(SlotList);
 
-        // 2.
         var rows = Fangzis[buttonIndex];
         for (int i = 0; i < rows.Count; i++)
         {
@@ -186,7 +185,7 @@ public class FangZi : StaticScript<FangZi>, INewLifeRoutines, IRegionalHouses
             }
         }
 
-        // 3.
+        // The property fees and charm of the houses owned are counted afresh as the building opens.
         JiSuanWuYeFeiMeiLiMain();
         GameUI.Instance?.PlayerInformationUIRefresh();
     }
@@ -223,6 +222,11 @@ public class FangZi : StaticScript<FangZi>, INewLifeRoutines, IRegionalHouses
         }
         Ads.PlayAd(() =>
         {
+            if (d.player_Money < 0.5 * row.fangzi_Money)
+            {
+                Prompt.Show("金钱不足");
+                return;
+            }
             d.player_Money -= 0.5 * row.fangzi_Money;
             Bought(row);
         });
@@ -234,6 +238,8 @@ public class FangZi : StaticScript<FangZi>, INewLifeRoutines, IRegionalHouses
         var d = D;
         d.FangZiNum += 1;
         LifeStory.Note(HappeningKind.House, "买房「" + row.fangzi_Name + "」");
+        // The first house of a life has a banner of its own.
+        if (d.FangZiNum > 1) Prompt.Show("买下了「" + row.fangzi_Name + "」");
         haveFangzi_Add(diQuNum, buttonID, row.fangzi_Name, row.fangzi_MeiLi, row.fangzi_ZuJin, row.fangzi_Money, row.fangzi_Wuyefei, row.JingLiMax, row.fangzi_image);
         GameUI.Instance?.PlayerInformationUIRefresh();
         querenFangziPanel.SetActive(false);

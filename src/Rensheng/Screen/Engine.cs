@@ -10,6 +10,16 @@ public sealed class EngineOptions
     public string? SpriteRoot { get; init; }
     /// <summary>Tests want a failing handler to fail the test; the window logs it and plays on.</summary>
     public bool RethrowHandlerErrors { get; init; }
+    /// <summary>Another running game holds the data directory: this one reads it but writes nothing to it.</summary>
+    public bool DataDirectoryInUse { get; init; }
+}
+
+/// <summary>A write refused because another running game holds the data directory.</summary>
+public sealed class DataDirectoryInUseException : IOException
+{
+    public DataDirectoryInUseException() { }
+    public DataDirectoryInUseException(string message) : base(message) { }
+    public DataDirectoryInUseException(string message, Exception inner) : base(message, inner) { }
 }
 
 /// <summary>The running game's engine services: clock, random source, log, screens, sound, sprites, pointer, keys.</summary>
@@ -28,17 +38,39 @@ public static class Engine
     public static KeyboardInput Keys { get; private set; } = new();
     public static string DataDirectory { get; private set; } = DataPaths.Default();
     public static bool RethrowHandlerErrors { get; private set; }
+    /// <summary>Another running game holds the data directory: nothing is written to it by this one.</summary>
+    public static bool DataDirectoryInUse { get; private set; }
     public static bool QuitRequested { get; private set; }
     public static ulong Seed { get; private set; }
 
     /// <summary>Raised by <see cref="Reset"/> so that class-wide state of the game starts afresh.</summary>
     public static event Action? Resetting;
 
+    /// <summary>Raised once the quit hooks have run: what is still open closes, as the application ends.</summary>
+    public static event Action? Quitted;
+
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<(int Run, Action Action)> Posted = new();
+    private static int _run;
+
+    /// <summary>
+    /// Runs <paramref name="action"/> on the main loop at the start of its next frame; any thread may post.
+    /// What was posted to a run that has been reset since is dropped.
+    /// </summary>
+    public static void Post(Action action) => Post(action, CurrentRun);
+
+    /// <summary>Posts on behalf of the run <paramref name="run"/> (taken when the work was handed out): dropped if that run is over.</summary>
+    public static void Post(Action action, int run) => Posted.Enqueue((run, action ?? throw new ArgumentNullException(nameof(action))));
+
+    /// <summary>Counts the runs of the engine: each <see cref="Reset"/> starts the next.</summary>
+    public static int CurrentRun => Volatile.Read(ref _run);
+
     /// <summary>Starts the engine afresh: a new clock, random source, log and no screen.</summary>
     public static void Reset(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
         Screens.Clear();
+        Interlocked.Increment(ref _run);
+        Posted.Clear();
         Seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         Clock = new GameClock();
         Random = new GameRandom(Seed);
@@ -50,6 +82,8 @@ public static class Engine
         Keys = new KeyboardInput();
         DataDirectory = options.DataDirectory ?? DataPaths.Default();
         RethrowHandlerErrors = options.RethrowHandlerErrors;
+        DataDirectoryInUse = options.DataDirectoryInUse;
+        RetakeDataDirectory = null;
         QuitRequested = false;
         _quitHooksRun = false;
         Resetting?.Invoke();
@@ -58,6 +92,8 @@ public static class Engine
     /// <summary>One frame: a pending screen load, the clocks, fixed steps, updates, routines and layout.</summary>
     public static void Tick(double realSeconds)
     {
+        while (Posted.TryDequeue(out var posted))
+            if (posted.Run == _run) RunHandler(posted.Action, null);
         Screens.BeginFrame();
         int steps = Clock.Advance(realSeconds);
         Screens.AdvanceLoads(realSeconds);
@@ -85,7 +121,38 @@ public static class Engine
     {
         if (_quitHooksRun) return;
         _quitHooksRun = true;
-        Screens.Current?.ApplicationQuit();
+        try
+        {
+            Screens.Current?.ApplicationQuit();
+        }
+        finally
+        {
+            Quitted?.Invoke();
+        }
+    }
+
+    /// <summary>
+    /// How the host tries again to take the data directory that another game held at the start; true
+    /// once this game holds it. Null where the host takes no lock (tests, the simulator's own runs).
+    /// </summary>
+    public static Func<bool>? RetakeDataDirectory { get; set; }
+
+    /// <summary>Tries again to take the data directory; once it is this game's, it writes there as usual.</summary>
+    public static bool TryRetakeDataDirectory()
+    {
+        if (!DataDirectoryInUse) return true;
+        if (RetakeDataDirectory?.Invoke() != true) return false;
+        DataDirectoryInUse = false;
+        return true;
+    }
+
+    /// <summary>Throws <see cref="DataDirectoryInUseException"/> when another game holds the data directory that <paramref name="file"/> is in.</summary>
+    public static void RefuseWriteIfShared(string file)
+    {
+        if (!DataDirectoryInUse) return;
+        var dir = Path.TrimEndingDirectorySeparator(Path.GetFullPath(DataDirectory)) + Path.DirectorySeparatorChar;
+        if (Path.GetFullPath(file).StartsWith(dir, StringComparison.Ordinal))
+            throw new DataDirectoryInUseException($"another game is running on {DataDirectory}: {file} is not written");
     }
 
     /// <summary>A stable identifier of this installation, kept in the data directory.</summary>
@@ -98,12 +165,11 @@ public static class Engine
             {
                 if (File.Exists(file))
                 {
-                    var id = File.ReadAllText(file).Trim();
+                    var id = (DataFile.ReadText(file, 256) ?? "").Trim();
                     if (id.Length == 32 && id.All(Uri.IsHexDigit)) return id;
                 }
                 var fresh = Guid.NewGuid().ToString("N");
-                Directory.CreateDirectory(DataDirectory);
-                File.WriteAllText(file, fresh);
+                DataFile.WriteAtomic(file, fresh);
                 return fresh;
             }
             catch (IOException) { return "unknown-device"; }

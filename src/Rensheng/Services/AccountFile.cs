@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
-using Rensheng.Core;
+using Rensheng.Screen;
 
 namespace Rensheng.Services;
 
@@ -22,8 +22,8 @@ public static class AccountFile
     public static JObject? Read(string file)
     {
         if (!File.Exists(file)) return null;
-        try { return JToken.Parse(File.ReadAllText(file)) as JObject; }
-        catch (JsonException) { return null; }
+        try { return DataFile.ReadText(file, LocalLoginService.MaxFileBytes) is { } text ? JToken.Parse(text) as JObject : null; }
+        catch (Exception e) when (e is JsonException or NotAFileException) { return null; }
     }
 
     /// <summary>Changes the file in place: read, changed, written whole through a temporary file.</summary>
@@ -34,7 +34,7 @@ public static class AccountFile
         {
             var record = Read(file) ?? [];
             change(record);
-            SaveFile.WriteAtomic(file, record.ToString(Formatting.Indented) + "\n", OwnerOnly);
+            DataFile.WriteAtomic(file, record.ToString(Formatting.Indented) + "\n", OwnerOnly);
         }
     }
 }

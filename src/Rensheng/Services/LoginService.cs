@@ -141,6 +141,9 @@ public sealed class LocalLoginService : ILoginService
         });
     }
 
+    /// <summary>An account file is a few lines; anything far larger is not one.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     /// <summary>What the account file holds.</summary>
     private sealed class AccountRecord
     {
@@ -154,10 +157,13 @@ public sealed class LocalLoginService : ILoginService
     {
         if (File.Exists(file))
         {
-            string text = File.ReadAllText(file);
             AccountRecord? read = null;
-            try { read = JsonConvert.DeserializeObject<AccountRecord>(text); }
+            try
+            {
+                if (DataFile.ReadText(file, MaxFileBytes) is { } text) read = JsonConvert.DeserializeObject<AccountRecord>(text);
+            }
             catch (JsonException) { }
+            catch (NotAFileException) { }
             if (read is { OpenId: { } id } && IsOpenId(id))
                 return new LoginProfile(id, string.IsNullOrWhiteSpace(read.Nickname) ? DefaultNickname(id) : read.Nickname);
             var aside = file + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
@@ -172,7 +178,7 @@ public sealed class LocalLoginService : ILoginService
             Nickname = DefaultNickname(openId),
             CreatedUtc = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture),
         };
-        SaveFile.WriteAtomic(file, JsonConvert.SerializeObject(record, Formatting.Indented) + "\n", Services.AccountFile.OwnerOnly);
+        DataFile.WriteAtomic(file, JsonConvert.SerializeObject(record, Formatting.Indented) + "\n", Services.AccountFile.OwnerOnly);
         Engine.Log.Info("已创建本机账号 " + openId);
         return new LoginProfile(openId, record.Nickname);
     }

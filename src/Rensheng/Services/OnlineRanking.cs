@@ -29,11 +29,9 @@ public sealed class OnlineRanking : IDisposable
     private readonly SemaphoreSlim _making = new(1, 1);
     private readonly SemaphoreSlim _sending = new(1, 1);
     private readonly object _database = new();
-    private readonly object _queue = new();
     // What became of the donations whose senders wait for the answer.
     private readonly ConcurrentDictionary<Guid, string?> _awaited = new();
     private readonly ConcurrentDictionary<Guid, string?> _outcomes = new();
-    private Task _writes = Task.CompletedTask;
     private volatile Credentials? _credentials;
     private bool _credentialsRead;
     private volatile string _nickname = "";
@@ -87,7 +85,7 @@ public sealed class OnlineRanking : IDisposable
         _nickname = local.Nickname;
         _localOpenId = local.OpenId;
         ReadCredentialsOnce();
-        CountPending();
+        await CountPendingAsync().ConfigureAwait(false);
         if (_credentials == null)
         {
             try
@@ -246,16 +244,11 @@ public sealed class OnlineRanking : IDisposable
         var text = JsonConvert.SerializeObject(statistics);
         var made = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture);
         _awaited[donationId] = null;
-        Task kept;
-        // One after another, in the order the player gave: the outbox's order is theirs.
-        lock (_queue)
-        {
-            _writes = kept = _writes.ContinueWith(_ => Write((c, tx) => GameDatabase.Execute(c, tx, """
-                INSERT OR IGNORE INTO ranking_outbox (server, donation_id, statistics, overwrite, made_utc)
-                VALUES ($server, $id, $stats, $overwrite, $made)
-                """, ("$server", _server), ("$id", donationId.ToString("N")), ("$stats", text), ("$overwrite", overwrite ? 1 : 0), ("$made", made))),
-                CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        }
+        // The database's queue keeps the order of the calls: the outbox's order is the player's.
+        var kept = Write((c, tx) => GameDatabase.Execute(c, tx, """
+            INSERT OR IGNORE INTO ranking_outbox (server, donation_id, statistics, overwrite, made_utc)
+            VALUES ($server, $id, $stats, $overwrite, $made)
+            """, ("$server", _server), ("$id", donationId.ToString("N")), ("$stats", text), ("$overwrite", overwrite ? 1 : 0), ("$made", made)));
         return SendKeptAsync(kept, donationId);
     }
 
@@ -264,7 +257,7 @@ public sealed class OnlineRanking : IDisposable
         try
         {
             await kept.ConfigureAwait(false);
-            CountPending();
+            await CountPendingAsync().ConfigureAwait(false);
             await SendWaitingAsync(_stop.Token).ConfigureAwait(false);
             if (_outcomes.TryRemove(donationId, out var refused))
             {
@@ -288,12 +281,12 @@ public sealed class OnlineRanking : IDisposable
         await _sending.WaitAsync(cancel).ConfigureAwait(false);
         try
         {
-            foreach (var d in Read(ReadWaiting))
+            foreach (var d in await Read(ReadWaiting).ConfigureAwait(false))
             {
                 try
                 {
                     bool counted = await WithAccountAsync((secret, c) => _client.UpdateAsync(secret, d.Id, d.Statistics, d.Overwrite, c), cancel).ConfigureAwait(false);
-                    Write((c, tx) => GameDatabase.Execute(c, tx, "DELETE FROM ranking_outbox WHERE seq = $seq", ("$seq", d.Seq)));
+                    await Write((c, tx) => GameDatabase.Execute(c, tx, "DELETE FROM ranking_outbox WHERE seq = $seq", ("$seq", d.Seq))).ConfigureAwait(false);
                     if (!counted) Engine.Log.Info($"捐款 {d.Id:N} 排行榜服务器已经记过，不再重复计入");
                     Outcome(d.Id, null);
                 }
@@ -306,7 +299,7 @@ public sealed class OnlineRanking : IDisposable
                 {
                     // Refused for good: kept in the outbox as a record, never sent again.
                     Engine.Log.Error($"排行榜服务器拒绝了捐款 {d.Id:N}: {e.Message}");
-                    Write((c, tx) => GameDatabase.Execute(c, tx, "UPDATE ranking_outbox SET refused = $why WHERE seq = $seq", ("$why", e.Message), ("$seq", d.Seq)));
+                    await Write((c, tx) => GameDatabase.Execute(c, tx, "UPDATE ranking_outbox SET refused = $why WHERE seq = $seq", ("$why", e.Message), ("$seq", d.Seq))).ConfigureAwait(false);
                     Outcome(d.Id, e.Message);
                 }
             }
@@ -315,7 +308,7 @@ public sealed class OnlineRanking : IDisposable
         }
         finally
         {
-            CountPending();
+            await CountPendingAsync().ConfigureAwait(false);
             _sending.Release();
         }
     }
@@ -341,16 +334,16 @@ public sealed class OnlineRanking : IDisposable
         return list;
     }
 
-    private void CountPending()
+    private async Task CountPendingAsync()
     {
         try
         {
-            _pending = Read(c => Convert.ToInt32(GameDatabase.Scalar(c, null,
-                "SELECT COUNT(*) FROM ranking_outbox WHERE server = $server AND refused IS NULL", ("$server", _server)), CultureInfo.InvariantCulture));
+            _pending = await Read(c => Convert.ToInt32(GameDatabase.Scalar(c, null,
+                "SELECT COUNT(*) FROM ranking_outbox WHERE server = $server AND refused IS NULL", ("$server", _server)), CultureInfo.InvariantCulture)).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException or CorruptDatabaseException)
         {
-            Engine.Log.Error("捐款待发记录无法读取: " + e.Message);
+            Engine.Log.Error("待发的捐款无法读取: " + e.Message);
         }
     }
 
@@ -380,7 +373,7 @@ public sealed class OnlineRanking : IDisposable
             if (await SendWaitingAsync(cancel).ConfigureAwait(false))
             {
                 var places = await WithAccountAsync(read, cancel).ConfigureAwait(false);
-                Keep(query, places);
+                await KeepAsync(query, places).ConfigureAwait(false);
                 return places;
             }
         }
@@ -389,33 +382,33 @@ public sealed class OnlineRanking : IDisposable
             Unreachable(e.Message);
             failed = e;
         }
-        return Earlier(query) ?? throw failed ?? new RankingUnreachableException(_lastProblem ?? "the ranking server cannot be reached");
+        return await EarlierAsync(query).ConfigureAwait(false) ?? throw failed ?? new RankingUnreachableException(_lastProblem ?? "the ranking server cannot be reached");
     }
 
     /// <summary>The key of a query about the signed-in account: its answer is that account's alone.</summary>
     public string Own(string query) => (_credentials?.OpenId ?? "-") + " " + query;
 
-    private void Keep(string query, IReadOnlyList<Ranking> places)
+    private async Task KeepAsync(string query, IReadOnlyList<Ranking> places)
     {
         var text = JsonConvert.SerializeObject(places.Select(p => new KeptPlace(p.Rank, p.User.OpenId, p.User.Username, p.Value)));
         try
         {
-            Write((c, tx) => GameDatabase.Execute(c, tx, """
+            await Write((c, tx) => GameDatabase.Execute(c, tx, """
                 INSERT INTO ranking_cache (server, query, places, read_utc) VALUES ($server, $query, $places, $read)
                 ON CONFLICT (server, query) DO UPDATE SET places = excluded.places, read_utc = excluded.read_utc
-                """, ("$server", _server), ("$query", query), ("$places", text), ("$read", DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture))));
+                """, ("$server", _server), ("$query", query), ("$places", text), ("$read", DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture)))).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException or CorruptDatabaseException)
         {
             Engine.Log.Error("排行榜无法保存到本机: " + e.Message);
         }
     }
 
-    private EarlierRankings? Earlier(string query)
+    private async Task<EarlierRankings?> EarlierAsync(string query)
     {
         try
         {
-            return Read(c =>
+            return await Read(c =>
             {
                 using var cmd = GameDatabase.Command(c, null, "SELECT places, read_utc FROM ranking_cache WHERE server = $server AND query = $query",
                     ("$server", _server), ("$query", query));
@@ -424,9 +417,9 @@ public sealed class OnlineRanking : IDisposable
                 var places = JsonConvert.DeserializeObject<List<KeptPlace>>(r.GetString(0)) ?? [];
                 var read = DateTime.Parse(r.GetString(1), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
                 return new EarlierRankings([.. places.Select(p => new Ranking(p.Rank, new LeaderboardUser(p.OpenId, p.Username), p.Value))], read);
-            });
+            }).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or JsonException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or JsonException or FormatException or IOException or UnauthorizedAccessException or CorruptDatabaseException)
         {
             Engine.Log.Error("本机保存的排行榜无法读取: " + e.Message);
             return null;
@@ -451,21 +444,21 @@ public sealed class OnlineRanking : IDisposable
         return 0;
     });
 
-    private T Read<T>(Func<Microsoft.Data.Sqlite.SqliteConnection, T> work) => Guarded(() => GameDatabase.Shared(_dataDirectory).Read(work));
+    // Every use goes through the database's one queue, after what was handed out before it.
+    private Task<T> Read<T>(Func<Microsoft.Data.Sqlite.SqliteConnection, T> work) => Queue(db => db.Read(work));
 
-    private void Write(Func<Microsoft.Data.Sqlite.SqliteConnection, Microsoft.Data.Sqlite.SqliteTransaction, int> work) =>
-        Guarded(() => GameDatabase.Shared(_dataDirectory).Write(work));
+    private Task<int> Write(Func<Microsoft.Data.Sqlite.SqliteConnection, Microsoft.Data.Sqlite.SqliteTransaction, int> work) => Queue(db => db.Write(work));
+
+    private Task<T> Queue<T>(Func<GameDatabase, T> work)
+    {
+        lock (_database)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return GameDatabase.Run(_dataDirectory, work);
+        }
+    }
 
     // ---- the end -------------------------------------------------------------------------------
-
-    /// <summary>Waits (up to <paramref name="most"/>) for donations still being written to the outbox: they are kept before the game closes.</summary>
-    public void Drain(TimeSpan most)
-    {
-        Task last;
-        lock (_queue) last = _writes;
-        try { last.Wait(most); }
-        catch (AggregateException) { }
-    }
 
     /// <summary>Stops every call under way; nothing touches the disk afterwards.</summary>
     public void Dispose()

@@ -61,9 +61,6 @@ public static class OnlineServices
         return new UriBuilder(uri.Scheme, uri.Host, uri.Port, path).Uri;
     }
 
-    /// <summary>Before the game closes: donations still being written to the outbox are kept.</summary>
-    public static void Drain() => _current?.Drain(TimeSpan.FromSeconds(3));
-
     private static void Retire()
     {
         _current?.Dispose();

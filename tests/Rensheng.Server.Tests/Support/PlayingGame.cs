@@ -114,7 +114,7 @@ public sealed class PlayingGame : IDisposable
     }
 
     /// <summary>The outbox's rows: donation id, and why it was refused (null while it waits).</summary>
-    public List<(string Id, string? Refused)> Outbox() => GameDatabase.Shared(DataDir).Read(c =>
+    public List<(string Id, string? Refused)> Outbox() => GameDatabase.Settled(DataDir).Read(c =>
     {
         using var cmd = GameDatabase.Command(c, null, "SELECT donation_id, refused FROM ranking_outbox ORDER BY seq");
         using var r = cmd.ExecuteReader();
@@ -125,7 +125,6 @@ public sealed class PlayingGame : IDisposable
 
     public void Dispose()
     {
-        OnlineServices.Drain();
         Engine.Reset(new EngineOptions { Seed = 1, DataDirectory = Path.GetTempPath() });
         if (!_ownsDir) return;
         try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
