@@ -107,7 +107,7 @@ public class ChongQiGame : StaticScript<ChongQiGame>
         YinXiao.Play();
         Ads.PlayAd(() =>
         {
-            D.player_AgeMax += 5;
+            D.player_AgeMax = Social.SafeInt.Add(D.player_AgeMax, 5);
             GameUI.Instance?.siwangPanel.SetActive(false);
             GameUI.Instance?.PlayerInformationUIRefresh();
         });
@@ -119,6 +119,7 @@ public class ChongQiGame : StaticScript<ChongQiGame>
         Ads.PlayAd(() =>
         {
             D.player_Money = 0;
+            Lives.LifeStory.Note(Lives.HappeningKind.Bankruptcy, "清除欠款");
             GameUI.Instance?.noMoneyPanel.SetActive(false);
             GameUI.Instance?.PlayerInformationUIRefresh();
         });

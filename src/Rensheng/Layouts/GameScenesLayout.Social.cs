@@ -86,6 +86,7 @@ public static partial class GameScenesLayout
 
         var hint = Ui.Text(body, "无异性", "还没有认识的异性\n去相亲市场碰碰运气吧", 0, 360, 912, 160, Label.BodySize, Colour.SoftInk, HAlign.Center);
         m.Panel.AddComponent(new ShowWhenEmpty { container = list.Content, hint = hint });
+        m.Panel.AddComponent(new SpouseHintLook { hint = hint });
         Ui.SoftButton(body, "去相亲", "去相亲市场", 256, 896, 400, 112, match.XiangQinOpenMain);
 
         match.ganQingPanel = m.Panel;
@@ -234,8 +235,9 @@ public static partial class GameScenesLayout
 
         var done = Ui.Modal(ctx.PanelLayer, "News.shijianWanchengPanel", "事件结果", 900, 800);
         Ui.Image(done.Body, "图", "Ui/社交/事件", 346, 0, 160, 160);
-        Ui.Text(done.Body, "描述", "", 24, 180, 804, 260, 36, Colour.Ink, HAlign.Center);
-        var ok = Ui.Button(done.Body, "结果确认", "知道了", 246, 480, 360, 112);
+        Ui.Text(done.Body, "描述", "", 24, 180, 804, 240, 36, Colour.Ink, HAlign.Center);
+        Ui.Text(done.Body, "实际变化", "", 24, 428, 804, 56, Label.SmallSize, Colour.AccentDark, HAlign.Center);
+        var ok = Ui.Button(done.Body, "结果确认", "知道了", 246, 504, 360, 112);
         ok.OnClick.Add(done.Panel.GetComponent<OpenClose>()!.Close_Panel, $"{nameof(OpenClose)}.{nameof(OpenClose.Close_Panel)}");
 
         news.shijianPanel = m.Panel;

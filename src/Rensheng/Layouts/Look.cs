@@ -44,6 +44,19 @@ public sealed class ShowWhenEmpty : Behaviour
     }
 }
 
+/// <summary>Shows a widget while a condition of the game holds (a button that has something to open).</summary>
+public sealed class ShowWhile : Behaviour
+{
+    public Widget target = null!;
+    public Func<bool> condition = null!;
+
+    protected internal override void Start() => Refresh();
+
+    protected internal override void Update() => Refresh();
+
+    private void Refresh() => target.SetActive(condition());
+}
+
 /// <summary>Shows the account of the last year in the news panel, once a year has been advanced.</summary>
 public sealed class YearSummaryLook : Behaviour
 {
@@ -66,18 +79,49 @@ public sealed class YearSummaryLook : Behaviour
     }
 }
 
-/// <summary>Shows the warnings for the year ahead above the next-year button, while there are any.</summary>
+/// <summary>
+/// Shows the warnings for the year ahead above the next-year button, while there are any, and the
+/// whole forecast of the year in a panel when the line is pressed.
+/// </summary>
 public sealed class NextYearWarningLook : Behaviour
 {
+    public Button line = null!;
     public Label text = null!;
+    public Widget panel = null!;
+    public Label sheet = null!;
 
     protected internal override void Update()
     {
         if (First.Instance?.Data is not { } d) return;
-        var rows = YearWarning.For(d);
-        var shown = rows.Count == 0 ? "" : "⚠ " + string.Join("；", rows);
+        var forecast = YearForecast.For(d, Screen);
+        var rows = YearWarning.For(forecast);
+        var shown = Line(rows);
         if (text.Text != shown) text.Text = shown;
-        text.SetActive(rows.Count > 0);
+        line.SetActive(rows.Count > 0);
+        if (panel.ActiveSelf) Fill(forecast);
+    }
+
+    /// <summary>The line above the button: the weightiest warning, and how many more the forecast holds.</summary>
+    public static string Line(IReadOnlyList<string> rows)
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        if (rows.Count == 0) return "";
+        return "⚠ " + rows[0] + (rows.Count > 1 ? "（还有" + Fmt.Plain(rows.Count - 1) + "条提醒）" : "");
+    }
+
+    /// <summary>Opens the forecast of the year ahead.</summary>
+    public void OpenForecast()
+    {
+        Shell.YinXiao.Play();
+        if (First.Instance?.Data is not { } d) return;
+        Fill(YearForecast.For(d, Screen));
+        panel.SetActive(true);
+    }
+
+    private void Fill(YearForecast forecast)
+    {
+        var shown = forecast.Text();
+        if (sheet.Text != shown) sheet.Text = shown;
     }
 }
 

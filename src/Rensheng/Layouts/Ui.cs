@@ -137,6 +137,49 @@ public static class Ui
         return prompt;
     }
 
+    /// <summary>
+    /// The banner of the big moments, over everything (toasts and end panels too) and taking no touch;
+    /// add it last. It is hidden until a milestone is reached.
+    /// </summary>
+    public static Celebration Celebration(Widget root, GameScreen screen)
+    {
+        var layer = root.Add(new Widget("庆祝") { BlocksRaycasts = false, KeepBeneath = true });
+        layer.FillParent();
+        var banner = layer.Add(new Widget("Celebration.banner"));
+        banner.FillParent();
+        // A light veil so the moment stands out; it takes no touch, like the rest of the banner.
+        var veil = banner.Add(new Widget("幕") { Box = BoxStyle.Flat, Background = new Colour(40, 28, 20, 56), CornerRadius = 0 });
+        veil.FillParent();
+        // The glow behind the card, the sparks in front of it.
+        var glow = banner.Add(new Burst("Celebration.glow") { Count = 0, Seconds = Shell.Celebration.ShowSeconds });
+        glow.Centered(GameScreen.CanvasWidth / 2, BannerY, 1200, 760);
+        var card = Panel(banner, "Celebration.card", 0, 0, 860, 360);
+        card.Centered(GameScreen.CanvasWidth / 2, BannerY, 860, 360);
+        card.CornerRadius = 44;
+        var disc = Panel(card, "徽章", 340, -90, 180, 180, BoxStyle.Card, new Colour(255, 232, 160));
+        disc.CornerRadius = 90;
+        var icon = Image(disc, "Celebration.icon", null, 30, 30, 120, 120);
+        var title = Text(card, "Celebration.title", "", 40, 100, 780, 76, 56, Colour.AccentDark, HAlign.Center);
+        var text = Text(card, "Celebration.text", "", 40, 184, 780, 150, Label.BodySize, Colour.Ink, HAlign.Center, VAlign.Top);
+        text.MinFontSize = 24;
+        var burst = banner.Add(new Burst("Celebration.burst") { Glow = Colour.Clear, Count = 72, Reach = 640 });
+        burst.Centered(GameScreen.CanvasWidth / 2, BannerY, 1080, 1080);
+        return layer.AddComponent(new Celebration
+        {
+            banner = banner,
+            card = card,
+            title = title,
+            text = text,
+            icon = icon,
+            burst = burst,
+            glow = glow,
+            sound = new AudioSource(screen) { Clip = new AudioClip("reward") },
+        });
+    }
+
+    /// <summary>Where the banner of a big moment stands: over the middle of the upper screen.</summary>
+    public const float BannerY = 760;
+
     private static Widget Toast()
     {
         var t = new Widget("提示框") { Box = BoxStyle.Card, Background = new Colour(74, 56, 44, 235), CornerRadius = ToastHeight / 2 };
@@ -228,31 +271,5 @@ public static class Ui
         CloseButton(p, "AdvertShowing.CloseEarly", w, showing.CloseEarly);
         p.SetActive(false);
         return showing;
-    }
-
-    /// <summary>The music panel: one button per track and the volume slider, run by a <see cref="SwitchMusic"/> of the screen.</summary>
-    public static ModalPanel MusicPanel(Widget layer, GameScreen screen, string title)
-    {
-        var m = Modal(layer, "音乐面板", title, 900, 560);
-        Text(m.Body, "音乐标题", "背景音乐", 24, 0, 400, 60, Label.BodySize, Colour.AccentDark);
-        var b0 = Button(m.Body, "音乐一", "音乐一", 24, 80, 380, 100, textColour: Colour.Ink);
-        var b1 = Button(m.Body, "音乐二", "音乐二", 448, 80, 380, 100, textColour: Colour.Ink);
-        // Every track starts on the face of one not playing; the music marks the one it plays.
-        foreach (var b in new[] { b0, b1 })
-        {
-            b.Sprite = Engine.Sprites.Load("GameUi/按钮1");
-            b.AddComponent(new FaceCaptionLook());
-        }
-        Text(m.Body, "音量标题", "音量", 24, 230, 400, 60, Label.BodySize, Colour.AccentDark);
-        var slider = m.Body.Add(new Slider("SwitchMusic.yinliang") { MinValue = 0, MaxValue = 1 });
-        slider.At(24, 310, 804, 80);
-        screen.Root.AddComponent(new SwitchMusic
-        {
-            audioSource = Engine.Audio.Music,
-            yinliang = slider,
-            audioClips = [new AudioClip("music0"), new AudioClip("music1")],
-            buttons = [b0, b1],
-        });
-        return m;
     }
 }

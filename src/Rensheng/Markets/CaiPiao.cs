@@ -132,7 +132,7 @@ public class CaiPiao : StaticScript<CaiPiao>
             return;
         }
         d.player_Money -= gglneedMoney;
-        d.CaiPiaoNum += gglcardnum;
+        d.CaiPiaoNum = Math.Min(d.CaiPiaoNum + gglcardnum, RecordRules.MaxAmount);
         BuyTickets(gglcardnum);
         GGLShuaXinMain();
         var meta = InitializedData ?? FirstData.Instance?.Data;
@@ -185,9 +185,12 @@ public class CaiPiao : StaticScript<CaiPiao>
             D.player_Money += amount;
             Prompt.Show("中奖" + Fmt.N0(amount / 10000) + "万");
             LifeStory.Note(HappeningKind.Prize, "刮刮乐中奖");
+            Prize(amount);
         }
         GameUI.Instance?.PlayerInformationUIRefresh();
     }
+
+    private static void Prize(double amount) => Milestones.Raise(MilestoneKind.LotteryPrize, "刮刮乐赢得" + Fmt.N0(amount) + "元");
 
     public void GG_YiJianQuanKai_GGL()
     {
@@ -208,6 +211,7 @@ public class CaiPiao : StaticScript<CaiPiao>
             }
             Prompt.Show("总中奖数目:" + Fmt.N0(sum));
             D.player_Money += sum;
+            if (sum > 0) Prize(sum);
             GameUI.Instance?.PlayerInformationUIRefresh();
             purchasedTickets.Clear();
             gglCard.SetActive(false);

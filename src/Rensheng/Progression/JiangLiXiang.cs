@@ -10,9 +10,11 @@ namespace Rensheng.Progression;
 /// raises the tier by one, up to 7; the year advance pays the bonuses of the tier every year. The tier
 /// lives with this object, so every life starts again at 0.
 /// </summary>
-public class JiangLiXiang : StaticScript<JiangLiXiang>, IYearlyRoutines
+public class JiangLiXiang : StaticScript<JiangLiXiang>, IYearlyRoutines, IYearForecast
 {
     public const int MaxTier = 7;
+    /// <summary>The yearly gift of money from tier 3 up.</summary>
+    public const double YearlyMoney = 100_000;
 
     public PlayerData? data;
     public Widget jianglixiangPanel = null!;
@@ -25,6 +27,13 @@ public class JiangLiXiang : StaticScript<JiangLiXiang>, IYearlyRoutines
     protected internal override void Start() => data = First.Instance!.Data;
 
     public IEnumerable<(YearStep Step, Action Run)> YearlyRoutines => [(YearStep.RewardBox, JiangLiXiangMain)];
+
+    public void ForecastYear(YearForecast forecast)
+    {
+        ArgumentNullException.ThrowIfNull(forecast);
+        // Named as the year's account names the step.
+        if (guanggaoNum >= 3) forecast.Money(YearStep.RewardBox, "奖励箱", YearlyMoney);
+    }
 
     public void OpenJiangLiXiang()
     {
@@ -67,16 +76,16 @@ public class JiangLiXiang : StaticScript<JiangLiXiang>, IYearlyRoutines
         if (guanggaoNum >= 2)
         {
             d.player_JingLiMax += 5;
-            d.player_JiangLiXiangMeiLi += 20;
+            d.player_JiangLiXiangMeiLi = (int)Math.Min(d.player_JiangLiXiangMeiLi + 20L, RecordRules.MaxValue);
         }
-        if (guanggaoNum >= 3) d.player_Money += 100_000;
+        if (guanggaoNum >= 3) d.player_Money += YearlyMoney;
         if (guanggaoNum >= 5)
         {
-            d.PlayerYuWen += 10;
-            d.PlayerShuXue += 10;
-            d.PlayerYingYu += 10;
+            d.PlayerYuWen = (int)Math.Min(d.PlayerYuWen + 10L, RecordRules.MaxValue);
+            d.PlayerShuXue = (int)Math.Min(d.PlayerShuXue + 10L, RecordRules.MaxValue);
+            d.PlayerYingYu = (int)Math.Min(d.PlayerYingYu + 10L, RecordRules.MaxValue);
             for (int i = 0; i < 3 && i < d.cangku.Count; i++) d.cangku[i].CangKuNumMax += 50;
         }
-        if (guanggaoNum >= MaxTier) d.player_HealthMax += 10;
+        if (guanggaoNum >= MaxTier) d.player_HealthMax = Social.SafeInt.Add(d.player_HealthMax, 10);
     }
 }

@@ -186,8 +186,10 @@ public class Car : StaticScript<Car>, INewLifeRoutines, IEquippedCar
             return;
         }
         d.player_Money -= row.car_Money;
-        d.CarNum += 1;
+        d.CarNum = (int)Math.Min(d.CarNum + 1L, RecordRules.MaxValue);
         LifeStory.Note(HappeningKind.Car, "买车「" + row.car_Name + "」");
+        // The first car of a life has a banner of its own.
+        if (d.CarNum > 1) Prompt.Show("买下了「" + row.car_Name + "」");
         haveCar_Add(diQuNum, buttonID, row.car_Name, row.car_MeiLi, row.car_BaoYangFei, SaleValue(row.car_Money), row.car_JingLiDown, row.car_image);
         GameUI.Instance?.PlayerInformationUIRefresh();
         querenCarPanel.SetActive(false);
