@@ -164,7 +164,8 @@ public sealed class ToastBand : Behaviour
         int count = prompt.messageQueue.Count;
         float anchor = top + toastHalfHeight - prompt.yOffset;
         float lowest = anchor + count * prompt.yOffset + toastHalfHeight;
-        float limit = BodiesTop() - Gap;
+        // Only toasts on screen need the panels looked at (a walk of the shown tree).
+        float limit = count > 0 ? BodiesTop() - Gap : float.MaxValue;
         if (lowest > limit) anchor -= lowest - limit;
         if (area.Y != anchor) area.Y = anchor;
 

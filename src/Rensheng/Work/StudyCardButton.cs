@@ -72,7 +72,8 @@ public class StudyCardButton : Behaviour
         if (i < 0 || i >= cards.Havestudycards.Count) return;
         int n = TakeCount(cards, i);
         var course = cards.Havestudycards[i];
-        score += course.havestudycard_JiaCheng * n;
+        // A score already near the top of its range stays inside it.
+        score = Social.SafeInt.Add(score, (long)course.havestudycard_JiaCheng * n);
         course.havastudycard_Num -= n;
     }
 
