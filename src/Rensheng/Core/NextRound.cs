@@ -18,6 +18,9 @@ public class NextRound : StaticScript<NextRound>
     /// <summary>The account of the last year (or of the year being advanced), written by its steps.</summary>
     public YearLedger yearLedger = new();
 
+    /// <summary>The toast that ends every year.</summary>
+    public const string NextYearText = "下一年来了";
+
     /// <summary>What the spouse who brings money gives every year.</summary>
     public const double SpouseGift = 5_000_000;
 
@@ -121,7 +124,7 @@ public class NextRound : StaticScript<NextRound>
         YearRoutine(YearStep.StockNews, "股市消息");
         // The year's news opens and the status card shows the new year.
         News.Instance?.OpenNewsPanel();
-        Prompt.Show("下一年来了");
+        Prompt.Show(NextYearText);
         GameUI.Instance?.PlayerInformationUIRefresh();
         // Closed after the refresh: the energy maximum on the account is the one the status shows.
         ledger.End(D);

@@ -155,6 +155,7 @@ public class ChuShouChuZuButton : StaticScript<ChuShouChuZuButton>
 
         // A bonus let is let at twice the rent for good; the rent is kept per house so a sale can take it back.
         double income = have.haveFangZis_Zujin * n * factor;
+        // The yearly rent stops where a yearly amount can go, however many houses are let twice over.
         d.Player__FangZi_ZuJin = RecordRules.HoldAmount(d.Player__FangZi_ZuJin + income);
         have.haveFangZis_ZuJinShouRu += income;
         if (factor > 1) have.haveFangZis_ShuangBeiNum += n;

@@ -122,7 +122,7 @@ public sealed class RandomPlayerTests : IDisposable
     {
         RandomPlayerFailure? Run(string dir)
         {
-            using var player = new RandomPlayer(5, dir);
+            using var player = new RandomPlayer(8, dir);
             WithNewPart(player, new NewPart(), () =>
             {
                 switch (fault)
@@ -139,7 +139,7 @@ public sealed class RandomPlayerTests : IDisposable
 
         var first = Run(_dir);
         Assert.NotNull(first);
-        Assert.Equal(5ul, first.Seed);
+        Assert.Equal(8ul, first.Seed);
         Assert.StartsWith("press NewPart.Open", first.Did, StringComparison.Ordinal);
         Assert.Equal(GameBoot.GameScenes, first.Screen);
         Assert.Contains(expected, first.Broken);
