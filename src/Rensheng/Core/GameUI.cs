@@ -157,7 +157,7 @@ public class GameUI : StaticScript<GameUI>
         if (Temperature(playerTiWenNum) is { } r)
         {
             playerTiWen.Text = r.Text;
-            d.player_Health += r.Health;
+            d.player_Health = Social.SafeInt.Add(d.player_Health, r.Health);
             playerTiWenImage.Colour = r.Colour;
         }
         playerTiWenImage.FillAmount = playerTiWenNum * 0.25f;

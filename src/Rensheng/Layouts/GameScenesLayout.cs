@@ -50,7 +50,7 @@ public static partial class GameScenesLayout
 
         var bottom = root.Add(new Widget("底栏"));
         bottom.At(0, 1776, 1080, 144);
-        var next = Ui.Button(bottom, "下一年", "下一年", 300, 36, 480, 104, nextRound.NextRound_Button, textSize: Label.TitleSize);
+        var next = Ui.Button(bottom, "下一年", "下一年", 300, 36, NextYearWidth, 104, nextRound.NextRound_Button, textSize: Label.TitleSize);
         next.CornerRadius = 52;
         next.HotKeys.AddRange([Key.Space, Key.Enter]);
 
@@ -76,6 +76,7 @@ public static partial class GameScenesLayout
         BuildProgression(ctx);
 
         BuildNewsPanel(ctx, nextRound);
+        BuildYearRuns(ctx);
         BuildEndPanels(ctx);
         BuildEndOfLife(ctx);
         BuildSettingsPanel(ctx);
@@ -341,7 +342,7 @@ public static partial class GameScenesLayout
 
     private static void BuildSettingsPanel(SceneContext ctx)
     {
-        var m = Ui.MusicPanel(ctx.PanelLayer, ctx.Screen, "设置");
+        var m = SettingsLayout.Build(ctx.PanelLayer, ctx.Screen, "设置");
         Ui.SoftButton(ctx.StatusCard, "设置", "设置", 774, 364, 234, 64, m.Panel.GetComponent<OpenClose>()!.Open_Panel);
     }
 

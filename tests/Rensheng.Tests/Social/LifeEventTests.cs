@@ -267,12 +267,12 @@ public class LifeEventTests
     }
 
     [Theory]
-    // Raised past the int range: held at its top.
-    [InlineData("金钱", 0, "年龄", 1e12, "ageMax", int.MaxValue - 5, int.MaxValue)]
-    [InlineData("金钱", 0, "魅力", 1e12, "charm", int.MaxValue - 5, int.MaxValue)]
-    [InlineData("金钱", 0, "健康", double.PositiveInfinity, "healthMax", int.MaxValue - 5, int.MaxValue)]
+    // Raised past the range the records hold: held at its top.
+    [InlineData("金钱", 0, "年龄", 1e12, "ageMax", int.MaxValue - 5, RecordRules.MaxValue)]
+    [InlineData("金钱", 0, "魅力", 1e12, "charm", int.MaxValue - 5, RecordRules.MaxValue)]
+    [InlineData("金钱", 0, "健康", double.PositiveInfinity, "healthMax", int.MaxValue - 5, RecordRules.MaxValue)]
     // A negative cost gives rather than takes, still inside the range; a cost past it takes all there is.
-    [InlineData("健康", -1e12, "年龄", 0, "healthMax", int.MaxValue - 5, int.MaxValue)]
+    [InlineData("健康", -1e12, "年龄", 0, "healthMax", int.MaxValue - 5, RecordRules.MaxValue)]
     [InlineData("魅力", 1e12, "年龄", 0, "charm", 20, 0)]
     // An amount that is not a number changes nothing.
     [InlineData("健康", double.NaN, "健康", double.NaN, "healthMax", 100, 100)]
