@@ -2,8 +2,8 @@ using Newtonsoft.Json.Linq;
 using Npgsql;
 using Rensheng.Progression;
 using Rensheng.Screen;
-using Rensheng.Services;
 using Rensheng.Server.Tests.Support;
+using Rensheng.Services;
 
 namespace Rensheng.Server.Tests;
 
