@@ -204,7 +204,7 @@ public static partial class GameScenesLayout
     private static void BuildDetailPanel(SceneContext ctx)
     {
         var ui = ctx.GameUI;
-        var m = Ui.Modal(ctx.PanelLayer, "详情面板", "人物详情", 960, 1080);
+        var m = Ui.Modal(ctx.PanelLayer, "详情面板", "人物详情", 960, 1180);
         var body = m.Body;
         Label Row(string name, float col, int row) => Ui.Text(body, name, "", col, row * 62, 440, 56, 32);
         Ui.Text(body, "消费", "每年消费", 24, 0, 440, 56, 30, Colour.AccentDark);
@@ -235,6 +235,9 @@ public static partial class GameScenesLayout
         ui.jianshenmeili = Row("GameUI.jianshenmeili", 480, 4);
         ui.chezimeili = Row("GameUI.chezimeili", 480, 5);
         ui.fangzimeili = Row("GameUI.fangzimeili", 480, 6);
+        // The whole of the year ahead, warned of or not.
+        if (ctx.Screen.Find<NextYearWarningLook>() is { } forecast)
+            Ui.SoftButton(body, "下一年预计", "下一年预计", 276, 948, 360, 84, forecast.OpenForecast);
 
         // The detail labels are refreshed by the handler, then the panel opens.
         var button = Ui.SoftButton(ctx.StatusCard, "详情", "详情", 24, 364, 234, 64, ui.ShuaXinPlayerXinXiMain);
