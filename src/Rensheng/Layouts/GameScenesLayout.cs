@@ -12,6 +12,8 @@ namespace Rensheng.Layouts;
 public static partial class GameScenesLayout
 {
     public const float PageTop = 484, PageHeight = 1156;
+    /// <summary>The tab bar under the pages, and the next-step card between it and the bottom bar.</summary>
+    public const float TabBarTop = 1644, GoalTop = 1724, GoalHeight = 50;
     public static readonly string[] PageNames = ["生活", "地图", "打工", "学习", "理财", "社交"];
     public static readonly Colour EnergyColour = new(98, 166, 226);
     public static readonly Colour WarningColour = new(206, 58, 48);
@@ -77,6 +79,7 @@ public static partial class GameScenesLayout
 
         BuildNewsPanel(ctx, nextRound);
         BuildYearRuns(ctx);
+        BuildGoalCard(ctx);
         BuildEndPanels(ctx);
         BuildEndOfLife(ctx);
         BuildSettingsPanel(ctx);
@@ -173,7 +176,7 @@ public static partial class GameScenesLayout
         ok.OnClick.Add(m.Panel.GetComponent<OpenClose>()!.Close_Panel, $"{nameof(OpenClose)}.{nameof(OpenClose.Close_Panel)}");
 
         var line = bottom.Add(new Button("下一年提醒按钮") { Box = BoxStyle.None });
-        line.At(276, -18, 528, 56);
+        line.At(276, 0, 528, 36);
         var warning = line.Add(new Label("下一年提醒", "", 24) { Colour = WarningColour, HAlign = HAlign.Center, MinFontSize = 18, RaycastTarget = false });
         warning.FillParent();
         line.SetActive(false);
@@ -184,11 +187,11 @@ public static partial class GameScenesLayout
     private static Button[] BuildTabs(Widget root)
     {
         var bar = root.Add(new Widget("标签栏"));
-        bar.At(0, 1652, 1080, 112);
+        bar.At(0, TabBarTop, 1080, 76);
         var tabs = new Button[PageNames.Length];
         for (int i = 0; i < tabs.Length; i++)
         {
-            var tab = Ui.Button(bar, "标签" + PageNames[i], PageNames[i], 18 + i * 176, 6, 164, 100, textSize: 34);
+            var tab = Ui.Button(bar, "标签" + PageNames[i], PageNames[i], 18 + i * 176, 2, 164, 72, textSize: 34);
             tab.Sprite = Engine.Sprites.Load(Switch.NormalSprite);
             tab.Background = new Colour(255, 250, 244);
             tab.CornerRadius = 28;
