@@ -2,8 +2,8 @@ using Newtonsoft.Json.Linq;
 using Npgsql;
 using Rensheng.Progression;
 using Rensheng.Screen;
-using Rensheng.Services;
 using Rensheng.Server.Tests.Support;
+using Rensheng.Services;
 
 namespace Rensheng.Server.Tests;
 
@@ -224,6 +224,27 @@ public class GameClientTests(PostgresFixture pg)
         game.CloseRanking();
         game.OpenRanking();
         Assert.Equal(("1", "2,500元"), (game.Text("CiShanPaiHang.mingci"), game.Text("CiShanPaiHang.money")));
+    }
+
+    [PostgresFact]
+    public async Task Without_a_database_to_keep_it_in_a_donation_goes_straight_to_the_server()
+    {
+        var database = pg.NewDatabase();
+        using var server = ServerProcess.Start(database);
+        var dir = PlayingGame.NewDataDir();
+        // A folder where the database should be: nothing can be kept in it.
+        Directory.CreateDirectory(Path.Combine(dir, GameDatabase.FileName));
+        try
+        {
+            using var game = PlayingGame.Start(server.Address, dir);
+            game.Donate(4_000);
+            Assert.DoesNotContain("排行榜暂时无法记录这次捐赠", game.Driver.Toasts());
+            Assert.Equal(4_000, await ServerTotal(database, game.Account!.OpenId));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     [PostgresFact]
