@@ -110,8 +110,16 @@ public sealed class YearForecast
     {
         var items = new List<Item>();
         double low = MoneyNow, high = MoneyNow;
-        // Stable: the items of one step stay in the order their routine gave them.
-        foreach (var (_, item) in _entries.Select((e, i) => (e, i)).OrderBy(p => p.e.Order).ThenBy(p => p.i).Select(p => p.e))
+        // Entries come in step order but for the bills and the income; a stable insertion keeps the
+        // items of one step in the order their routine gave them.
+        var ordered = new List<(int Order, Item Item)>(_entries.Count);
+        foreach (var e in _entries)
+        {
+            int at = ordered.Count;
+            while (at > 0 && ordered[at - 1].Order > e.Order) at--;
+            ordered.Insert(at, e);
+        }
+        foreach (var (_, item) in ordered)
         {
             if (!item.Forgiven)
             {

@@ -50,7 +50,7 @@ public static partial class GameScenesLayout
 
         var bottom = root.Add(new Widget("底栏"));
         bottom.At(0, 1776, 1080, 144);
-        var next = Ui.Button(bottom, "下一年", "下一年", 300, 36, 480, 104, nextRound.NextRound_Button, textSize: Label.TitleSize);
+        var next = Ui.Button(bottom, "下一年", "下一年", 300, 36, NextYearWidth, 104, nextRound.NextRound_Button, textSize: Label.TitleSize);
         next.CornerRadius = 52;
         next.HotKeys.AddRange([Key.Space, Key.Enter]);
 
@@ -76,6 +76,7 @@ public static partial class GameScenesLayout
         BuildProgression(ctx);
 
         BuildNewsPanel(ctx, nextRound);
+        BuildYearRuns(ctx);
         BuildEndPanels(ctx);
         BuildEndOfLife(ctx);
         BuildSettingsPanel(ctx);
@@ -225,7 +226,7 @@ public static partial class GameScenesLayout
             nextRound.playerReLiangShuoMingText ??= advice;
             body.AddComponent(new MirrorAdvice { nextRound = nextRound, target = advice });
         }
-        Ui.Text(body, "热量说明", "每天吃进的热量减去需要的热量，每差5点，一年后体重变1；体重4到6最合适。",
+        Ui.Text(body, "热量说明", "每天吃进的热量减去需要的热量，每差5点，一年后体重变1；体重4到6魅力不减，正好5时精力上限全部发挥。",
             24, 13 * 62 + 28, 864, 88, Label.SmallSize, Colour.SoftInk, HAlign.Left, VAlign.Top);
         Ui.Text(body, "魅力", "魅力构成", 480, 0, 420, 56, 30, Colour.AccentDark);
         ui.meilizhi_Zong = Row("GameUI.meilizhi_Zong", 480, 1);
@@ -338,7 +339,7 @@ public static partial class GameScenesLayout
 
     private static void BuildSettingsPanel(SceneContext ctx)
     {
-        var m = Ui.MusicPanel(ctx.PanelLayer, ctx.Screen, "设置");
+        var m = SettingsLayout.Build(ctx.PanelLayer, ctx.Screen, "设置");
         Ui.SoftButton(ctx.StatusCard, "设置", "设置", 774, 364, 234, 64, m.Panel.GetComponent<OpenClose>()!.Open_Panel);
     }
 
@@ -349,17 +350,17 @@ public static partial class GameScenesLayout
     public static readonly (string Sprite, string Title, string Text)[] TutorialPageOne =
     [
         ("Ui/教程/下一年", "一年一年过", "每按一次「下一年」（也可以按空格键），就过去一年、长大一岁。年底结算吃饭、穿衣和房车的开销，新闻里有这一年的账。"),
-        ("Ui/教程/精力", "精力", "每年开始时精力回满。打工、出行、去别的建筑都要花精力。体重在4到6之间，精力上限才能全部发挥。"),
+        ("Ui/教程/精力", "精力", "每年开始时精力回满。打工、出行、去别的建筑都要花精力。体重正好是5，精力上限才能全部发挥；体重4或6只能发挥八成，离5越远越少。"),
         ("Ui/教程/吃饭", "拖动食物卡", "在「生活」页，按住食物卡，拖到早餐、午餐、晚餐的位置上。热量吃不够会变瘦，吃太多会变胖；三餐都空着，一年会瘦很多。"),
-        ("Ui/教程/穿衣", "拖动衣服卡", "点「穿衣」，把衣服卡按种类拖到内衬、外套、裤子、鞋子上。四件穿齐体温才正常，不然每年都会损失健康。"),
+        ("Ui/教程/穿衣", "拖动衣服卡", "点「穿衣」，把衣服卡按种类拖到内衬、外套、裤子、鞋子上。四件穿齐体温才正常，不然每过一年、每换一次衣服都会损失健康。"),
     ];
 
     /// <summary>The tutorial's second page: jobs, study and draws, travel and buildings, the end of a life.</summary>
     public static readonly (string Sprite, string Title, string Text)[] TutorialPageTwo =
     [
-        ("Ui/教程/打工", "打工挣钱", "在「打工」页用精力换钱。搬砖挣得最多，但有可能受伤。"),
+        ("Ui/教程/打工", "打工挣钱", "在「打工」页用精力换钱。搬砖不要学历，但挣得最少，还可能受伤；有了初中学历能当收银员，有车能开网约车，挣得更多。"),
         ("Ui/教程/学习", "抽卡和学习", "在「学习」页抽课程卡，点卡片学习就能加分。语文、数学、英语够了，学历就会升级，开店、办学都要看学历。"),
-        ("Ui/教程/出行", "出行和建筑", "在「地图」页点建筑前往商店、医院、房产、车行等，换一处建筑要花出行精力。点「出行」可以去别的地区，那里物价不同。"),
+        ("Ui/教程/出行", "出行和建筑", "在「地图」页点建筑前往商店、医院、房产、车行等，换一处建筑要花出行精力。点「出行」可以去别的地区：那里吃穿贵两三倍，只有商店的精力补品便宜得多。"),
         ("Ui/教程/结束", "一生的结束", "到了寿命上限、健康耗尽或者破产，这一生就结束了。金钱每五千万元换一个天赋点，在开始界面用天赋让下一世更顺利。"),
     ];
 

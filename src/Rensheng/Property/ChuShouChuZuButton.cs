@@ -155,7 +155,8 @@ public class ChuShouChuZuButton : StaticScript<ChuShouChuZuButton>
 
         // A bonus let is let at twice the rent for good; the rent is kept per house so a sale can take it back.
         double income = have.haveFangZis_Zujin * n * factor;
-        d.Player__FangZi_ZuJin += income;
+        // The yearly rent stops where a yearly amount can go, however many houses are let twice over.
+        d.Player__FangZi_ZuJin = Math.Min(d.Player__FangZi_ZuJin + income, RecordRules.MaxAmount);
         have.haveFangZis_ZuJinShouRu += income;
         if (factor > 1) have.haveFangZis_ShuangBeiNum += n;
         ShowRent(d);
