@@ -228,6 +228,27 @@ public class GameClientTests(PostgresFixture pg)
     }
 
     [PostgresFact]
+    public async Task Without_a_database_to_keep_it_in_a_donation_goes_straight_to_the_server()
+    {
+        var database = pg.NewDatabase();
+        using var server = ServerProcess.Start(database);
+        var dir = PlayingGame.NewDataDir();
+        // A folder where the database should be: nothing can be kept in it.
+        Directory.CreateDirectory(Path.Combine(dir, GameDatabase.FileName));
+        try
+        {
+            using var game = PlayingGame.Start(server.Address, dir);
+            game.Donate(4_000);
+            Assert.DoesNotContain("排行榜暂时无法记录这次捐赠", game.Driver.Toasts());
+            Assert.Equal(4_000, await ServerTotal(database, game.Account!.OpenId));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [PostgresFact]
     public void No_frame_waits_for_a_server_that_does_not_answer()
     {
         using var silent = new SilentServer();

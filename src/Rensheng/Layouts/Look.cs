@@ -115,6 +115,8 @@ public sealed class NextYearWarningLook : Behaviour
         Shell.YinXiao.Play();
         if (First.Instance?.Data is not { } d) return;
         Fill(YearForecast.For(d, Screen));
+        // Over the panel it was opened from (the details).
+        panel.SetAsLastSibling();
         panel.SetActive(true);
     }
 

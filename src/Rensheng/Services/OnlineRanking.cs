@@ -249,14 +249,37 @@ public sealed class OnlineRanking : IDisposable
             INSERT OR IGNORE INTO ranking_outbox (server, donation_id, statistics, overwrite, made_utc)
             VALUES ($server, $id, $stats, $overwrite, $made)
             """, ("$server", _server), ("$id", donationId.ToString("N")), ("$stats", text), ("$overwrite", overwrite ? 1 : 0), ("$made", made)));
-        return SendKeptAsync(kept, donationId);
+        return SendKeptAsync(kept, donationId, statistics, overwrite);
     }
 
-    private async Task SendKeptAsync(Task kept, Guid donationId)
+    private async Task SendNowAsync(Guid donationId, IReadOnlyDictionary<string, double> statistics, bool overwrite)
     {
         try
         {
-            await kept.ConfigureAwait(false);
+            await WithAccountAsync((secret, cancel) => _client.UpdateAsync(secret, donationId, statistics, overwrite, cancel), _stop.Token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is RankingUnreachableException or RankingRefusedException)
+        {
+            Engine.Log.Error($"捐款 {donationId:N} 既未能保存也未能发送，排行榜上没有它: {e.Message}");
+            throw;
+        }
+    }
+
+    private async Task SendKeptAsync(Task kept, Guid donationId, IReadOnlyDictionary<string, double> statistics, bool overwrite)
+    {
+        try
+        {
+            try
+            {
+                await kept.ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException or CorruptDatabaseException)
+            {
+                // No outbox to keep it in: sent straight away, it still counts; only if that fails too is it lost.
+                Engine.Log.Error($"捐款 {donationId:N} 无法存入待发记录，直接发送: {e.Message}");
+                await SendNowAsync(donationId, statistics, overwrite).ConfigureAwait(false);
+                return;
+            }
             await CountPendingAsync().ConfigureAwait(false);
             await SendWaitingAsync(_stop.Token).ConfigureAwait(false);
             if (_outcomes.TryRemove(donationId, out var refused))
