@@ -42,8 +42,15 @@ public sealed partial class Driver
     /// <summary>Runs frames of 1/60 s.</summary>
     public void Frame(int count = 1)
     {
-        for (int i = 0; i < count; i++) Engine.Tick(FrameSeconds);
+        for (int i = 0; i < count; i++)
+        {
+            BeforeFrame?.Invoke();
+            Engine.Tick(FrameSeconds);
+        }
     }
+
+    /// <summary>Runs before each frame the driver lets pass: the random player lets the outside calls answer there.</summary>
+    public Action? BeforeFrame { get; set; }
 
     /// <summary>How long (real time) one wait gives the outside calls that routines wait for.</summary>
     public static readonly TimeSpan OutsideCallPatience = TimeSpan.FromSeconds(10);

@@ -29,11 +29,27 @@ public sealed record RandomPlayerReport(ulong Seed, int Actions, int Lives, int 
     public IReadOnlyDictionary<string, int> Handlers { get; init; } = new Dictionary<string, int>();
     /// <summary>Launches that started on a hostile record: values at the very edges of their ranges.</summary>
     public int HostileStarts { get; init; }
+    /// <summary>Launches that started on a seasoned player's records, ready for a phase.</summary>
+    public int ReadyStarts { get; init; }
+    /// <summary>How often each phase was played.</summary>
+    public IReadOnlyDictionary<string, int> Phases { get; init; } = new Dictionary<string, int>();
+    /// <summary>The most houses one life bought.</summary>
+    public int MostHousesBought { get; init; }
+
+    /// <summary>The presses of each handler of a subsystem, most first.</summary>
+    public IEnumerable<KeyValuePair<string, int>> HandlersOf(string subsystem) =>
+        Handlers.Where(h => RandomPlayer.SubsystemOf(h.Key) == subsystem).OrderByDescending(h => h.Value).ThenBy(h => h.Key, StringComparer.Ordinal);
 
     public override string ToString() =>
         $"seed {Seed}: {Actions} actions ({string.Join(", ", Done.OrderBy(d => d.Key).Select(d => $"{d.Value} {d.Key.ToString().ToLowerInvariant()}"))}), " +
-        $"{Lives} lives (oldest {OldestAge}), {Launches} launches ({HostileStarts} on hostile records), {Refused} refused, " + (Passed ? "ok" : "FAILED: " + Failure) +
+        $"{Lives} lives (oldest {OldestAge}, at most {MostHousesBought} houses bought), {Launches} launches ({HostileStarts} on hostile records, {ReadyStarts} ready for a phase), {Refused} refused, " + (Passed ? "ok" : "FAILED: " + Failure) +
+        "\n  phases: " + string.Join(", ", Phases.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key} {p.Value}")) +
         "\n  presses by subsystem: " + string.Join(", ", Subsystems.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key} {p.Value}"));
+
+    /// <summary>The presses of every subsystem handler by handler, one subsystem a line.</summary>
+    public string HandlerTable() =>
+        string.Join('\n', Subsystems.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p =>
+            $"  {p.Key} {p.Value}: " + string.Join(", ", HandlersOf(p.Key).Select(h => $"{h.Key} {h.Value}"))));
 }
 
 /// <summary>
@@ -47,7 +63,7 @@ public sealed record RandomPlayerReport(ulong Seed, int Actions, int Lives, int 
 /// One seed makes the whole run repeat, exactly as far as the game runs on its own thread: the outside
 /// services (the account's save, the donation ranking) answer from another one, a frame sooner or later.
 /// </summary>
-public sealed class RandomPlayer : IDisposable
+public sealed partial class RandomPlayer : IDisposable
 {
     // How often each kind is chosen, when there is something to do it to.
     private static readonly (PlayerActionKind Kind, int Weight)[] Weights =
@@ -113,6 +129,9 @@ public sealed class RandomPlayer : IDisposable
             Subsystems = _pressed.GroupBy(p => SubsystemOf(p.Key)).ToDictionary(g => g.Key, g => g.Sum(p => p.Value)),
             Handlers = new Dictionary<string, int>(_pressed),
             HostileStarts = _hostileStarts,
+            ReadyStarts = _readyStarts,
+            Phases = new Dictionary<string, int>(_phases),
+            MostHousesBought = _mostHousesBought,
         };
 
     /// <summary>The subsystem a handler ("CanYinDian.ShengJiButton") belongs to: the folder of its class.</summary>
@@ -129,8 +148,12 @@ public sealed class RandomPlayer : IDisposable
         Launches++;
         try
         {
-            // Now and then the records on disk are hostile: values at the very edges of what their loader holds.
-            if (Launches > 1 && _random.Range(0, 3) == 0) MakeHostile();
+            // Now and then the records on disk are hostile: values at the very edges of what their loader holds;
+            // now and then they are a seasoned player's, ready for what the next life is after.
+            int start = Launches > 1 ? _random.Range(0, 6) : -1;
+            if (start is 0 or 1) MakeHostile();
+            else if (_wanted != null || start is 2 or 3) MakeReady(_wanted ?? DrawGoal());
+            _wanted = null;
             Engine.Reset(new EngineOptions { Seed = Seed + (ulong)(Launches - 1), DataDirectory = _dataDirectory, RethrowHandlerErrors = true });
             _errors.Clear();
             Engine.Log.AddSink((line, isError) =>
@@ -141,6 +164,7 @@ public sealed class RandomPlayer : IDisposable
             Installed?.Invoke();
             GameBoot.Boot();
             _driver = Driver.Attach();
+            _driver.BeforeFrame = Settle;
             _driver.Frame();
         }
         catch (Exception e) when (e is not AutomationException)
@@ -149,7 +173,11 @@ public sealed class RandomPlayer : IDisposable
         }
         Engine.Screens.ScreenChanged += s =>
         {
-            if (s.Name == GameBoot.GameScenes) Lives++;
+            if (s.Name == GameBoot.GameScenes)
+            {
+                Lives++;
+                NewLifePhase();
+            }
             // Leaving the game screen ends its life: the archive must then hold it.
             if (s.Name != GameBoot.GameScenes && _lifeOnScreen is { } key) _endedLives.Add(key);
             _lifeOnScreen = s.Name == GameBoot.GameScenes ? Rensheng.Lives.LifeRecorder.Instance?.History.Key : null;
@@ -172,12 +200,15 @@ public sealed class RandomPlayer : IDisposable
     {
         for (int attempt = 0; attempt < 8; attempt++)
         {
-            var action = Pick(Choices());
+            var choices = Choices();
+            Learn(choices);
+            var action = _wanted != null ? new PlayerAction(PlayerActionKind.Quit, null) : Pick(choices);
             var did = Describe(action);
             // What quit the game or ended a life once is mostly left alone: lives run their course, and the
-            // player does not spend its time starting the game again.
-            if (action.Kind == PlayerActionKind.Press && _avoided.Contains(did) && _random.Range(0, 100) != 0) continue;
+            // player does not spend its time starting the game again. A life that has come to its end is left.
+            if (action.Kind == PlayerActionKind.Press && _avoided.Contains(did) && !LifeOver() && _random.Range(0, 100) != 0) continue;
             var before = Engine.Screens.Current;
+            if (action.Kind == PlayerActionKind.Press) _lastPress = KeyOf(action.Target!);
             try
             {
                 Perform(action);
@@ -185,6 +216,7 @@ public sealed class RandomPlayer : IDisposable
             catch (AutomationException)
             {
                 Refused++;
+                _lastPress = null;
                 continue;
             }
             catch (Exception e)
@@ -193,6 +225,7 @@ public sealed class RandomPlayer : IDisposable
                 return Fail(did, Thrown(e));
             }
             Actions++;
+            PhaseStep();
             _done[action.Kind] = _done.GetValueOrDefault(action.Kind) + 1;
             if (action.Kind == PlayerActionKind.Press && action.Target is { } pressedWidget)
             {
@@ -271,21 +304,38 @@ public sealed class RandomPlayer : IDisposable
         return false;
     }
 
-    /// <summary>One of the choices, drawn by kind and then evenly within the kind.</summary>
+    /// <summary>
+    /// One of the choices, drawn by kind and then within the kind: evenly, or, while a phase is played,
+    /// every other time by what the phase is after. A slider the phase aims at is moved more often, so
+    /// an amount is set before it is confirmed.
+    /// </summary>
     public PlayerAction Pick(IReadOnlyList<PlayerAction> choices)
     {
+        bool astray = Astray(choices);
+        int WeightOf(PlayerActionKind kind, int weight) =>
+            !choices.Any(c => c.Kind == kind) ? 0
+            : kind is PlayerActionKind.Slide or PlayerActionKind.Drag && AimedAmong(choices, kind) ? 4 * weight
+            : kind == PlayerActionKind.Close && astray ? 8 * weight
+            // A player after something keeps at it: the game is quit a quarter as often.
+            : kind == PlayerActionKind.Quit && _goal != null ? (_random.Range(0, 4) == 0 ? weight : 0)
+            : weight;
+
         int total = 0;
-        foreach (var (kind, weight) in Weights)
-            if (choices.Any(c => c.Kind == kind)) total += weight;
+        foreach (var (kind, weight) in Weights) total += WeightOf(kind, weight);
         int roll = _random.Range(0, total);
-        foreach (var (kind, weight) in Weights)
+        foreach (var (kind, w) in Weights)
         {
-            if (!choices.Any(c => c.Kind == kind)) continue;
+            int weight = WeightOf(kind, w);
+            if (weight == 0) continue;
             if (roll < weight)
             {
                 var ofKind = choices.Where(c => c.Kind == kind).ToList();
-                // Presses are mostly drawn evenly, so lives still run their years; one in four goes toward the seldom ones.
-                return kind == PlayerActionKind.Press && _random.Range(0, 4) == 0 ? Seldom(ofKind) : ofKind[_random.Range(0, ofKind.Count)];
+                if (kind is not (PlayerActionKind.Press or PlayerActionKind.Slide or PlayerActionKind.Drag)) return ofKind[_random.Range(0, ofKind.Count)];
+                // Presses are mostly drawn evenly, so lives still run their years; one in four goes toward the
+                // seldom ones; in a phase, five in eight toward what it is after.
+                int how = _random.Range(0, 8);
+                if (kind == PlayerActionKind.Press && how < 2) return Seldom(ofKind);
+                return _goal != null && how >= 3 ? Toward(ofKind) : ofKind[_random.Range(0, ofKind.Count)];
             }
             roll -= weight;
         }
@@ -309,10 +359,40 @@ public sealed class RandomPlayer : IDisposable
         return presses[^1];
     }
 
+    // A button or slider by the handler it runs, a card by the behaviour that drags it.
     private static string HandlerOf(Widget w) =>
-        (w as Button)?.OnClick.Names.FirstOrDefault(n => n.Contains('.', StringComparison.Ordinal)) ?? w.Name;
+        (w switch
+        {
+            Button b => b.OnClick.Names.FirstOrDefault(n => n.Contains('.', StringComparison.Ordinal)),
+            Slider s => s.OnValueChanged.Names.FirstOrDefault(n => n.Contains('.', StringComparison.Ordinal)),
+            ScrollList => null,
+            _ => w.Components.FirstOrDefault(c => c is IBeginDragHandler or IDragHandler)?.GetType().Name,
+        }) ?? w.Name;
 
     // ---- doing it ------------------------------------------------------------------------
+
+    /// <summary>
+    /// Lets the outside calls (the database beside the game, the services that routines wait for) answer
+    /// before a frame, as they do for a player within a frame or two: so every frame finds them answered,
+    /// whatever the machine's speed, and one seed repeats the whole run.
+    /// </summary>
+    private static void Settle()
+    {
+        Services.GameDatabase.Drain(Driver.OutsideCallPatience);
+        if (Engine.Screens.Current is not { } screen) return;
+        foreach (var call in screen.Scheduler.PendingCalls)
+        {
+            try { call.Wait(Driver.OutsideCallPatience); }
+            catch (AggregateException) { /* the routine reads the failure itself */ }
+        }
+        // What they handed to the database meanwhile is answered too.
+        Services.GameDatabase.Drain(Driver.OutsideCallPatience);
+    }
+
+    // The end of a life shows: its death panel, natural or not.
+    private static bool LifeOver() =>
+        Engine.Screens.Current?.Name == GameBoot.GameScenes && GameUI.Instance is { IsDestroyed: false } ui
+        && (ui.siwangPanel.ActiveInHierarchy || ui.chongXinKaiShiPanel.ActiveInHierarchy);
 
     /// <summary>Does the action as a player would; an <see cref="AutomationException"/> says the game turned it away.</summary>
     public void Perform(PlayerAction a)
@@ -349,7 +429,11 @@ public sealed class RandomPlayer : IDisposable
                 double seconds = roll < 0.6 ? _random.Range(0.05f, 0.5f) : roll < 0.95 ? _random.Range(0.5f, 2.5f) : _random.Range(2.5f, 25f);
                 // Frames of any length a machine may give, from a fast one's to a slow one's.
                 double frame = _random.Range((float)Driver.FrameSeconds, 0.1f);
-                for (double left = seconds; left > 1e-9; left -= frame) Engine.Tick(Math.Min(frame, left));
+                for (double left = seconds; left > 1e-9; left -= frame)
+                {
+                    Settle();
+                    Engine.Tick(Math.Min(frame, left));
+                }
                 break;
             case PlayerActionKind.Quit:
                 Engine.Quit();
@@ -502,6 +586,7 @@ public sealed class RandomPlayer : IDisposable
         {
             if (RecordRules.Problems(life) is { Count: > 0 } lifeProblems) return "the life record holds " + string.Join(", ", lifeProblems.Take(5));
             OldestAge = Math.Max(OldestAge, life.player_Age);
+            CountHouses(life);
         }
         return CheckFile(MetaFile, new GameData()) ?? CheckFile(LifeFile, new PlayerData(null));
     }
@@ -536,24 +621,37 @@ public sealed class RandomPlayer : IDisposable
         if (any) _hostileStarts++;
     }
 
-    private bool Hostile<T>(string file, T fresh, string keep) where T : class
+    private bool Hostile<T>(string file, T fresh, string keep) where T : class => Rewrite(file, fresh, record =>
     {
-        if (!File.Exists(file) || SaveFile.Parse(File.ReadAllText(file), fresh, out _, out _) != ReadOutcome.Loaded) return false;
         var fields = RecordRules.FieldsOf(typeof(T)).Where(f => f.Name != keep && (f.FieldType == typeof(int) || f.FieldType == typeof(double))).ToList();
-        if (fields.Count == 0) return false;
-        for (int n = 0; n < 3; n++)
+        for (int n = 0; n < 3 && fields.Count > 0; n++)
         {
             var f = fields[_random.Range(0, fields.Count)];
             if (RecordRules.RangeOf(typeof(T), f.Name) is not { } range) continue;
             double v = _random.Range(0, 2) == 0 ? range.Max : range.Min;
-            f.SetValue(fresh, f.FieldType == typeof(int) ? (object)(int)v : v);
+            f.SetValue(record, f.FieldType == typeof(int) ? (object)(int)v : v);
         }
-        if (fresh is PlayerData life && _random.Range(0, 2) == 0)
+        if (record is PlayerData life && _random.Range(0, 2) == 0)
         {
             life.jieHunYorn = true;
             life.Player_FuPo = _random.Range(0, 2) == 0;
             life.Player_BaiFuMei = !life.Player_FuPo;
         }
+    });
+
+    /// <summary>Where a rewritten record starts: the file the game saved, that file or a new record when there is none, or a new record.</summary>
+    private enum RewriteFrom { Saved, SavedOrNew, New }
+
+    /// <summary>
+    /// Takes a record the game saved (or the new one it would make, as <paramref name="from"/> says),
+    /// changes it as a hand editing the file would, and writes it back if its loader holds it.
+    /// </summary>
+    private bool Rewrite<T>(string file, T fresh, Action<T> edit, RewriteFrom from = RewriteFrom.Saved) where T : class
+    {
+        bool read = from != RewriteFrom.New && File.Exists(file);
+        if (read && SaveFile.Parse(File.ReadAllText(file), fresh, out _, out _) != ReadOutcome.Loaded) return false;
+        if (!read && from == RewriteFrom.Saved) return false;
+        edit(fresh);
         if (RecordRules.Problems(fresh).Count > 0) return false;
         var text = SaveFile.Serialize(fresh);
         SaveFile.WriteAtomic(file, text);

@@ -21,6 +21,9 @@ public static class RecordRules
     /// <summary>The scratch-card talent stops at this level.</summary>
     public const int ScratchCardTopLevel = 5;
 
+    /// <summary>The energy a walk to a building costs without a car; a car's is lower.</summary>
+    public const int MaxWalkingCost = 10;
+
     /// <summary>
     /// The most money a life may hold, either way: far beyond any life, and far enough below the largest
     /// double that a year's sums and a sale's proceeds stay numbers.
@@ -54,7 +57,7 @@ public static class RecordRules
             nameof(PlayerData.player_TiZhong), nameof(PlayerData.player_FoodReLiang), nameof(PlayerData.Player_City_YiLiaoLevel),
             nameof(PlayerData.PlayerYuWen), nameof(PlayerData.PlayerShuXue), nameof(PlayerData.PlayerTiYu), nameof(PlayerData.PlayerDianJing),
             nameof(PlayerData.PlayerJiaoyu), nameof(PlayerData.PlayerJianZhu), nameof(PlayerData.PlayerYingYu), nameof(PlayerData.PlayerChuangYi),
-            nameof(PlayerData.PlayerWenXue), nameof(PlayerData.PlayerMeiShu), nameof(PlayerData.Player_DiTuButton_JingLi_Down),
+            nameof(PlayerData.PlayerWenXue), nameof(PlayerData.PlayerMeiShu),
             nameof(PlayerData.CarNum), nameof(PlayerData.FangZiNum), nameof(PlayerData.player_tianfuMeiLi));
         // Health goes below zero on the way to the end of a life; the charm parts go either way; the sum of all eight is taken in 64 bits.
         Add(life, Signed, nameof(PlayerData.player_Health), nameof(PlayerData.player_HealthMax), nameof(PlayerData.player_ReLiang),
@@ -67,6 +70,9 @@ public static class RecordRules
             nameof(PlayerData.Player_SetMoney_FangDiChanJianZao), nameof(PlayerData.Player_SetMoney_XueXiaoZhiChi), nameof(PlayerData.CaiPiaoNum));
         Add(life, Money, nameof(PlayerData.player_Money));
         Add(life, new(0, 20), nameof(PlayerData.player_TiZhongMeiLi));
+        // The walking cost is the one without a car or a car's, lower; it is kept from life to life and only
+        // the car dealer, itself a walk away, sets it again.
+        Add(life, new(0, MaxWalkingCost), nameof(PlayerData.Player_DiTuButton_JingLi_Down));
         Add(life, new(0, 2), nameof(PlayerData.PlayerCity));
         Add(life, new(0, 3), nameof(PlayerData.Player_XueLi_Num));
         Add(life, new(0, 7), nameof(PlayerData.Player_DiTuWeiZhi));

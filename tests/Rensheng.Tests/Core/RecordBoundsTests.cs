@@ -66,6 +66,35 @@ public class RecordBoundsTests
         Assert.Empty(RecordRules.Problems(g.Meta));
     }
 
+    /// <summary>
+    /// The walking cost is kept from one life to the next, and only the car dealer, a building itself,
+    /// sets it again: a cost past the one without a car would keep every building shut in every life.
+    /// </summary>
+    [Theory]
+    [InlineData("11")]
+    [InlineData("1000")]
+    [InlineData("1073741823")]
+    public void A_walking_cost_past_the_one_without_a_car_is_read_as_that_one_and_the_buildings_stay_within_reach(string raw)
+    {
+        using var g = TestGame.StartPlaying();
+        var file = Path.Combine(g.DataDir, "Saves", "0", "PlayerData.save");
+        var obj = JObject.Parse(File.ReadAllText(file));
+        obj["Player_DiTuButton_JingLi_Down"] = JToken.Parse(raw);
+        File.WriteAllText(file, obj.ToString());
+        Assert.Equal(ReadOutcome.Repaired, SaveFile.Parse(File.ReadAllText(file), new PlayerData(null), out var repairs, out _));
+        Assert.Contains(repairs, r => r.Contains("Player_DiTuButton_JingLi_Down", StringComparison.Ordinal));
+
+        g.Driver.Click("新人生");
+        g.Driver.Click("ChongQiGame.QueRenRestartGame");
+        g.Driver.Click("GameJinRu.QieHuanGameMain");
+        g.Driver.Wait(1);
+        Assert.Equal(10, g.Life.Player_DiTuButton_JingLi_Down);
+        g.Driver.Click("Switch.SwitchPage[1]");
+        g.Driver.Click("Hospital1.OpenHospital");
+        Assert.True(g.Driver.Shown("Hospital1.healthZhiLiaoPanel"));
+        Assert.Equal(["移动消耗精力10"], g.Driver.Toasts());
+    }
+
     private static int NextRoundTotal(PlayerData d) => (int)Math.Clamp(
         (long)d.player_TiZhongMeiLi + d.player_YiFuMeiLi + d.player_JianShenMeiLi + d.player_FangZiMeiLi + d.player_CheZiMeiLi
         + d.player_ShiJianMeiLi + d.player_JiangLiXiangMeiLi + d.player_tianfuMeiLi, -RecordRules.MaxValue, RecordRules.MaxValue);
