@@ -23,12 +23,29 @@ public sealed record PlayerGoal(string Name, string[] Aims)
     /// <summary>How much likelier than an ordinary button the year button is while the phase lasts.</summary>
     public int Years { get; init; } = 1;
 
+    /// <summary>When the life is in no state for years to pass, as the phase sees it: the year button is then an ordinary one.</summary>
+    public Func<PlayerData, bool>? NotYet { get; init; }
+
     /// <summary>What a start made ready for this phase brings.</summary>
     public Readiness Ready { get; init; } = new(0);
 
-    /// <summary>Whether the phase aims at <paramref name="handler"/>: an aim ending in a dot names a whole class.</summary>
+    /// <summary>How often the phase is taken up against the others: what takes long is tried more often.</summary>
+    public int Tries { get; init; } = 1;
+
+    /// <summary>The presses of one aim after which the player has had enough of the phase: what is done again and again by nature, later.</summary>
+    public int Enough { get; init; } = 40;
+
+    /// <summary>How many actions the phase lasts at most, drawn between the two: what takes a lifetime, longer.</summary>
+    public (int Least, int Most) Length { get; init; } = (300, 1500);
+
+    /// <summary>
+    /// Whether the phase aims at <paramref name="handler"/>: an aim ending in a dot names a whole class,
+    /// and one starting with a minus what the phase keeps away from (giving up the job it is after).
+    /// </summary>
     public bool AimsAt(string handler) =>
-        Array.Exists(Aims, a => a.EndsWith('.') ? handler.StartsWith(a, StringComparison.Ordinal) : handler == a);
+        !Array.Exists(Aims, a => a.StartsWith('-') && Names(a[1..], handler)) && Array.Exists(Aims, a => !a.StartsWith('-') && Names(a, handler));
+
+    private static bool Names(string aim, string handler) => aim.EndsWith('.') ? handler.StartsWith(aim, StringComparison.Ordinal) : handler == aim;
 }
 
 public sealed partial class RandomPlayer
@@ -36,16 +53,24 @@ public sealed partial class RandomPlayer
     /// <summary>The phases a life may go through; between them, and in one life in three, it plays at random.</summary>
     public static readonly IReadOnlyList<PlayerGoal> Goals =
     [
-        new("marry", ["GanQing.", "DuiHuaXiTong.", "JiaTing.", "离婚确认."]) { Years = 2, Ready = new(2e7, Study: 1000, Charm: 450) },
-        new("run the restaurant", ["CanYinDian.", "CanTingYuanQuan."]) { Years = 12, Ready = new(5e6, Study: 500) },
-        new("found a school", ["ChuangYeInformation."]) { Years = 4, Ready = new(1e9, Study: 1000, Credits: 300) },
-        new("develop property", ["ChuangYeInformation."]) { Years = 4, Ready = new(4e9, Study: 1000, Credits: 300) },
+        new("marry", ["GanQing.", "DuiHuaXiTong.", "JiaTing."]) { Years = 2, Tries = 2, Enough = 150, Length = (600, 1800), Ready = new(2e7, Study: 1000, Charm: 400) },
+        new("study", ["ChouKa.", "StudyCardButton.", "StudyCardDuiHuan.", "StudyCard."]) { Years = 2, Ready = new(1e7) },
+        new("run the restaurant", ["CanYinDian.", "-CanYinDian.CiZhiMain", "-CanYinDian.ciZhiPanel.Open"]) { Years = 12, Ready = new(5e6, Study: 500) },
+        new("found a school", [.. Office("ChuangJianXueXiaoButton", "JianZaoXueXiaoQueRen", "GG_JianZaoXueXiaoQueRen", "putongzhaopinjiaoshi",
+            "GG_zhaopinjiaoshi", "XueShengxuefei_Slider_Main")]) { Years = 4, Ready = new(1e9, Study: 1000, Credits: 300) },
+        new("develop property", [.. Office("FangDiChan_ChuangJian", "JianZhuFangFaQueRen", "JianZaoFangZi_Slider_Main", "FangJiaSheZhi")])
+            { Years = 4, Ready = new(4e9, Study: 1000, Credits: 300) },
         new("own several houses", ["FangZi.", "FangZiButton.", "FangZiChuShouButton.", "ChuShouChuZuButton."]) { Years = 3, Ready = new(1e8) },
         new("trade stocks", ["GuShi.", "GuShiButton."]) { Years = 8, Ready = new(1e7, Study: 1000) },
-        // Clothes keep the body warm and the health from falling; the hospital gives back what fell.
-        new("live long", ["Hospital1.", "ChongQiGame.GG_YanChangShouMing", nameof(Living.YiFuCardDragHandler), nameof(Living.CardDragHandler)])
-            { Years = 32, Ready = new(1e7) },
+        new("trade goods", ["MaoYiShiChang."]) { Years = 4, Ready = new(1e7) },
+        // The hospital gives back the health the years take; with little left, no year is let pass.
+        new("live long", ["Hospital1.", "ChongQiGame.GG_YanChangShouMing"])
+            { Years = 16, Tries = 2, Enough = int.MaxValue, Length = (1200, 2500), NotYet = d => d.player_Health < Shell.MuBiao.LowHealth, Ready = new(1e7) },
     ];
+
+    // The startup office's building, its confirmation, and what one of its pages does.
+    private static IEnumerable<string> Office(params string[] handlers) =>
+        ["ChuangYeInformation.ChuangYeButton", "ChuangYeInformation.QueRenMain", .. handlers.Select(h => "ChuangYeInformation." + h)];
 
     // The phase being played (null: at random), the actions left in it, the one the player quit to come
     // back ready for, and the one a ready start was made for.
@@ -63,6 +88,9 @@ public sealed partial class RandomPlayer
     private readonly Dictionary<Widget, string> _keys = [];
     private string? _lastPress;
     private HashSet<string> _before = new(StringComparer.Ordinal);
+    // The buttons of the few steps before: what comes back when a panel closes was not opened by the close.
+    private readonly Queue<HashSet<string>> _seen = new();
+    private const int Remembered = 3;
     private const int FarthestLead = 2;
 
     /// <summary>The phase being played now, or null.</summary>
@@ -84,7 +112,7 @@ public sealed partial class RandomPlayer
     private PlayerGoal DrawGoal()
     {
         var life = CurrentLife;
-        double WeightOf(PlayerGoal g) => (Within(g, life) ? 3.0 : 1.0) / (1 + _phases.GetValueOrDefault(g.Name));
+        double WeightOf(PlayerGoal g) => g.Tries * (Within(g, life) ? 1.5 : 1.0) / (1 + _phases.GetValueOrDefault(g.Name));
         double roll = _random.Range(0f, 1f) * Goals.Sum(WeightOf);
         foreach (var g in Goals)
         {
@@ -107,23 +135,37 @@ public sealed partial class RandomPlayer
     private void BeginPhase(PlayerGoal? goal)
     {
         _goal = goal;
-        _phaseLeft = _random.Range(300, 1500);
+        var (least, most) = goal?.Length ?? (300, 1500);
+        _phaseLeft = _random.Range(least, most);
+        _aimPresses.Clear();
         if (goal != null) _phases[goal.Name] = _phases.GetValueOrDefault(goal.Name) + 1;
         // A life that cannot afford what it is after is, one time in two, left for a seasoned player's
         // records: the player quits and starts again ready for it.
-        if (goal != null && !Within(goal, CurrentLife) && _random.Range(0, 2) == 0) _wanted = goal;
+        if (goal != null && !Within(goal, CurrentLife) && _random.Range(0, 4) != 0) _wanted = goal;
+        if (Environment.GetEnvironmentVariable("RPDEBUG") != null) Console.WriteLine($"  [{Actions}] phase {goal?.Name ?? "free"} within {(goal == null ? "-" : Within(goal, CurrentLife).ToString())} wanted {_wanted?.Name} len {_phaseLeft}");
         _stepsToAim.Clear();
         if (goal == null) return;
         // The buttons seen so far, measured against the new aims.
         foreach (var key in _opens.Keys.Concat(_openedBy.Keys).ToList()) Measure(key);
     }
 
-    /// <summary>One action done: a phase that has run its course gives way to another, or to random play.</summary>
-    private void PhaseStep()
+    /// <summary>
+    /// One action done (<paramref name="handler"/> pressed, if it was a press): a phase that has run its
+    /// course, or that does one thing over and over, gives way to another, or to random play.
+    /// </summary>
+    private void PhaseStep(string? handler)
     {
+        if (handler != null && _goal != null && _goal.AimsAt(handler))
+        {
+            int n = _aimPresses[handler] = _aimPresses.GetValueOrDefault(handler) + 1;
+            if (n >= _goal.Enough) _phaseLeft = 0;
+        }
         if (--_phaseLeft > 0) return;
         BeginPhase(_random.Range(0, 2) == 0 ? null : DrawGoal());
     }
+
+    // The presses of each aim in the phase.
+    private readonly Dictionary<string, int> _aimPresses = new(StringComparer.Ordinal);
 
     // ---- what leads where ----------------------------------------------------------------
 
@@ -143,7 +185,7 @@ public sealed partial class RandomPlayer
 
     private static string HandlerOfKey(string key) => key[..key.IndexOf(" at ", StringComparison.Ordinal)];
 
-    /// <summary>What the last press opened: the buttons to be pressed now that could not be before it.</summary>
+    /// <summary>What the last press opened: the buttons to be pressed now that could not be before it, nor a step or two earlier.</summary>
     private void Learn(IReadOnlyList<PlayerAction> choices)
     {
         var now = new HashSet<string>(StringComparer.Ordinal);
@@ -153,7 +195,7 @@ public sealed partial class RandomPlayer
         {
             foreach (var key in now)
             {
-                if (_before.Contains(key) || key == pressed) continue;
+                if (_before.Contains(key) || key == pressed || _seen.Any(s => s.Contains(key))) continue;
                 if (!_opens.TryGetValue(pressed, out var opened)) _opens[pressed] = opened = new(StringComparer.Ordinal);
                 if (!opened.Add(key)) continue;
                 if (!_openedBy.TryGetValue(key, out var by)) _openedBy[key] = by = new(StringComparer.Ordinal);
@@ -162,6 +204,11 @@ public sealed partial class RandomPlayer
             }
         }
         _lastPress = null;
+        if (!now.SetEquals(_before))
+        {
+            _seen.Enqueue(_before);
+            if (_seen.Count > Remembered) _seen.Dequeue();
+        }
         _before = now;
     }
 
@@ -193,25 +240,15 @@ public sealed partial class RandomPlayer
     {
         var key = KeyOf(a.Target!);
         var handler = HandlerOfKey(key);
-        if (handler == YearButton) return _goal!.Years;
+        if (handler == YearButton) return _goal!.NotYet is { } notYet && CurrentLife is { } life && notYet(life) ? 1 : _goal.Years;
         if (_goal!.AimsAt(handler)) return 32;
-        return _stepsToAim.TryGetValue(key, out var steps) ? steps switch { 1 => 8, _ => 2 } : 1;
+        return _stepsToAim.TryGetValue(key, out var steps) ? steps switch { 1 => 16, _ => 2 } : 1;
     }
 
     private const string YearButton = "NextRound.NextRound_Button";
 
-    /// <summary>One of the presses or slides, weighed by the phase.</summary>
-    private PlayerAction Toward(List<PlayerAction> actions)
-    {
-        var weights = actions.Select(Weight).ToArray();
-        double roll = _random.Range(0f, 1f) * weights.Sum();
-        for (int i = 0; i < actions.Count; i++)
-        {
-            roll -= weights[i];
-            if (roll <= 0) return actions[i];
-        }
-        return actions[^1];
-    }
+    /// <summary>One of the presses, slides or drags, weighed by the phase.</summary>
+    private PlayerAction Toward(List<PlayerAction> actions) => Draw(actions, Weight, shareAbove: 1);
 
     /// <summary>Whether the phase aims at something among the choices of <paramref name="kind"/>.</summary>
     private bool AimedAmong(IReadOnlyList<PlayerAction> choices, PlayerActionKind kind) =>
@@ -235,7 +272,7 @@ public sealed partial class RandomPlayer
     private void MakeReady(PlayerGoal goal)
     {
         var r = goal.Ready;
-        bool meta = Rewrite(MetaFile, new GameData(null), m =>
+        bool meta = Rewrite(MetaFile, () => new GameData(null), m =>
         {
             // The start money is a hundred thousand a level above the first.
             m.MoneyLevel = r.Money > 0 ? (int)Math.Min(RecordRules.MaxLevel, r.Money / 100_000 * _random.Range(1f, 3f)) : 0;
@@ -249,13 +286,14 @@ public sealed partial class RandomPlayer
             for (int i = 0; i < TianFu.Count; i++) TianFu.Recompute(m, i);
         }, RewriteFrom.SavedOrNew);
         // The life record a seasoned player's game keeps from life to life is its own, not a hostile one's.
-        bool life = Rewrite(LifeFile, new PlayerData(null), d =>
+        bool life = Rewrite(LifeFile, () => new PlayerData(null), d =>
         {
             d.PlayerJiaoyu = d.PlayerJianZhu = r.Credits > 0 ? r.Credits + _random.Range(0, r.Credits) : 0;
         }, RewriteFrom.New);
         if (!meta || !life) return;
         _readyFor = goal;
         _readyStarts++;
+        if (Environment.GetEnvironmentVariable("RPDEBUG") != null) Console.WriteLine($"  [{Actions}] READY {goal.Name}");
     }
 
     private int _readyStarts;

@@ -150,9 +150,10 @@ public sealed partial class RandomPlayer : IDisposable
         {
             // Now and then the records on disk are hostile: values at the very edges of what their loader holds;
             // now and then they are a seasoned player's, ready for what the next life is after.
+            // A player who quit to come back ready for something does; a hostile hand may have been there too.
             int start = Launches > 1 ? _random.Range(0, 6) : -1;
+            if (_wanted != null || start is 2 or 3) MakeReady(_wanted ?? DrawGoal());
             if (start is 0 or 1) MakeHostile();
-            else if (_wanted != null || start is 2 or 3) MakeReady(_wanted ?? DrawGoal());
             _wanted = null;
             Engine.Reset(new EngineOptions { Seed = Seed + (ulong)(Launches - 1), DataDirectory = _dataDirectory, RethrowHandlerErrors = true });
             _errors.Clear();
@@ -225,13 +226,14 @@ public sealed partial class RandomPlayer : IDisposable
                 return Fail(did, Thrown(e));
             }
             Actions++;
-            PhaseStep();
             _done[action.Kind] = _done.GetValueOrDefault(action.Kind) + 1;
+            string? handler = null;
             if (action.Kind == PlayerActionKind.Press && action.Target is { } pressedWidget)
             {
-                var handler = HandlerOf(pressedWidget);
+                handler = HandlerOf(pressedWidget);
                 _pressed[handler] = _pressed.GetValueOrDefault(handler) + 1;
             }
+            PhaseStep(handler);
             if (Engine.QuitRequested)
             {
                 if (action.Kind == PlayerActionKind.Press) _avoided.Add(did);
@@ -305,39 +307,37 @@ public sealed partial class RandomPlayer : IDisposable
     }
 
     /// <summary>
-    /// One of the choices, drawn by kind and then within the kind: evenly, or, while a phase is played,
-    /// every other time by what the phase is after. A slider the phase aims at is moved more often, so
-    /// an amount is set before it is confirmed.
+    /// One of the choices, drawn by kind and then within the kind. Presses are mostly drawn evenly, so lives
+    /// still run their years, and one in four goes toward the seldom ones. While a phase is played three in
+    /// four go toward what it is after, the player keeps at it (it quits a quarter as often, and drags,
+    /// taps and scrolls what it does not aim at a quarter as often), moves the sliders it aims at more
+    /// often, so an amount is set before it is confirmed, and closes a panel of something else sooner.
     /// </summary>
     public PlayerAction Pick(IReadOnlyList<PlayerAction> choices)
     {
-        bool astray = Astray(choices);
+        bool phase = _goal != null, astray = Astray(choices);
         int WeightOf(PlayerActionKind kind, int weight) =>
             !choices.Any(c => c.Kind == kind) ? 0
             : kind is PlayerActionKind.Slide or PlayerActionKind.Drag && AimedAmong(choices, kind) ? 4 * weight
             : kind == PlayerActionKind.Close && astray ? 8 * weight
-            // A player after something keeps at it: the game is quit a quarter as often.
-            : kind == PlayerActionKind.Quit && _goal != null ? (_random.Range(0, 4) == 0 ? weight : 0)
+            : phase && kind is PlayerActionKind.Quit or PlayerActionKind.Drag or PlayerActionKind.Tap or PlayerActionKind.Scroll ? Math.Max(1, weight / 4)
             : weight;
 
-        int total = 0;
-        foreach (var (kind, weight) in Weights) total += WeightOf(kind, weight);
-        int roll = _random.Range(0, total);
-        foreach (var (kind, w) in Weights)
+        var weights = Weights.Select(w => WeightOf(w.Kind, w.Weight)).ToArray();
+        int roll = _random.Range(0, weights.Sum());
+        for (int k = 0; k < Weights.Length; k++)
         {
-            int weight = WeightOf(kind, w);
-            if (weight == 0) continue;
-            if (roll < weight)
+            if (roll >= weights[k])
             {
-                var ofKind = choices.Where(c => c.Kind == kind).ToList();
-                if (kind is not (PlayerActionKind.Press or PlayerActionKind.Slide or PlayerActionKind.Drag)) return ofKind[_random.Range(0, ofKind.Count)];
-                // Presses are mostly drawn evenly, so lives still run their years; one in four goes toward the
-                // seldom ones; in a phase, five in eight toward what it is after.
-                int how = _random.Range(0, 8);
-                if (kind == PlayerActionKind.Press && how < 2) return Seldom(ofKind);
-                return _goal != null && how >= 3 ? Toward(ofKind) : ofKind[_random.Range(0, ofKind.Count)];
+                roll -= weights[k];
+                continue;
             }
-            roll -= weight;
+            var kind = Weights[k].Kind;
+            var ofKind = choices.Where(c => c.Kind == kind).ToList();
+            if (kind is not (PlayerActionKind.Press or PlayerActionKind.Slide or PlayerActionKind.Drag)) return ofKind[_random.Range(0, ofKind.Count)];
+            int how = _random.Range(0, 8);
+            if (kind == PlayerActionKind.Press && how < (phase ? 1 : 2)) return Seldom(ofKind);
+            return phase && how >= 2 ? Toward(ofKind) : Draw(ofKind, _ => 1);
         }
         return choices[0];
     }
@@ -347,16 +347,25 @@ public sealed partial class RandomPlayer : IDisposable
     /// 1/(n+1), so the parts of the game a screen offers behind a panel or two are reached in a short run,
     /// not only the buttons that are always there.
     /// </summary>
-    private PlayerAction Seldom(List<PlayerAction> presses)
+    private PlayerAction Seldom(List<PlayerAction> presses) => Draw(presses, p => 1.0 / (1 + _pressed.GetValueOrDefault(HandlerOf(p.Target!))));
+
+    /// <summary>
+    /// One of the actions by their weights, the widgets of one handler sharing theirs: a list of sixty
+    /// rows is one thing to do, as a button beside it is, not sixty. A weight above
+    /// <paramref name="shareAbove"/> is its widget's own: the one tab of several that leads somewhere.
+    /// </summary>
+    private PlayerAction Draw(List<PlayerAction> actions, Func<PlayerAction, double> weight, double shareAbove = double.MaxValue)
     {
-        var weights = presses.Select(p => 1.0 / (1 + _pressed.GetValueOrDefault(HandlerOf(p.Target!)))).ToArray();
+        var handlers = actions.Select(a => HandlerOf(a.Target!)).ToArray();
+        var shared = handlers.GroupBy(h => h, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.Count(), StringComparer.Ordinal);
+        var weights = actions.Select((a, i) => weight(a) is var w && w > shareAbove ? w : w / shared[handlers[i]]).ToArray();
         double roll = _random.Range(0f, 1f) * weights.Sum();
-        for (int i = 0; i < presses.Count; i++)
+        for (int i = 0; i < actions.Count; i++)
         {
             roll -= weights[i];
-            if (roll <= 0) return presses[i];
+            if (roll <= 0) return actions[i];
         }
-        return presses[^1];
+        return actions[^1];
     }
 
     // A button or slider by the handler it runs, a card by the behaviour that drags it.
@@ -588,7 +597,7 @@ public sealed partial class RandomPlayer : IDisposable
             OldestAge = Math.Max(OldestAge, life.player_Age);
             CountHouses(life);
         }
-        return CheckFile(MetaFile, new GameData()) ?? CheckFile(LifeFile, new PlayerData(null));
+        return CheckFile(MetaFile, () => new GameData()) ?? CheckFile(LifeFile, () => new PlayerData(null));
     }
 
     // Every life that ended is in the database once the work handed to it is done (or waits in its pending file).
@@ -608,20 +617,20 @@ public sealed partial class RandomPlayer : IDisposable
     }
 
     /// <summary>
-    /// Writes hostile records over the saves: a few fields of each at the very edge of their ranges (a
-    /// flag that needs another only with it), as a hand that edits the files may leave them. The loader
-    /// holds them all, and nothing the game then does may take one past its range.
+    /// Writes hostile records over the saves: a few fields of each at the very edge of their ranges, as
+    /// a hand that edits the files may leave them. The loader holds them all, and nothing the game then
+    /// does may take one past its range.
     /// </summary>
     private void MakeHostile()
     {
         bool any = false;
         // The flag that says the achievement list was made goes with the list: set apart from it, the list is made anew.
-        any |= Hostile(MetaFile, new GameData(), nameof(GameData.ChengJiu1_0));
-        any |= Hostile(LifeFile, new PlayerData(null), "");
+        any |= Hostile(MetaFile, () => new GameData(), nameof(GameData.ChengJiu1_0));
+        any |= Hostile(LifeFile, () => new PlayerData(null), "");
         if (any) _hostileStarts++;
     }
 
-    private bool Hostile<T>(string file, T fresh, string keep) where T : class => Rewrite(file, fresh, record =>
+    private bool Hostile<T>(string file, Func<T> make, string keep) where T : class => Rewrite(file, make, record =>
     {
         var fields = RecordRules.FieldsOf(typeof(T)).Where(f => f.Name != keep && (f.FieldType == typeof(int) || f.FieldType == typeof(double))).ToList();
         for (int n = 0; n < 3 && fields.Count > 0; n++)
@@ -630,12 +639,6 @@ public sealed partial class RandomPlayer : IDisposable
             if (RecordRules.RangeOf(typeof(T), f.Name) is not { } range) continue;
             double v = _random.Range(0, 2) == 0 ? range.Max : range.Min;
             f.SetValue(record, f.FieldType == typeof(int) ? (object)(int)v : v);
-        }
-        if (record is PlayerData life && _random.Range(0, 2) == 0)
-        {
-            life.jieHunYorn = true;
-            life.Player_FuPo = _random.Range(0, 2) == 0;
-            life.Player_BaiFuMei = !life.Player_FuPo;
         }
     });
 
@@ -646,21 +649,23 @@ public sealed partial class RandomPlayer : IDisposable
     /// Takes a record the game saved (or the new one it would make, as <paramref name="from"/> says),
     /// changes it as a hand editing the file would, and writes it back if its loader holds it.
     /// </summary>
-    private bool Rewrite<T>(string file, T fresh, Action<T> edit, RewriteFrom from = RewriteFrom.Saved) where T : class
+    private bool Rewrite<T>(string file, Func<T> make, Action<T> edit, RewriteFrom from = RewriteFrom.Saved) where T : class
     {
+        var record = make();
         bool read = from != RewriteFrom.New && File.Exists(file);
-        if (read && SaveFile.Parse(File.ReadAllText(file), fresh, out _, out _) != ReadOutcome.Loaded) return false;
+        if (read && SaveFile.Parse(File.ReadAllText(file), record, out _, out _) != ReadOutcome.Loaded) return false;
         if (!read && from == RewriteFrom.Saved) return false;
-        edit(fresh);
-        if (RecordRules.Problems(fresh).Count > 0) return false;
-        var text = SaveFile.Serialize(fresh);
+        edit(record);
+        var text = SaveFile.Serialize(record);
+        // Only what the loader holds as it stands: a file it repairs would be set aside, and that is a fault.
+        if (RecordRules.Problems(record).Count > 0 || SaveFile.Parse(text, make(), out _, out _) != ReadOutcome.Loaded) return false;
         SaveFile.WriteAtomic(file, text);
         _lastWritten[Path.GetFullPath(file)] = text;
         _saved.Add(Path.GetFullPath(file));
         return true;
     }
 
-    private string? CheckFile<T>(string file, T fresh) where T : class
+    private string? CheckFile<T>(string file, Func<T> fresh) where T : class
     {
         var dir = Path.GetDirectoryName(file)!;
         if (!Directory.Exists(dir)) return null;
@@ -680,13 +685,19 @@ public sealed partial class RandomPlayer : IDisposable
         _saved.Remove(key);
         var text = File.ReadAllText(file);
         if (_lastWritten.TryGetValue(key, out var written) && written != text) return $"{Path.GetFileName(file)} is not what was last saved";
-        return SaveFile.Parse(text, fresh, out var repairs, out var why) switch
+        // The same text as the last that read back whole reads back whole: the game saves a record unchanged often.
+        if (_readWhole.TryGetValue(key, out var whole) && whole == text) return null;
+        var broken = SaveFile.Parse(text, fresh(), out var repairs, out var why) switch
         {
             ReadOutcome.Corrupt => $"{Path.GetFileName(file)} does not read back: {why}",
             ReadOutcome.Repaired => $"{Path.GetFileName(file)} holds what its loader must replace: {string.Join(", ", repairs.Take(5))}",
             _ => null,
         };
+        if (broken == null) _readWhole[key] = text;
+        return broken;
     }
+
+    private readonly Dictionary<string, string> _readWhole = new(StringComparer.Ordinal);
 
     private RandomPlayerFailure Fail(string did, string broken) =>
         new(Seed, Actions, did, _driver != null && Engine.Screens.Current is { } s ? s.Name : "no screen", broken);

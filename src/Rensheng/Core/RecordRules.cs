@@ -145,6 +145,16 @@ public static class RecordRules
     }
 
     /// <summary>
+    /// What a record in play may hold but a saved one cannot: a marriage. The spouse is not saved, and
+    /// the life record is saved only as it was read, before a life is set up; so a life record on disk
+    /// that says married would start every later life married to nobody.
+    /// </summary>
+    public static IEnumerable<string> NotSaved(object record)
+    {
+        if (record is PlayerData { jieHunYorn: true }) yield return nameof(PlayerData.jieHunYorn);
+    }
+
+    /// <summary>
     /// Every field of the record, its nested records included, that holds what it cannot:
     /// "player_JingLi = NaN", "food is missing", "food[3] is missing". Empty when the record is sound.
     /// </summary>
@@ -158,37 +168,80 @@ public static class RecordRules
     private static void Walk(object record, string prefix, List<string> found)
     {
         var type = record.GetType();
-        foreach (var f in FieldsOf(type))
+        foreach (var check in ChecksOf(type))
         {
-            var value = f.GetValue(record);
-            if (IsList(f.FieldType))
+            if (check.List is { } listOf)
             {
-                if (value is not IList list) { found.Add($"{prefix}{f.Name} is missing"); continue; }
+                if (listOf(record) is not { } list) { found.Add($"{prefix}{check.Field.Name} is missing"); continue; }
                 for (int i = 0; i < list.Count; i++)
                 {
-                    if (list[i] is { } item) Walk(item, $"{prefix}{f.Name}[{i}].", found);
-                    else found.Add($"{prefix}{f.Name}[{i}] is missing");
+                    if (list[i] is { } item) Walk(item, check.ItemPrefix(prefix, i), found);
+                    else found.Add($"{prefix}{check.Field.Name}[{i}] is missing");
                 }
                 continue;
             }
-            if (!Allows(type, f.Name, value))
-                found.Add($"{prefix}{f.Name} = {Convert.ToString(value, CultureInfo.InvariantCulture)}");
+            if (check.Number is not { } numberOf) continue;
+            double v = numberOf(record);
+            if (!double.IsFinite(v) || check.Rule is { } rule && !rule.Holds(v))
+                found.Add($"{prefix}{check.Field.Name} = {Convert.ToString(check.Field.GetValue(record), CultureInfo.InvariantCulture)}");
         }
         foreach (var name in BrokenBetweenFields(record))
             found.Add($"{prefix}{name} = {Convert.ToString(type.GetField(name)!.GetValue(record), CultureInfo.InvariantCulture)} breaks a rule between fields");
     }
 
-    private static readonly Dictionary<Type, FieldInfo[]> Fields = [];
-
-    /// <summary>The saved fields of a record type, in declaration order.</summary>
-    internal static FieldInfo[] FieldsOf(Type t)
+    /// <summary>
+    /// How one field of a record type is checked: read as a number against its range, or walked as a
+    /// list. Made once a type: the random player checks both records after every action.
+    /// </summary>
+    private sealed class FieldCheck
     {
-        lock (Fields)
+        public required FieldInfo Field { get; init; }
+        public Range? Rule { get; init; }
+        public Func<object, double>? Number { get; init; }
+        public Func<object, IList?>? List { get; init; }
+        private string[] _itemPrefixes = [];
+
+        /// <summary>"food[3]." under a record at the top; the names are kept, being asked again and again.</summary>
+        public string ItemPrefix(string prefix, int i)
         {
-            if (!Fields.TryGetValue(t, out var fields)) Fields[t] = fields = t.GetFields(BindingFlags.Public | BindingFlags.Instance);
-            return fields;
+            if (prefix.Length > 0) return $"{prefix}{Field.Name}[{i}].";
+            var known = _itemPrefixes;
+            if (i >= known.Length)
+            {
+                known = Enumerable.Range(0, Math.Max(i + 1, known.Length * 2)).Select(n => $"{Field.Name}[{n}].").ToArray();
+                _itemPrefixes = known;
+            }
+            return known[i];
         }
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldCheck[]> Checks = new();
+
+    private static FieldCheck[] ChecksOf(Type type) => Checks.GetOrAdd(type, t => FieldsOf(t).Select(f =>
+    {
+        var record = System.Linq.Expressions.Expression.Parameter(typeof(object));
+        var field = System.Linq.Expressions.Expression.Field(System.Linq.Expressions.Expression.Convert(record, t), f);
+        if (IsList(f.FieldType))
+            return new FieldCheck
+            {
+                Field = f,
+                List = System.Linq.Expressions.Expression.Lambda<Func<object, IList?>>(System.Linq.Expressions.Expression.TypeAs(field, typeof(IList)), record).Compile(),
+            };
+        if (f.FieldType != typeof(int) && f.FieldType != typeof(double) && f.FieldType != typeof(float) && f.FieldType != typeof(long))
+            return new FieldCheck { Field = f };
+        return new FieldCheck
+        {
+            Field = f,
+            Rule = RangeOf(t, f.Name),
+            Number = System.Linq.Expressions.Expression.Lambda<Func<object, double>>(System.Linq.Expressions.Expression.Convert(field, typeof(double)), record).Compile(),
+        };
+    }).ToArray());
+
+    // Read after every action of the random player, from the game's thread and the database's: no lock to take.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
+
+    /// <summary>The saved fields of a record type, in declaration order.</summary>
+    internal static FieldInfo[] FieldsOf(Type t) => Fields.GetOrAdd(t, type => type.GetFields(BindingFlags.Public | BindingFlags.Instance));
 
     internal static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 }

@@ -286,12 +286,14 @@ public static class SaveFile
             if (TryConvert(token, f.FieldType, out var value) && RecordRules.Allows(type, f.Name, value)) f.SetValue(record, value);
             else repairs.Add($"{prefix}{f.Name} ({Show(token)})");
         }
-        foreach (var name in RecordRules.BrokenBetweenFields(record).ToList())
-        {
-            var f = type.GetField(name)!;
-            repairs.Add($"{prefix}{name} ({Convert.ToString(f.GetValue(record), CultureInfo.InvariantCulture)})");
-            f.SetValue(record, freshValues[name]);
-        }
+        // What a saved record cannot hold goes first: the rules between fields then see the record without it.
+        foreach (var rule in new Func<object, IEnumerable<string>>[] { RecordRules.NotSaved, RecordRules.BrokenBetweenFields })
+            foreach (var name in rule(record).ToList())
+            {
+                var f = type.GetField(name)!;
+                repairs.Add($"{prefix}{name} ({Convert.ToString(f.GetValue(record), CultureInfo.InvariantCulture)})");
+                f.SetValue(record, freshValues[name]);
+            }
         return repairs;
     }
 
