@@ -12,6 +12,8 @@ public sealed class GameScreen
     private bool _changed = true;
     // The behaviours of one kind, as the list last stood: the year asks a dozen times between two changes.
     private readonly Dictionary<Type, Array> _ofKind = [];
+    // The behaviours by their class's name, in the order they were added: the automation's "Class.field".
+    private readonly Dictionary<string, List<Behaviour>> _byClassName = new(StringComparer.Ordinal);
 
     public GameScreen(string name)
     {
@@ -26,6 +28,13 @@ public sealed class GameScreen
     public bool IsClosed { get; private set; }
     public IReadOnlyList<Behaviour> Behaviours => _behaviours;
 
+    private WidgetIndex? _index;
+
+    /// <summary>The widgets by name and by handler, made when first asked for and kept from then on.</summary>
+    internal WidgetIndex Index => _index ??= new WidgetIndex(this);
+
+    internal WidgetIndex? IndexIfMade => _index;
+
     internal void Register(Behaviour b)
     {
         if (b.Screen != null) return;
@@ -33,6 +42,9 @@ public sealed class GameScreen
         _behaviours.Add(b);
         _changed = true;
         _ofKind.Clear();
+        var cls = b.GetType().Name;
+        if (!_byClassName.TryGetValue(cls, out var same)) _byClassName[cls] = same = [];
+        same.Add(b);
         if (IsLive)
         {
             Wake(b);
@@ -43,6 +55,7 @@ public sealed class GameScreen
     /// <summary>Registers the behaviours of a subtree that has just joined this screen.</summary>
     internal void Adopt(Widget w)
     {
+        _index?.Joined(w);
         foreach (var b in w.Components) Register(b);
         foreach (var c in w.Descendants())
             foreach (var b in c.Components) Register(b);
@@ -144,6 +157,7 @@ public sealed class GameScreen
         _behaviours.Remove(b);
         _changed = true;
         _ofKind.Clear();
+        if (_byClassName.TryGetValue(b.GetType().Name, out var same)) same.Remove(b);
         b.Owner?.RemoveComponent(b);
     }
 
@@ -167,6 +181,10 @@ public sealed class GameScreen
         foreach (var b in _behaviours.ToArray())
             if (!b.IsDestroyed && b.IsAwake) Engine.RunHandler(b.OnApplicationQuit, null);
     }
+
+    /// <summary>The behaviours whose class has this name (without its namespace), in the order they were added.</summary>
+    internal IReadOnlyList<Behaviour> BehavioursNamed(string className) =>
+        _byClassName.TryGetValue(className, out var same) ? same : [];
 
     public T? Find<T>() where T : class => OfKind<T>() is { Length: > 0 } all ? all[0] : null;
 
