@@ -49,6 +49,7 @@ public static class Program
         var inProcess = new List<double>();
         var inWorker = new List<double>();
         var perJobs = o.Jobs.ToDictionary(j => j, _ => new List<double>());
+        var cpuPerJobs = o.Jobs.ToDictionary(j => j, _ => new List<double>());
         for (int round = 1; round <= o.Rounds; round++)
         {
             Console.WriteLine($"round {round} (load {Load()})");
@@ -57,10 +58,11 @@ public static class Program
             Console.WriteLine($"  script mode in this process   {here,8:0.0} ms a life");
             foreach (var j in o.Jobs)
             {
-                var (ms, perSecond) = Workers(folder, strategies, o, j);
+                var (ms, perSecond, cpu) = Workers(folder, strategies, o, j);
                 perJobs[j].Add(perSecond);
+                cpuPerJobs[j].Add(cpu);
                 if (j == 1) inWorker.Add(ms);
-                Console.WriteLine($"  simulator, {j,2} worker{(j == 1 ? " " : "s")}        {perSecond,8:0.0} lives/s, {ms,6:0.0} ms a life a worker   load {Load()}");
+                Console.WriteLine($"  simulator, {j,2} worker{(j == 1 ? " " : "s")}        {perSecond,8:0.0} lives/s, {ms,6:0.0} ms a life a worker, CPU {cpu,6:0.0} ms a life   load {Load()}");
             }
         }
 
@@ -77,6 +79,12 @@ public static class Program
             string ratio = j == 1 ? "" : $"{m / one,10:0.00}× of one worker";
             string target = j >= 15 ? $"   ≥ 12× {(m / one >= 12 ? "met" : "NOT met")}" : "";
             Console.WriteLine($"{$"lives a second on {j} worker{(j == 1 ? "" : "s")}",-50} {m,9:0.0}/s  {ratio}{target}");
+        }
+        double cpuOne = Median(cpuPerJobs[1]);
+        foreach (var j in o.Jobs)
+        {
+            double c = Median(cpuPerJobs[j]);
+            Console.WriteLine($"{$"CPU a life on {j} worker{(j == 1 ? "" : "s")}",-50} {c,9:0.0} ms  {(j == 1 ? "" : $"{c / cpuOne,10:0.00}× of one worker")}");
         }
         Console.WriteLine($"load at the end: {Load()}");
         return 0;
@@ -110,8 +118,9 @@ public static class Program
     /// The simulator's own workers playing warm-up lives and then the measured ones, each worker as many;
     /// the time is that between the results, so a worker's start and its first lives are not in it.
     /// </summary>
-    private static (double MsPerLifePerWorker, double LivesPerSecond) Workers(string folder, List<StrategyFile> strategies, Options o, int jobs)
+    private static (double MsPerLifePerWorker, double LivesPerSecond, double CpuMsPerLife) Workers(string folder, List<StrategyFile> strategies, Options o, int jobs)
     {
+        double cpuBefore = ChildrenCpuSeconds();
         int total = jobs * (o.Warm + o.Lives);
         var jobsList = Enumerable.Range(0, total).Select(i => new LifeJob(i, Seeds.ForLife(o.Seed, i), strategies[i % strategies.Count].Name)).ToList();
         var arrivals = new List<double>(total);
@@ -123,7 +132,19 @@ public static class Program
         if (arrivals.Count != total) throw new InvalidOperationException($"{total - arrivals.Count} lives did not come back");
         double seconds = arrivals[^1] - arrivals[warm - 1];
         double perSecond = (total - warm) / seconds;
-        return (1000.0 * jobs / perSecond, perSecond);
+        return (1000.0 * jobs / perSecond, perSecond, 1000.0 * (ChildrenCpuSeconds() - cpuBefore) / total);
+    }
+
+    /// <summary>
+    /// The CPU time of the ended workers, warm-up lives and all: on a machine busy with other work the
+    /// lives a second fall, but the CPU a life only grows when the workers slow each other down.
+    /// </summary>
+    private static double ChildrenCpuSeconds()
+    {
+        if (!OperatingSystem.IsLinux()) return double.NaN;
+        var parts = File.ReadAllText("/proc/self/stat").Split(')')[^1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        // Past the command's name: cutime and cstime, the 16th and 17th fields of the line, in clock ticks.
+        return (double.Parse(parts[13], CultureInfo.InvariantCulture) + double.Parse(parts[14], CultureInfo.InvariantCulture)) / 100.0;
     }
 
     private static double Median(List<double> v)

@@ -10,10 +10,34 @@ public sealed class GameScreen
     // The behaviours as they stood when the frame began; rebuilt only when the list changes.
     private Behaviour[] _snapshot = [];
     private bool _changed = true;
-    // The behaviours of one kind, as the list last stood: the year asks a dozen times between two changes.
-    private readonly Dictionary<Type, Array> _ofKind = [];
-    // The behaviours by their class's name, in the order they were added: the automation's "Class.field".
-    private readonly Dictionary<string, List<Behaviour>> _byClassName = new(StringComparer.Ordinal);
+    // The behaviours of each kind asked for, kept as behaviours come and go: the year asks a dozen
+    // times, and rows with behaviours of their own come and go within it.
+    private readonly Dictionary<Type, IKind> _ofKind = [];
+    private readonly List<IKind> _kinds = [];
+    // The behaviours by their class's name, made when the automation first asks ("Class.field").
+    private Dictionary<string, List<Behaviour>>? _byClassName;
+
+    private interface IKind
+    {
+        void Gain(Behaviour b);
+        void Lose(Behaviour b);
+    }
+
+    // A new array at each change: a list handed out before it is never altered.
+    private sealed class Kind<T>(T[] all) : IKind where T : class
+    {
+        public T[] All = all;
+
+        public void Gain(Behaviour b)
+        {
+            if (b is T t) All = [.. All, t];
+        }
+
+        public void Lose(Behaviour b)
+        {
+            if (b is T t && Array.IndexOf(All, t) is >= 0 and var i) All = [.. All[..i], .. All[(i + 1)..]];
+        }
+    }
 
     public GameScreen(string name)
     {
@@ -41,10 +65,8 @@ public sealed class GameScreen
         b.Screen = this;
         _behaviours.Add(b);
         _changed = true;
-        _ofKind.Clear();
-        var cls = b.GetType().Name;
-        if (!_byClassName.TryGetValue(cls, out var same)) _byClassName[cls] = same = [];
-        same.Add(b);
+        foreach (var k in _kinds) k.Gain(b);
+        if (_byClassName != null) ByClassName(_byClassName, b).Add(b);
         if (IsLive)
         {
             Wake(b);
@@ -156,8 +178,8 @@ public sealed class GameScreen
         if (b.IsAwake) Engine.RunHandler(b.OnDestroy, null);
         _behaviours.Remove(b);
         _changed = true;
-        _ofKind.Clear();
-        if (_byClassName.TryGetValue(b.GetType().Name, out var same)) same.Remove(b);
+        foreach (var k in _kinds) k.Lose(b);
+        if (_byClassName != null) ByClassName(_byClassName, b).Remove(b);
         b.Owner?.RemoveComponent(b);
     }
 
@@ -183,8 +205,22 @@ public sealed class GameScreen
     }
 
     /// <summary>The behaviours whose class has this name (without its namespace), in the order they were added.</summary>
-    internal IReadOnlyList<Behaviour> BehavioursNamed(string className) =>
-        _byClassName.TryGetValue(className, out var same) ? same : [];
+    internal IReadOnlyList<Behaviour> BehavioursNamed(string className)
+    {
+        if (_byClassName == null)
+        {
+            _byClassName = new(StringComparer.Ordinal);
+            foreach (var b in _behaviours) ByClassName(_byClassName, b).Add(b);
+        }
+        return _byClassName.TryGetValue(className, out var same) ? same : [];
+    }
+
+    private static List<Behaviour> ByClassName(Dictionary<string, List<Behaviour>> map, Behaviour b)
+    {
+        var cls = b.GetType().Name;
+        if (!map.TryGetValue(cls, out var same)) map[cls] = same = [];
+        return same;
+    }
 
     public T? Find<T>() where T : class => OfKind<T>() is { Length: > 0 } all ? all[0] : null;
 
@@ -193,10 +229,11 @@ public sealed class GameScreen
 
     private T[] OfKind<T>() where T : class
     {
-        if (_ofKind.TryGetValue(typeof(T), out var known)) return (T[])known;
-        var found = _behaviours.OfType<T>().ToArray();
-        _ofKind[typeof(T)] = found;
-        return found;
+        if (_ofKind.TryGetValue(typeof(T), out var known)) return ((Kind<T>)known).All;
+        var kind = new Kind<T>([.. _behaviours.OfType<T>()]);
+        _ofKind[typeof(T)] = kind;
+        _kinds.Add(kind);
+        return kind.All;
     }
 
     // ---- hits -----------------------------------------------------------------------------
