@@ -379,12 +379,13 @@ public sealed class FrameBuilder
     private void EmitBurst(Burst burst, Rect r, Xf xf, float a, int clip)
     {
         var centre = r.Center;
-        var (strength, size) = burst.GlowNow();
-        if (strength > 0.01f)
+        float strength = burst.GlowNow();
+        // A hidden burst is warmed up with its glow, so its soft shapes are made before it first shows.
+        if (strength > 0.01f || _showHidden)
         {
             // A wide soft halo filling the widget's box, and a brighter heart.
-            Glow(burst, r, size, 0.2f, a * strength * 0.85f, xf, clip);
-            Glow(burst, r, size * 0.75f, 0.1f, a * strength, xf, clip);
+            Glow(burst, r, 1, 0.2f, a * strength * 0.85f, xf, clip);
+            Glow(burst, r, 0.75f, 0.1f, a * strength, xf, clip);
         }
         foreach (var s in burst.Sparks())
         {
@@ -434,8 +435,8 @@ public sealed class FrameBuilder
         float scale = _box.Scale;
         var text = label.DrawnText;
         if (_layouts.TryGetValue(label, out var c)
-            && string.Equals(c.Text, text, StringComparison.Ordinal) && c.FontSize == label.FontSize
-            && c.MinFontSize == label.MinFontSize && c.Width == canvasRect.Width && c.Height == canvasRect.Height
+            && string.Equals(c.Text, text, StringComparison.Ordinal) && c.FontSize == label.DrawnFontSize
+            && c.MinFontSize == label.DrawnMinFontSize && c.Width == canvasRect.Width && c.Height == canvasRect.Height
             && c.Scale == scale && c.Wrap == label.Wrap && c.Shrink == label.ShrinkToFit)
         {
             c.Frame = _frame;
@@ -443,8 +444,8 @@ public sealed class FrameBuilder
         }
         c ??= new CachedLayout();
         c.Text = text;
-        c.FontSize = label.FontSize;
-        c.MinFontSize = label.MinFontSize;
+        c.FontSize = label.DrawnFontSize;
+        c.MinFontSize = label.DrawnMinFontSize;
         c.Width = canvasRect.Width;
         c.Height = canvasRect.Height;
         c.Scale = scale;
@@ -452,7 +453,7 @@ public sealed class FrameBuilder
         c.Shrink = label.ShrinkToFit;
         c.Frame = _frame;
         c.Layout = TextLayoutEngine.Layout(Markup.Parse(text), canvasRect.Width * scale, canvasRect.Height * scale,
-            label.FontSize, label.MinFontSize, scale, label.Wrap, label.ShrinkToFit, _text);
+            c.FontSize, c.MinFontSize, scale, label.Wrap, label.ShrinkToFit, _text);
         _layouts[label] = c;
         return c.Layout;
     }

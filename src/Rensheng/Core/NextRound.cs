@@ -18,6 +18,9 @@ public class NextRound : StaticScript<NextRound>
     /// <summary>The account of the last year (or of the year being advanced), written by its steps.</summary>
     public YearLedger yearLedger = new();
 
+    /// <summary>The toast that ends every year.</summary>
+    public const string NextYearText = "下一年来了";
+
     /// <summary>What the spouse who brings money gives every year.</summary>
     public const double SpouseGift = 5_000_000;
 
@@ -107,12 +110,12 @@ public class NextRound : StaticScript<NextRound>
         YearRoutine(YearStep.Family, "家庭");
         YearRoutine(YearStep.Restaurant, "餐厅营业");
         // Rent, energy, the spouse's yearly gift.
-        D.player_Money += D.Player__FangZi_ZuJin;
+        D.player_Money = RecordRules.HoldMoney(D.player_Money + D.Player__FangZi_ZuJin);
         YearLedger.Money("房租", D.Player__FangZi_ZuJin);
         D.player_JingLi = D.player_JingLiMaxCL;
         if (D.Player_FuPo)
         {
-            D.player_Money += SpouseGift;
+            D.player_Money = RecordRules.HoldMoney(D.player_Money + SpouseGift);
             YearLedger.Money("配偶资助", SpouseGift);
         }
         // Below zero is bankruptcy unless a rich partner pays the debt; then the wealth title and next year's stock news.
@@ -121,7 +124,7 @@ public class NextRound : StaticScript<NextRound>
         YearRoutine(YearStep.StockNews, "股市消息");
         // The year's news opens and the status card shows the new year.
         News.Instance?.OpenNewsPanel();
-        Prompt.Show("下一年来了");
+        Prompt.Show(NextYearText);
         GameUI.Instance?.PlayerInformationUIRefresh();
         // Closed after the refresh: the energy maximum on the account is the one the status shows.
         ledger.End(D);
@@ -154,15 +157,16 @@ public class NextRound : StaticScript<NextRound>
 
     public void MeiLi() => D.player_MeiLi = TotalCharm(D);
 
-    /// <summary>The total charm: the sum of the eight charm parts.</summary>
-    public static int TotalCharm(PlayerData d) =>
-        d.player_TiZhongMeiLi + d.player_YiFuMeiLi + d.player_JianShenMeiLi + d.player_FangZiMeiLi
-        + d.player_CheZiMeiLi + d.player_ShiJianMeiLi + d.player_JiangLiXiangMeiLi + d.player_tianfuMeiLi;
+    /// <summary>The total charm: the sum of the eight charm parts, taken in 64 bits and held inside the range of a charm.</summary>
+    public static int TotalCharm(PlayerData d) => (int)Math.Clamp(
+        (long)d.player_TiZhongMeiLi + d.player_YiFuMeiLi + d.player_JianShenMeiLi + d.player_FangZiMeiLi
+        + d.player_CheZiMeiLi + d.player_ShiJianMeiLi + d.player_JiangLiXiangMeiLi + d.player_tianfuMeiLi,
+        -RecordRules.MaxValue, RecordRules.MaxValue);
 
     public void SetMoney()
     {
         var d = D;
-        d.player_Money -= YearlyBills(d);
+        d.player_Money = RecordRules.HoldMoney(d.player_Money - YearlyBills(d));
         YearLedger.Money("食物", -d.Player_SetMoney_Foods);
         YearLedger.Money("衣服", -d.Player_SetMoney_YiFu);
         YearLedger.Money("汽车保养", -d.Player_SetMoney_CheZi);
@@ -199,7 +203,7 @@ public class NextRound : StaticScript<NextRound>
     {
         var d = D;
         int age = d.player_Age;
-        d.player_HealthMax += age switch
+        d.player_HealthMax = Social.SafeInt.Add(d.player_HealthMax, age switch
         {
             < 60 => 0,
             < 70 => -3,
@@ -207,13 +211,13 @@ public class NextRound : StaticScript<NextRound>
             < 90 => -8,
             < 100 => -10,
             _ => -15,
-        };
+        });
         if (d.player_Health >= 80)
         {
             playerHealthZengJiaZhiBiao += 1;
             if (playerHealthZengJiaZhiBiao == 8)
             {
-                d.player_AgeMax += 1;
+                d.player_AgeMax = Social.SafeInt.Add(d.player_AgeMax, 1);
                 YearLedger.Add(YearLedger.Stat.AgeMax, "连续8年健康", 1);
                 playerHealthZengJiaZhiBiao = 0;
             }

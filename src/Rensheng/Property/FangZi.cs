@@ -236,7 +236,7 @@ public class FangZi : StaticScript<FangZi>, INewLifeRoutines, IRegionalHouses
     private void Bought(FANGZI row)
     {
         var d = D;
-        d.FangZiNum += 1;
+        d.FangZiNum = (int)Math.Min(d.FangZiNum + 1L, RecordRules.MaxValue);
         LifeStory.Note(HappeningKind.House, "买房「" + row.fangzi_Name + "」");
         // The first house of a life has a banner of its own.
         if (d.FangZiNum > 1) Prompt.Show("买下了「" + row.fangzi_Name + "」");
@@ -358,7 +358,8 @@ public class FangZi : StaticScript<FangZi>, INewLifeRoutines, IRegionalHouses
     {
         var d = D;
         int old = d.Player_FangZiTiGongJingLi;
-        d.player_JingLiMax += next - old;
+        // A bonus the record brought larger than the energy it is taken from leaves none, never less.
+        d.player_JingLiMax = RecordRules.HoldAmount(d.player_JingLiMax + next - old);
         d.Player_FangZiTiGongJingLi = next;
         if (GameUI.Instance is { } ui)
         {
