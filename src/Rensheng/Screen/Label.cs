@@ -65,7 +65,22 @@ public class Label : Widget
     public float DrawnMinFontSize => Math.Min(_minFontSize, DrawnFontSize);
 
     /// <summary>The text without markup, as a player reads it.</summary>
-    public string PlainText => Markup.Strip(Text);
+    public string PlainText
+    {
+        get
+        {
+            // Read again and again (the automation, the year's account); the text changes far less often.
+            if (!ReferenceEquals(_plainOf, _text))
+            {
+                _plain = Markup.Strip(_text);
+                _plainOf = _text;
+            }
+            return _plain;
+        }
+    }
+
+    private string? _plainOf;
+    private string _plain = "";
 
     public override string ToString() => $"{Name}: {Text}";
 }
