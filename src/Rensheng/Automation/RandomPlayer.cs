@@ -530,7 +530,8 @@ public sealed class RandomPlayer : IDisposable
     private void MakeHostile()
     {
         bool any = false;
-        any |= Hostile(MetaFile, new GameData(), "Achievements");
+        // The flag that says the achievement list was made goes with the list: set apart from it, the list is made anew.
+        any |= Hostile(MetaFile, new GameData(), nameof(GameData.ChengJiu1_0));
         any |= Hostile(LifeFile, new PlayerData(null), "");
         if (any) _hostileStarts++;
     }
@@ -539,6 +540,7 @@ public sealed class RandomPlayer : IDisposable
     {
         if (!File.Exists(file) || SaveFile.Parse(File.ReadAllText(file), fresh, out _, out _) != ReadOutcome.Loaded) return false;
         var fields = RecordRules.FieldsOf(typeof(T)).Where(f => f.Name != keep && (f.FieldType == typeof(int) || f.FieldType == typeof(double))).ToList();
+        if (fields.Count == 0) return false;
         for (int n = 0; n < 3; n++)
         {
             var f = fields[_random.Range(0, fields.Count)];

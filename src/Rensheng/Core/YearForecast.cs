@@ -163,7 +163,9 @@ public sealed class YearForecast
         {
             var amount = Coloured(YearLedger.SignedMoney(i.Amount), i.Amount);
             if (!i.IsSure) amount += " ～ " + Coloured(YearLedger.SignedMoney(i.Best), i.Best);
-            rows.Add(Markup.Whole(i.Name + " " + amount) + (i.Why.Length > 0 ? "（" + i.Why + "）" : ""));
+            // What decides an amount is said where it is not sure, or where a rule lifted it.
+            bool why = i.Why.Length > 0 && (!i.IsSure || i.Forgiven);
+            rows.Add(Markup.Whole(i.Name + " " + amount) + (why ? "（" + i.Why + "）" : ""));
         }
         var end = "年底预计金钱 " + Coloured(Fmt.Money(MoneyAtEnd), MoneyAtEnd);
         if (MoneyAtBest != MoneyAtEnd) end += "，最多" + Fmt.Money(MoneyAtBest);

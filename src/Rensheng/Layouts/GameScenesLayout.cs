@@ -12,6 +12,8 @@ namespace Rensheng.Layouts;
 public static partial class GameScenesLayout
 {
     public const float PageTop = 484, PageHeight = 1156;
+    /// <summary>The tab bar under the pages, and the next-step card between it and the bottom bar.</summary>
+    public const float TabBarTop = 1644, GoalTop = 1724, GoalHeight = 50;
     public static readonly string[] PageNames = ["生活", "地图", "打工", "学习", "理财", "社交"];
     public static readonly Colour EnergyColour = new(98, 166, 226);
     public static readonly Colour WarningColour = new(206, 58, 48);
@@ -77,6 +79,7 @@ public static partial class GameScenesLayout
 
         BuildNewsPanel(ctx, nextRound);
         BuildYearRuns(ctx);
+        BuildGoalCard(ctx);
         BuildEndPanels(ctx);
         BuildEndOfLife(ctx);
         BuildSettingsPanel(ctx);
@@ -88,8 +91,7 @@ public static partial class GameScenesLayout
         OrderEndPanels(ctx);
         // A showing lies over everything the player could press, the end of a life included.
         Ui.AdvertPanel(root);
-        var toasts = Ui.Toasts(root);
-        root.AddComponent(new ToastsClearOfEndPanels { area = toasts.Owner!, layer = endings, prompt = toasts });
+        Ui.Toasts(root);
         // The watch looks before the banner does in each frame, so what a press reaches shows in that frame.
         root.AddComponent(new MilestoneWatch());
         Ui.Celebration(root, screen);
@@ -173,7 +175,7 @@ public static partial class GameScenesLayout
         ok.OnClick.Add(m.Panel.GetComponent<OpenClose>()!.Close_Panel, $"{nameof(OpenClose)}.{nameof(OpenClose.Close_Panel)}");
 
         var line = bottom.Add(new Button("下一年提醒按钮") { Box = BoxStyle.None });
-        line.At(276, -18, 528, 56);
+        line.At(276, 0, 528, 36);
         var warning = line.Add(new Label("下一年提醒", "", 24) { Colour = WarningColour, HAlign = HAlign.Center, MinFontSize = 18, RaycastTarget = false });
         warning.FillParent();
         line.SetActive(false);
@@ -184,11 +186,11 @@ public static partial class GameScenesLayout
     private static Button[] BuildTabs(Widget root)
     {
         var bar = root.Add(new Widget("标签栏"));
-        bar.At(0, 1652, 1080, 112);
+        bar.At(0, TabBarTop, 1080, 76);
         var tabs = new Button[PageNames.Length];
         for (int i = 0; i < tabs.Length; i++)
         {
-            var tab = Ui.Button(bar, "标签" + PageNames[i], PageNames[i], 18 + i * 176, 6, 164, 100, textSize: 34);
+            var tab = Ui.Button(bar, "标签" + PageNames[i], PageNames[i], 18 + i * 176, 2, 164, 72, textSize: 34);
             tab.Sprite = Engine.Sprites.Load(Switch.NormalSprite);
             tab.Background = new Colour(255, 250, 244);
             tab.CornerRadius = 28;
@@ -204,7 +206,7 @@ public static partial class GameScenesLayout
     private static void BuildDetailPanel(SceneContext ctx)
     {
         var ui = ctx.GameUI;
-        var m = Ui.Modal(ctx.PanelLayer, "详情面板", "人物详情", 960, 1080);
+        var m = Ui.Modal(ctx.PanelLayer, "详情面板", "人物详情", 960, 1180);
         var body = m.Body;
         Label Row(string name, float col, int row) => Ui.Text(body, name, "", col, row * 62, 440, 56, 32);
         Ui.Text(body, "消费", "每年消费", 24, 0, 440, 56, 30, Colour.AccentDark);
@@ -235,6 +237,9 @@ public static partial class GameScenesLayout
         ui.jianshenmeili = Row("GameUI.jianshenmeili", 480, 4);
         ui.chezimeili = Row("GameUI.chezimeili", 480, 5);
         ui.fangzimeili = Row("GameUI.fangzimeili", 480, 6);
+        // The whole of the year ahead, warned of or not.
+        if (ctx.Screen.Find<NextYearWarningLook>() is { } forecast)
+            Ui.SoftButton(body, "下一年预计", "下一年预计", 276, 948, 360, 84, forecast.OpenForecast);
 
         // The detail labels are refreshed by the handler, then the panel opens.
         var button = Ui.SoftButton(ctx.StatusCard, "详情", "详情", 24, 364, 234, 64, ui.ShuaXinPlayerXinXiMain);

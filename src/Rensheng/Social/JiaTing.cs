@@ -127,7 +127,7 @@ public class JiaTing : StaticScript<JiaTing>, IYearlyRoutines
         switch (first.name)
         {
             case "沐雨": d.player_AgeMax = SafeInt.Add(d.player_AgeMax, -20); break;
-            case "茉莉": d.player_JingLiMax -= 50; break;
+            case "茉莉": d.player_JingLiMax = RecordRules.HoldAmount(d.player_JingLiMax - 50); break;
             case "娴静": d.Player_FuPo = false; break;
             case "韵婧": d.Player_BaiFuMei = false; break;
         }

@@ -137,7 +137,7 @@ public class ShiJianButton : Behaviour
             {
                 case ShiJian.NianLing: d.player_AgeMax = SafeInt.Add(d.player_AgeMax, a); break;
                 case ShiJian.JinQian: d.player_Money += money; break;
-                case ShiJian.JingLi: d.player_JingLiMax = Math.Min(d.player_JingLiMax + a, Core.RecordRules.MaxAmount); break;
+                case ShiJian.JingLi: d.player_JingLiMax = Core.RecordRules.HoldAmount(d.player_JingLiMax + a); break;
                 case ShiJian.MeiLi: d.player_ShiJianMeiLi = SafeInt.Add(d.player_ShiJianMeiLi, a); break;
                 case ShiJian.JianKang: d.player_HealthMax = SafeInt.Add(d.player_HealthMax, a); break;
             }
