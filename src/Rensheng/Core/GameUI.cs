@@ -138,7 +138,7 @@ public class GameUI : StaticScript<GameUI>
         qicheBaoyangfei.Text = "汽车保养费:" + Fmt.Plain(d.Player_SetMoney_CheZi);
         fangziwuyefei.Text = "物业费:" + Fmt.Plain(d.Player_SetMoney_FangZiWuYeFei);
         // The rent row of the panel: what the houses let out bring in a year.
-        if (zhufangzujin != null) zhufangzujin.Text = "房租收入:" + Fmt.Plain(d.Player__FangZi_ZuJin);
+        if (zhufangzujin != null) zhufangzujin.Text = "房租收入:" + Fmt.Money(d.Player__FangZi_ZuJin);
         zongReliang.Text = "总热量:" + d.player_ReLiang;
         shiwuReliang.Text = "食物热量:" + d.player_FoodReLiang;
         xiaohaoreliang.Text = "每年消耗热量:" + (NextRound.Instance?.playerReLiangXiaoHao ?? 0);
@@ -154,23 +154,38 @@ public class GameUI : StaticScript<GameUI>
     public void TiWenShowMain()
     {
         var d = D;
-        (string Text, int Health, Colour Colour)? row = playerTiWenNum switch
-        {
-            0 => ("体温:冰冷", -8, Colour.BarRed),
-            1 => ("体温:寒冷", -5, Colour.BarPeach),
-            2 => ("体温:过低", -3, Colour.BarYellow),
-            3 => ("体温:稍低", -1, Colour.BarYellow),
-            4 => ("体温:正常", 0, Colour.BarGreen),
-            _ => null,
-        };
-        if (row is { } r)
+        if (Temperature(playerTiWenNum) is { } r)
         {
             playerTiWen.Text = r.Text;
-            d.player_Health += r.Health;
+            d.player_Health = Social.SafeInt.Add(d.player_Health, r.Health);
             playerTiWenImage.Colour = r.Colour;
         }
         playerTiWenImage.FillAmount = playerTiWenNum * 0.25f;
     }
+
+    /// <summary>
+    /// After a change of clothes: while fewer than four garments are worn the temperature has just cost
+    /// health again, and the toast says why ("只穿了2件衣服，体温过低：健康-3").
+    /// </summary>
+    public void TellCold()
+    {
+        if (Temperature(playerTiWenNum) is { Health: < 0 } r) Prompt.Show(ColdToast(playerTiWenNum, r.Health));
+    }
+
+    /// <summary>The temperature of a class (the garments worn): its label, its health change, its bar colour; null for a class off the table.</summary>
+    public static (string Text, int Health, Colour Colour)? Temperature(int tiWenNum) => tiWenNum switch
+    {
+        0 => ("体温:冰冷", -8, Colour.BarRed),
+        1 => ("体温:寒冷", -5, Colour.BarPeach),
+        2 => ("体温:过低", -3, Colour.BarYellow),
+        3 => ("体温:稍低", -1, Colour.BarYellow),
+        4 => ("体温:正常", 0, Colour.BarGreen),
+        _ => null,
+    };
+
+    public static string ColdToast(int worn, int health) =>
+        (worn <= 0 ? "没穿衣服" : "只穿了" + Fmt.Plain(worn) + "件衣服") + "，" + (Temperature(worn)?.Text.Replace(":", "", StringComparison.Ordinal) ?? "体温过低")
+        + "：健康" + Fmt.Plain(health);
 
     public void UpdataBar(double curAmount, double MaxAmount, ImageView image) =>
         image.FillAmount = (float)curAmount / (float)MaxAmount;

@@ -203,7 +203,7 @@ public class NextRound : StaticScript<NextRound>
     {
         var d = D;
         int age = d.player_Age;
-        d.player_HealthMax += age switch
+        d.player_HealthMax = Social.SafeInt.Add(d.player_HealthMax, age switch
         {
             < 60 => 0,
             < 70 => -3,
@@ -211,13 +211,13 @@ public class NextRound : StaticScript<NextRound>
             < 90 => -8,
             < 100 => -10,
             _ => -15,
-        };
+        });
         if (d.player_Health >= 80)
         {
             playerHealthZengJiaZhiBiao += 1;
             if (playerHealthZengJiaZhiBiao == 8)
             {
-                d.player_AgeMax += 1;
+                d.player_AgeMax = Social.SafeInt.Add(d.player_AgeMax, 1);
                 YearLedger.Add(YearLedger.Stat.AgeMax, "连续8年健康", 1);
                 playerHealthZengJiaZhiBiao = 0;
             }

@@ -26,11 +26,11 @@ public static partial class GameScenesLayout
     {
         var page = ctx.Page(SceneContext.WorkPage);
         var jobs = ctx.Add(new DaGong());
-        JobCard(page, "搬砖", 0, "TuBiao/建筑", "搬砖", "没有学历要求", "消耗精力:40", "收入:5000~20000元", "有1/8几率受伤，健康-50",
+        JobCard(page, "搬砖", 0, "TuBiao/建筑", "搬砖", "没有学历要求", "消耗精力:40", "收入:5,000~20,000元", "有1/8几率受伤，健康-50",
             jobs.BanZhuanButtonMain, jobs.GGBanZhuanButtonMain);
-        JobCard(page, "收银员", 354, "Ui/建筑/商店", "收银员", "需要初中及以上学历", "消耗精力:20", "收入:25000~45000元", null,
+        JobCard(page, "收银员", 354, "Ui/建筑/商店", "收银员", "需要初中及以上学历", "消耗精力:20", "收入:25,000~45,000元", null,
             jobs.ShouYinYuanButtonMain, jobs.GGShouYinYuanButtonMain);
-        JobCard(page, "网约车", 708, "GameUi/汽车", "网约车司机", "需要装备车辆", "消耗精力:35", "收入:50000~80000元", null,
+        JobCard(page, "网约车", 708, "GameUi/汽车", "网约车司机", "需要装备车辆", "消耗精力:35", "收入:50,000~80,000元", null,
             jobs.DiDiButtonMain, jobs.GGDIDIButtonMain);
         Ui.Text(page, "三倍说明", "三倍收益：看一段广告，本次收入翻三倍", 24, 1062, 1032, 64, Label.SmallSize, Colour.SoftInk, HAlign.Center);
     }
@@ -59,8 +59,8 @@ public static partial class GameScenesLayout
         var card = Ui.Panel(page, "课程抽卡", 24, 324, 1032, 160);
         Ui.Image(card, "图标", "GameUi/学历", 24, 24, 112, 112);
         Ui.Text(card, "标题", "课程抽卡", 160, 8, 420, 56, 38, Colour.AccentDark);
-        Ui.Text(card, "单抽说明", "单抽：精力4，金钱6000", 160, 64, 420, 40, Label.SmallSize, Colour.SoftInk);
-        Ui.Text(card, "五连抽说明", "五连抽：精力20，金钱30000", 160, 104, 420, 40, Label.SmallSize, Colour.SoftInk);
+        Ui.Text(card, "单抽说明", "单抽：精力4，金钱6,000元", 160, 64, 420, 40, Label.SmallSize, Colour.SoftInk);
+        Ui.Text(card, "五连抽说明", "五连抽：精力20，金钱30,000元", 160, 104, 420, 40, Label.SmallSize, Colour.SoftInk);
         Ui.SoftButton(card, "单抽", "单抽", 592, 32, 196, 96, draws.DanChou);
         Ui.Button(card, "五连抽", "五连抽", 812, 32, 196, 96, draws.WuLianChou);
 
@@ -114,7 +114,7 @@ public static partial class GameScenesLayout
         cards.studyWeiZhi = list.Content;
         cards.studyCard = new Template(OwnedCourseView);
 
-        var m = Ui.Modal(ctx.PanelLayer, "StudyCard.StudyKechengPanel", "学习课程", 900, 880);
+        var m = Ui.Modal(ctx.PanelLayer, "StudyCard.StudyKechengPanel", "学习课程", 900, 944);
         var body = m.Body;
         var buttons = m.Panel.AddComponent(new StudyCardButton());
         Ui.Image(body, "学习图片", null, 346, 0, 160, 160);
@@ -122,11 +122,11 @@ public static partial class GameScenesLayout
         Ui.Text(body, "学习课程描述", "学习0本课程", 0, 244, 852, 56, Label.BodySize, Colour.AccentDark, HAlign.Center);
         var slider = body.Add(new Slider("StudyCard.StudyNum") { MinValue = 0, MaxValue = 0, WholeNumbers = true });
         slider.At(96, 316, 660, 80);
-        SliderEnds(m.Panel, body, slider);
+        Ui.SliderSteps(m.Panel, body, slider);
         slider.OnValueChanged.Add(_ => buttons.sliderMain(), $"{nameof(StudyCardButton)}.{nameof(StudyCardButton.sliderMain)}");
-        Ui.Text(body, "说明", "学习：增加对应科目的知识点\n分解：每本课程得到1个碎片", 0, 412, 852, 112, Label.SmallSize, Colour.SoftInk, HAlign.Center);
-        Ui.SoftButton(body, "分解", "分解", 48, 556, 336, 110, buttons.FenJieStudyCard);
-        Ui.Button(body, "学习", "学习", 468, 556, 336, 110, buttons.QueRenStudy);
+        Ui.Text(body, "说明", "学习：增加对应科目的知识点\n分解：每本课程得到1个碎片", 0, 476, 852, 112, Label.SmallSize, Colour.SoftInk, HAlign.Center);
+        Ui.SoftButton(body, "分解", "分解", 48, 620, 336, 110, buttons.FenJieStudyCard);
+        Ui.Button(body, "学习", "学习", 468, 620, 336, 110, buttons.QueRenStudy);
         cards.StudyKechengPanel = m.Panel;
         cards.StudyNum = slider;
     }
@@ -143,14 +143,6 @@ public static partial class GameScenesLayout
         Ui.Text(view, "课程加点", "", 132, 56, 160, 36, 24, Colour.SoftInk, HAlign.Left);
         Ui.Text(view, "几张", "", 132, 92, 160, 36, 30, Colour.AccentDark, HAlign.Left);
         return view;
-    }
-
-    /// <summary>"0" before the track and the maximum after it.</summary>
-    private static void SliderEnds(Widget panel, Widget body, Slider slider)
-    {
-        Ui.Text(body, "最少", "0", slider.X - 72, slider.Y, 64, slider.Height, 30, Colour.SoftInk, HAlign.Right);
-        var max = Ui.Text(body, "最多", "", slider.X + slider.Width + 8, slider.Y, 88, slider.Height, 30, Colour.SoftInk);
-        panel.AddComponent(new SliderMaxLabel { slider = slider, label = max });
     }
 
     // ---- 学习: fragment exchange ---------------------------------------------------------------
@@ -172,7 +164,7 @@ public static partial class GameScenesLayout
             buttons.Add(b);
         }
 
-        var m = Ui.Modal(ctx.PanelLayer, "StudyCardDuiHuan.studyCardDuiHuanPanel", "碎片兑换", 900, 820);
+        var m = Ui.Modal(ctx.PanelLayer, "StudyCardDuiHuan.studyCardDuiHuanPanel", "碎片兑换", 900, 884);
         var body = m.Body;
         var image = Ui.Image(body, "StudyCardDuiHuan.studyImage", null, 346, 0, 160, 160);
         var cardName = Ui.Text(body, "StudyCardDuiHuan.cardName", "", 0, 172, 852, 64, Label.TitleSize, Colour.Ink, HAlign.Center);
@@ -180,8 +172,8 @@ public static partial class GameScenesLayout
         var note = Ui.Text(body, "StudyCardDuiHuan.shuoming", "兑换0本课程", 0, 300, 852, 56, Label.BodySize, Colour.AccentDark, HAlign.Center);
         var slider = body.Add(new Slider("StudyCardDuiHuan.slider") { MinValue = 0, MaxValue = 0, WholeNumbers = true });
         slider.At(96, 372, 660, 80);
-        SliderEnds(m.Panel, body, slider);
-        var confirm = Ui.Button(body, "兑换", "兑换", 258, 516, 336, 110);
+        Ui.SliderSteps(m.Panel, body, slider);
+        var confirm = Ui.Button(body, "兑换", "兑换", 258, 580, 336, 110);
         var exchange = ctx.Add(new StudyCardDuiHuan
         {
             studyCards = buttons,

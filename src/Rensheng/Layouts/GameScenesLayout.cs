@@ -91,8 +91,7 @@ public static partial class GameScenesLayout
         OrderEndPanels(ctx);
         // A showing lies over everything the player could press, the end of a life included.
         Ui.AdvertPanel(root);
-        var toasts = Ui.Toasts(root);
-        root.AddComponent(new ToastsClearOfEndPanels { area = toasts.Owner!, layer = endings, prompt = toasts });
+        Ui.Toasts(root);
         // The watch looks before the banner does in each frame, so what a press reaches shows in that frame.
         root.AddComponent(new MilestoneWatch());
         Ui.Celebration(root, screen);
@@ -207,7 +206,7 @@ public static partial class GameScenesLayout
     private static void BuildDetailPanel(SceneContext ctx)
     {
         var ui = ctx.GameUI;
-        var m = Ui.Modal(ctx.PanelLayer, "详情面板", "人物详情", 960, 1080);
+        var m = Ui.Modal(ctx.PanelLayer, "详情面板", "人物详情", 960, 1180);
         var body = m.Body;
         Label Row(string name, float col, int row) => Ui.Text(body, name, "", col, row * 62, 440, 56, 32);
         Ui.Text(body, "消费", "每年消费", 24, 0, 440, 56, 30, Colour.AccentDark);
@@ -229,7 +228,7 @@ public static partial class GameScenesLayout
             nextRound.playerReLiangShuoMingText ??= advice;
             body.AddComponent(new MirrorAdvice { nextRound = nextRound, target = advice });
         }
-        Ui.Text(body, "热量说明", "每天吃进的热量减去需要的热量，每差5点，一年后体重变1；体重4到6最合适。",
+        Ui.Text(body, "热量说明", "每天吃进的热量减去需要的热量，每差5点，一年后体重变1；体重4到6魅力不减，正好5时精力上限全部发挥。",
             24, 13 * 62 + 28, 864, 88, Label.SmallSize, Colour.SoftInk, HAlign.Left, VAlign.Top);
         Ui.Text(body, "魅力", "魅力构成", 480, 0, 420, 56, 30, Colour.AccentDark);
         ui.meilizhi_Zong = Row("GameUI.meilizhi_Zong", 480, 1);
@@ -238,6 +237,9 @@ public static partial class GameScenesLayout
         ui.jianshenmeili = Row("GameUI.jianshenmeili", 480, 4);
         ui.chezimeili = Row("GameUI.chezimeili", 480, 5);
         ui.fangzimeili = Row("GameUI.fangzimeili", 480, 6);
+        // The whole of the year ahead, warned of or not.
+        if (ctx.Screen.Find<NextYearWarningLook>() is { } forecast)
+            Ui.SoftButton(body, "下一年预计", "下一年预计", 276, 948, 360, 84, forecast.OpenForecast);
 
         // The detail labels are refreshed by the handler, then the panel opens.
         var button = Ui.SoftButton(ctx.StatusCard, "详情", "详情", 24, 364, 234, 64, ui.ShuaXinPlayerXinXiMain);
@@ -353,17 +355,17 @@ public static partial class GameScenesLayout
     public static readonly (string Sprite, string Title, string Text)[] TutorialPageOne =
     [
         ("Ui/教程/下一年", "一年一年过", "每按一次「下一年」（也可以按空格键），就过去一年、长大一岁。年底结算吃饭、穿衣和房车的开销，新闻里有这一年的账。"),
-        ("Ui/教程/精力", "精力", "每年开始时精力回满。打工、出行、去别的建筑都要花精力。体重在4到6之间，精力上限才能全部发挥。"),
+        ("Ui/教程/精力", "精力", "每年开始时精力回满。打工、出行、去别的建筑都要花精力。体重正好是5，精力上限才能全部发挥；体重4或6只能发挥八成，离5越远越少。"),
         ("Ui/教程/吃饭", "拖动食物卡", "在「生活」页，按住食物卡，拖到早餐、午餐、晚餐的位置上。热量吃不够会变瘦，吃太多会变胖；三餐都空着，一年会瘦很多。"),
-        ("Ui/教程/穿衣", "拖动衣服卡", "点「穿衣」，把衣服卡按种类拖到内衬、外套、裤子、鞋子上。四件穿齐体温才正常，不然每年都会损失健康。"),
+        ("Ui/教程/穿衣", "拖动衣服卡", "点「穿衣」，把衣服卡按种类拖到内衬、外套、裤子、鞋子上。四件穿齐体温才正常，不然每过一年、每换一次衣服都会损失健康。"),
     ];
 
     /// <summary>The tutorial's second page: jobs, study and draws, travel and buildings, the end of a life.</summary>
     public static readonly (string Sprite, string Title, string Text)[] TutorialPageTwo =
     [
-        ("Ui/教程/打工", "打工挣钱", "在「打工」页用精力换钱。搬砖挣得最多，但有可能受伤。"),
+        ("Ui/教程/打工", "打工挣钱", "在「打工」页用精力换钱。搬砖不要学历，但挣得最少，还可能受伤；有了初中学历能当收银员，有车能开网约车，挣得更多。"),
         ("Ui/教程/学习", "抽卡和学习", "在「学习」页抽课程卡，点卡片学习就能加分。语文、数学、英语够了，学历就会升级，开店、办学都要看学历。"),
-        ("Ui/教程/出行", "出行和建筑", "在「地图」页点建筑前往商店、医院、房产、车行等，换一处建筑要花出行精力。点「出行」可以去别的地区，那里物价不同。"),
+        ("Ui/教程/出行", "出行和建筑", "在「地图」页点建筑前往商店、医院、房产、车行等，换一处建筑要花出行精力。点「出行」可以去别的地区：那里吃穿贵两三倍，只有商店的精力补品便宜得多。"),
         ("Ui/教程/结束", "一生的结束", "到了寿命上限、健康耗尽或者破产，这一生就结束了。金钱每五千万元换一个天赋点，在开始界面用天赋让下一世更顺利。"),
     ];
 

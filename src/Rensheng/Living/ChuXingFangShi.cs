@@ -106,7 +106,7 @@ public class ChuXingFangShi : StaticScript<ChuXingFangShi>
             money = cityJuli * r.yuan;
         }
         cityInformation.Text = "需要消耗<color=red>" + consumption + "</color>点精力";
-        gongJuInformation.Text = "需要消耗<color=red>" + money + "</color>y元";
+        gongJuInformation.Text = "需要消耗<color=red>" + money + "</color>元";
     }
 
     /// <summary>The confirm button: checks, then makes the trip.</summary>

@@ -9,13 +9,13 @@ namespace Rensheng.Tests.Progression;
 /// <summary>A leaderboard whose calls the test answers (or fails) when it likes.</summary>
 public sealed class HeldLeaderboard : ILeaderboardService
 {
-    public readonly List<(LoginProfile Account, Dictionary<string, double> Stats, bool Overwrite, TaskCompletionSource Answer)> Updates = [];
+    public readonly List<(LoginProfile Account, Dictionary<string, double> Stats, bool Overwrite, Guid Id, TaskCompletionSource Answer)> Updates = [];
     public Exception? Failure;
 
-    public Task UpdateStatisticsAsync(LoginProfile account, IReadOnlyDictionary<string, double> statistics, bool overwrite)
+    public Task UpdateStatisticsAsync(LoginProfile account, IReadOnlyDictionary<string, double> statistics, bool overwrite, Guid donationId)
     {
         var answer = new TaskCompletionSource();
-        Updates.Add((account, statistics.ToDictionary(), overwrite, answer));
+        Updates.Add((account, statistics.ToDictionary(), overwrite, donationId, answer));
         if (Failure != null) answer.SetException(Failure);
         return answer.Task;
     }
@@ -23,8 +23,16 @@ public sealed class HeldLeaderboard : ILeaderboardService
     public ILeaderboard CreateLeaderboard(string statisticName, string memberType) => new Board(this, statisticName, memberType);
 
     public Exception? AroundFailure;
+    public Exception? TopFailure;
     /// <summary>When set, each top query waits here until the test answers it.</summary>
     public List<TaskCompletionSource<IReadOnlyList<Ranking>>>? HeldTop;
+    /// <summary>When set, the answers are a ranking read at that time, as a server out of reach gives it.</summary>
+    public DateTime? ReadEarlier;
+    public int Pending;
+
+    public int PendingDonations => Pending;
+
+    private IReadOnlyList<Ranking> Answer(IReadOnlyList<Ranking> places) => ReadEarlier is { } t ? new EarlierRankings(places, t) : places;
 
     private sealed class Board(HeldLeaderboard owner, string statisticName, string memberType) : ILeaderboard
     {
@@ -33,15 +41,16 @@ public sealed class HeldLeaderboard : ILeaderboardService
 
         public Task<IReadOnlyList<Ranking>> GetResultsAsync(int version, int skip, int limit, IReadOnlyList<string> selectKeys)
         {
+            if (owner.TopFailure is { } failure) return Task.FromException<IReadOnlyList<Ranking>>(failure);
             if (owner.HeldTop is not { } held)
-                return Task.FromResult<IReadOnlyList<Ranking>>([new Ranking(0, new LeaderboardUser("a", "甲"), 10), new Ranking(1, new LeaderboardUser("b", "乙"), 5)]);
+                return Task.FromResult(owner.Answer([new Ranking(0, new LeaderboardUser("a", "甲"), 10), new Ranking(1, new LeaderboardUser("b", "乙"), 5)]));
             var answer = new TaskCompletionSource<IReadOnlyList<Ranking>>();
             held.Add(answer);
             return answer.Task;
         }
 
         public Task<IReadOnlyList<Ranking>> GetAroundResultsAsync(LoginProfile account, int version, int skip, int limit, IReadOnlyList<string> selectKeys) =>
-            owner.AroundFailure is { } e ? Task.FromException<IReadOnlyList<Ranking>>(e) : Task.FromResult<IReadOnlyList<Ranking>>([]);
+            owner.AroundFailure is { } e ? Task.FromException<IReadOnlyList<Ranking>>(e) : Task.FromResult(owner.Answer([]));
     }
 }
 
@@ -63,7 +72,10 @@ public class CharityTests
     private static void Seed(LoginProfile who, double amount) =>
         Leaderboards.Service.UpdateStatisticsAsync(who, new Dictionary<string, double> { [CiShan.Statistic] = amount }, false).GetAwaiter().GetResult();
 
-    /// <summary>Opens the donation panel with this much money, moves the slider and presses 捐款, then lets the routine finish.</summary>
+    /// <summary>
+    /// Opens the donation panel with this much money, moves the slider and presses 捐款 (and 确认捐款
+    /// when a large gift is asked about), then lets the routine finish.
+    /// </summary>
     private static void Donate(TestGame g, double money, float slider, double? moneyAtPress = null)
     {
         g.Life.player_Money = money;
@@ -71,13 +83,15 @@ public class CharityTests
         g.Driver.SetSlider("CiShan.juanmoney", slider);
         if (moneyAtPress is { } m) g.Life.player_Money = m;
         g.Driver.Click("CiShan.ZuoCiShanButton");
+        if (g.Driver.Shown("CiShan.querenPanel")) g.Driver.Click("CiShan.QueRenJuanZeng");
         g.Driver.Wait(0.1);
     }
 
     [Theory]
-    [InlineData("all", 100_000, 1e12f, null, 0, 100_000.0, "")]
-    [InlineData("all of a sum a float cannot hold", 123_456_789, 1e12f, null, 0, 123_456_789.0, "")]
-    [InlineData("part", 100_000, 30_000f, null, 70_000, 30_000.0, "")]
+    [InlineData("all", 100_000, 1e12f, null, 0, 100_000.0, "感谢你的善心！捐出100,000元")]
+    [InlineData("all of a sum a float cannot hold", 123_456_789, 1e12f, null, 0, 123_456_789.0, "感谢你的善心！捐出123,456,789元")]
+    [InlineData("part", 100_000, 30_000f, null, 70_000, 30_000.0, "感谢你的善心！捐出30,000元")]
+    [InlineData("a tenth, not asked about", 100_000, 10_000f, null, 90_000, 10_000.0, "感谢你的善心！捐出10,000元")]
     [InlineData("nothing", 100_000, 0f, null, 100_000, 0.0, "")]
     [InlineData("more than held", 100_000, 50_000f, 20_000.0, 20_000, null, "金钱不足")]
     [InlineData("in debt", -5_000, 1e12f, null, -5_000, null, "金钱不足")]
@@ -92,10 +106,11 @@ public class CharityTests
         Assert.Equal(sent, StoredFor(me)?.Value);
         var toasts = g.Driver.Toasts();
         Assert.Equal(toast, toasts.Count > 0 ? toasts[^1] : "");
-        if (toast == "") Assert.Equal(Fmt.N0(left), g.Driver.Text("GameUI.playerMoney"));
+        bool given = toast != "金钱不足";
+        if (given) Assert.Equal(Fmt.N0(left), g.Driver.Text("GameUI.playerMoney"));
         // The slider now runs to what is left (never below 0) and, after a donation sent, back at 0.
         var s = g.Get<CiShan>();
-        if (toast == "") Assert.Equal(((float)Math.Max(0, left), Math.Max(0, left)), (s.juanmoney.MaxValue, s.MaxAmount));
+        if (given) Assert.Equal(((float)Math.Max(0, left), Math.Max(0, left)), (s.juanmoney.MaxValue, s.MaxAmount));
         if (sent != null) Assert.Equal(("捐赠:0元", 0f), (g.Driver.Text("CiShan.moneyText"), s.juanmoney.Value));
     }
 
@@ -155,10 +170,14 @@ public class CharityTests
 
         // The first is still waiting: its money is gone and the slider still says 10,000.
         Assert.Equal(90_000, g.Life.player_Money);
+        // 10,000 of 90,000 is more than a tenth: asked about first.
         g.Driver.Click("CiShan.ZuoCiShanButton");
+        g.Driver.Click("CiShan.QueRenJuanZeng");
         Assert.Equal(80_000, g.Life.player_Money);
         Assert.Equal([10_000.0, 10_000.0], held.Updates.Select(u => u.Stats[CiShan.Statistic]));
         Assert.All(held.Updates, u => Assert.Equal((me.OpenId, false), (u.Account.OpenId, u.Overwrite)));
+        // Each donation carries an id of its own: two presses are two donations, never one sent twice.
+        Assert.Equal(2, held.Updates.Select(u => u.Id).Distinct().Count(id => id != Guid.Empty));
 
         // The panels still answer: the ranking opens over the waiting donation.
         g.Driver.Click("CiShanPaiHang.TapPaihangbang_JuanKuan");
@@ -254,4 +273,82 @@ public class CharityTests
         Assert.Equal(["新"], g.Get<CiShanPaiHang>().SlotList.Select(r => ((Label)r.FindDeep("名字")!).Text));
         Assert.Single(g.Get<CiShanPaiHang>().weizhi.Children, c => !c.IsDestroyed);
     }
+
+    [Theory]
+    [InlineData("current, nothing waiting", false, 0, false, "")]
+    [InlineData("read earlier", true, 0, false, "连不上排行榜，这是6月1日 14:30读到的排行")]
+    [InlineData("donations waiting", false, 2, false, "还有2笔捐款等待上传")]
+    [InlineData("read earlier, donations waiting", true, 3, false, "连不上排行榜，这是6月1日 14:30读到的排行\n还有3笔捐款等待上传")]
+    [InlineData("nothing to show", false, 1, true, "还有1笔捐款等待上传")]
+    public void The_ranking_says_when_donations_wait_and_when_what_it_shows_is_not_current(string what, bool earlier, int pending, bool fails, string notice)
+    {
+        using var g = TestGame.StartPlaying();
+        SignIn();
+        var held = new HeldLeaderboard
+        {
+            ReadEarlier = earlier ? new DateTime(2026, 6, 1, 14, 30, 0, DateTimeKind.Local).ToUniversalTime() : null,
+            Pending = pending,
+            TopFailure = fails ? new IOException("unreachable") : null,
+        };
+        Leaderboards.Service = held;
+        g.Driver.Click("CiShan.OpenCiShanPanel");
+        g.Driver.Click("CiShanPaiHang.TapPaihangbang_JuanKuan");
+        g.Driver.Wait(0.1);
+
+        bool shown = g.Driver.Shown("CiShanPaiHang.notice");
+        Assert.Equal((what, notice), (what, shown ? g.Driver.Text("CiShanPaiHang.notice") : ""));
+        Assert.Equal(fails ? 0 : 2, g.Get<CiShanPaiHang>().SlotList.Count);
+        // An empty list never claims that nobody has given when the ranking could not be read.
+        Assert.Equal(fails ? CiShanPaiHang.UnreachableText : CiShanPaiHang.NobodyText, g.Driver.Text("CiShanPaiHang.paihang_Panel/无人上榜"));
+        Assert.Equal(fails, g.Driver.Shown("CiShanPaiHang.paihang_Panel/无人上榜"));
+
+        // The waiting donations go out while the panel is open: the line follows.
+        held.Pending = 0;
+        g.Driver.Frame();
+        Assert.Equal(earlier, g.Driver.Shown("CiShanPaiHang.notice"));
+    }
+}
+
+public class DonationQuestionTests
+{
+    // money, amount on the slider → asked first?
+    [Theory]
+    [InlineData(100_000, 10_000, false)]
+    [InlineData(100_000, 10_001, true)]
+    [InlineData(100_000, 100_000, true)]
+    [InlineData(100_000, 0, false)]
+    [InlineData(10, 1, false)]
+    [InlineData(9, 1, true)]
+    [InlineData(0, 0, false)]
+    public void A_gift_of_more_than_a_tenth_of_the_money_is_asked_about_and_goes_only_on_yes(double money, float amount, bool asked)
+    {
+        Assert.Equal(asked, CiShan.NeedsConfirmation(amount, money));
+        using var g = TestGame.StartPlaying();
+        g.Life.player_Money = money;
+        g.Driver.Click("CiShan.OpenCiShanPanel");
+        g.Driver.SetSlider("CiShan.juanmoney", amount);
+        g.Driver.Click("CiShan.ZuoCiShanButton");
+        Assert.Equal(asked, g.Driver.Shown("CiShan.querenPanel"));
+        if (asked)
+        {
+            Assert.Equal(CiShan.ConfirmText(amount, money), g.Driver.Text("CiShan.querenText"));
+            // No: nothing is given, the donation panel stays as it was.
+            g.Driver.Click("CiShan.QuXiaoJuanZeng");
+            g.Driver.Wait(0.1);
+            Assert.Equal((money, false, true), (g.Life.player_Money, g.Driver.Shown("CiShan.querenPanel"), g.Driver.Shown("CiShan.cishanPanel")));
+            Assert.DoesNotContain(CiShan.ThanksText(amount), g.Driver.Toasts());
+            g.Driver.Click("CiShan.ZuoCiShanButton");
+            g.Driver.Click("CiShan.QueRenJuanZeng");
+        }
+        g.Driver.Wait(0.1);
+        Assert.Equal(money - amount, g.Life.player_Money);
+        Assert.Equal(amount > 0, g.Driver.Toasts().Contains(CiShan.ThanksText(amount)));
+    }
+
+    [Theory]
+    [InlineData(100_000, 100_000, "确定捐出100,000元吗？\n这是你的全部金钱。")]
+    [InlineData(100_000, 25_000, "确定捐出25,000元吗？\n这是你现有金钱的25%。")]
+    [InlineData(300_000, 100_000, "确定捐出100,000元吗？\n这是你现有金钱的33%。")]
+    public void The_question_says_how_much_and_what_share_of_the_money(double money, double amount, string text) =>
+        Assert.Equal(text, CiShan.ConfirmText(amount, money));
 }
