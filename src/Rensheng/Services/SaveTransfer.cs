@@ -285,16 +285,19 @@ public static class SaveTransfer
 
     // ---- import ------------------------------------------------------------------------------
 
+    /// <summary>Raised after an import replaced the saves of a data directory.</summary>
+    public static event Action<string>? ImportedInto;
+
     /// <summary>What an import did: the files it put in place and where what they replaced is kept.</summary>
     public sealed record Imported(IReadOnlyList<string> Replaced, IReadOnlyList<string> KeptAside, string Stamp);
 
     /// <summary>
-    /// Reads an archive back into a data directory: checked whole first, then with the database closed
-    /// each file moved aside and the archive's put in its place. Throws a
+    /// Reads an archive back into a data directory: checked whole first, then <paramref name="beforeReplace"/>
+    /// run, then with the database closed each file moved aside and the archive's put in its place. Throws a
     /// <see cref="SaveArchiveException"/> when the archive is refused or the files cannot be replaced;
     /// in both cases the data directory is as it was.
     /// </summary>
-    public static Imported Import(string dataDirectory, string archive)
+    public static Imported Import(string dataDirectory, string archive, Action? beforeReplace = null)
     {
         ArgumentNullException.ThrowIfNull(dataDirectory);
         if (Engine.DataDirectoryInUse) throw new SaveArchiveException(InUseText);
@@ -302,6 +305,8 @@ public static class SaveTransfer
         try
         {
             var files = Check(archive, work);
+            // The archive is good: what is still to be kept of the old saves (a life being played) goes into them first.
+            beforeReplace?.Invoke();
             GameDatabase.CloseShared();
             var done = Replace(dataDirectory, files, FreeStamp(dataDirectory));
             foreach (var name in new[] { MetaFile, LifeFile })
@@ -310,6 +315,7 @@ public static class SaveTransfer
                 if (File.Exists(file)) SaveFile.Replaced(file);
             }
             Engine.Log.Info($"存档已导入: {archive}；原来的文件另存为 *{AsideMark}{done.Stamp}");
+            ImportedInto?.Invoke(dataDirectory);
             return done;
         }
         finally

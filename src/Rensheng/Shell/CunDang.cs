@@ -125,7 +125,7 @@ public class CunDang : Behaviour
         if (index < 0 || index >= files.Count) return;
         chosen = files[index];
         queRenText.Text = $"导入「{Path.GetFileName(chosen)}」？\n现在的存档、账号和往世记录会换成它的，原来的另存一份留在原处。" +
-            (Screen?.Name == "GameScenes" ? "\n正在过的这一世到此为止，导入后从登录重新开始。" : "\n导入后从登录重新开始。");
+            (Screen?.Name == GameScenes ? "\n正在过的这一世到此为止，导入后从登录重新开始。" : "\n导入后从登录重新开始。");
         queRenPanel.SetActive(true);
     }
 
@@ -136,15 +136,25 @@ public class CunDang : Behaviour
         chosen = null;
     }
 
-    /// <summary>The confirmation: the archive checked whole and read in, or refused with what is wrong and nothing changed.</summary>
+    /// <summary>
+    /// The confirmation: the archive checked whole and read in, or refused with what is wrong and nothing
+    /// changed. A life being played ends first as quitting would end it (its money into talent points,
+    /// the life kept among the past lives), into the saves that are then set aside.
+    /// </summary>
     public void QueRenDaoRuButton()
     {
         YinXiao.Play();
         if (chosen == null) return;
         queRenPanel.SetActive(false);
+        bool lifeEnded = false;
+        var screen = Screen;
         try
         {
-            var done = SaveTransfer.Import(Dir, chosen);
+            var done = SaveTransfer.Import(Dir, chosen, screen?.Name == GameScenes ? () =>
+            {
+                screen.ApplicationQuit();
+                lifeEnded = true;
+            } : null);
             LoginServices.Login.Logout();
             AfterImport = ImportedText(done.Stamp);
             // What was in memory belongs to the saves just set aside: the game starts again on the new ones.
@@ -153,8 +163,12 @@ public class CunDang : Behaviour
         catch (SaveArchiveException e)
         {
             Prompt.Show(e.Message);
+            // The life has ended as a quit ends it: it goes on no further.
+            if (lifeEnded) Engine.Screens.Load("GameStarOne");
         }
     }
+
+    private const string GameScenes = "GameScenes";
 
     private static void SetText(Widget row, string child, string text)
     {

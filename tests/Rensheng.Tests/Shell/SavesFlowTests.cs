@@ -72,7 +72,17 @@ public class SavesFlowTests
         Assert.Equal(GameBoot.Login, d.ScreenName);
         Assert.Contains(d.Toasts(), t => t.StartsWith("存档已导入", StringComparison.Ordinal));
         var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(Path.Combine(g.DataDir, SaveTransfer.MetaFile))!, "*" + SaveTransfer.AsideMark + "*"));
-        Assert.Equal(metaBefore, File.ReadAllText(aside));
+        if (screen == GameBoot.GameStarOne) Assert.Equal(metaBefore, File.ReadAllText(aside));
+        else
+        {
+            // The life being played ended as quitting ends it, into the saves set aside: its money converted, the life kept.
+            Assert.Equal(3, SaveFile.Populate(File.ReadAllText(aside), new GameData()).jinengdian);
+            var oldDb = Path.Combine(g.DataDir, "set-aside");
+            Directory.CreateDirectory(oldDb);
+            File.Copy(Assert.Single(Directory.GetFiles(g.DataDir, GameDatabase.FileName + SaveTransfer.AsideMark + "*")), GameDatabase.PathIn(oldDb));
+            using var db = GameDatabase.Open(oldDb);
+            Assert.Equal("quit", db.Read(c => GameDatabase.Scalar(c, null, "SELECT ending FROM lives")));
+        }
 
         // Signed in again, the start screen holds what the archive brought, and keeps it.
         d.Click("DengLu.DengLuButton");
