@@ -7,9 +7,9 @@ namespace Rensheng.Desktop;
 public sealed class HostOptions
 {
     public const string Usage =
-        "usage: Rensheng.Desktop [--seed N] [--screen NAME] [--data-dir DIR]\n" +
+        "usage: Rensheng.Desktop [--seed N] [--screen NAME] [--data-dir DIR] [--lang zh|en]\n" +
         "         [--screenshot FILE [--frames N]] [--script FILE] [--probe FILE --probe-labels A,B,...]\n" +
-        "       Rensheng.Desktop --headless --script FILE|- [--seed N] [--screen NAME] [--data-dir DIR]\n" +
+        "       Rensheng.Desktop --headless --script FILE|- [--seed N] [--screen NAME] [--data-dir DIR] [--lang zh|en]\n" +
         "       Rensheng.Desktop --headless --random-player ACTIONS [--seed FIRST] [--seeds COUNT] [--data-dir DIR]\n" +
         "       Rensheng.Desktop --headless --kill-saves KILLS [--seed N] [--data-dir DIR]\n" +
         "       Rensheng.Desktop --version";
@@ -29,6 +29,8 @@ public sealed class HostOptions
     public ulong? Seed { get; private set; }
     public string? Screen { get; private set; }
     public string? DataDirectory { get; private set; }
+    /// <summary>The language asked for on the command line; null lets the window take the system's and a script Chinese.</summary>
+    public Rensheng.Screen.Language? Language { get; private set; }
     public string? Script { get; private set; }
     public string? Screenshot { get; private set; }
     public int Frames { get; private set; } = 30;
@@ -81,6 +83,10 @@ public sealed class HostOptions
                         if (!Screens.Contains(o.Screen)) throw new FormatException($"no screen '{Clip(o.Screen)}' (there are: {string.Join(", ", Screens)})");
                         break;
                     case "--data-dir": o.DataDirectory = Folder(Value()); break;
+                    case "--lang":
+                        var lang = Value();
+                        o.Language = Rensheng.Screen.Tr.TryParse(lang, out var l) ? l : throw new FormatException($"--lang wants zh or en, not '{Clip(lang)}'");
+                        break;
                     case "--script": o.Script = Value(); break;
                     case "--screenshot": o.Screenshot = Value(); break;
                     case "--frames":

@@ -61,7 +61,7 @@ public static class Program
         }
         using (reader)
             return ScriptRunner.Run(reader, Console.Out, Console.Error,
-                new ScriptOptions { Seed = o.Seed, Screen = o.Screen, DataDirectory = FullPath(o.DataDirectory) });
+                new ScriptOptions { Seed = o.Seed, Screen = o.Screen, DataDirectory = FullPath(o.DataDirectory), Language = o.Language ?? Language.Chinese });
     }
 
     private static int RunWindow(HostOptions o)
@@ -78,6 +78,7 @@ public static class Program
             Seed = o.Seed,
             DataDirectory = FullPath(o.DataDirectory),
             SpriteRoot = Path.Combine(AppContext.BaseDirectory, "Assets", "Sprites"),
+            Language = o.Language ?? Tr.OfSystem(),
         });
         Engine.Log.AddSink((line, isError) => Console.Error.WriteLine(isError ? "[错误] " + line : line));
         Engine.Log.AddSink(GameLog.FileSink(Path.Combine(Engine.DataDirectory, "rensheng.log")));

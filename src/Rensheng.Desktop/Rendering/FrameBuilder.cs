@@ -288,8 +288,9 @@ public sealed class FrameBuilder
 
     private void EmitLabel(Label label, Rect canvasRect, Rect px, Xf xf, float a, int clip)
     {
-        if (string.IsNullOrEmpty(label.Text)) return;
-        var layout = LayoutOf(label, canvasRect);
+        var text = label.ShownText;
+        if (string.IsNullOrEmpty(text)) return;
+        var layout = LayoutOf(label, text, canvasRect);
         if (layout.Lines.Count == 0) return;
         int textClip = layout.Overflows ? PushClip(clip, px) : clip;
         Add(new DrawCommand
@@ -388,11 +389,11 @@ public sealed class FrameBuilder
         public int Frame;
     }
 
-    private TextLayout LayoutOf(Label label, Rect canvasRect)
+    private TextLayout LayoutOf(Label label, string text, Rect canvasRect)
     {
         float scale = _box.Scale;
         if (_layouts.TryGetValue(label, out var c)
-            && string.Equals(c.Text, label.Text, StringComparison.Ordinal) && c.FontSize == label.FontSize
+            && string.Equals(c.Text, text, StringComparison.Ordinal) && c.FontSize == label.FontSize
             && c.MinFontSize == label.MinFontSize && c.Width == canvasRect.Width && c.Height == canvasRect.Height
             && c.Scale == scale && c.Wrap == label.Wrap && c.Shrink == label.ShrinkToFit)
         {
@@ -400,7 +401,7 @@ public sealed class FrameBuilder
             return c.Layout;
         }
         c ??= new CachedLayout();
-        c.Text = label.Text;
+        c.Text = text;
         c.FontSize = label.FontSize;
         c.MinFontSize = label.MinFontSize;
         c.Width = canvasRect.Width;
@@ -409,7 +410,7 @@ public sealed class FrameBuilder
         c.Wrap = label.Wrap;
         c.Shrink = label.ShrinkToFit;
         c.Frame = _frame;
-        c.Layout = TextLayoutEngine.Layout(Markup.Parse(label.Text), canvasRect.Width * scale, canvasRect.Height * scale,
+        c.Layout = TextLayoutEngine.Layout(Markup.Parse(text), canvasRect.Width * scale, canvasRect.Height * scale,
             label.FontSize, label.MinFontSize, scale, label.Wrap, label.ShrinkToFit, _text);
         _layouts[label] = c;
         return c.Layout;

@@ -258,7 +258,9 @@ public sealed class StrategyRunner : IStrategyScope
             case "text":
                 return Value.Of(_driver.Text(name));
             default:
-                return Value.Of(_driver.Text(name).Contains(argument!.Value.ToString(), StringComparison.Ordinal));
+                // A strategy may be written in either language: the text as shown or as the game wrote it.
+                var part = argument!.Value.ToString();
+                return Value.Of(_driver.Text(name).Contains(part, StringComparison.Ordinal) || _driver.SourceText(name).Contains(part, StringComparison.Ordinal));
         }
     }
 
@@ -274,7 +276,8 @@ public sealed class StrategyRunner : IStrategyScope
         }
     }
 
-    bool IStrategyScope.Toast(string text) => _driver.Toasts().Any(t => t.Contains(text, StringComparison.Ordinal));
+    bool IStrategyScope.Toast(string text) =>
+        _driver.Toasts().Concat(_driver.Toasts(shown: false)).Any(t => t.Contains(text, StringComparison.Ordinal));
 
     int IStrategyScope.Random(int min, int max) => _random.Range(min, max);
 }

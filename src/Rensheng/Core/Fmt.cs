@@ -20,6 +20,7 @@ public static class Fmt
         if (!double.IsFinite(v)) return "—";
         string sign = v < 0 ? "-" : "";
         double a = Math.Abs(v);
+        // untranslated: the screen shows such an amount the English way by itself (Tr).
         (double unit, string name) = a >= 1e8 ? (1e8, "亿") : a >= 1e4 ? (1e4, "万") : (1, "");
         double q = a / unit;
         string digits = q >= 100 || q == Math.Floor(q) ? Math.Round(q).ToString("0", CultureInfo.InvariantCulture) : q.ToString("0.#", CultureInfo.InvariantCulture);

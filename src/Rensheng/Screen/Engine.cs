@@ -10,6 +10,8 @@ public sealed class EngineOptions
     public string? SpriteRoot { get; init; }
     /// <summary>Tests want a failing handler to fail the test; the window logs it and plays on.</summary>
     public bool RethrowHandlerErrors { get; init; }
+    /// <summary>The language shown; tests and scripts play in Chinese unless they ask.</summary>
+    public Language Language { get; init; } = Language.Chinese;
 }
 
 /// <summary>The running game's engine services: clock, random source, log, screens, sound, sprites, pointer, keys.</summary>
@@ -50,6 +52,7 @@ public static class Engine
         Keys = new KeyboardInput();
         DataDirectory = options.DataDirectory ?? DataPaths.Default();
         RethrowHandlerErrors = options.RethrowHandlerErrors;
+        Tr.Set(options.Language);
         QuitRequested = false;
         _quitHooksRun = false;
         Resetting?.Invoke();

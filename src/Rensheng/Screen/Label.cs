@@ -32,8 +32,31 @@ public class Label : Widget
     public bool ShrinkToFit { get => _shrinkToFit; set => Set(ref _shrinkToFit, value); }
     public float MinFontSize { get => _minFontSize; set => Set(ref _minFontSize, value); }
 
-    /// <summary>The text without markup, as a player reads it.</summary>
+    /// <summary>The text without markup, as the game wrote it (in Chinese).</summary>
     public string PlainText => Markup.Strip(Text);
+
+    private string? _shownFor;
+    private string _shown = "";
+    private int _shownVersion;
+
+    /// <summary>The text in the language the player reads (<see cref="Tr"/>): what the window draws.</summary>
+    public string ShownText
+    {
+        get
+        {
+            if (Tr.ShowsSource) return _text;
+            if (!ReferenceEquals(_shownFor, _text) || _shownVersion != Tr.Version)
+            {
+                _shown = Tr.Shown(_text);
+                _shownFor = _text;
+                _shownVersion = Tr.Version;
+            }
+            return _shown;
+        }
+    }
+
+    /// <summary>The shown text without markup, as a player reads it.</summary>
+    public string ShownPlainText => Markup.Strip(ShownText);
 
     public override string ToString() => $"{Name}: {Text}";
 }
