@@ -12,6 +12,8 @@ namespace Rensheng.Texts;
 ///   dotnet run --project tools/Rensheng.Texts -- --check     write nothing; exit 1 if a table is behind the code
 ///   dotnet run --project tools/Rensheng.Texts -- --import FILE.tsv   take translations: one "中文\tEnglish" a line (\n for a line break)
 ///   dotnet run --project tools/Rensheng.Texts -- --prune     also drop English entries whose Chinese text is gone
+///   dotnet run --project tools/Rensheng.Texts -- --convert src/Rensheng/Living   rewrite the texts built by joining pieces
+///                                                  under a folder (or file) as formats, Tr.F("…{0}…", value)
 /// </summary>
 public static partial class Program
 {
@@ -24,10 +26,11 @@ public static partial class Program
     public static int Main(string[] args)
     {
         bool check = args.Contains("--check"), prune = args.Contains("--prune");
-        string? import = null;
+        string? import = null, convert = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--import" && i + 1 < args.Length) import = args[++i];
+            else if (args[i] == "--convert" && i + 1 < args.Length) convert = args[++i].TrimEnd('/');
             else if (args[i] is not ("--check" or "--prune"))
             {
                 Console.Error.WriteLine($"unknown argument '{args[i]}'\nusage: Rensheng.Texts [--check] [--prune] [--import FILE.tsv]");
@@ -37,6 +40,8 @@ public static partial class Program
         var root = Root();
         var sprites = File.ReadAllLines(Path.Combine(root, "tools", "sprite_paths.txt")).Select(l => l.Trim()).Where(l => l.Length > 0).ToHashSet(StringComparer.Ordinal);
         var scan = TextScan.Scan(root, Projects, AppContext.BaseDirectory, sprites, Skipped);
+
+        if (convert != null) return Convert(root, scan, convert);
 
         var chinese = scan.Texts.Select(t => new TableEntry(t.Text, t.Text, Where(t.Files))).ToList();
         var chineseFile = Path.Combine(root, ChineseTable);
@@ -70,6 +75,44 @@ public static partial class Program
             .Concat(prune ? [] : stale.Select(k => new TableEntry(k, english[k], "not in the code now")));
         ResxTable.Write(englishFile, englishEntries);
         return 0;
+    }
+
+    private static int Convert(string root, ScanResult scan, string prefix)
+    {
+        int done = 0, left = 0;
+        foreach (var file in scan.Built.Where(b => b.File == prefix || b.File.StartsWith(prefix + "/", StringComparison.Ordinal)).GroupBy(b => b.File))
+        {
+            var path = Path.Combine(root, file.Key);
+            var text = File.ReadAllText(path);
+            foreach (var b in file.OrderByDescending(b => b.Span.Start))
+            {
+                if (b.Replacement == null)
+                {
+                    Console.WriteLine($"left as it is: {b.File}:{b.Line}: {b.Code}");
+                    left++;
+                    continue;
+                }
+                text = text[..b.Span.Start] + b.Replacement + text[b.Span.End..];
+                done++;
+            }
+            text = WithUsing(text, "Rensheng.Screen");
+            if (text.Contains("Fmt.N0(", StringComparison.Ordinal)) text = WithUsing(text, "Rensheng.Core");
+            File.WriteAllText(path, text);
+        }
+        Console.WriteLine($"{done} texts written as formats, {left} left for a hand");
+        return 0;
+    }
+
+    /// <summary>The file with a using of the namespace among its usings, in order, unless it has one or is in it.</summary>
+    private static string WithUsing(string text, string ns)
+    {
+        if (text.Contains($"using {ns};", StringComparison.Ordinal) || text.Contains($"namespace {ns};", StringComparison.Ordinal)) return text;
+        var lines = text.Split('\n').ToList();
+        int at = 0;
+        for (int i = 0; i < lines.Count && (lines[i].StartsWith("using ", StringComparison.Ordinal) || lines[i].Trim().Length == 0 && i == 0); i++)
+            if (string.CompareOrdinal(lines[i], $"using {ns};") < 0 || lines[i].StartsWith("using System", StringComparison.Ordinal)) at = i + 1;
+        lines.Insert(at, $"using {ns};");
+        return string.Join('\n', lines);
     }
 
     private static string Where(SortedSet<string> files) =>

@@ -8,7 +8,12 @@ namespace Rensheng.Texts;
 public sealed record FoundText(string Text, SortedSet<string> Files);
 
 /// <summary>A Chinese text the code builds by joining pieces (a concatenation or an interpolated string): no table can translate it.</summary>
-public sealed record BuiltText(string File, int Line, string Code);
+public sealed record BuiltText(string File, int Line, string Code)
+{
+    /// <summary>The same text as one format with its values, when the tool can write it so (null when not).</summary>
+    public string? Replacement { get; init; }
+    public Microsoft.CodeAnalysis.Text.TextSpan Span { get; init; }
+}
 
 /// <summary>What one reading of the sources found.</summary>
 public sealed class ScanResult
@@ -79,7 +84,11 @@ public static class TextScan
                     {
                         var line = node.GetLocation().GetLineSpan().StartLinePosition.Line + 1;
                         var code = node.ToString().ReplaceLineEndings(" ");
-                        result.Built.Add(new BuiltText(relative, line, code.Length > 160 ? code[..160] + "…" : code));
+                        result.Built.Add(new BuiltText(relative, line, code.Length > 160 ? code[..160] + "…" : code)
+                        {
+                            Replacement = FormatConversion.Convert((ExpressionSyntax)node, model),
+                            Span = node.Span,
+                        });
                         continue;
                     }
                     if (!byText.TryGetValue(text, out var found))
@@ -122,7 +131,7 @@ public static class TextScan
                 InterpolatedStringExpressionSyntax i => string.Concat(i.Contents.OfType<InterpolatedStringTextSyntax>().Select(t => t.TextToken.ValueText)),
                 _ => null,
             };
-            if (value == null || !HasChinese(value)) continue;
+            if (value == null || !HasChinese(value) && !IsFormat(node, model)) continue;
             var whole = Outermost((ExpressionSyntax)node);
             if (!seen.Add(whole) || Ignored(whole, model, spritePaths) || MarkedUntranslated(whole)) continue;
             if (model.GetConstantValue(whole) is { HasValue: true, Value: string constant })
@@ -134,6 +143,11 @@ public static class TextScan
             yield return ("", true, whole);
         }
     }
+
+    /// <summary>The format given to Tr.F: a text of the tables even with no Chinese in it ("{0}　{1}"), so that its values are shown translated.</summary>
+    private static bool IsFormat(SyntaxNode node, SemanticModel model) =>
+        node is LiteralExpressionSyntax && node.Parent is ArgumentSyntax { Parent: ArgumentListSyntax { Parent: InvocationExpressionSyntax call } list } arg
+        && list.Arguments.IndexOf(arg) == 0 && model.GetSymbolInfo(call).Symbol is IMethodSymbol { Name: "F", ContainingType.Name: "Tr" };
 
     /// <summary>The whole string expression a piece belongs to: up through concatenations, parentheses and conditionals' branches stay apart.</summary>
     private static ExpressionSyntax Outermost(ExpressionSyntax e)

@@ -298,7 +298,7 @@ public static class Tr
             if (Entries.TryGetValue(text, out var own)) return own;
             if (!HasChinese(text)) return text;
             if (ShortAmount(text) is { } amount) return amount;
-            if (depth < 3 && BestFormat(text, out var format, out var values))
+            if (depth < 6 && BestFormat(text, out var format, out var values))
             {
                 var shown = new object?[values.Length];
                 for (int i = 0; i < values.Length; i++) shown[i] = values[i] is { } v ? Translate(v, depth + 1) : "";
