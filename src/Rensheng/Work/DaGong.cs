@@ -28,7 +28,7 @@ public class DaGong : StaticScript<DaGong>
         d.player_JingLi -= jingli;
         int pay = Engine.Random.Range(money1, money2);
         d.player_Money += pay;
-        Prompt.Show("增加金钱" + Fmt.Plain(pay));
+        Prompt.Show(Tr.F("增加金钱{0}", Fmt.Plain(pay)));
         GameUI.Instance?.PlayerInformationUIRefresh();
     }
 
@@ -113,7 +113,7 @@ public class DaGong : StaticScript<DaGong>
         d.player_JingLi -= jingli;
         int pay = 3 * Engine.Random.Range(money1, money2);
         d.player_Money += pay;
-        Prompt.Show("增加金钱" + Fmt.Plain(pay));
+        Prompt.Show(Tr.F("增加金钱{0}", Fmt.Plain(pay)));
         GameUI.Instance?.PlayerInformationUIRefresh();
     }
 }
