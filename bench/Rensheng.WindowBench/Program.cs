@@ -9,7 +9,7 @@ namespace Rensheng.WindowBench;
 /// on the same display, and prints what each costs (time to the first frame, CPU per second idle and
 /// while something animates, update+draw+present per drawn frame, peak working set) with the ratio
 /// game / empty window. Both programs measure themselves with the same code (FrameStats) and quit
-/// when done; see the README for the command.
+/// when done; see CONTRIBUTING.md for the command.
 /// </summary>
 public static class Program
 {

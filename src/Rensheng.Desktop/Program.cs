@@ -48,9 +48,30 @@ public static class Program
         return 70;
     }
 
+    /// <summary>Exit code of a headless run refused because another game runs on its data directory.</summary>
+    public const int DataDirectoryInUseCode = 3;
+
+    // Held until the process ends; the operating system lets it go however the process ends.
+    private static DataDirectoryLock? _dataLock;
+
+    /// <summary>Takes the data directory for this game; false when another running game holds it.</summary>
+    private static bool TakeDataDirectory(string dir)
+    {
+        var claim = DataDirectoryLock.TryTake(dir, out var held);
+        _dataLock?.Dispose();
+        _dataLock = held;
+        return claim != DataDirectoryClaim.InUse;
+    }
+
     /// <summary>The script mode: no window and no graphics device at all.</summary>
     private static int RunHeadless(HostOptions o)
     {
+        var dir = FullPath(o.DataDirectory) ?? DataPaths.Default();
+        if (!TakeDataDirectory(dir))
+        {
+            Console.Error.WriteLine($"Rensheng.Desktop: another game is running on the data directory {dir}; this one stops without writing anything (exit code {DataDirectoryInUseCode})");
+            return DataDirectoryInUseCode;
+        }
         TextReader reader;
         if (o.Script == "-") reader = Console.In;
         else if (File.Exists(o.Script)) reader = File.OpenText(o.Script!);
@@ -61,7 +82,7 @@ public static class Program
         }
         using (reader)
             return ScriptRunner.Run(reader, Console.Out, Console.Error,
-                new ScriptOptions { Seed = o.Seed, Screen = o.Screen, DataDirectory = FullPath(o.DataDirectory), Language = o.Language ?? Language.Chinese });
+                new ScriptOptions { Seed = o.Seed, Screen = o.Screen, DataDirectory = dir, Language = o.Language ?? Language.Chinese });
     }
 
     private static int RunWindow(HostOptions o)
@@ -73,15 +94,29 @@ public static class Program
         }
         // What the first frame will run is compiled on another core while the window opens.
         JitWarmUp.Start();
+        var dir = FullPath(o.DataDirectory) ?? DataPaths.Default();
+        bool inUse = !TakeDataDirectory(dir);
         Engine.Reset(new EngineOptions
         {
             Seed = o.Seed,
-            DataDirectory = FullPath(o.DataDirectory),
+            DataDirectory = dir,
             SpriteRoot = Path.Combine(AppContext.BaseDirectory, "Assets", "Sprites"),
             Language = o.Language ?? Tr.OfSystem(),
+            DataDirectoryInUse = inUse,
         });
         Engine.Log.AddSink((line, isError) => Console.Error.WriteLine(isError ? "[错误] " + line : line));
-        Engine.Log.AddSink(GameLog.FileSink(Path.Combine(Engine.DataDirectory, "rensheng.log")));
+        // The log file is the other game's while it runs; this one's lines start there once it holds the directory.
+        if (inUse)
+        {
+            Engine.Log.Error("另一个游戏正在使用这个存档目录，这个游戏什么都不保存: " + dir);
+            Engine.RetakeDataDirectory = () =>
+            {
+                if (!TakeDataDirectory(dir) || _dataLock == null) return false;
+                Engine.Log.AddSink(GameLog.FileSink(Path.Combine(dir, "rensheng.log")));
+                return true;
+            };
+        }
+        else Engine.Log.AddSink(GameLog.FileSink(Path.Combine(Engine.DataDirectory, "rensheng.log")));
         // Which build wrote what follows: a player's log names it before anything else.
         Engine.Log.Info($"{HostOptions.Title} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
         GameSettings.Current = GameSettings.Load(GameSettings.DefaultFile);

@@ -68,7 +68,7 @@ public sealed class WindowGeometry
         try
         {
             if (!File.Exists(_file)) return null;
-            using var doc = JsonDocument.Parse(File.ReadAllText(_file));
+            using var doc = JsonDocument.Parse(DataFile.ReadText(_file, 4096) ?? throw new FormatException("far larger than a window's place"));
             var r = doc.RootElement;
             if (r.ValueKind != JsonValueKind.Object) return null;
             int Get(string name) => r.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)
@@ -85,12 +85,11 @@ public sealed class WindowGeometry
 
     public void Save(WindowRect r)
     {
+        // Another game runs on this data directory: its window's place is the one kept.
+        if (Engine.DataDirectoryInUse) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
-            var temp = _file + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(new { x = r.X, y = r.Y, width = r.Width, height = r.Height }));
-            File.Move(temp, _file, true);
+            DataFile.WriteAtomic(_file, JsonSerializer.Serialize(new { x = r.X, y = r.Y, width = r.Width, height = r.Height }));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -31,7 +31,7 @@ public sealed class StrategyFile
         var text = File.ReadAllText(path);
         var name = System.IO.Path.GetFileNameWithoutExtension(path);
         var full = System.IO.Path.GetFullPath(path);
-        var lines = text.Split('\n').Select((l, i) => (Line: i + 1, Text: l.Trim())).Where(l => l.Text.Length > 0 && !l.Text.StartsWith('#')).ToList();
+        var lines = Strategy.Lines(text).Select((l, i) => (Line: i + 1, Text: l.Trim())).Where(l => l.Text.Length > 0 && !l.Text.StartsWith('#')).ToList();
         if (lines.Count > 0 && lines[0].Text.StartsWith(RandomPlayerWord + " ", StringComparison.Ordinal))
         {
             var n = lines[0].Text[(RandomPlayerWord.Length + 1)..].Trim();

@@ -28,10 +28,6 @@ public sealed class CanvasPainter(GraphicsDevice device, FontSet fonts) : ICanva
             device.SetRenderTargets(before);
         }
         // Written beside its place and moved there: a picture is there whole or not at all.
-        var full = Path.GetFullPath(file);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var temp = full + "." + Environment.ProcessId + ".tmp";
-        using (var stream = File.Create(temp)) target.SaveAsPng(stream, w, h);
-        File.Move(temp, full, overwrite: true);
+        DataFile.WriteAtomic(Path.GetFullPath(file), stream => target.SaveAsPng(stream, w, h));
     }
 }

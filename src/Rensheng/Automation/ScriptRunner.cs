@@ -135,13 +135,17 @@ public static class ScriptRunner
 
 /// <summary>
 /// Reads a script a line at a time without ever holding more than the longest line allowed: the
-/// rest of a longer line is read past and dropped, and <see cref="TooLong"/> says so.
+/// rest of a longer line is read past and dropped, and <see cref="TooLong"/> says so. A line ends
+/// as a text editor ends it, at "\n", "\r\n" or a lone "\r", so the numbers are the editor's; a
+/// byte-order mark at the very start is no part of the first line.
 /// </summary>
 internal sealed class ScriptLines(TextReader reader, int maxLength)
 {
     private readonly char[] _buffer = new char[4096];
     private readonly System.Text.StringBuilder _line = new();
     private int _at, _end;
+    private bool _afterCr, _started;
+    private const char ByteOrderMark = (char)0xFEFF;
 
     /// <summary>The number of the line last read, from 1.</summary>
     public int Number { get; private set; }
@@ -167,14 +171,39 @@ internal sealed class ScriptLines(TextReader reader, int maxLength)
                     break;
                 }
             }
-            any = true;
             char c = _buffer[_at++];
+            // The "\n" of a "\r\n" belongs to the line the "\r" ended.
+            if (_afterCr)
+            {
+                _afterCr = false;
+                if (c == '\n') continue;
+            }
+            if (!_started)
+            {
+                _started = true;
+                if (c == ByteOrderMark) continue;
+            }
+            any = true;
             if (c == '\n') break;
+            if (c == '\r')
+            {
+                _afterCr = true;
+                break;
+            }
             if (_line.Length < maxLength) _line.Append(c);
             else TooLong = true;
         }
         Number++;
-        if (_line.Length > 0 && _line[^1] == '\r') _line.Length--;
         return _line.ToString();
+    }
+
+    /// <summary>The lines of a whole text, split as <see cref="Next"/> splits them.</summary>
+    public static List<string> Split(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var lines = new List<string>();
+        var r = new ScriptLines(new StringReader(text), int.MaxValue);
+        while (r.Next() is { } line) lines.Add(line);
+        return lines;
     }
 }

@@ -48,13 +48,16 @@ public sealed class Strategy
         return text[..i];
     }
 
+    /// <summary>The lines of a script as a text editor numbers them: ended by "\n", "\r\n" or "\r", a byte-order mark dropped.</summary>
+    public static List<string> Lines(string text) => ScriptLines.Split(text);
+
     /// <summary>Parses a whole file; blank lines and lines starting with # are skipped.</summary>
     public static Strategy Parse(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
         var lines = new List<(int, string)>();
         int n = 0;
-        foreach (var raw in text.Split('\n'))
+        foreach (var raw in ScriptLines.Split(text))
         {
             n++;
             var t = raw.Trim();

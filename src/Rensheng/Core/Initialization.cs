@@ -11,11 +11,11 @@ public class Initialization : Behaviour
 
     public void GameInitialization()
     {
-        // 1. The two records.
+        // The two records.
         var d = data = First.Instance!.Data!;
         var t = InitializedData = FirstData.Instance!.Data!;
 
-        // 2. Starting values, talents applied.
+        // Starting values, talents applied.
         d.player_Name = "木子禾";
         d.player_Money = t.MoneyNow;
         d.Player_XueLi_Num = 0;
@@ -41,19 +41,19 @@ public class Initialization : Behaviour
         d.PlayerShuXue = (int)t.ShuXueNow;
         d.PlayerYingYu = (int)t.YingYuNow;
 
-        // 3. Education level, study labels, calorie need.
+        // Education level, study labels, calorie need.
         Screen?.Find<IEducationLevel>()?.XueLiMain();
         GameUI.Instance?.StudyUI();
         NextRound.Instance?.NianLing_ReLiangMain();
 
-        // 4. Warehouses, foods, clothes of the life record.
+        // Warehouses, foods, clothes of the life record.
         for (int region = 0; region < 3; region++) d.WareHouseMain(region, 0, t.CangKuNow + 100);
         foreach (var f in Catalogues.Foods)
             d.FoodsMain(f.Name, f.Price, f.Calories, f.Price, Catalogues.FoodImageRoot + f.Name);
         foreach (var c in Catalogues.Clothes)
             d.YiFuMain(c.Kind, c.Name, c.Price, c.Charm, c.Price, Catalogues.ClothingImageRoot + c.Name);
 
-        // 5–10. The catalogues of the other subsystems and their set-up routines.
+        // The catalogues of the other subsystems and their set-up routines, in this order.
         Hooks.Run(Screen, NewLifeStep.Courses);
         Hooks.Run(Screen, NewLifeStep.Cars);
         Hooks.Run(Screen, NewLifeStep.Houses);
@@ -67,7 +67,7 @@ public class Initialization : Behaviour
         Hooks.Run(Screen, NewLifeStep.StockNews);
         Hooks.Run(Screen, NewLifeStep.Partners);
 
-        // 11. The tutorial, on the very first life of this installation.
+        // The tutorial, on the very first life of this installation.
         if (!t.XinShouJiaoCheng && JiaoCheng.Instance is { } jc)
         {
             jc.jiaoChengPanel.SetActive(true);
@@ -77,7 +77,6 @@ public class Initialization : Behaviour
             SaveScript.Instance?.Save(0);
         }
 
-        // 12.
         GameUI.Instance?.PlayerInformationUIRefresh();
     }
 }

@@ -43,24 +43,23 @@ public class NextRound : StaticScript<NextRound>
 
     public void NextRound_Button()
     {
-        // 1.
         data = First.Instance!.Data!;
         YinXiao.Play();
         // What each step changes goes on the year's account as it runs.
         var ledger = yearLedger;
         ledger.Begin(D, playerReLiangXiaoHao);
-        // 2.
+        // A year older; at the age limit the natural end shows.
         NianLingPanDuan();
-        // 3.
+        // Last year's news goes; the steps below write this year's.
         News.Instance?.news.Clear();
-        // 4–7.
+        // Charm, the year's bills, then the calorie need of the new age against the calories eaten.
         MeiLi();
         using (ledger.Step("账单")) SetMoney();
         NianLing_ReLiangMain();
         ledger.CalorieNeedAfter = playerReLiangXiaoHao;
         ledger.CalorieIntake = D.player_FoodReLiang;
         using (ledger.Step(YearLedger.Calories)) ReLiangMain();
-        // 8–9.
+        // Health by age; with none left the end shows, else the weight sets its charm.
         using (ledger.Step("年龄")) HealthMain();
         using (var step = ledger.Step("体重"))
         {
@@ -72,14 +71,14 @@ public class NextRound : StaticScript<NextRound>
                 var suffix => "体重" + suffix.Trim('(', ')'),
             };
         }
-        // 10.
+        // The body temperature the clothes give costs health.
         if (GameUI.Instance is { } ui)
         {
             using var step = ledger.Step("体温");
             ui.TiWenShowMain();
             step.Item = ui.playerTiWen?.PlainText.Replace(":", "", StringComparison.Ordinal) ?? "体温";
         }
-        // 11–15. The yearly routines of the city, schools, stocks, life events, trade and the reward box.
+        // The yearly routines of the city, schools, stocks, life events, trade and the reward box.
         YearRoutine(YearStep.CityStatistics, "城市");
         YearRoutine(YearStep.SchoolGraduation, "学校");
         YearRoutine(YearStep.EnterpriseYear, "学校和房地产");
@@ -87,9 +86,9 @@ public class NextRound : StaticScript<NextRound>
         YearRoutine(YearStep.LifeEvents, "生活事件");
         YearRoutine(YearStep.TradePrices, "贸易");
         YearRoutine(YearStep.RewardBox, "奖励箱");
-        // 16.
+        // The education the year's study reached.
         using (ledger.Step("学历")) Screen?.Find<IEducationLevel>()?.XueLiMain();
-        // 17. None, one or two market events; both draws come first.
+        // None, one or two market events; both draws come first.
         int a = Engine.Random.Range(0, 3);
         int b = Engine.Random.Range(0, 3);
         if (Hooks.Has(Screen, YearStep.MarketEvent))
@@ -97,11 +96,11 @@ public class NextRound : StaticScript<NextRound>
             if (a == 1) { YearRoutine(YearStep.MarketEvent, "市场事件"); newXinwenPanel?.SetActive(true); }
             if (b == 1) { YearRoutine(YearStep.MarketEvent, "市场事件"); newXinwenPanel?.SetActive(true); }
         }
-        // 18–20.
+        // The shop's year, the family's and the restaurant's.
         YearRoutine(YearStep.Shop, "商店");
         YearRoutine(YearStep.Family, "家庭");
         YearRoutine(YearStep.Restaurant, "餐厅营业");
-        // 21. Rent, energy, the spouse's yearly gift.
+        // Rent, energy, the spouse's yearly gift.
         D.player_Money += D.Player__FangZi_ZuJin;
         YearLedger.Money("房租", D.Player__FangZi_ZuJin);
         D.player_JingLi = D.player_JingLiMaxCL;
@@ -110,11 +109,11 @@ public class NextRound : StaticScript<NextRound>
             D.player_Money += 5_000_000;
             YearLedger.Money("配偶资助", 5_000_000);
         }
-        // 22–24.
+        // Below zero is bankruptcy unless a rich partner pays the debt; then the wealth title and next year's stock news.
         using (ledger.Step("白富美对象")) NoMoneyMain();
         CheckForAchievements();
         YearRoutine(YearStep.StockNews, "股市消息");
-        // 25–27.
+        // The year's news opens and the status card shows the new year.
         News.Instance?.OpenNewsPanel();
         Prompt.Show("下一年来了");
         GameUI.Instance?.PlayerInformationUIRefresh();

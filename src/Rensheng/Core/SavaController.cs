@@ -24,6 +24,8 @@ public class SavaController : StaticScript<SavaController>
     {
         Data = Holder.Data;
         var outcome = SaveFile.Read(FileFor(Order), new PlayerData(null), out var record);
+        // Any other outcome keeps the new record: a file that is not a JSON object has been set aside
+        // and the start-time save writes the new one; a file not readable now is not written over.
         switch (outcome)
         {
             case ReadOutcome.Loaded:
@@ -33,8 +35,6 @@ public class SavaController : StaticScript<SavaController>
             case ReadOutcome.Missing:
                 Save(Order);
                 break;
-            // Not a JSON object: kept aside, the new record stays and the start-time save writes it.
-            // Not readable now: the new record stays and the file is not written over.
         }
     }
 }

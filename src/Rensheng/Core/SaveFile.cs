@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -81,31 +80,10 @@ public static class SaveFile
     }
 
     /// <summary>The temporary file a save of <paramref name="file"/> by process <paramref name="pid"/> writes first.</summary>
-    public static string TemporaryFile(string file, int pid) =>
-        Path.Combine(Path.GetDirectoryName(file)!, "." + Path.GetFileName(file) + "." + pid.ToString(CultureInfo.InvariantCulture) + ".tmp");
+    public static string TemporaryFile(string file, int pid) => DataFile.TemporaryFile(file, pid);
 
     /// <summary>Writes the text to the file through a temporary file beside it.</summary>
-    public static void WriteAtomic(string file, string text)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        var temp = TemporaryFile(file, Environment.ProcessId);
-        try
-        {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = Utf8NoBom.GetBytes(text);
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(true);
-            }
-            File.Move(temp, file, overwrite: true);
-        }
-        catch
-        {
-            // A failed save leaves nothing behind but the old file.
-            TryDelete(temp);
-            throw;
-        }
-    }
+    public static void WriteAtomic(string file, string text) => DataFile.WriteAtomic(file, text);
 
     /// <summary>Saves the record; a failure is logged, told to the player once, and leaves the old file as it was.</summary>
     public static bool Save(string file, object record)
@@ -145,6 +123,7 @@ public static class SaveFile
         var key = Path.GetFullPath(file);
         RemoveStaleTemporaryFiles(file);
         string? text;
+        string? notAFile = null;
         try
         {
             if (!File.Exists(file))
@@ -152,7 +131,13 @@ public static class SaveFile
                 Held.Remove(key);
                 return ReadOutcome.Missing;
             }
-            text = new FileInfo(file).Length > MaxFileBytes ? null : File.ReadAllText(file, Utf8NoBom);
+            text = DataFile.ReadText(file, MaxFileBytes);
+        }
+        catch (NotAFileException e)
+        {
+            // Not a file the game wrote (a pipe, a device): set aside as any file that holds no save.
+            text = null;
+            notAFile = e.Message;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -168,7 +153,9 @@ public static class SaveFile
         }
         Held.Remove(key);
 
-        var outcome = Parse(text, fresh, out var repairs, out var why);
+        List<string> repairs = [];
+        string? why = notAFile;
+        var outcome = notAFile == null ? Parse(text, fresh, out repairs, out why) : ReadOutcome.Corrupt;
         if (outcome == ReadOutcome.Loaded) return outcome;
         var aside = KeepAside(file, move: outcome == ReadOutcome.Corrupt);
         if (outcome == ReadOutcome.Corrupt)
@@ -198,7 +185,7 @@ public static class SaveFile
         try
         {
             if (text == null) throw new JsonSerializationException("the file is far larger than a save");
-            obj = JToken.Parse(text) as JObject ?? throw new JsonSerializationException("the file does not hold one object");
+            obj = ReadObjectOf(text, typeof(T));
         }
         catch (JsonException e)
         {
@@ -207,6 +194,75 @@ public static class SaveFile
         }
         repairs = ReadFields(obj, fresh, "");
         return repairs.Count == 0 ? ReadOutcome.Loaded : ReadOutcome.Repaired;
+    }
+
+    /// <summary>
+    /// The file's one object, with only the keys a field of <paramref name="type"/> can take, down
+    /// through its lists: whatever else it holds is read past without being kept, however deeply it
+    /// nests, and a value that nests where a plain one belongs comes back empty (an object or a
+    /// list of nothing), which no such field takes.
+    /// </summary>
+    private static JObject ReadObjectOf(string text, Type type)
+    {
+        using var r = new JsonTextReader(new StringReader(text))
+        {
+            MaxDepth = null,
+            DateParseHandling = DateParseHandling.None,
+            FloatParseHandling = FloatParseHandling.Double,
+        };
+        if (!ReadContent(r) || r.TokenType != JsonToken.StartObject) throw new JsonSerializationException("the file does not hold one object");
+        var obj = ReadObject(r, type);
+        if (ReadContent(r)) throw new JsonSerializationException($"more follows the object");
+        return obj;
+    }
+
+    private static bool ReadContent(JsonReader r)
+    {
+        while (r.Read())
+            if (r.TokenType != JsonToken.Comment) return true;
+        return false;
+    }
+
+    // The reader stands on the start of the object; it is left on its end.
+    private static JObject ReadObject(JsonReader r, Type type)
+    {
+        var fields = RecordRules.FieldsOf(type);
+        var obj = new JObject();
+        while (ReadContent(r) && r.TokenType == JsonToken.PropertyName)
+        {
+            var name = (string)r.Value!;
+            if (!ReadContent(r)) break;
+            var field = Array.Find(fields, f => f.Name == name) ?? Array.Find(fields, f => string.Equals(f.Name, name, StringComparison.OrdinalIgnoreCase));
+            if (field == null)
+            {
+                r.Skip();
+                continue;
+            }
+            obj[name] = RecordRules.IsList(field.FieldType) ? ReadList(r, field.FieldType.GetGenericArguments()[0]) : ReadPlain(r);
+        }
+        if (r.TokenType != JsonToken.EndObject) throw new JsonSerializationException($"the object is not closed at {r.Path}");
+        return obj;
+    }
+
+    private static JToken ReadList(JsonReader r, Type itemType)
+    {
+        if (r.TokenType != JsonToken.StartArray) return ReadPlain(r);
+        var array = new JArray();
+        while (ReadContent(r) && r.TokenType != JsonToken.EndArray)
+            array.Add(r.TokenType == JsonToken.StartObject ? ReadObject(r, itemType) : ReadPlain(r));
+        if (r.TokenType != JsonToken.EndArray) throw new JsonSerializationException($"the list is not closed at {r.Path}");
+        return array;
+    }
+
+    private static JToken ReadPlain(JsonReader r)
+    {
+        if (r.TokenType is JsonToken.StartObject or JsonToken.StartArray)
+        {
+            JToken placeholder = r.TokenType == JsonToken.StartObject ? new JObject() : new JArray();
+            r.Skip();
+            return placeholder;
+        }
+        return new JValue(r.Value);
     }
 
     // ---- field by field ------------------------------------------------------------------
@@ -354,58 +410,6 @@ public static class SaveFile
         }
     }
 
-    /// <summary>
-    /// Removes the temporary files of saves that never finished (the game was killed between writing
-    /// and moving), leaving any that a running instance of the game may be writing.
-    /// </summary>
-    public static void RemoveStaleTemporaryFiles(string file)
-    {
-        var dir = Path.GetDirectoryName(file)!;
-        var prefix = "." + Path.GetFileName(file) + ".";
-        string[] temps;
-        try
-        {
-            if (!Directory.Exists(dir)) return;
-            temps = Directory.GetFiles(dir, prefix + "*.tmp");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return;
-        }
-        foreach (var temp in temps)
-        {
-            var middle = Path.GetFileName(temp)[prefix.Length..^".tmp".Length];
-            if (!int.TryParse(middle, NumberStyles.None, CultureInfo.InvariantCulture, out var pid)) continue;
-            // This process saves on its one thread, so its own file is never in the middle of a write here.
-            if (pid != Environment.ProcessId && IsRunning(pid)) continue;
-            if (TryDelete(temp)) Engine.Log.Info($"删除了未完成的临时存档 {temp}");
-        }
-    }
-
-    private static bool IsRunning(int pid)
-    {
-        try
-        {
-            using var p = Process.GetProcessById(pid);
-            return true;
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
-        {
-            return false;
-        }
-    }
-
-    private static bool TryDelete(string file)
-    {
-        try
-        {
-            if (!File.Exists(file)) return false;
-            File.Delete(file);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
+    /// <summary>Removes the temporary files of saves that never finished, leaving any that a running game may be writing.</summary>
+    public static void RemoveStaleTemporaryFiles(string file) => DataFile.RemoveStaleTemporaryFiles(file);
 }

@@ -28,6 +28,8 @@ public class SaveScript : Static<SaveScript>
         Engine.Log.Info(exists ? "True" : "False");
         if (!exists) Engine.Log.Info("这个存档调用了么");
         var outcome = SaveFile.Read(file, new GameData(), out var record);
+        // Any other outcome keeps the new record: a file that is not a JSON object has been set aside
+        // and the start-time save writes the new one; a file not readable now is not written over.
         switch (outcome)
         {
             case ReadOutcome.Loaded:
@@ -37,8 +39,6 @@ public class SaveScript : Static<SaveScript>
             case ReadOutcome.Missing:
                 Save(Order);
                 break;
-            // Not a JSON object: kept aside, the new record stays and the start-time save writes it.
-            // Not readable now: the new record stays and the file is not written over.
         }
     }
 }

@@ -66,7 +66,7 @@ public partial class ChuangYeInformation
         YinXiao.Play();
         if (index < 0 || index >= BuildingMethods.Length) return;
         var c = City;
-        // 1.
+        // One method at a time: the one chosen before can be pressed again, the new one stays down.
         if (jianzhufangfaButtonIndex >= 0 && jianzhufangfaButtonIndex < jianzhufangfaButtons.Length)
         {
             jianzhufangfaButtons[jianzhufangfaButtonIndex].Interactable = true;
@@ -78,17 +78,16 @@ public partial class ChuangYeInformation
             jianzhufangfaButtons[index].Sprite = Engine.Sprites.Load("GameUi/竖按钮1");
         }
         jianzhufangfaButtonIndex = index;
-        // 2.
+        // The method sets the yearly building cost and how many houses the city's people can staff.
         var m = BuildingMethods[index];
         Show(jianzaohuafeiText, m.Label);
         c.fangdichan_jianzaoMoney = m.YearlyCost;
         maxHouse = CalculateMaxHouses(c.xiaoXuePeople, c.chuZhongPeople, c.gaoZhongPeople, c.daXuePeople, m.Workers, m.TeamLeaders, m.Engineers, m.Managers);
-        // 3.
+        // The life record keeps the yearly cost beside the other yearly payments.
         D.Player_SetMoney_FangDiChanJianZao = c.fangdichan_jianzaoMoney;
-        // 4.
         if (jianzaofangziSlider != null) jianzaofangziSlider.MaxValue = (float)maxHouse;
         Show(dangqianzuiduojianzaofangziText, "当前最多建造:" + Fmt.N0(maxHouse) + "套");
-        // 5.
+        // The plan and the price start over from nothing under the new method.
         jianzaofangziSlider?.SetValueWithoutNotify(0);
         JianZaoFangZi_Slider_Main();
         fangjiaSlider?.SetValueWithoutNotify(0);
@@ -125,11 +124,10 @@ public partial class ChuangYeInformation
     public void JianZaoFangZi_Slider_Main()
     {
         var c = City;
-        // 1.
         double planned = Math.Clamp(Math.Truncate(jianzaofangziSlider?.Value ?? 0), 0, int.MaxValue);
         c.fangdichan_meinianjianzao = (int)planned;
         Show(meinianjianzaofangziText, "每年建造房子:" + Fmt.Plain(c.fangdichan_meinianjianzao) + "套");
-        // 2. Counted in double, so a large plan never wraps.
+        // The staff are counted in double, so a large plan never wraps.
         double houses = c.fangdichan_meinianjianzao;
         double workers = aa * houses, leaders = bb * houses, engineers = cc * houses, managers = dd * houses;
         c.jianshejituan_gongren_xiaoxue = ToCount(workers);
@@ -140,10 +138,9 @@ public partial class ChuangYeInformation
         Show(jianzhuduizhangNumText, "建筑队长数量:" + Fmt.N0(leaders) + "人");
         Show(gongchengshiNumText, "工程师数量:" + Fmt.N0(engineers) + "人");
         Show(jingliNumText, "经理数量:" + Fmt.N0(managers) + "人");
-        // 3.
+        // Their wages are a yearly payment the life record keeps.
         c.fangdichan_meiniangongzi = workers * WorkerWage + leaders * TeamLeaderWage + engineers * EngineerWage + managers * ManagerWage;
         D.Player_SetMoney_FangDiChanGongZi = c.fangdichan_meiniangongzi;
-        // 4.
         c.peopleJiuYe = workers + leaders + engineers + managers;
         Show(jiuyePeople, "就业人数:" + Fmt.N0(c.peopleJiuYe) + "人");
         Show(meinianfugongziText, "每年付工资:" + Fmt.N0(c.fangdichan_meiniangongzi) + "元");
@@ -190,11 +187,11 @@ public partial class ChuangYeInformation
     /// <summary>The developer's year: the method's cost and the wages go, the last estimate's income comes, the houses are built and sold.</summary>
     private void DeveloperYear(CHUANGYE c, PlayerData d)
     {
-        // 1–3. Money may go below 0 here; the year's bankruptcy check decides.
+        // The money may go below 0 here; the year's bankruptcy check decides.
         d.player_Money -= c.fangdichan_jianzaoMoney;
         d.player_Money -= c.fangdichan_meiniangongzi;
         d.player_Money += c.fangdichan_meinianshouyi;
-        // 4–6.
+        // Then this year's houses are built and the estimate at the price set is sold.
         c.fangziNum += c.fangdichan_meinianjianzao;
         YuGuChuShouFangZiMain();
         c.chushoufangziNum += c.fangdichan_yuguchushou;

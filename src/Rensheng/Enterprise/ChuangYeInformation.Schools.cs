@@ -209,7 +209,7 @@ public partial class ChuangYeInformation
 
     private void AfterRecruitment(CHUANGYE c)
     {
-        // 5. One gain is below 100, so one level at most; the carried experience stays below 100.
+        // One gain is below 100, so one level at most; the carried experience stays below 100.
         if (c.dangqianjiaoyujingyan >= ExperiencePerLevel)
         {
             c.dangqianjiaoyujingyan -= ExperiencePerLevel;
@@ -217,7 +217,7 @@ public partial class ChuangYeInformation
             c.jiaoyuNeedMoney += c.jiaoyuNeedMoney / 2;
             XueXiaoXueFei_ZhaoShouXueSheng_Main();
         }
-        // 6.
+        // The places follow the schools built.
         c.xueshengshangxian = (double)xuexiaotigongxuesheng * c.xuexiaonum;
         GameUI.Instance?.PlayerInformationUIRefresh();
         XueXiaoUIShuaXin();
@@ -250,20 +250,20 @@ public partial class ChuangYeInformation
         var d = D;
         if (xueXiaoYesOrNo == 1)
         {
-            // 1–2.
+            // The new students come, as many as there are places.
             c.xueshengnum += c.yuguzhaoshou;
             if (c.xueshengnum >= c.xueshengshangxian) c.xueshengnum = c.xueshengshangxian;
             XueXiaoXueFei_ZhaoShouXueSheng_Main();
-            // 3.
+            // Last year's estimate of graduates joins the city's people, by education.
             c.xiaoXuePeople += c.nextBiYe_xiaoxue;
             c.chuZhongPeople += c.nextBiYe_chuzhong;
             c.gaoZhongPeople += c.nextBiYe_gaozhong;
             c.daXuePeople += c.nextBiYe_daxue;
-            // 4. Upkeep beyond the money held is forgiven.
+            // Upkeep beyond the money held is forgiven.
             d.player_Money += c.shouquxuefeiNum;
             d.player_Money -= c.xuexiaozhichufeiyong;
             if (d.player_Money < 0) d.player_Money = 0;
-            // 5–7.
+            // Next year's graduates, tuition and places are counted anew.
             NextYearBiYeXueShengXueLi_Main();
             c.dangqianxuefei = TuitionValue;
             c.xueshengshangxian = (double)xuexiaotigongxuesheng * c.xuexiaonum;
@@ -274,9 +274,8 @@ public partial class ChuangYeInformation
 
     private void SchoolLabels(CHUANGYE c)
     {
-        // 1. The income the next year credits.
+        // The income the next year credits.
         c.shouquxuefeiNum = c.yuguzhaoshou * c.dangqianxuefei;
-        // 2.
         Show(nextbiyenum, "下年毕业小学学历人数:" + Fmt.N0(c.nextBiYe_xiaoxue) + "人");
         Show(nextbiyechuzhongnum, "初中学历人数:" + Fmt.N0(c.nextBiYe_chuzhong) + "人");
         Show(nextbiyegaozhongnum, "高中学历人数:" + Fmt.N0(c.nextBiYe_gaozhong) + "人");
@@ -292,7 +291,7 @@ public partial class ChuangYeInformation
         Show(xuexiaonum, "学校数量:" + Fmt.Plain(c.xuexiaonum) + "所");
         Show(xuexiaojianzaoNeedMoeny, "建造消耗:" + Fmt.Plain(c.xuexiaoJianZaoNeedMoney) + "元/所");
         Show(jiaoyushuipingjingyanzhiText, "(" + Fmt.Plain(c.dangqianjiaoyujingyan) + "/100)");
-        // 3. A school without places shows an empty bar.
+        // A school without places shows an empty bar.
         if (dangqianxueshengjindutiao != null)
             dangqianxueshengjindutiao.FillAmount = c.xueshengshangxian > 0 ? (float)(c.xueshengnum / c.xueshengshangxian) : 0;
         if (jiaoyushuipingJindutiao != null)

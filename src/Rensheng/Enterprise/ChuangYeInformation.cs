@@ -149,16 +149,15 @@ public partial class ChuangYeInformation : StaticScript<ChuangYeInformation>, IN
     public void ChuangYeXinXiInput()
     {
         data = First.Instance!.Data!;
-        // 1–2. Only the first city is ever used; the second is kept as the record list has it.
+        // Only the first city is ever used; the second is kept as the record list has it.
         ChuangYe_Add(0, 50000, 1500, 1000, 600, 400, 1, 10000000, 1, 2000000, 1, 5000000);
         ChuangYe_Add(1, 100000, 1500, 1000, 600, 400, 1, 10000000, 1, 2000000, 1, 5000000);
-        // 3.
         var c = City;
         c.liangshiNum = 1;
         c.xuexiaoJianZaoNeedMoney = 300_000_000;
         c.xuexiaozhichufeiyong = 5_000_000;
         c.jiaoyuNeedMoney = 50_000_000;
-        // 4. With nothing founded the yearly routine only writes the labels.
+        // With nothing founded the yearly routine only writes the labels.
         InitializeEnrollmentEstimates();
         NextYearBiYeXueShengXueLi_Main();
         ChuangYeXinXiHuiHeShuaXin();
@@ -412,36 +411,32 @@ public partial class ChuangYeInformation : StaticScript<ChuangYeInformation>, IN
     public void JiSuanChengShiXinXiMain()
     {
         var c = City;
-        // 1.
+        // The medical level sets the share that dies in a year.
         c.siwangzhanbi = DeathShare(c.yiliaoLevel, c.siwangzhanbi);
-        // 2–4.
+        // The granaries feed the city, and every person eats one ration a year.
         Show(liangshiLevelText, "粮食基地:" + Fmt.Plain(c.liangshiNum) + "座");
         c.liangshishengchan = c.liangshiNum * GranaryYield;
         Show(liangshishengchanText, "每年生产粮食:" + Fmt.N0(c.liangshishengchan) + "份");
         c.liangshixuqiu = c.zongPeople;
         Show(liangshixuqiuText, "每年需求粮食:" + Fmt.N0(c.liangshixuqiu) + "份");
-        // 5.
+        // Food pleases by how much of the need it meets; with neither food nor people the last value stays.
         if (FoodHappiness(c.liangshishengchan, c.liangshixuqiu) is { } food) c.liangshixingfu = food;
         Show(liangshixingfuduText, "提供幸福度:" + Fmt.Plain(c.liangshixingfu));
-        // 6.
+        // Medical care and the environment please less as the city grows, unless their levels keep up.
         int band = PopulationBand(c.zongPeople);
         if (band >= 0 && c.yiliaoLevel is >= 1 and <= MaxLevel) c.yiliaotigongxingfu = MedicalHappiness[band, c.yiliaoLevel - 1];
         if (band >= 0 && c.huanbaoLevel is >= 1 and <= MaxLevel) c.huanbaoxingfu = EnvironmentHappiness[band, c.huanbaoLevel - 1];
-        // 7.
         Show(yiliaoLevelText, "医疗等级:" + Fmt.Plain(c.yiliaoLevel));
         Show(yiliaosiwangzhanbiText, "每年死亡占比:" + Fmt.Plain(c.siwangzhanbi * 100) + "%");
         Show(yiliaoxingfuduText, "提供幸福度:" + Fmt.Plain(c.yiliaotigongxingfu));
-        // 8.
         c.siwangpeople = c.zongPeople * c.siwangzhanbi;
         Show(yiliaosiwangpeopleText, "每年死亡人数:" + Fmt.N0(c.siwangpeople) + "人");
-        // 9.
+        // Happiness is the sum of the three, and sets how many people move in.
         c.ZongXingFu = c.yiliaotigongxingfu + c.liangshixingfu + c.huanbaoxingfu;
         Show(xingfudu, "幸福度:" + Fmt.Plain(c.ZongXingFu));
         if (xingfuduJindutiao != null) xingfuduJindutiao.FillAmount = Math.Clamp(c.ZongXingFu / 100f, 0, 1);
-        // 10.
         c.PeopleLiuRu = c.zongPeople * InflowShare(c.ZongXingFu);
         Show(peopleliuru, "每年人口流入:" + Fmt.N0(c.PeopleLiuRu) + "人");
-        // 11.
         Show(huanbaoLevelText, "环保水平:" + Fmt.Plain(c.huanbaoLevel) + "级");
         Show(huanbaoxingfuduText, "提供幸福度:" + Fmt.Plain(c.huanbaoxingfu));
     }

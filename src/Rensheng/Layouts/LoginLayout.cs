@@ -53,6 +53,16 @@ public static class LoginLayout
 
         Ui.Text(root, "健康游戏忠告", HealthAdvice, 60, 1620, 960, 220, 26, Colour.SoftInk, HAlign.Center);
 
+        // Another game runs on these saves: said above everything, with nothing behind it to press.
+        var notice = root.AddComponent(new OtherGameNotice());
+        var other = Ui.Modal(root, "OtherGameNotice.panel", OtherGameNotice.Title, 920, 620, closable: false);
+        Ui.Text(other.Body, "说明", OtherGameNotice.Message, 0, 0, 872, 250, Label.BodySize, Colour.Ink, HAlign.Center);
+        notice.status = Ui.Text(other.Body, "状态", "", 0, 256, 872, 50, 28, Colour.SoftInk, HAlign.Center);
+        var retry = Ui.Button(other.Body, "重试", "重试", 76, 330, 340, 120, notice.ChongShiButton);
+        retry.CornerRadius = 60;
+        Ui.SoftButton(other.Body, "退出游戏", "退出游戏", 456, 330, 340, 120, notice.TuiChuButton);
+        notice.panel = other.Panel;
+
         root.AddComponent(new LoginLook { DengLu = dengLu, LoginButton = loginButton, Status = status, Account = account, SwitchButton = switchButton });
     }
 }

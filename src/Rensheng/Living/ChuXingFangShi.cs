@@ -126,7 +126,7 @@ public class ChuXingFangShi : StaticScript<ChuXingFangShi>
             return;
         }
 
-        // 5.
+        // The trip is made: the map shows the region arrived in, and both choices can be pressed again.
         var d = First.Instance!.Data!;
         chuXingPanel.SetActive(false);
         HidePage(d.PlayerCity);
@@ -135,7 +135,7 @@ public class ChuXingFangShi : StaticScript<ChuXingFangShi>
         city_selectedButton.Interactable = true;
         gongJu_selectedButton.Interactable = true;
 
-        // 6–11.
+        // The trip's cost is paid and the prices follow the region.
         SwitchingRegionalConsumption();
     }
 

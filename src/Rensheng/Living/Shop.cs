@@ -88,7 +88,7 @@ public class Shop : StaticScript<Shop>, INewLifeRoutines, IYearlyRoutines
         if (!BuildingVisit.Walk(BuildingVisit.Shop)) return;
         data = First.Instance!.Data;
 
-        // 1.
+        // The items listed for the last region go before this region's are listed.
         shopPanel.SetActive(true);
         dianjiButton = buttonIndex;
         _SlotList(SlotList);
@@ -96,7 +96,6 @@ public class Shop : StaticScript<Shop>, INewLifeRoutines, IYearlyRoutines
         // The remembered selection may belong to a longer list of another region.
         shopWuPinButton = 0;
 
-        // 2–3.
         var items = Shops[buttonIndex];
         for (int i = 0; i < items.Count; i++)
         {
@@ -116,7 +115,7 @@ public class Shop : StaticScript<Shop>, INewLifeRoutines, IYearlyRoutines
             button.Interactable = true;
         }
 
-        // 4.
+        // Nothing is chosen yet, so there is nothing to pay.
         xiaohaoMoeny.Text = "金钱:0";
         gouMaiButton.Interactable = false;
         GameUI.Instance?.PlayerInformationUIRefresh();

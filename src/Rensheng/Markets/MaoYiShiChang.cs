@@ -88,13 +88,11 @@ public class MaoYiShiChang : StaticScript<MaoYiShiChang>
         YinXiao.Play();
         if (buttonIndex < 0 || buttonIndex >= AreaCount) return;
         if (!BuildingVisit.Walk(BuildingVisit.TradeMarket)) return;
-        // 1.
         tradeMarketPanel.SetActive(true);
         DIQUNUM = buttonIndex;
-        // 2.
+        // The goods of the market last shown are cleared before this region's are listed.
         _SlotList(SlotList);
         _SlotList_goods_Button(goodsButton);
-        // 3.
         var catalogue = Catalogue(DIQUNUM);
         for (int i = 0; i < catalogue.Count; i++)
         {
@@ -107,7 +105,7 @@ public class MaoYiShiChang : StaticScript<MaoYiShiChang>
             int index = i;
             Keep(view, () => OnButtonClick_2(index), $"{nameof(MaoYiShiChang)}.{nameof(OnButtonClick_2)}", SlotList, goodsButton);
         }
-        // 4.
+        // The held goods, the warehouse space and the status card follow the region just opened.
         SaleGoodsPanel();
         cangkuNumMain(DIQUNUM);
         GameUI.Instance?.PlayerInformationUIRefresh();
@@ -236,18 +234,15 @@ public class MaoYiShiChang : StaticScript<MaoYiShiChang>
         var good = catalogue[goodsNumLs];
         // One whole quantity is added, charged and stored, and it is always affordable and fits.
         double q = Math.Min(BuyQuantity(), BuyMaximum(d.player_Money, good.goodsMoney, FreeSpace(DIQUNUM)));
-        // 1.
         CangKu.Instance?.cangKu_GoodsAdd(DIQUNUM, goodsNumLs, good.image, good.goodsName, good.goodsMoney, q);
-        // 2.
         SaleGoodsPanel();
         gouruQueDingPanel.SetActive(false);
-        // 3.
+        // The warehouse fills by what was bought; a purchase of nothing leaves it as it was.
         if (q != 0 && Warehouse(DIQUNUM) is { } w)
         {
             w.CangKuNumNow += q;
             cangkuNumMain(DIQUNUM);
         }
-        // 4.
         d.player_Money -= good.goodsMoney * q;
         GameUI.Instance?.PlayerInformationUIRefresh();
     }

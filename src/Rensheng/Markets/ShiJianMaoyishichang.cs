@@ -103,7 +103,7 @@ public class ShiJianMaoyishichang : StaticScript<ShiJianMaoyishichang>, INewLife
     {
         if (k < 0 || k >= sjmysc.Count) return;
         var e = sjmysc[k];
-        // 2.
+        // The same event twice running only counts the repeat: its price change is already waiting.
         if (k == upnum1)
         {
             chongfunum1 += 1;
@@ -114,9 +114,8 @@ public class ShiJianMaoyishichang : StaticScript<ShiJianMaoyishichang>, INewLife
             upnum1 = k;
             chongfunum1 = 1;
         }
-        // 3.
         News.Instance?.AddNewsMain(e.ShiJianMiaoShu, 0, false);
-        // 4.
+        // The waiting changes move on a year; the one that falls due is stronger for every repeat.
         YanChiZhiXingMain(chongfunum1);
     }
 

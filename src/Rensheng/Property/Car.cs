@@ -142,12 +142,11 @@ public class Car : StaticScript<Car>, INewLifeRoutines, IEquippedCar
         if (!BuildingVisit.Walk(BuildingVisit.CarDealer)) return;
         data = First.Instance!.Data;
 
-        // 1.
+        // The region is kept for the purchase; the cars listed for the last one go.
         dianjiButton = buttonIndex;
         carPanel.SetActive(true);
         _SlotList(SlotList);
 
-        // 2.
         var rows = Cars[buttonIndex];
         for (int i = 0; i < rows.Count; i++)
         {
@@ -168,7 +167,7 @@ public class Car : StaticScript<Car>, INewLifeRoutines, IEquippedCar
             }
         }
 
-        // 3.
+        // The upkeep and charm of the cars owned are counted afresh as the dealer opens.
         JiSuanCarMeiLiMain();
     }
 
@@ -266,7 +265,7 @@ public class Car : StaticScript<Car>, INewLifeRoutines, IEquippedCar
         var d = D;
         var inSlot = CardDrag.CardIn<CarDragHandler>(targetPositions);
 
-        // 3.
+        // Only the car lying in the slot is driven: it sets the energy a walk costs.
         if (inSlot != null)
         {
             carZhuangBei = true;
@@ -278,12 +277,11 @@ public class Car : StaticScript<Car>, INewLifeRoutines, IEquippedCar
             Unequip();
         }
 
-        // 4. Every unit costs its upkeep, as the dealer counts it.
+        // Every unit costs its upkeep, as the dealer counts it.
         double baoyangfei = Upkeep();
         d.Player_SetMoney_CheZi = baoyangfei;
         GameUI.Instance?.carBaoYangFei?.Text = Tr.F("保养费:{0}/年", Fmt.Plain(baoyangfei));
 
-        // 5.
         ShowWalkingCost(d);
     }
 

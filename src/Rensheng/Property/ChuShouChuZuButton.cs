@@ -70,23 +70,22 @@ public class ChuShouChuZuButton : StaticScript<ChuShouChuZuButton>
         var d = D;
         double n = Math.Clamp(Math.Truncate(houses.chushouSlider.Value), 0, have.haveFangZis_Num);
 
-        // 1–2.
+        // The units sold bring their sale value, twice it through the bonus.
         d.player_Money += have.haveFangZis_Money * n * factor;
         have.haveFangZis_Num -= n;
         d.FangZiNum -= (int)n;
 
-        // 3.
+        // The units sold that were let take their rent with them, and the life's story notes the sale.
         if (n >= 1) RentAfterSale(have, n);
         if (n >= 1) LifeStory.Note(HappeningKind.House, Tr.F("卖房「{0}」", have.haveFangZis_Name));
 
-        // 4. The last unit of the home takes the home bonus with it.
+        // The last unit of the home takes the home bonus with it.
         if (have.haveFangZis_Num <= 0)
         {
             houses.Owned(diquid)?.Remove(have);
             if (houses.IsHome(have)) houses.LoseHome();
         }
 
-        // 5.
         houses.chushouPanel.SetActive(false);
         houses.haveFangziMain();
         houses.JiSuanWuYeFeiMeiLiMain();
@@ -143,19 +142,17 @@ public class ChuShouChuZuButton : StaticScript<ChuShouChuZuButton>
         var d = D;
         double n = Math.Clamp(Math.Truncate(houses.chuzuSlider.Value), 0, have.haveFangZis_kechuzuNum);
 
-        // 1.
+        // A bonus let is let at twice the rent for good; the rent is kept per house so a sale can take it back.
         double income = have.haveFangZis_Zujin * n * factor;
         d.Player__FangZi_ZuJin += income;
         have.haveFangZis_ZuJinShouRu += income;
         if (factor > 1) have.haveFangZis_ShuangBeiNum += n;
         ShowRent(d);
 
-        // 2.
         houses.chuzuPanel.SetActive(false);
         have.haveFangZis_kechuzuNum -= n;
         if (have.haveFangZis_kechuzuNum <= 0) have.haveFangZis_chuzuYesNo = false;
 
-        // 3.
         houses.haveFangziMain();
     }
 

@@ -161,11 +161,10 @@ public class FangZi : StaticScript<FangZi>, INewLifeRoutines, IRegionalHouses
         if (!BuildingVisit.Walk(BuildingVisit.Houses)) return;
         data = First.Instance!.Data;
 
-        // 1.
+        // The houses listed for the last region go before this region's are listed.
         fangZiPanle.SetActive(true);
         _SlotList(SlotList);
 
-        // 2.
         var rows = Fangzis[buttonIndex];
         for (int i = 0; i < rows.Count; i++)
         {
@@ -186,7 +185,7 @@ public class FangZi : StaticScript<FangZi>, INewLifeRoutines, IRegionalHouses
             }
         }
 
-        // 3.
+        // The property fees and charm of the houses owned are counted afresh as the building opens.
         JiSuanWuYeFeiMeiLiMain();
         GameUI.Instance?.PlayerInformationUIRefresh();
     }

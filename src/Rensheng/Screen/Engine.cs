@@ -12,6 +12,16 @@ public sealed class EngineOptions
     public bool RethrowHandlerErrors { get; init; }
     /// <summary>The language shown; tests and scripts play in Chinese unless they ask.</summary>
     public Language Language { get; init; } = Language.Chinese;
+    /// <summary>Another running game holds the data directory: this one reads it but writes nothing to it.</summary>
+    public bool DataDirectoryInUse { get; init; }
+}
+
+/// <summary>A write refused because another running game holds the data directory.</summary>
+public sealed class DataDirectoryInUseException : IOException
+{
+    public DataDirectoryInUseException() { }
+    public DataDirectoryInUseException(string message) : base(message) { }
+    public DataDirectoryInUseException(string message, Exception inner) : base(message, inner) { }
 }
 
 /// <summary>The running game's engine services: clock, random source, log, screens, sound, sprites, pointer, keys.</summary>
@@ -30,6 +40,8 @@ public static class Engine
     public static KeyboardInput Keys { get; private set; } = new();
     public static string DataDirectory { get; private set; } = DataPaths.Default();
     public static bool RethrowHandlerErrors { get; private set; }
+    /// <summary>Another running game holds the data directory: nothing is written to it by this one.</summary>
+    public static bool DataDirectoryInUse { get; private set; }
     public static bool QuitRequested { get; private set; }
     public static ulong Seed { get; private set; }
 
@@ -53,6 +65,8 @@ public static class Engine
         DataDirectory = options.DataDirectory ?? DataPaths.Default();
         RethrowHandlerErrors = options.RethrowHandlerErrors;
         Tr.Set(options.Language);
+        DataDirectoryInUse = options.DataDirectoryInUse;
+        RetakeDataDirectory = null;
         QuitRequested = false;
         _quitHooksRun = false;
         Resetting?.Invoke();
@@ -91,6 +105,30 @@ public static class Engine
         Screens.Current?.ApplicationQuit();
     }
 
+    /// <summary>
+    /// How the host tries again to take the data directory that another game held at the start; true
+    /// once this game holds it. Null where the host takes no lock (tests, the simulator's own runs).
+    /// </summary>
+    public static Func<bool>? RetakeDataDirectory { get; set; }
+
+    /// <summary>Tries again to take the data directory; once it is this game's, it writes there as usual.</summary>
+    public static bool TryRetakeDataDirectory()
+    {
+        if (!DataDirectoryInUse) return true;
+        if (RetakeDataDirectory?.Invoke() != true) return false;
+        DataDirectoryInUse = false;
+        return true;
+    }
+
+    /// <summary>Throws <see cref="DataDirectoryInUseException"/> when another game holds the data directory that <paramref name="file"/> is in.</summary>
+    public static void RefuseWriteIfShared(string file)
+    {
+        if (!DataDirectoryInUse) return;
+        var dir = Path.TrimEndingDirectorySeparator(Path.GetFullPath(DataDirectory)) + Path.DirectorySeparatorChar;
+        if (Path.GetFullPath(file).StartsWith(dir, StringComparison.Ordinal))
+            throw new DataDirectoryInUseException($"another game is running on {DataDirectory}: {file} is not written");
+    }
+
     /// <summary>A stable identifier of this installation, kept in the data directory.</summary>
     public static string DeviceIdentifier
     {
@@ -101,12 +139,11 @@ public static class Engine
             {
                 if (File.Exists(file))
                 {
-                    var id = File.ReadAllText(file).Trim();
+                    var id = (DataFile.ReadText(file, 256) ?? "").Trim();
                     if (id.Length == 32 && id.All(Uri.IsHexDigit)) return id;
                 }
                 var fresh = Guid.NewGuid().ToString("N");
-                Directory.CreateDirectory(DataDirectory);
-                File.WriteAllText(file, fresh);
+                DataFile.WriteAtomic(file, fresh);
                 return fresh;
             }
             catch (IOException) { return "unknown-device"; }

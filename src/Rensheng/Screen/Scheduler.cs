@@ -146,17 +146,17 @@ public sealed class Scheduler
                     c.Ready = () => true;
                     return;
                 case WaitForSeconds w:
-                {
-                    double due = Engine.Clock.TimeExact + w.Seconds;
-                    c.Ready = () => Engine.Clock.TimeExact + Epsilon >= due;
-                    return;
-                }
+                    {
+                        double due = Engine.Clock.TimeExact + w.Seconds;
+                        c.Ready = () => Engine.Clock.TimeExact + Epsilon >= due;
+                        return;
+                    }
                 case WaitForSecondsRealtime w:
-                {
-                    double due = Engine.Clock.RealtimeExact + w.Seconds;
-                    c.Ready = () => Engine.Clock.RealtimeExact + Epsilon >= due;
-                    return;
-                }
+                    {
+                        double due = Engine.Clock.RealtimeExact + w.Seconds;
+                        c.Ready = () => Engine.Clock.RealtimeExact + Epsilon >= due;
+                        return;
+                    }
                 case WaitUntil w:
                     c.Ready = w.Condition;
                     return;

@@ -66,71 +66,71 @@ public class ScrollList : Widget
         switch (Layout)
         {
             case ListLayout.Vertical:
-            {
-                float y = Padding;
-                for (int k = 0; k < all.Count; k++)
                 {
-                    var c = all[k];
-                    if (!c.ActiveSelf || c.IsDestroyed) continue;
-                    c.Fill = null;
-                    c.AnchorX = c.AnchorY = 0;
-                    if (StretchItems) c.Width = w - 2 * Padding;
-                    c.X = Padding + c.PivotX * c.Width;
-                    c.Y = y + c.PivotY * c.Height;
-                    y += c.Height + Spacing;
+                    float y = Padding;
+                    for (int k = 0; k < all.Count; k++)
+                    {
+                        var c = all[k];
+                        if (!c.ActiveSelf || c.IsDestroyed) continue;
+                        c.Fill = null;
+                        c.AnchorX = c.AnchorY = 0;
+                        if (StretchItems) c.Width = w - 2 * Padding;
+                        c.X = Padding + c.PivotX * c.Width;
+                        c.Y = y + c.PivotY * c.Height;
+                        y += c.Height + Spacing;
+                    }
+                    extent = count == 0 ? 0 : y - Spacing + Padding;
+                    Content.Width = w;
+                    Content.Height = Math.Max(h, extent);
+                    MaxScroll = Math.Max(0, extent - h);
+                    break;
                 }
-                extent = count == 0 ? 0 : y - Spacing + Padding;
-                Content.Width = w;
-                Content.Height = Math.Max(h, extent);
-                MaxScroll = Math.Max(0, extent - h);
-                break;
-            }
             case ListLayout.Horizontal:
-            {
-                float x = Padding;
-                for (int k = 0; k < all.Count; k++)
                 {
-                    var c = all[k];
-                    if (!c.ActiveSelf || c.IsDestroyed) continue;
-                    c.Fill = null;
-                    c.AnchorX = c.AnchorY = 0;
-                    c.X = x + c.PivotX * c.Width;
-                    c.Y = (h - c.Height) / 2 + c.PivotY * c.Height;
-                    x += c.Width + Spacing;
+                    float x = Padding;
+                    for (int k = 0; k < all.Count; k++)
+                    {
+                        var c = all[k];
+                        if (!c.ActiveSelf || c.IsDestroyed) continue;
+                        c.Fill = null;
+                        c.AnchorX = c.AnchorY = 0;
+                        c.X = x + c.PivotX * c.Width;
+                        c.Y = (h - c.Height) / 2 + c.PivotY * c.Height;
+                        x += c.Width + Spacing;
+                    }
+                    extent = count == 0 ? 0 : x - Spacing + Padding;
+                    Content.Width = Math.Max(w, extent);
+                    Content.Height = h;
+                    MaxScroll = Math.Max(0, extent - w);
+                    break;
                 }
-                extent = count == 0 ? 0 : x - Spacing + Padding;
-                Content.Width = Math.Max(w, extent);
-                Content.Height = h;
-                MaxScroll = Math.Max(0, extent - w);
-                break;
-            }
             default:
-            {
-                int cols = Math.Max(1, (int)((w - 2 * Padding + Spacing) / (CellWidth + Spacing)));
-                // Centre the grid in the width it has.
-                float used = cols * CellWidth + (cols - 1) * Spacing;
-                float left = Math.Max(Padding, (w - used) / 2);
-                int i = 0;
-                for (int k = 0; k < all.Count; k++)
                 {
-                    var c = all[k];
-                    if (!c.ActiveSelf || c.IsDestroyed) continue;
-                    int row = i / cols, col = i % cols;
-                    c.Fill = null;
-                    c.AnchorX = c.AnchorY = 0;
-                    c.Width = CellWidth;
-                    c.Height = CellHeight;
-                    c.X = left + col * (CellWidth + Spacing) + c.PivotX * c.Width;
-                    c.Y = Padding + row * (CellHeight + Spacing) + c.PivotY * c.Height;
-                    i++;
+                    int cols = Math.Max(1, (int)((w - 2 * Padding + Spacing) / (CellWidth + Spacing)));
+                    // Centre the grid in the width it has.
+                    float used = cols * CellWidth + (cols - 1) * Spacing;
+                    float left = Math.Max(Padding, (w - used) / 2);
+                    int i = 0;
+                    for (int k = 0; k < all.Count; k++)
+                    {
+                        var c = all[k];
+                        if (!c.ActiveSelf || c.IsDestroyed) continue;
+                        int row = i / cols, col = i % cols;
+                        c.Fill = null;
+                        c.AnchorX = c.AnchorY = 0;
+                        c.Width = CellWidth;
+                        c.Height = CellHeight;
+                        c.X = left + col * (CellWidth + Spacing) + c.PivotX * c.Width;
+                        c.Y = Padding + row * (CellHeight + Spacing) + c.PivotY * c.Height;
+                        i++;
+                    }
+                    int rows = (count + cols - 1) / cols;
+                    extent = rows == 0 ? 0 : 2 * Padding + rows * CellHeight + (rows - 1) * Spacing;
+                    Content.Width = w;
+                    Content.Height = Math.Max(h, extent);
+                    MaxScroll = Math.Max(0, extent - h);
+                    break;
                 }
-                int rows = (count + cols - 1) / cols;
-                extent = rows == 0 ? 0 : 2 * Padding + rows * CellHeight + (rows - 1) * Spacing;
-                Content.Width = w;
-                Content.Height = Math.Max(h, extent);
-                MaxScroll = Math.Max(0, extent - h);
-                break;
-            }
         }
         Scroll = Math.Clamp(Scroll, 0, MaxScroll);
         ApplyScroll();

@@ -125,7 +125,8 @@ public sealed class LocalLoginService : ILoginService
         string? created = null;
         try
         {
-            if (File.Exists(file) && JsonConvert.DeserializeObject<AccountRecord>(File.ReadAllText(file)) is { OpenId: { } id } old && id == account.OpenId)
+            if (File.Exists(file) && DataFile.ReadText(file, MaxFileBytes) is { } text
+                && JsonConvert.DeserializeObject<AccountRecord>(text) is { OpenId: { } id } old && id == account.OpenId)
                 created = old.CreatedUtc;
         }
         catch (JsonException) { }
@@ -137,6 +138,9 @@ public sealed class LocalLoginService : ILoginService
         };
         SaveFile.WriteAtomic(file, JsonConvert.SerializeObject(record, Formatting.Indented) + "\n");
     }
+
+    /// <summary>An account file is a few lines; anything far larger is not one.</summary>
+    public const long MaxFileBytes = 64 * 1024;
 
     /// <summary>What the account file holds.</summary>
     private sealed class AccountRecord
@@ -151,10 +155,13 @@ public sealed class LocalLoginService : ILoginService
     {
         if (File.Exists(file))
         {
-            string text = File.ReadAllText(file);
             AccountRecord? read = null;
-            try { read = JsonConvert.DeserializeObject<AccountRecord>(text); }
+            try
+            {
+                if (DataFile.ReadText(file, MaxFileBytes) is { } text) read = JsonConvert.DeserializeObject<AccountRecord>(text);
+            }
             catch (JsonException) { }
+            catch (NotAFileException) { }
             if (read is { OpenId: { } id } && IsOpenId(id))
                 return new LoginProfile(id, string.IsNullOrWhiteSpace(read.Nickname) ? DefaultNickname(id) : read.Nickname);
             var aside = file + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);

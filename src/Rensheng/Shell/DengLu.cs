@@ -71,7 +71,7 @@ public class DengLu : StaticScript<DengLu>
     /// <summary>Signs in, records the open identifier and starts minor protection; the screen keeps running meanwhile.</summary>
     public IEnumerator denglu()
     {
-        // 1–3. Sign in, fetch the profile, keep its open identifier.
+        // Sign in, fetch the profile, keep its open identifier.
         var token = Call(Login.LoginAsync);
         yield return Until(token);
         Exception? failure = token.Exception?.InnerException;
@@ -82,11 +82,11 @@ public class DengLu : StaticScript<DengLu>
             failure = profile.Exception?.InnerException;
             if (failure == null && token.Result != null) playerID = profile.Result.OpenId;
         }
-        // 4. The login service's own errors are logged; others are dropped. Either way go on.
+        // The login service's own errors are logged; others are dropped. Either way go on.
         if (failure is LoginException le)
             Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "code:{0} message:{1}", le.Code, le.Message));
 
-        // 5–7. Protection for whoever is signed in now; a failure here ends quietly.
+        // Protection for whoever is signed in now; a failure here ends quietly.
         var again = Call(Login.GetProfileAsync);
         yield return Until(again);
         if (!again.IsCompletedSuccessfully) yield break;

@@ -29,13 +29,40 @@ public sealed class GameProcess : IDisposable
         StartWith(dataDir, new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = audioDrivers }, args);
 
     /// <summary>Starts the game with these changes to its environment (a null value removes the variable); no data directory is given when it is null.</summary>
-    public static GameProcess StartWith(string? dataDir, IReadOnlyDictionary<string, string?> environment, params string[] args)
+    public static GameProcess StartWith(string? dataDir, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Create(dataDir, environment, input: false, args);
+
+    /// <summary>Starts the game with its standard input kept open for <see cref="Send"/> (a script read from "-" waits on it).</summary>
+    public static GameProcess StartWithInput(string dataDir, params string[] args) =>
+        Create(dataDir, new Dictionary<string, string?>(), input: true, args);
+
+    /// <summary>Writes lines to the game's standard input; null closes it.</summary>
+    public void Send(string? lines)
+    {
+        if (lines == null)
+        {
+            _process.StandardInput.Close();
+            return;
+        }
+        _process.StandardInput.Write(lines);
+        _process.StandardInput.Flush();
+    }
+
+    /// <summary>Ends the game at once, as a kill from outside does, and waits until it is gone.</summary>
+    public void KillNow()
+    {
+        Kill();
+        _process.WaitForExit();
+    }
+
+    private static GameProcess Create(string? dataDir, IReadOnlyDictionary<string, string?> environment, bool input, string[] args)
     {
         Assert.True(File.Exists(Executable), $"the game is not beside the tests: {Executable}");
         var info = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            RedirectStandardInput = input,
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };

@@ -114,4 +114,36 @@ public class ScriptTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    // The same three-year script, as editors on other systems write it.
+    [Theory]
+    [InlineData("\uFEFFclose\nclick 下一年\nclose\ntext GameUI.playerAge\n")]
+    [InlineData("close\r\nclick 下一年\r\nclose\r\ntext GameUI.playerAge\r\n")]
+    [InlineData("close\rclick 下一年\rclose\rtext GameUI.playerAge\r")]
+    [InlineData("\uFEFFclose\r\nclick 下一年\rclose\ntext GameUI.playerAge")]
+    public void Line_ends_of_any_system_and_a_byte_order_mark_read_as_the_lines_they_are(string script)
+    {
+        var (code, output, err) = Run(script, screen: "GameScenes");
+        Assert.True(code == 0, err);
+        Assert.Equal("2/60岁\n", output);
+    }
+
+    [Theory]
+    [InlineData("close\r\n\r\nclick 下一年\r\njump\r\n", "line 4: jump")]
+    [InlineData("close\r\rclick 下一年\rjump\r", "line 4: jump")]
+    [InlineData("\uFEFFjump", "line 1: jump")]
+    [InlineData("close\r\nif 1\r\n\relse\relse\nend", "line 5: else: 'else' after 'else'")]
+    public void A_mistake_is_reported_at_the_line_a_text_editor_shows(string script, string where)
+    {
+        var (code, _, err) = Run(script, screen: "GameScenes");
+        Assert.Equal(1, code);
+        Assert.Contains(where, err);
+    }
+
+    [Theory]
+    [InlineData("a\r\nb\rc\nd", new[] { "a", "b", "c", "d" })]
+    [InlineData("\uFEFF\r\n\r\r\n", new[] { "", "", "" })]
+    [InlineData("x\r", new[] { "x" })]
+    public void A_strategy_file_is_split_into_the_lines_an_editor_shows(string text, string[] lines) =>
+        Assert.Equal(lines, Strategy.Lines(text));
 }
