@@ -84,8 +84,15 @@ public static partial class Program
         {
             var path = Path.Combine(root, file.Key);
             var text = File.ReadAllText(path);
+            var all = file.ToList();
             foreach (var b in file.OrderByDescending(b => b.Span.Start))
             {
+                // A text built inside another one's value is left for the next run, once the outer one is a format.
+                if (all.Any(o => o != b && o.Span.Contains(b.Span)))
+                {
+                    Console.WriteLine($"inside another, for the next run: {b.File}:{b.Line}: {b.Code}");
+                    continue;
+                }
                 if (b.Replacement == null)
                 {
                     Console.WriteLine($"left as it is: {b.File}:{b.Line}: {b.Code}");

@@ -301,7 +301,7 @@ public static class Tr
             if (depth < 6 && BestFormat(text, out var format, out var values))
             {
                 var shown = new object?[values.Length];
-                for (int i = 0; i < values.Length; i++) shown[i] = values[i] is { } v ? Translate(v, depth + 1) : "";
+                for (int i = 0; i < values.Length; i++) shown[i] = new Value(values[i] is { } v ? Translate(v, depth + 1) : "");
                 try { return string.Format(CultureInfo.InvariantCulture, Entries[format.Key], shown); }
                 catch (FormatException) { return text; }
             }
@@ -325,6 +325,23 @@ public static class Tr
             best = found!;
             values = taken;
             return found != null;
+        }
+    }
+
+    /// <summary>
+    /// A value filled into a translated format. "{0}" shows it as it is; "{0:wan}" and "{0:yi}" show a
+    /// count of 万 (ten thousand) or 亿 (a hundred million) as the whole number, grouped
+    /// ("中奖{0}万" with 50 → "Won ¥{0:wan}" → "Won ¥500,000").
+    /// </summary>
+    private sealed class Value(string text) : IFormattable
+    {
+        public override string ToString() => text;
+
+        public string ToString(string? format, IFormatProvider? provider)
+        {
+            double unit = format switch { "wan" => 1e4, "yi" => 1e8, _ => 0 };
+            if (unit == 0 || !double.TryParse(text.Replace(",", "", StringComparison.Ordinal), NumberStyles.Float, CultureInfo.InvariantCulture, out var n)) return text;
+            return (n * unit).ToString("N0", CultureInfo.InvariantCulture);
         }
     }
 

@@ -18,6 +18,7 @@ public sealed class TranslationTests
         ["{0}×{1}"] = "{0} ×{1}",
         ["<color=red>{0}</color>元"] = "<color=red>¥{0}</color>",
         ["{0}和{0}"] = "{0} and {0} again",
+        ["中奖{0}万"] = "Won ¥{0:wan}",
     };
 
     public static TheoryData<string, string> Cases => new()
@@ -36,7 +37,9 @@ public sealed class TranslationTests
         { "Rice", "Rice" },                                     // nothing Chinese: as it is
         { "没有这个词", "没有这个词" },                           // missing: the Chinese, never a key or nothing
         { "A和A", "A and A again" },                            // one value in two holes
-        { "A和B", "A和B" },                                     // two values cannot fill one hole
+        { "A和B", "A和B" },
+        { "中奖1,500万", "Won ¥15,000,000" },                   // a count of 万 as the whole amount                                     // two values cannot fill one hole
+        { "中奖1,500万", "Won ¥15,000,000" },                   // a count of 万 as the whole amount
     };
 
     [Theory]
