@@ -1,3 +1,4 @@
+using Rensheng.Core;
 using Rensheng.Enterprise;
 using Rensheng.Living;
 using Rensheng.Screen;
@@ -248,7 +249,7 @@ public static partial class GameScenesLayout
     }
 
     private static string MethodStaff(ChuangYeInformation.BuildingMethod m) =>
-        $"{Core.Fmt.N0(m.YearlyCost / 10_000)}万元/年\n\n每套房需要\n工人{m.Workers}人\n建筑队长{m.TeamLeaders}人\n工程师{m.Engineers}人\n经理{m.Managers}人";
+        Tr.F("{0}万元/年\n\n每套房需要\n工人{1}人\n建筑队长{2}人\n工程师{3}人\n经理{4}人", Core.Fmt.N0(m.YearlyCost / 10_000), m.Workers, m.TeamLeaders, m.Engineers, m.Managers);
 
     // ---- the panels over the office ----------------------------------------------------------------
 

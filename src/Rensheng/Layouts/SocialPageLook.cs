@@ -20,20 +20,20 @@ public sealed class SocialPageLook : Behaviour
         if (left != _candidates)
         {
             _candidates = left;
-            candidates.Text = left > 0 ? "还有" + left + "位未见面" : "所有人都已见过";
+            candidates.Text = left > 0 ? Tr.F("还有{0}位未见面", left) : "所有人都已见过";
         }
         int known = GanQing.Instance?.QingLvs.Count ?? 0;
         if (known != _partners)
         {
             _partners = known;
-            partners.Text = known > 0 ? "认识的异性:" + known + "位" : "还没有认识的异性";
+            partners.Text = known > 0 ? Tr.F("认识的异性:{0}位", known) : "还没有认识的异性";
         }
         var spouses = JiaTing.Instance?.AiRens;
         string? name = spouses is { Count: > 0 } ? spouses[^1].name : null;
         if (name != _spouse || spouse.Text.Length == 0)
         {
             _spouse = name;
-            spouse.Text = name != null ? "爱人:" + name : "单身";
+            spouse.Text = name != null ? Tr.F("爱人:{0}", name) : "单身";
         }
     }
 }

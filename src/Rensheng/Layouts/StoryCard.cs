@@ -66,7 +66,7 @@ public static class StoryCard
 
         float y = FactsTop + FactsHeight + Gap;
         var (peak, _) = life.Peak;
-        Header(parent, "金钱", "最高 " + Fmt.Short(peak), y, width);
+        Header(parent, "金钱", Tr.F("最高 {0}", Fmt.Short(peak)), y, width);
         float moneyH = MoneyHeight + extra * 0.5f;
         MoneyChart(parent, life, y + TitleRoom, width, moneyH, first, last);
         y += TitleRoom + moneyH + Gap;
@@ -78,7 +78,7 @@ public static class StoryCard
             (r => r.HealthMax, HealthMaxColour, 5), (r => r.Health, HealthColour, 6));
         y += TitleRoom + healthH + Gap;
 
-        Header(parent, "魅力", "最高 " + Fmt.Plain(life.HighestCharm), y, width);
+        Header(parent, "魅力", Tr.F("最高 {0}", Fmt.Plain(life.HighestCharm)), y, width);
         float charmH = CharmHeight + extra * 0.25f;
         SmallChart(parent, "魅力图", life, y + TitleRoom, width, charmH, first, last, (r => r.Charm, CharmColour, 6));
         y += TitleRoom + charmH + Gap;
@@ -100,7 +100,7 @@ public static class StoryCard
         ArgumentNullException.ThrowIfNull(life);
         var (first, last) = AgeSpan(life);
         var (peak, peakAge) = life.Peak;
-        var facts = "活到" + Fmt.Plain(life.Age) + "岁 · 最富有的一年 " + Fmt.Plain(peakAge) + "岁 " + Fmt.Short(peak);
+        var facts = Tr.F("活到{0}岁 · 最富有的一年 {1}岁 {2}", Fmt.Plain(life.Age), Fmt.Plain(peakAge), Fmt.Short(peak));
         Ui.Text(parent, "概要", facts, 0, 0, width, 44, Label.SmallSize, Colour.SoftInk, HAlign.Left);
         MoneyChart(parent, life, 52, width, height - 52, first, last);
     }
@@ -171,11 +171,11 @@ public static class StoryCard
         var points = ended ? life.TalentPoints : TalentPoints.FromMoney(life.FinalMoney);
         (string Caption, string Value, string Sub)[] tiles =
         [
-            ("活到", Fmt.Plain(life.Age) + "岁", LifeText.Ending(life.Ending)),
-            ("最富有的一年", Fmt.Plain(peakAge) + "岁", Fmt.Short(peak)),
+            ("活到", Tr.F("{0}岁", Fmt.Plain(life.Age)), LifeText.Ending(life.Ending)),
+            ("最富有的一年", Tr.F("{0}岁", Fmt.Plain(peakAge)), Fmt.Short(peak)),
             ("最终金钱", Fmt.Short(life.FinalMoney), string.IsNullOrEmpty(life.Title) ? "" : life.Title),
             (ended ? "天赋点" : "可换天赋点", (ended ? "+" : "") + Fmt.N0(points),
-                ended ? (life.Achievements.Count > 0 ? "成就" + Fmt.Plain(life.Achievements.Count) + "个" : "没有达成成就") : "结束时兑换"),
+                ended ? (life.Achievements.Count > 0 ? Tr.F("成就{0}个", Fmt.Plain(life.Achievements.Count)) : "没有达成成就") : "结束时兑换"),
         ];
         for (int i = 0; i < tiles.Length; i++)
         {
@@ -318,10 +318,10 @@ public static class StoryCard
             var h = picked[i];
             float x = (i % 2) * col, row = y + (i / 2) * 46;
             Dot(parent, "大事点", x + 4, row + 14, 16, LaneColour(h.Lane));
-            Ui.Text(parent, "大事记", Fmt.Plain(h.Age) + "岁 " + h.Shown, x + 30, row, col - 42, 44, 28, Colour.Ink, HAlign.Left);
+            Ui.Text(parent, "大事记", Tr.F("{0}岁 {1}", Fmt.Plain(h.Age), h.Shown), x + 30, row, col - 42, 44, 28, Colour.Ink, HAlign.Left);
         }
         if (told < total)
-            Ui.Text(parent, "大事记", "……还有" + Fmt.Plain(total - told) + "件事在时间线上", col + 30, y + 46, col - 42, 44, 26, Colour.SoftInk, HAlign.Left);
+            Ui.Text(parent, "大事记", Tr.F("……还有{0}件事在时间线上", Fmt.Plain(total - told)), col + 30, y + 46, col - 42, 44, 26, Colour.SoftInk, HAlign.Left);
     }
 
     // What comes first when only a few happenings can be told.
@@ -393,7 +393,7 @@ public static class StoryCard
         foreach (var age in AgeTicks(first, last))
         {
             float x = Math.Clamp(c.PointAt(age, 0).X - w / 2, 0, c.Width - w);
-            Ui.Text(c, "年龄", Fmt.Plain(age) + "岁", x, c.PlotRect.Bottom + 6, w, 34, AxisText, Colour.SoftInk, HAlign.Center);
+            Ui.Text(c, "年龄", Tr.F("{0}岁", Fmt.Plain(age)), x, c.PlotRect.Bottom + 6, w, 34, AxisText, Colour.SoftInk, HAlign.Center);
         }
     }
 }
