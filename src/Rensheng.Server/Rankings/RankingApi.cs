@@ -1,8 +1,8 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Http.HttpResults;
-using Rensheng.Server.Extensions;
 using Microsoft.Extensions.Options;
 using Rensheng.Server.Accounts;
+using Rensheng.Server.Extensions;
 
 namespace Rensheng.Server.Rankings;
 
