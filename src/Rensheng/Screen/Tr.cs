@@ -307,8 +307,39 @@ public static class Tr
             }
             if (text.Contains('\n', StringComparison.Ordinal))
                 return string.Join('\n', text.Split('\n').Select(line => Translate(line, depth)));
-            return text;
+            // A list joined by Chinese punctuation: item by item.
+            if (depth < 6)
+                foreach (var (zh, en) in Separators)
+                    if (text.Contains(zh, StringComparison.Ordinal))
+                        return string.Join(en, text.Split(zh).Select(part => Translate(part, depth + 1)));
+            return Words(text);
         }
+
+        // untranslated: the separators of a Chinese list and their English.
+        private static readonly (string Chinese, string English)[] Separators = [("　", "  "), ("；", "; "), ("，", ", "), ("、", ", ")];
+
+        // The last resort: each run of Chinese characters that the table knows on its own ("食物 -100").
+        private string Words(string text)
+        {
+            StringBuilder? sb = null;
+            int i = 0;
+            while (i < text.Length)
+            {
+                if (!IsIdeograph(text[i])) { i++; continue; }
+                int end = i;
+                while (end < text.Length && IsIdeograph(text[end])) end++;
+                if (Entries.TryGetValue(text[i..end], out var word))
+                {
+                    sb ??= new StringBuilder(text);
+                    int at = sb.Length - (text.Length - i);
+                    sb.Remove(at, end - i).Insert(at, word);
+                }
+                i = end;
+            }
+            return sb?.ToString() ?? text;
+        }
+
+        private static bool IsIdeograph(int c) => c is >= 0x3400 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF;
 
         private bool BestFormat(string text, out Format best, out string?[] values)
         {

@@ -38,8 +38,12 @@ public sealed class TranslationTests
         { "没有这个词", "没有这个词" },                           // missing: the Chinese, never a key or nothing
         { "A和A", "A and A again" },                            // one value in two holes
         { "A和B", "A和B" },
-        { "中奖1,500万", "Won ¥15,000,000" },                   // a count of 万 as the whole amount                                     // two values cannot fill one hole
         { "中奖1,500万", "Won ¥15,000,000" },                   // a count of 万 as the whole amount
+        { "米饭　12岁，跑车", "Rice  age 12, Sports car" },      // a list: item by item
+        { "米饭 <color=red>-100</color>", "Rice <color=red>-100</color>" }, // known words in an unknown text                                     // two values cannot fill one hole
+        { "中奖1,500万", "Won ¥15,000,000" },                   // a count of 万 as the whole amount
+        { "米饭　12岁，跑车", "Rice  age 12, Sports car" },      // a list: item by item
+        { "米饭 <color=red>-100</color>", "Rice <color=red>-100</color>" }, // known words in an unknown text
     };
 
     [Theory]
