@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rensheng.Screen;
 
 namespace Rensheng.Core;
 
@@ -43,5 +44,5 @@ public static class TalentPoints
     }
 
     /// <summary>"当前金钱兑换天赋点:" + points + "个", as the end-of-life panels show it.</summary>
-    public static string PanelText(double money) => "当前金钱兑换天赋点:" + Fmt.N0(FromMoney(money)) + "个";
+    public static string PanelText(double money) => Tr.F("当前金钱兑换天赋点:{0}个", Fmt.N0(FromMoney(money)));
 }

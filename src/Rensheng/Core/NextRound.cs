@@ -68,7 +68,7 @@ public class NextRound : StaticScript<NextRound>
             {
                 "(胖)" => "体重过胖",
                 "(瘦)" => "体重过瘦",
-                var suffix => "体重" + suffix.Trim('(', ')'),
+                var suffix => Tr.F("体重{0}", suffix.Trim('(', ')')),
             };
         }
         // The body temperature the clothes give costs health.

@@ -1,4 +1,5 @@
 using System.Text;
+using Rensheng.Screen;
 
 namespace Rensheng.Core;
 
@@ -209,34 +210,34 @@ public sealed class YearLedger
         double change = After.Money - Before.Money;
         var money = LinesOf(Stat.Money);
         rows.Add(change == 0 && money.Count == 0
-            ? "金钱 " + Fmt.N0(After.Money) + "，今年没有收支"
-            : "金钱 " + Fmt.N0(Before.Money) + " → " + Fmt.N0(After.Money) + "（" + Coloured(Signed(change, true), change) + "）");
+            ? Tr.F("金钱 {0}，今年没有收支", Fmt.N0(After.Money))
+            : Tr.F("金钱 {0} → {1}（{2}）", Fmt.N0(Before.Money), Fmt.N0(After.Money), Coloured(Signed(change, true), change)));
         var spent = money.Where(l => l.Amount < 0).ToList();
         var earned = money.Where(l => l.Amount > 0).ToList();
-        if (spent.Count > 0) rows.Add("支出：" + string.Join("　", spent.Select(l => l.Item + " " + Coloured(Signed(l.Amount, true), l.Amount))));
-        if (earned.Count > 0) rows.Add("收入：" + string.Join("　", earned.Select(l => l.Item + " " + Coloured(Signed(l.Amount, true), l.Amount))));
+        if (spent.Count > 0) rows.Add(Tr.F("支出：{0}", string.Join("　", spent.Select(l => l.Item + " " + Coloured(Signed(l.Amount, true), l.Amount)))));
+        if (earned.Count > 0) rows.Add(Tr.F("收入：{0}", string.Join("　", earned.Select(l => l.Item + " " + Coloured(Signed(l.Amount, true), l.Amount)))));
 
         int bodyAt = rows.Count;
         if (CalorieNeedAfter != CalorieNeedBefore)
-            rows.Add($"从{Fmt.Plain(Age)}岁起，每天需要的热量从{Fmt.Plain(CalorieNeedBefore)}变成{Fmt.Plain(CalorieNeedAfter)}");
+            rows.Add(Tr.F("从{0}岁起，每天需要的热量从{1}变成{2}", Fmt.Plain(Age), Fmt.Plain(CalorieNeedBefore), Fmt.Plain(CalorieNeedAfter)));
 
         foreach (var (stat, name) in StatusOrder)
         {
             var lines = LinesOf(stat);
             if (lines.Count == 0) continue;
             var why = lines.Select(l => l.Item == Calories && stat == Stat.Weight
-                ? $"每天吃进热量{Fmt.Plain(CalorieIntake)}，需要{Fmt.Plain(CalorieNeedAfter)}"
+                ? Tr.F("每天吃进热量{0}，需要{1}", Fmt.Plain(CalorieIntake), Fmt.Plain(CalorieNeedAfter))
                 : l.Item + " " + Coloured(Signed(l.Amount), l.Amount));
-            rows.Add($"{name} {Fmt.Plain(Before[stat])} → {Fmt.Plain(After[stat])}：" + string.Join("，", why));
+            rows.Add(Tr.F("{0} {1} → {2}：{3}", name, Fmt.Plain(Before[stat]), Fmt.Plain(After[stat]), string.Join("，", why)));
         }
 
         if (EnergyShownAfter != EnergyShownBefore || LinesOf(Stat.EnergyMax).Count > 0)
         {
             var why = new List<string>();
             foreach (var l in LinesOf(Stat.EnergyMax)) why.Add(l.Item + " " + Coloured(Signed(l.Amount), l.Amount));
-            if (EnergyFactor is { } f && f < 1) why.Add($"体重{Fmt.Plain(After.Weight)}，只能发挥{FactorWords(f)}");
+            if (EnergyFactor is { } f && f < 1) why.Add(Tr.F("体重{0}，只能发挥{1}", Fmt.Plain(After.Weight), FactorWords(f)));
             else if (EnergyShownAfter != EnergyShownBefore && EnergyFactor is null or >= 1) why.Add("体重合适，全部发挥");
-            rows.Add($"精力上限 {Fmt.Plain(EnergyShownBefore)} → {Fmt.Plain(EnergyShownAfter)}" + (why.Count > 0 ? "：" + string.Join("，", why) : ""));
+            rows.Add(Tr.F("精力上限 {0} → {1}{2}", Fmt.Plain(EnergyShownBefore), Fmt.Plain(EnergyShownAfter), (why.Count > 0 ? Tr.F("：{0}", string.Join("，", why)) : "")));
         }
         rows.Insert(bodyAt, Heading("身体"));
         if (rows.Count == bodyAt + 1) rows.Add("体重、健康、魅力和精力上限都没有变化");
@@ -262,7 +263,7 @@ public static class YearWarning
     public const string EmptyMeals = "三餐还空着：这一年会变瘦，精力上限也会下降";
 
     public static string BillsAboveMoney(double bills, double money) =>
-        "每年开销" + Fmt.N0(bills) + "元，比现有金钱" + Fmt.N0(money) + "元还多";
+        Tr.F("每年开销{0}元，比现有金钱{1}元还多", Fmt.N0(bills), Fmt.N0(money));
 
     /// <summary>The warnings for the year ahead, one a row; empty when there is nothing to say.</summary>
     public static IReadOnlyList<string> For(PlayerData d)
