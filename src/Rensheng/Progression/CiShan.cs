@@ -42,7 +42,7 @@ public class CiShan : StaticScript<CiShan>
         if (juanmoney.Value > juanmoney.MaxValue) juanmoney.Value = juanmoney.MaxValue;
     }
 
-    private void ShowAmount() => moneyText.Text = "捐赠:" + Fmt.N0(Amount) + "元";
+    private void ShowAmount() => moneyText.Text = Tr.F("捐赠:{0}元", Fmt.N0(Amount));
 
     public void OpenCiShanPanel()
     {

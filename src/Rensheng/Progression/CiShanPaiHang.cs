@@ -55,7 +55,7 @@ public class CiShanPaiHang : StaticScript<CiShanPaiHang>
             var row = player.Instantiate(weizhi);
             SetText(row, "名次", Fmt.Plain(r.Rank + 1));
             SetText(row, "名字", Markup.Escape(r.User.Username));
-            SetText(row, "捐钱", Fmt.N0(r.Value) + "元");
+            SetText(row, "捐钱", Tr.F("{0}元", Fmt.N0(r.Value)));
             SlotList.Add(row);
         }
 
@@ -73,7 +73,7 @@ public class CiShanPaiHang : StaticScript<CiShanPaiHang>
             yield break;
         }
         if (around.Result.FirstOrDefault(r => r.User.OpenId == me.OpenId) is { } own)
-            ShowOwn(Fmt.Plain(own.Rank + 1), Markup.Escape(own.User.Username), Fmt.N0(own.Value) + "元");
+            ShowOwn(Fmt.Plain(own.Rank + 1), Markup.Escape(own.User.Username), Tr.F("{0}元", Fmt.N0(own.Value)));
         else
             ShowOwn("未上榜", Markup.Escape(me.Nickname), "0元");
     }
