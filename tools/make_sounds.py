@@ -2,6 +2,7 @@
 """Makes the game's sounds, with the Python standard library only.
 
   Assets/Sounds/click.wav    a soft pop for every button, 75 ms, 44.1 kHz mono 16-bit
+  Assets/Sounds/reward.wav   the big moments: a rising bell arpeggio with a shimmer on top, 1.4 s
   Assets/Sounds/music0.wav   "午后" — a warm pentatonic piano tune over a soft bass, 16 bars at 104 BPM
   Assets/Sounds/music1.wav   "散步" — a lighter marimba tune with off-beat chords, 16 bars at 112 BPM
 
@@ -9,7 +10,7 @@ Both tunes are our own and loop without a seam: each is rendered into a buffer e
 long, the ringing tails of the last notes are folded back onto its start, and the reverb runs over
 two laps so that its tail is in the loop too.
 
-Usage: tools/make_sounds.py
+Usage: tools/make_sounds.py [click] [reward] [music0] [music1]   (all of them when none is named)
 """
 import math
 import os
@@ -190,6 +191,43 @@ def click():
     write(os.path.join(OUT, "click.wav"), out, sr, peak=0.6)
 
 
+# ---------------------------------------------------------------- the reward
+
+def bell(buf, start, freq, amp, sr, length):
+    """A small bell: a few inharmonic partials that ring and fade, the high ones first."""
+    for ratio, a, d in ((1.0, 1.0, 0.9), (2.0, 0.45, 0.5), (2.76, 0.3, 0.32), (5.4, 0.12, 0.12), (8.93, 0.05, 0.06)):
+        partial(buf, start, freq * ratio, amp * a, d, length, sr, 0.003)
+
+
+def reward():
+    sr = 44100
+    n = int(1.4 * sr)
+    buf = array("d", bytes(8 * (n + sr)))
+    # C major up to the octave, quickly, then the top chord held: a win, not an alarm.
+    notes = [("C5", 0.00, 0.42), ("E5", 0.07, 0.40), ("G5", 0.14, 0.40), ("C6", 0.21, 0.46)]
+    for name, t, amp in notes:
+        bell(buf, int(t * sr), midi(pitch(name)), amp, sr, n - int(t * sr))
+    for name in ("E6", "G6"):
+        bell(buf, int(0.30 * sr), midi(pitch(name)), 0.14, sr, n - int(0.30 * sr))
+    # The shimmer: a few bright sparkles scattered over the first half second.
+    rng = random.Random(11)
+    for _ in range(14):
+        t = rng.uniform(0.18, 0.7)
+        f = rng.choice((2093.0, 2637.0, 3136.0, 4186.0)) * rng.uniform(0.995, 1.005)
+        partial(buf, int(t * sr), f, 0.05 * rng.uniform(0.6, 1.0), 0.08, int(0.3 * sr), sr, 0.002)
+    out = list(buf[:n])
+    fade = int(0.25 * sr)
+    for i in range(fade):
+        out[n - fade + i] *= (1 - i / fade) ** 2
+    out = list(reverb(lowpass(array("d", out), sr, 9000), sr, wet=0.18))
+    # The reverb runs round the buffer as for a loop: let the end fall silent again.
+    for i in range(int(0.02 * sr)):
+        out[i] *= i / (0.02 * sr)
+    for i in range(fade):
+        out[n - fade + i] *= (1 - i / fade) ** 2
+    write(os.path.join(OUT, "reward.wav"), out, sr, peak=0.6)
+
+
 # ---------------------------------------------------------------- the tunes
 
 CHORDS = {
@@ -291,11 +329,15 @@ def tune1():
     write(os.path.join(OUT, "music1.wav"), mix, sr)
 
 
-def main():
-    click()
-    tune0()
-    tune1()
+def main(names):
+    makers = {"click": click, "reward": reward, "music0": tune0, "music1": tune1}
+    unknown = [n for n in names if n not in makers]
+    if unknown:
+        raise SystemExit("unknown sound: " + ", ".join(unknown) + " (known: " + ", ".join(makers) + ")")
+    for name in names or makers:
+        makers[name]()
 
 
 if __name__ == "__main__":
-    main()
+    import sys
+    main(sys.argv[1:])

@@ -7,10 +7,10 @@ namespace Rensheng.Desktop;
 public sealed class HostOptions
 {
     public const string Usage =
-        "usage: Rensheng.Desktop [--seed N] [--screen NAME] [--data-dir DIR] [--lang zh|en]\n" +
+        "usage: Rensheng.Desktop [--seed N] [--screen NAME] [--data-dir DIR] [--ad-seconds N] [--lang zh|en]\n" +
         "         [--screenshot FILE [--frames N]] [--script FILE] [--probe FILE --probe-labels A,B,...]\n" +
-        "       Rensheng.Desktop --headless --script FILE|- [--seed N] [--screen NAME] [--data-dir DIR] [--lang zh|en]\n" +
-        "       Rensheng.Desktop --headless --random-player ACTIONS [--seed FIRST] [--seeds COUNT] [--data-dir DIR]\n" +
+        "       Rensheng.Desktop --headless --script FILE|- [--seed N] [--screen NAME] [--data-dir DIR] [--ad-seconds N] [--lang zh|en]\n" +
+        "       Rensheng.Desktop --headless --random-player ACTIONS [--seed FIRST] [--seeds COUNT] [--data-dir DIR] [--ad-seconds N]\n" +
         "       Rensheng.Desktop --headless --kill-saves KILLS [--seed N] [--data-dir DIR]\n" +
         "       Rensheng.Desktop --version";
 
@@ -42,6 +42,11 @@ public sealed class HostOptions
     public int Seeds { get; private set; } = 1;
     /// <summary>How many times the kill run kills the game while it saves; null when it does not run.</summary>
     public int? KillSaves { get; private set; }
+    /// <summary>Seconds an advert of the reward gate shows; null takes the mode's own (15 in the window, 0 without one).</summary>
+    public int? AdSeconds { get; private set; }
+
+    /// <summary>The length of a showing this run plays with.</summary>
+    public float ShowingSeconds => AdSeconds ?? (Headless ? 0 : Services.LocalAdvertService.DefaultSeconds);
 
     /// <summary>Parses the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string error)
@@ -100,6 +105,7 @@ public sealed class HostOptions
                     case "--random-player": o.RandomPlayer = Count(1); break;
                     case "--seeds": o.Seeds = Count(1); break;
                     case "--kill-saves": o.KillSaves = Count(1); break;
+                    case "--ad-seconds": o.AdSeconds = Count(0); break;
                     default: throw new FormatException($"unknown argument '{Clip(a)}'");
                 }
             }

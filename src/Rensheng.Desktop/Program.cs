@@ -25,6 +25,7 @@ public static class Program
                 Console.WriteLine(HostOptions.Title);
                 return 0;
             }
+            LocalAdvertService.ShowingSeconds = options.ShowingSeconds;
             if (options.RandomPlayer is { } actions) return RunRandomPlayer(options, actions);
             if (options.KillSaves is { } kills) return RunKillSaves(options, kills);
             return options.Headless ? RunHeadless(options) : RunWindow(options);

@@ -75,7 +75,7 @@ public sealed class Coordinator(SimOptions options, TextWriter output, TextWrite
             if (options.Jobs == 0) PlayHere(strategies, jobs, Done);
             else
             {
-                using var pool = new WorkerPool(Math.Min(options.Jobs, jobs.Count), folder, jobs, Done);
+                using var pool = new WorkerPool(Math.Min(options.Jobs, jobs.Count), folder, jobs, Done, options.AdSeconds);
                 _pool = pool;
                 if (_stop) pool.Stop();
                 pool.WaitAll(Timeout.InfiniteTimeSpan);
@@ -135,7 +135,8 @@ public sealed class Coordinator(SimOptions options, TextWriter output, TextWrite
         int workers = options.Jobs == 0 ? 1 : Math.Min(options.Jobs, Math.Max(1, planned));
         var head = string.Create(CultureInfo.InvariantCulture,
             $"{results.Count:N0} of {planned:N0} lives (seed {options.Seed}) in {seconds:0.0} s: {results.Count / seconds:0.0} lives/s on {workers} {(options.Jobs == 0 ? "thread" : "worker processes")}")
-            + (_stop ? " — stopped by Ctrl-C" : "") + "\n\n";
+            + (_stop ? " — stopped by Ctrl-C" : "") + "\n"
+            + (options.AdSeconds == 0 ? "adverts of the reward gate: 0 s (granted at once)" : $"adverts of the reward gate: {options.AdSeconds} s each, watched to the end") + "\n\n";
         var table = head + SummaryTable.Render(summaries);
         File.WriteAllText(Path.Combine(options.Out, "summary.txt"), table);
         output.Write(table);

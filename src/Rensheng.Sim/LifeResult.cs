@@ -42,6 +42,8 @@ public sealed class LifeResult
     public double Tickets { get; set; }
     public int Commands { get; set; }
     public int Refused { get; set; }
+    /// <summary>Adverts of the reward gate watched to their end in this life.</summary>
+    public long Showings { get; set; }
     public List<string> Achievements { get; set; } = [];
     public List<Fault> Faults { get; set; } = [];
     /// <summary>Why the strategy stopped, when it did.</summary>
@@ -55,7 +57,7 @@ public sealed class LifeResult
     public static readonly string[] Columns =
     [
         "life", "seed", "strategy", "ending", "age", "age_max", "money", "talent_points", "education", "charm",
-        "health", "tickets", "achievements", "achievement_names", "commands", "refused", "faults", "first_fault",
+        "health", "tickets", "achievements", "achievement_names", "commands", "refused", "showings", "faults", "first_fault",
         "stop", "digest", "seconds",
     ];
 
@@ -67,7 +69,7 @@ public sealed class LifeResult
         var cells = new List<string>
         {
             N(Index), N(Seed), Strategy, Ending, N(Age), N(AgeMax), N(Money), N(TalentPoints), N(Education), N(Charm),
-            N(Health), N(Tickets), N(Achievements.Count), string.Join(';', Achievements), N(Commands), N(Refused),
+            N(Health), N(Tickets), N(Achievements.Count), string.Join(';', Achievements), N(Commands), N(Refused), N(Showings),
             N(Faults.Count), first, Stop, Digest, Seconds.ToString("0.000", CultureInfo.InvariantCulture),
         };
         cells.AddRange(figures.Select(f => Figures.TryGetValue(f, out var v) ? N(v) : ""));
@@ -77,6 +79,7 @@ public sealed class LifeResult
     private static string N(double v) => v.ToString("R", CultureInfo.InvariantCulture);
     private static string N(ulong v) => v.ToString(CultureInfo.InvariantCulture);
     private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
+    private static string N(long v) => v.ToString(CultureInfo.InvariantCulture);
 
     private static string Quote(string s) =>
         s.IndexOfAny([',', '"', '\n', '\r']) < 0 ? s : "\"" + s.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";

@@ -25,6 +25,7 @@ public static partial class LifeRunner
         var clock = Stopwatch.StartNew();
         var result = new LifeResult { Index = index, Seed = seed, Strategy = strategy.Name };
         var dir = Directory.CreateTempSubdirectory("rensheng-sim-").FullName;
+        long watched = LocalAdvertService.WatchedInProcess;
         try
         {
             if (strategy.Program == null) PlayRandom(strategy, seed, dir, result, afterInstall);
@@ -35,6 +36,7 @@ public static partial class LifeRunner
             Engine.Reset(new EngineOptions { Seed = 1, DataDirectory = Path.GetTempPath() });
             try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+        result.Showings = LocalAdvertService.WatchedInProcess - watched;
         result.Seconds = clock.Elapsed.TotalSeconds;
         return result;
     }

@@ -11,6 +11,7 @@ public static class Program
             Console.Error.WriteLine(SimOptions.Usage);
             return 2;
         }
+        Rensheng.Services.LocalAdvertService.ShowingSeconds = options.AdSeconds;
         if (options.Worker)
         {
             // A terminal's Ctrl-C reaches the workers too: the coordinator alone decides when they stop.

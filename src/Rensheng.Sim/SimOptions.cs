@@ -6,12 +6,13 @@ namespace Rensheng.Sim;
 public sealed class SimOptions
 {
     public const string Usage =
-        "usage: Rensheng.Sim --lives N --strategy NAME[,NAME…]|all [--seed S] [--jobs J] [--out DIR] [--strategies DIR]\n" +
+        "usage: Rensheng.Sim --lives N --strategy NAME[,NAME…]|all [--seed S] [--jobs J] [--out DIR] [--strategies DIR] [--ad-seconds N]\n" +
         "  --lives N        lives of each strategy\n" +
         "  --strategy       strategy files of the strategies folder, by name (without .txt), or all of them\n" +
         "  --seed S         life i plays on a seed derived from S and i (default 1)\n" +
         "  --jobs J         worker processes (default: one per core; 0 plays in this process)\n" +
         "  --out DIR        where lives.csv, summary.txt, faults.txt and distributions.png go (default sim-out)\n" +
+        "  --ad-seconds N   how long each advert of the reward gate shows (default 0: granted at once)\n" +
         "  --strategies DIR the strategies folder (default: ./strategies or the nearest one above)";
 
     public int Lives { get; private set; }
@@ -21,6 +22,8 @@ public sealed class SimOptions
     public string Out { get; private set; } = "sim-out";
     public string? StrategyFolder { get; private set; }
     public bool Worker { get; private set; }
+    /// <summary>Seconds each advert of the reward gate shows in the lives played.</summary>
+    public int AdSeconds { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says what is wrong.</summary>
     public static SimOptions? Parse(IReadOnlyList<string> args, out string error)
@@ -50,6 +53,7 @@ public sealed class SimOptions
                     case "--out": o.Out = Value(); break;
                     case "--strategies": o.StrategyFolder = Value(); break;
                     case "--worker": o.Worker = true; break;
+                    case "--ad-seconds": o.AdSeconds = Whole(Value(), a, 0); break;
                     default: throw new FormatException($"unknown argument '{a}'");
                 }
             }

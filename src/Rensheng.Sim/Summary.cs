@@ -19,6 +19,9 @@ public sealed class StrategySummary
     public double TalentMean { get; init; }
     public double TalentMax { get; init; }
     public double AchievementsMean { get; init; }
+    /// <summary>Adverts watched to their end, per life.</summary>
+    public double ShowingsMean { get; init; }
+    public double ShowingsMax { get; init; }
     /// <summary>Lives that reached each achievement.</summary>
     public IReadOnlyDictionary<string, int> Achievements { get; init; } = new Dictionary<string, int>();
     public int Faults { get; init; }
@@ -47,6 +50,8 @@ public sealed class StrategySummary
             TalentMean = lives.Count == 0 ? 0 : lives.Average(l => l.TalentPoints),
             TalentMax = lives.Count == 0 ? 0 : lives.Max(l => l.TalentPoints),
             AchievementsMean = lives.Count == 0 ? 0 : lives.Average(l => l.Achievements.Count),
+            ShowingsMean = lives.Count == 0 ? 0 : lives.Average(l => (double)l.Showings),
+            ShowingsMax = lives.Count == 0 ? 0 : lives.Max(l => (double)l.Showings),
             Achievements = lives.SelectMany(l => l.Achievements.Distinct()).GroupBy(a => a).ToDictionary(g => g.Key, g => g.Count()),
             Faults = lives.Sum(l => l.Faults.Count),
             FaultyLives = lives.Count(l => l.Faults.Count > 0),
@@ -80,7 +85,7 @@ public static class SummaryTable
     public static readonly string[] Headers =
     [
         "strategy", "lives", "age mean", "median", "p10", "p90", "natural", "health", "bankrupt", "other",
-        "money median", "p90", "max", "talent mean", "max", "achievements", "faults", "refused", "stopped",
+        "money median", "p90", "max", "talent mean", "max", "achievements", "adverts mean", "max", "faults", "refused", "stopped",
     ];
 
     public static string Render(IReadOnlyList<StrategySummary> rows)
@@ -94,6 +99,7 @@ public static class SummaryTable
                 Share(s.Endings[Ending.Natural], s.Lives), Share(s.Endings[Ending.Health], s.Lives), Share(s.Endings[Ending.Bankrupt], s.Lives),
                 Share(s.Endings[Ending.Chosen] + s.Endings[Ending.Alive] + s.Endings[Ending.Stopped], s.Lives),
                 N0(s.MoneyMedian), N0(s.MoneyP90), N0(s.MoneyMax), F1(s.TalentMean), N0(s.TalentMax), F1(s.AchievementsMean),
+                F1(s.ShowingsMean), N0(s.ShowingsMax),
                 N0(s.Faults), N0(s.Refused), N0(s.Stopped),
             ]);
         var sb = new StringBuilder();

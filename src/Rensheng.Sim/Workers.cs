@@ -58,11 +58,13 @@ public sealed class WorkerPool : IDisposable
     private readonly object _gate = new();
     private readonly Action<LifeResult> _done;
     private readonly string _folder;
+    private readonly int _adSeconds;
     private bool _stopping;
 
-    public WorkerPool(int count, string folder, IEnumerable<LifeJob> jobs, Action<LifeResult> done)
+    public WorkerPool(int count, string folder, IEnumerable<LifeJob> jobs, Action<LifeResult> done, int adSeconds = 0)
     {
         _folder = folder;
+        _adSeconds = adSeconds;
         _queue = new Queue<LifeJob>(jobs);
         _done = done;
         for (int i = 0; i < count; i++) _workers.Add(Start(i));
@@ -87,6 +89,8 @@ public sealed class WorkerPool : IDisposable
         psi.ArgumentList.Add("--worker");
         psi.ArgumentList.Add("--strategies");
         psi.ArgumentList.Add(_folder);
+        psi.ArgumentList.Add("--ad-seconds");
+        psi.ArgumentList.Add(_adSeconds.ToString(CultureInfo.InvariantCulture));
         var p = Process.Start(psi) ?? throw new InvalidOperationException("a worker process did not start");
         var w = new WorkerProcess(number, p);
         w.Reader = new Thread(() => Read(w)) { IsBackground = true, Name = $"worker {number} output" };

@@ -207,4 +207,30 @@ public sealed class FrameBuilderTests
         Assert.Contains(cmds, c => c.Kind == DrawKind.Box && c.Rect == new Rect(0, 0, 100, 100) && c.Colour == new Colour(203, 203, 203));
         Assert.DoesNotContain(cmds, c => c.Kind == DrawKind.Box && c.Colour == Colour.CardWhite && c.Rect.Y == 0);
     }
+
+    [Fact]
+    public void ABurstDrawsItsGlowAndSparksWhileItAgesAndNothingOnceItIsOver()
+    {
+        var burst = Root.Add(new Burst("burst") { Seed = 5, Count = 40, Seconds = 2 });
+        burst.Centered(540, 800, 1000, 1000);
+        var glows = Build().Where(c => c.Kind == DrawKind.Shadow).ToList();
+        Assert.Empty(glows);
+
+        burst.Age = 0.6f;
+        var frame = Build();
+        glows = frame.Where(c => c.Kind == DrawKind.Shadow).ToList();
+        Assert.Equal(2, glows.Count);
+        Assert.All(glows, g => Assert.InRange(g.Colour.A, 40, 255));
+        Assert.All(glows, g => Assert.Equal(new Vec2(540, 800), g.Rect.Center));
+        var sparks = frame.Where(c => c.Kind == DrawKind.Box).ToList();
+        Assert.Equal(40, sparks.Count);
+        // They have left the centre, each its own way.
+        Assert.All(sparks, s => Assert.True((s.Rect.Center - new Vec2(540, 800)).Length > 20));
+        Assert.Equal(40, sparks.Select(s => s.Rect.Center).Distinct().Count());
+        // The same seed and age draw the same burst.
+        Assert.Equal(sparks.Select(s => s.Rect), Build().Where(c => c.Kind == DrawKind.Box).Select(s => s.Rect));
+
+        burst.Age = 2;
+        Assert.DoesNotContain(Build(), c => c.Kind is DrawKind.Box or DrawKind.Line or DrawKind.Shadow);
+    }
 }

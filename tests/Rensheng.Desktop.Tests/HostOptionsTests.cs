@@ -25,6 +25,9 @@ public sealed class HostOptionsTests
     [InlineData("--headless", "--script", "x", "--kill-saves", "3")]
     [InlineData("--lang", "fr")]
     [InlineData("--lang")]
+    [InlineData("--ad-seconds", "-1")]
+    [InlineData("--ad-seconds", "1.5")]
+    [InlineData("--ad-seconds")]
     public void BadArgumentsAreRefusedWithAReason(params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));
@@ -51,6 +54,20 @@ public sealed class HostOptionsTests
         Assert.True(random is { RandomPlayer: 5000, Seed: 7, Seeds: 3, KillSaves: null }, error);
         var kills = HostOptions.Parse(["--headless", "--kill-saves", "40"], out error);
         Assert.True(kills is { KillSaves: 40, RandomPlayer: null, Seeds: 1 }, error);
+    }
+
+    [Theory]
+    [InlineData(new string[0], 15f)]
+    [InlineData(new[] { "--ad-seconds", "4" }, 4f)]
+    [InlineData(new[] { "--headless", "--script", "-" }, 0f)]
+    [InlineData(new[] { "--headless", "--script", "-", "--ad-seconds", "15" }, 15f)]
+    [InlineData(new[] { "--headless", "--random-player", "10" }, 0f)]
+    [InlineData(new[] { "--ad-seconds", "0", "--script", "x.txt" }, 0f)]
+    public void AdvertsShowFifteenSecondsInTheWindowAndNoneWithoutOneUnlessTold(string[] args, float seconds)
+    {
+        var o = HostOptions.Parse(args, out var error);
+        Assert.True(o != null, error);
+        Assert.Equal(seconds, o.ShowingSeconds);
     }
 
     [Fact]

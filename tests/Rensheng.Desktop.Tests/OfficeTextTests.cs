@@ -31,8 +31,11 @@ public sealed class OfficeTextTests
             (c.zongPeople, c.xiaoXuePeople, c.chuZhongPeople, c.gaoZhongPeople, c.daXuePeople) = (87_654_321, 20_000_000, 15_000_000, 8_000_000, 3_000_000);
             (c.xuexiaonum, c.jiaoyushuiping, c.dangqianjiaoyujingyan, c.jiaoyuNeedMoney) = (120, 10, 99, 2_883_251_953);
             (c.fangziNum, c.chushoufangziNum) = (12_345_678, 9_876_543);
-            driver.Click("ChuangYeInformation.JianZhuFangFaButtonMain[1]");
-            driver.Click("ChuangYeInformation.JianZhuFangFaButtonMain[0]");
+            foreach (var method in new[] { 1, 0 })
+            {
+                driver.Click($"ChuangYeInformation.JianZhuFangFaQueRen[{method}]");
+                driver.Click("ChuangYeInformation.QueRenMain");
+            }
             driver.SetSlider("ChuangYeInformation.jianzaofangziSlider", office.jianzaofangziSlider!.MaxValue);
             driver.SetSlider("ChuangYeInformation.fangjiaSlider", 12000);
             office.xuefeiSilider!.Value = 60000;

@@ -25,6 +25,9 @@ public sealed class TextLayoutTests
     [InlineData("abcdefghij", 30, "abcdef|ghij")]                  // a word wider than the box is cut
     [InlineData("一\n\n二", 100, "一||二")]                        // line breaks are kept, empty lines too
     [InlineData("a <color=red>b</color> c", 100, "a b c")]         // markup is not text
+    [InlineData("一二<nobr>三四五</nobr>", 40, "一二|三四五")]       // a run kept whole goes to the next line whole
+    [InlineData("一<nobr>二<color=red>三</color></nobr>四", 20, "一|二三|四")] // its colours do not split it
+    [InlineData("<nobr>一二三四五</nobr>", 30, "一二三|四五")]       // wider than the box, it is cut all the same
     public void BreaksLinesWhereAReaderExpects(string text, float width, string expected)
     {
         var layout = Lay(text, width);

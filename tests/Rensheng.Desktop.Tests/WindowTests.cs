@@ -152,9 +152,10 @@ public sealed partial class WindowTests : IDisposable
         }
     }
 
+    // The window's script plays as the one here did: its bonuses granted at once, not after a showing.
     private GameProcess StartWindow(string script, string probed) =>
         GameProcess.Start(Path.Combine(_dir, "data"), "--seed", "1", "--screen", GameScreenName, "--script", script,
-            "--probe", Path.Combine(_dir, "probe.txt"), "--probe-labels", probed);
+            "--probe", Path.Combine(_dir, "probe.txt"), "--probe-labels", probed, "--ad-seconds", "0");
 
     /// <summary>The probed value once the script has run (the probe is past frame 10) and <paramref name="ok"/> holds.</summary>
     private string ReadProbe(GameProcess game, string name, Func<string, bool> ok, TimeSpan? timeout = null)

@@ -28,6 +28,23 @@ public class RunTests
     }
 
     [Fact]
+    public void Adverts_that_take_their_time_play_the_same_lives_and_the_summary_says_how_long_and_how_many()
+    {
+        using var instant = new SimProcess("--lives", "2", "--strategy", "student,marriage", "--seed", "3", "--jobs", "2");
+        using var timed = new SimProcess("--lives", "2", "--strategy", "student,marriage", "--seed", "3", "--jobs", "2", "--ad-seconds", "3");
+        var (c0, out0, e0) = instant.Wait();
+        var (c3, out3, e3) = timed.Wait();
+        Assert.True(c0 == 0, e0);
+        Assert.True(c3 == 0, e3);
+        Assert.Contains("\nadverts of the reward gate: 3 s each, watched to the end\n", out3);
+        Assert.Equal(Rows(instant), Rows(timed));
+        int showings = Array.IndexOf(LifeResult.Columns, "showings");
+        // Every student life watches the adverts of its bricks and its course draws.
+        Assert.All(timed.Csv(), r => Assert.True(long.Parse(r[showings], CultureInfo.InvariantCulture) > 0, string.Join(",", r)));
+        Assert.DoesNotContain("\nadverts of the reward gate: 3 s", out0);
+    }
+
+    [Fact]
     public void A_small_runs_tables_follow_from_its_csv()
     {
         using var run = new SimProcess("--lives", "12", "--strategy", "idle,worker,student", "--seed", "5", "--jobs", "4");
@@ -38,6 +55,7 @@ public class RunTests
         var rows = run.Csv();
         Assert.Equal(36, rows.Count);
         Assert.StartsWith("36 of 36 lives (seed 5) in ", output);
+        Assert.Contains("\nadverts of the reward gate: 0 s (granted at once)\n", output);
         Assert.Equal(output[..output.IndexOf("\nwrote ", StringComparison.Ordinal)], File.ReadAllText(Path.Combine(run.Out, "summary.txt")));
 
         var table = output.Split('\n').Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToList();
@@ -58,6 +76,7 @@ public class RunTests
                 (100.0 * lives.Count(r => r[Col("ending")] is not ("natural" or "health" or "bankrupt")) / lives.Count).ToString("0.0", CultureInfo.InvariantCulture) + "%",
                 N0((money[5] + money[6]) / 2), N0(money[10]), N0(money[11]),
                 F1(Sorted("talent_points").Average()), N0(Sorted("talent_points")[11]), F1(Sorted("achievements").Average()),
+                F1(Sorted("showings").Average()), N0(Sorted("showings")[11]),
                 N0(Sorted("faults").Sum()), N0(Sorted("refused").Sum()), lives.Count(r => r[Col("stop")].Length > 0).ToString(CultureInfo.InvariantCulture),
             };
             Assert.Equal(expected, table.Single(t => t.Length > 0 && t[0] == strategy && t.Length == expected.Length));

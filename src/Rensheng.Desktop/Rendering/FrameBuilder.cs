@@ -152,6 +152,7 @@ public sealed class FrameBuilder
             case Label l: EmitBox(w, px, xf, a, clip, w.Background); EmitLabel(l, r, px, xf, a, clip); break;
             case Slider s: EmitBox(w, px, xf, a, clip, w.Background); EmitSlider(s, xf, a, clip); break;
             case LineChart chart: EmitBox(w, px, xf, a, clip, w.Background); EmitChart(chart, r, px, xf, a, clip); break;
+            case Burst burst: EmitBox(w, px, xf, a, clip, w.Background); EmitBurst(burst, r, xf, a, clip); break;
             default: EmitBox(w, px, xf, a, clip, w.Background); break;
         }
 
@@ -288,9 +289,8 @@ public sealed class FrameBuilder
 
     private void EmitLabel(Label label, Rect canvasRect, Rect px, Xf xf, float a, int clip)
     {
-        var text = label.ShownText;
-        if (string.IsNullOrEmpty(text)) return;
-        var layout = LayoutOf(label, text, canvasRect);
+        if (string.IsNullOrEmpty(label.DrawnText)) return;
+        var layout = LayoutOf(label, canvasRect);
         if (layout.Lines.Count == 0) return;
         int textClip = layout.Overflows ? PushClip(clip, px) : clip;
         Add(new DrawCommand
@@ -375,6 +375,46 @@ public sealed class FrameBuilder
         }
     }
 
+    /// <summary>A burst: its glow, soft and round behind the centre, then its sparks, dots and streaks.</summary>
+    private void EmitBurst(Burst burst, Rect r, Xf xf, float a, int clip)
+    {
+        var centre = r.Center;
+        var (strength, size) = burst.GlowNow();
+        if (strength > 0.01f)
+        {
+            // A wide soft halo filling the widget's box, and a brighter heart.
+            Glow(burst, r, size, 0.2f, a * strength * 0.85f, xf, clip);
+            Glow(burst, r, size * 0.75f, 0.1f, a * strength, xf, clip);
+        }
+        foreach (var s in burst.Sparks())
+        {
+            var at = xf.Apply(new Vec2(centre.X + s.At.X, centre.Y + s.At.Y));
+            float radius = s.Radius * xf.MinScale / 2;
+            var colour = Fade(s.Colour, a);
+            if (s.Streak)
+            {
+                var tail = xf.Apply(new Vec2(centre.X + s.Tail.X, centre.Y + s.Tail.Y));
+                Add(new DrawCommand { Kind = DrawKind.Line, From = tail, To = at, Thickness = Math.Max(1, radius * 1.4f), Colour = colour, Clip = clip });
+            }
+            Dot(at, radius, colour, clip);
+        }
+    }
+
+    // A glow over the widget's box scaled about its centre: a rounded box inset by the blur, its soft
+    // edge spreading the blur (a fraction of the shorter side) back out to the scaled box.
+    private void Glow(Burst burst, Rect r, float scale, float blurPart, float alpha, Xf xf, int clip)
+    {
+        float w = r.Width * scale, h = r.Height * scale, b = Math.Min(w, h) * blurPart;
+        var box = new Rect(r.Center.X - w / 2 + b, r.Center.Y - h / 2 + b, w - 2 * b, h - 2 * b);
+        if (box.Width <= 0 || box.Height <= 0) return;
+        var px = xf.Apply(box);
+        Add(new DrawCommand
+        {
+            Kind = DrawKind.Shadow, Rect = px, Radius = Math.Min(px.Width, px.Height) / 2, Blur = b * xf.MinScale,
+            Colour = Fade(burst.Glow, alpha), Clip = clip,
+        });
+    }
+
     private void Dot(Vec2 centre, float radius, Colour colour, int clip) =>
         Add(new DrawCommand { Kind = DrawKind.Box, Rect = new Rect(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius), Radius = radius, Colour = colour, Clip = clip });
 
@@ -389,9 +429,10 @@ public sealed class FrameBuilder
         public int Frame;
     }
 
-    private TextLayout LayoutOf(Label label, string text, Rect canvasRect)
+    private TextLayout LayoutOf(Label label, Rect canvasRect)
     {
         float scale = _box.Scale;
+        var text = label.DrawnText;
         if (_layouts.TryGetValue(label, out var c)
             && string.Equals(c.Text, text, StringComparison.Ordinal) && c.FontSize == label.FontSize
             && c.MinFontSize == label.MinFontSize && c.Width == canvasRect.Width && c.Height == canvasRect.Height

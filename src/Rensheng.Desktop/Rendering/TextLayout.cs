@@ -32,7 +32,8 @@ public sealed class TextLayout
 
 /// <summary>
 /// Breaks marked-up text into lines. Chinese may break between any two characters, Latin words and
-/// numbers stay whole, closing punctuation never starts a line and opening punctuation never ends one.
+/// numbers stay whole, closing punctuation never starts a line and opening punctuation never ends one,
+/// and a run marked whole stays on one line unless it is wider than the box.
 /// </summary>
 public static class TextLayoutEngine
 {
@@ -49,6 +50,7 @@ public static class TextLayoutEngine
         var layout = new TextLayout();
         if (runs.Count == 0) return layout;
         var text = Flatten(runs, out var colourOf);
+        var wholeOf = WholeOf(runs, colourOf);
         float size = Math.Max(1, fontSize);
         float min = shrinkToFit ? Math.Clamp(minFontSize, 1, size) : size;
         int lastPixels = -1;
@@ -58,7 +60,7 @@ public static class TextLayoutEngine
             if (px != lastPixels)
             {
                 lastPixels = px;
-                Fill(layout, text, colourOf, runs, px, wrap ? boxWidth : float.PositiveInfinity, measurer);
+                Fill(layout, text, colourOf, wholeOf, runs, px, wrap ? boxWidth : float.PositiveInfinity, measurer);
                 bool fits = layout.Height <= boxHeight + 0.5f && layout.Width <= boxWidth + 0.5f;
                 if (fits) { layout.Overflows = false; return layout; }
             }
@@ -87,7 +89,18 @@ public static class TextLayoutEngine
         return new string(chars);
     }
 
-    private static void Fill(TextLayout layout, string text, int[] colourOf, IReadOnlyList<TextRun> runs, int px,
+    /// <summary>The whole group of every character (0: none), or null when the text has none.</summary>
+    private static int[]? WholeOf(IReadOnlyList<TextRun> runs, int[] colourOf)
+    {
+        bool any = false;
+        foreach (var r in runs) any |= r.Whole != 0;
+        if (!any) return null;
+        var whole = new int[colourOf.Length];
+        for (int i = 0; i < whole.Length; i++) whole[i] = runs[colourOf[i]].Whole;
+        return whole;
+    }
+
+    private static void Fill(TextLayout layout, string text, int[] colourOf, int[]? wholeOf, IReadOnlyList<TextRun> runs, int px,
         float maxWidth, ITextMeasurer measurer)
     {
         layout.Lines.Clear();
@@ -102,12 +115,12 @@ public static class TextLayoutEngine
             int end = text.IndexOf('\n', start);
             if (end < 0) end = text.Length;
             int paragraphEnd = end > start && text[end - 1] == '\r' ? end - 1 : end;
-            BreakParagraph(layout, text, colourOf, runs, start, paragraphEnd, px, maxWidth, measurer);
+            BreakParagraph(layout, text, colourOf, wholeOf, runs, start, paragraphEnd, px, maxWidth, measurer);
             start = end + 1;
         }
     }
 
-    private static void BreakParagraph(TextLayout layout, string text, int[] colourOf, IReadOnlyList<TextRun> runs,
+    private static void BreakParagraph(TextLayout layout, string text, int[] colourOf, int[]? wholeOf, IReadOnlyList<TextRun> runs,
         int start, int end, int px, float maxWidth, ITextMeasurer measurer)
     {
         if (end <= start) { AddLine(layout, text, colourOf, runs, start, start, px, measurer); return; }
@@ -119,7 +132,7 @@ public static class TextLayoutEngine
         while (unitStart < end)
         {
             int unitEnd = unitStart + 1;
-            while (unitEnd < end && !CanBreakBetween(text, unitEnd)) unitEnd++;
+            while (unitEnd < end && (!CanBreakBetween(text, unitEnd) || InOneWhole(wholeOf, unitEnd))) unitEnd++;
             int trimmedEnd = unitEnd;
             while (trimmedEnd > unitStart && char.IsWhiteSpace(text[trimmedEnd - 1])) trimmedEnd--;
             float whole = measurer.MeasureWidth(text[unitStart..unitEnd], px);
@@ -154,6 +167,9 @@ public static class TextLayoutEngine
         }
         if (lineStart < end) AddLine(layout, text, colourOf, runs, lineStart, end, px, measurer);
     }
+
+    /// <summary>Whether text[i] and the character before it belong to one run kept whole.</summary>
+    private static bool InOneWhole(int[]? wholeOf, int i) => wholeOf != null && wholeOf[i] != 0 && wholeOf[i] == wholeOf[i - 1];
 
     /// <summary>Whether a line may break before text[i].</summary>
     internal static bool CanBreakBetween(string text, int i)

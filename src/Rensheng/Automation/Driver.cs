@@ -74,6 +74,19 @@ public sealed partial class Driver
         }
     }
 
+    /// <summary>Lets an advert of the reward gate run to its end, as a player who watches it; nothing when none shows.</summary>
+    public void WatchAdvert()
+    {
+        // A showing never lasts longer than its length; a second more covers the frames' rounding.
+        double patience = Services.LocalAdvertService.ShowingSeconds + 1;
+        while (Shell.Ads.IsShowing)
+        {
+            if (patience <= 0) throw new AutomationException("the advert is still showing");
+            Wait(FrameSeconds);
+            patience -= FrameSeconds;
+        }
+    }
+
     // ---- finding ---------------------------------------------------------------------------
 
     // ASCII digits only: any other digit is no index.
@@ -365,7 +378,7 @@ public sealed partial class Driver
     // ---- reading ---------------------------------------------------------------------------
 
     /// <summary>What the label (or the button's caption) shows, in the language set.</summary>
-    public string Text(string name) => LabelOf(name).ShownPlainText;
+    public string Text(string name) => LabelOf(name).TranslatedPlainText;
 
     /// <summary>The label's text as the game wrote it, whatever the language shown.</summary>
     public string SourceText(string name) => LabelOf(name).PlainText;

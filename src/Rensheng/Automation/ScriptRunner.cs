@@ -17,7 +17,7 @@ public sealed class ScriptOptions
 public static class ScriptRunner
 {
     public const string Usage =
-        "commands: click NAME | drag NAME TARGET | slider NAME VALUE | tap NAME X Y | swipe NAME X1 Y1 X2 Y2 | wait SECONDS | " +
+        "commands: click NAME | drag NAME TARGET | slider NAME VALUE | tap NAME X Y | swipe NAME X1 Y1 X2 Y2 | wait SECONDS | watch | " +
         "text NAME | shown NAME | toasts | record life|meta|lives | export ID|current | screen | buttons | close   (# starts a comment)";
 
     /// <summary>Starts the game headless, runs the script, then quits as the application would. Returns the exit code.</summary>
@@ -120,6 +120,7 @@ public static class ScriptRunner
             case "tap": Args(3); d.Tap(t[1], Number(t[2], "x"), Number(t[3], "y")); break;
             case "swipe": Args(5); d.Swipe(t[1], Number(t[2], "x1"), Number(t[3], "y1"), Number(t[4], "x2"), Number(t[5], "y2")); break;
             case "wait": Args(1); d.Wait(Number(t[1], "seconds")); break;
+            case "watch": Args(0); d.WatchAdvert(); break;
             case "text": Args(1); output.WriteLine(d.Text(t[1]).Replace("\n", "\\n", StringComparison.Ordinal)); break;
             case "shown": Args(1); output.WriteLine(d.Shown(t[1]) ? "true" : "false"); break;
             case "toasts": Args(0); foreach (var s in d.Toasts()) output.WriteLine(s); break;

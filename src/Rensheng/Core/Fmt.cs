@@ -8,6 +8,9 @@ public static class Fmt
 {
     public static string N0(double v) => v.ToString("N0", CultureInfo.InvariantCulture);
 
+    /// <summary>An amount of money as every text of the game shows it: grouped thousands and 元 ("-2,620,000元").</summary>
+    public static string Money(double v) => Tr.F("{0}元", N0(v));
+
     /// <summary>The number's default decimal text without grouping (a whole double shows no decimal point).</summary>
     public static string Plain(double v) => v.ToString(CultureInfo.InvariantCulture);
 

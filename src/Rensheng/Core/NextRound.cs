@@ -18,6 +18,9 @@ public class NextRound : StaticScript<NextRound>
     /// <summary>The account of the last year (or of the year being advanced), written by its steps.</summary>
     public YearLedger yearLedger = new();
 
+    /// <summary>What the spouse who brings money gives every year.</summary>
+    public const double SpouseGift = 5_000_000;
+
     private PlayerData D => data ??= First.Instance!.Data!;
 
     protected internal override void Awake() => BuildTitles();
@@ -106,8 +109,8 @@ public class NextRound : StaticScript<NextRound>
         D.player_JingLi = D.player_JingLiMaxCL;
         if (D.Player_FuPo)
         {
-            D.player_Money += 5_000_000;
-            YearLedger.Money("配偶资助", 5_000_000);
+            D.player_Money += SpouseGift;
+            YearLedger.Money("配偶资助", SpouseGift);
         }
         // Below zero is bankruptcy unless a rich partner pays the debt; then the wealth title and next year's stock news.
         using (ledger.Step("白富美对象")) NoMoneyMain();

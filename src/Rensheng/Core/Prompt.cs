@@ -54,6 +54,6 @@ public class Prompt : StaticScript<Prompt>
     public IReadOnlyList<string> Texts(bool shown = false) =>
         Owner!.Children.Where(c => !c.IsDestroyed && c.ActiveSelf)
             .OrderBy(c => c.Y)
-            .Select(c => c.Find("提示信息") is Label l ? shown ? l.ShownPlainText : l.PlainText : "")
+            .Select(c => c.Find("提示信息") is Label l ? shown ? l.TranslatedPlainText : l.PlainText : "")
             .ToList();
 }

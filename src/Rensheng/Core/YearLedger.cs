@@ -71,6 +71,7 @@ public sealed class YearLedger
 
     private static readonly Stat[] AllStats = Enum.GetValues<Stat>();
     private readonly List<Line> _lines = [];
+    private readonly List<string> _notes = [];
     private PlayerData? _data;
 
     /// <summary>The ledger of the year being advanced right now, or null between two years.</summary>
@@ -84,6 +85,15 @@ public sealed class YearLedger
 
     /// <summary>A line of any stat for the year being advanced; outside the year advance it does nothing.</summary>
     public static void Add(Stat stat, string item, double amount) => Current?.Record(stat, item, amount);
+
+    /// <summary>
+    /// A sentence for the account about how a business did this year (what the restaurant stocked and
+    /// sold): the parts of a result that are not this year's money; outside the year advance it does nothing.
+    /// </summary>
+    public static void Note(string text)
+    {
+        if (Current is { } l && !string.IsNullOrEmpty(text)) l._notes.Add(text);
+    }
 
     public bool IsOpen => _data != null;
     /// <summary>Goes up by one at every closed year, so a view knows when to show it again.</summary>
@@ -103,12 +113,14 @@ public sealed class YearLedger
     /// <summary>The weight factor of the energy maximum last applied (null: none, above weight 10).</summary>
     public double? EnergyFactor { get; set; }
     public IReadOnlyList<Line> Lines => _lines;
+    public IReadOnlyList<string> Notes => _notes;
 
     /// <summary>Opens the year: everything is measured from here.</summary>
     public void Begin(PlayerData d, int calorieNeed)
     {
         ArgumentNullException.ThrowIfNull(d);
         _lines.Clear();
+        _notes.Clear();
         _data = d;
         Before = Values.Of(d);
         EnergyShownBefore = d.player_JingLiMaxCL;
@@ -172,11 +184,11 @@ public sealed class YearLedger
 
     public const string GainColour = "#4f8a3c", LossColour = "#d2423a";
 
-    private static string Signed(double v, bool money = false)
-    {
-        string digits = money ? Fmt.N0(Math.Abs(v)) : Fmt.Plain(Math.Abs(v));
-        return (v < 0 ? "-" : "+") + digits;
-    }
+    private static string Signed(double v, bool money = false) =>
+        money ? SignedMoney(v) : (v < 0 ? "-" : "+") + Fmt.Plain(Math.Abs(v));
+
+    /// <summary>An amount of money with its sign, in the game's money format ("+100,000元", "-2,000元").</summary>
+    public static string SignedMoney(double v) => (v < 0 ? "-" : "+") + Fmt.Money(Math.Abs(v));
 
     public const string HeadingColour = "#cd6038";
 
@@ -210,12 +222,18 @@ public sealed class YearLedger
         double change = After.Money - Before.Money;
         var money = LinesOf(Stat.Money);
         rows.Add(change == 0 && money.Count == 0
-            ? Tr.F("金钱 {0}，今年没有收支", Fmt.N0(After.Money))
-            : Tr.F("金钱 {0} → {1}（{2}）", Fmt.N0(Before.Money), Fmt.N0(After.Money), Coloured(Signed(change, true), change)));
+            ? Tr.F("金钱 {0}，今年没有收支", Fmt.Money(After.Money))
+            : Tr.F("金钱 {0} → {1}（{2}）", Fmt.Money(Before.Money), Fmt.Money(After.Money), Coloured(Signed(change, true), change)));
         var spent = money.Where(l => l.Amount < 0).ToList();
         var earned = money.Where(l => l.Amount > 0).ToList();
-        if (spent.Count > 0) rows.Add(Tr.F("支出：{0}", string.Join("　", spent.Select(l => l.Item + " " + Coloured(Signed(l.Amount, true), l.Amount)))));
-        if (earned.Count > 0) rows.Add(Tr.F("收入：{0}", string.Join("　", earned.Select(l => l.Item + " " + Coloured(Signed(l.Amount, true), l.Amount)))));
+        // An item and its amount stay on one line.
+        if (spent.Count > 0) rows.Add(Tr.F("支出：{0}", string.Join("　", spent.Select(l => Markup.Whole(l.Item + " " + Coloured(Signed(l.Amount, true), l.Amount))))));
+        if (earned.Count > 0) rows.Add(Tr.F("收入：{0}", string.Join("　", earned.Select(l => Markup.Whole(l.Item + " " + Coloured(Signed(l.Amount, true), l.Amount))))));
+        if (_notes.Count > 0)
+        {
+            rows.Add(Heading("经营"));
+            rows.AddRange(_notes.Select(Markup.Escape));
+        }
 
         int bodyAt = rows.Count;
         if (CalorieNeedAfter != CalorieNeedBefore)
@@ -254,25 +272,5 @@ public sealed class YearLedger
             sb.Append(row);
         }
         return sb.ToString();
-    }
-}
-
-/// <summary>A word before the next year, when the year ahead is about to cost more than the player may expect.</summary>
-public static class YearWarning
-{
-    public const string EmptyMeals = "三餐还空着：这一年会变瘦，精力上限也会下降";
-
-    public static string BillsAboveMoney(double bills, double money) =>
-        Tr.F("每年开销{0}元，比现有金钱{1}元还多", Fmt.N0(bills), Fmt.N0(money));
-
-    /// <summary>The warnings for the year ahead, one a row; empty when there is nothing to say.</summary>
-    public static IReadOnlyList<string> For(PlayerData d)
-    {
-        ArgumentNullException.ThrowIfNull(d);
-        var rows = new List<string>();
-        if (d.player_FoodReLiang <= 0) rows.Add(EmptyMeals);
-        double bills = NextRound.YearlyBills(d);
-        if (bills > d.player_Money) rows.Add(BillsAboveMoney(bills, d.player_Money));
-        return rows;
     }
 }

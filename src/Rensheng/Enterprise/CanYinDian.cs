@@ -12,7 +12,7 @@ namespace Rensheng.Enterprise;
 /// service rush, and the manager's yearly plan (stock, sale price, staff) settled at every year advance.
 /// Nothing of it is saved: it starts afresh with every game screen.
 /// </summary>
-public class CanYinDian : StaticScript<CanYinDian>, IRestaurantRank, IYearlyRoutines
+public class CanYinDian : StaticScript<CanYinDian>, IRestaurantRank, IYearlyRoutines, IYearForecast
 {
     /// <summary>One settled year of the shop.</summary>
     public class XinXi
@@ -37,6 +37,10 @@ public class CanYinDian : StaticScript<CanYinDian>, IRestaurantRank, IYearlyRout
     public const int UpgradeEnergy = 50;
     public const int RunEnergy = 25;
     public const int PromotionTarget = 200;
+    /// <summary>What a year with an open plan brings: nothing.</summary>
+    public const string NotTraded = "未锁定计划，本年未营业";
+    /// <summary>The shop's line of the year's account and of the forecast.</summary>
+    public const string TakingsItem = "餐厅营业收入";
 
     public PlayerData? data;
 
@@ -104,6 +108,24 @@ public class CanYinDian : StaticScript<CanYinDian>, IRestaurantRank, IYearlyRout
     public bool IsRunning => _run is { IsDone: false };
 
     public IEnumerable<(YearStep Step, Action Run)> YearlyRoutines => [(YearStep.Restaurant, JiSuanYunYingMain)];
+
+    /// <summary>
+    /// The manager's next year: a locked plan sells its stock to the customers drawn, so the takings
+    /// are sure up to the fewest customers and can reach the most; an open plan keeps the shop shut.
+    /// </summary>
+    public void ForecastYear(YearForecast forecast)
+    {
+        ArgumentNullException.ThrowIfNull(forecast);
+        if (shenFen != 1) return;
+        if (!shifouquerenjihua)
+        {
+            forecast.Warn("餐厅" + NotTraded);
+            return;
+        }
+        int fewest = tuiXiaoYuanKeLiuLiangMin, most = Math.Max(fewest, tuiXiaoYuanKeLiuLiangMax - 1);
+        forecast.Money(YearStep.Restaurant, TakingsItem,
+            (double)xuanzhongMoney * Math.Min(jinHuoLiang, fewest), (double)xuanzhongMoney * Math.Min(jinHuoLiang, most), "看来多少客人");
+    }
 
     protected internal override void Start()
     {
@@ -265,8 +287,16 @@ public class CanYinDian : StaticScript<CanYinDian>, IRestaurantRank, IYearlyRout
     public void GGQueRenShengJiMain()
     {
         YinXiao.Play();
+        // The staff member of the open confirmation; a level reached meanwhile is not passed.
+        int which = txOrCs;
         Ads.PlayAd(() =>
         {
+            txOrCs = which;
+            if ((which != 0 ? chushiLevel : tuiXiaoYuanLevel) >= 5)
+            {
+                Prompt.Show("以经达到最大等级");
+                return;
+            }
             LevelUp();
             levelQueRenPanel.SetActive(false);
             GameUI.Instance?.PlayerInformationUIRefresh();
@@ -351,10 +381,13 @@ public class CanYinDian : StaticScript<CanYinDian>, IRestaurantRank, IYearlyRout
             getMoney = zongMoney - setMoney;
             canTingXinXiMain(years, jinHuoLiang, chushiShiCaiMoney, shiCaiMoney, pp, xuanzhongMoney, getMoney);
             D.player_Money += zongMoney;
+            YearLedger.Money(TakingsItem, zongMoney);
+            YearLedger.Note(Tr.F("餐厅：进货{0}份，成本{1}（锁定计划时已付）；来了{2}位客人，卖出{3}份，营业收入{4}，利润{5}", Fmt.N0(jinHuoLiang), Fmt.Money(setMoney), Fmt.N0(pp), Fmt.N0(sold), Fmt.Money(zongMoney), Fmt.Money(getMoney)));
         }
         else
         {
             canTingXinXiMain(years, 0, chushiShiCaiMoney, 0, pp, xuanzhongMoney, 0, yingYe: false);
+            YearLedger.Note("餐厅：" + NotTraded);
         }
 
         shiCaiMoney = 0;
@@ -391,7 +424,7 @@ public class CanYinDian : StaticScript<CanYinDian>, IRestaurantRank, IYearlyRout
             SetText(row, "客人", Tr.F("客人:{0}", Fmt.N0(x.peplo)));
             SetText(row, "售价", Tr.F("售价:{0}", Fmt.N0(x.shoujia)));
             SetText(row, "利润", Tr.F("利润:{0}", Fmt.N0(x.liRun)));
-            SetText(row, "说明", x.yingYe ? "" : "未锁定计划，本年未营业");
+            SetText(row, "说明", x.yingYe ? "" : NotTraded);
             SlotList.Add(row);
         }
     }

@@ -12,6 +12,8 @@ public partial class ChuangYeInformation
     public const double DeveloperPrice = 3_000_000_000;
     public const double SquareMetresPerHouse = 100;
     public const double WorkerWage = 3000, TeamLeaderWage = 6000, EngineerWage = 10000, ManagerWage = 30000;
+    /// <summary>The developer's lines of the year's account and of the forecast.</summary>
+    public const string MethodCostItem = "建造花费", WagesItem = "员工工资", SalesItem = "卖房收入";
 
     /// <summary>One building method: its label, yearly cost and the staff one house a year needs.</summary>
     public sealed record BuildingMethod(string Label, double YearlyCost, int Workers, int TeamLeaders, int Engineers, int Managers);
@@ -58,6 +60,20 @@ public partial class ChuangYeInformation
         JianZhuFangFaButtonMain(0);
         XueXiaoUIShuaXin();
         GameUI.Instance?.PlayerInformationUIRefresh();
+    }
+
+    /// <summary>The names of the methods, as their buttons read.</summary>
+    public static readonly string[] MethodNames = ["人力建造", "半自动建造", "全自动建造"];
+
+    /// <summary>The plan's yearly cost with its method: the method's cost and the wages.</summary>
+    public Label? meiniangongzhichuText;
+
+    /// <summary>A method button: first what the method costs every year against the one in use; the chosen one asks nothing.</summary>
+    public void JianZhuFangFaQueRen(int index)
+    {
+        if (index < 0 || index >= BuildingMethods.Length || index == jianzhufangfaButtonIndex) return;
+        var m = BuildingMethods[index];
+        AskFirst(Tr.F("改用{0}\n每年建造花费{1}（现在{2}）\n换了方式，建造计划和房价都要重新设定", MethodNames[index], Fmt.Money(m.YearlyCost), Fmt.Money(City.fangdichan_jianzaoMoney)), () => JianZhuFangFaButtonMain(index));
     }
 
     /// <summary>Chooses a building method: the house limit is counted anew and the plan and price start over.</summary>
@@ -144,7 +160,11 @@ public partial class ChuangYeInformation
         c.peopleJiuYe = workers + leaders + engineers + managers;
         Show(jiuyePeople, Tr.F("就业人数:{0}人", Fmt.N0(c.peopleJiuYe)));
         Show(meinianfugongziText, Tr.F("每年付工资:{0}元", Fmt.N0(c.fangdichan_meiniangongzi)));
+        ShowYearlyCost(c);
     }
+
+    private void ShowYearlyCost(CHUANGYE c) =>
+        Show(meiniangongzhichuText, Tr.F("连同建造花费每年支出{0}", Fmt.Money(c.fangdichan_jianzaoMoney + c.fangdichan_meiniangongzi)));
 
     private static int ToCount(double people) => (int)Math.Clamp(people, 0, int.MaxValue);
 
@@ -191,6 +211,9 @@ public partial class ChuangYeInformation
         d.player_Money -= c.fangdichan_jianzaoMoney;
         d.player_Money -= c.fangdichan_meiniangongzi;
         d.player_Money += c.fangdichan_meinianshouyi;
+        YearLedger.Money(MethodCostItem, -c.fangdichan_jianzaoMoney);
+        YearLedger.Money(WagesItem, -c.fangdichan_meiniangongzi);
+        YearLedger.Money(SalesItem, c.fangdichan_meinianshouyi);
         // Then this year's houses are built and the estimate at the price set is sold.
         c.fangziNum += c.fangdichan_meinianjianzao;
         YuGuChuShouFangZiMain();
@@ -209,5 +232,6 @@ public partial class ChuangYeInformation
         Show(jianzhuduizhangNumText, Tr.F("建筑队长数量:{0}人", Fmt.N0(c.jianshejituan_jianzhuduizhang_chuzhong)));
         Show(gongchengshiNumText, Tr.F("工程师数量:{0}人", Fmt.N0(c.jianshejituan_gongchengshi_gaozhong)));
         Show(jingliNumText, Tr.F("经理数量:{0}人", Fmt.N0(c.jianshejituan_jingli_daxue)));
+        ShowYearlyCost(c);
     }
 }

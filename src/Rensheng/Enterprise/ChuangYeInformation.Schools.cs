@@ -12,6 +12,8 @@ public partial class ChuangYeInformation
     public const int MaxEducationLevel = 10;
     public const int ExperiencePerLevel = 100;
     public const double UpkeepPerSchool = 5_000_000;
+    /// <summary>The schools' lines of the year's account and of the forecast.</summary>
+    public const string TuitionItem = "学费", UpkeepItem = "学校支出", UpkeepForgivenItem = "学校支出减免";
 
     public int xuexiaotigongxuesheng;
     public Slider? xuefeiSilider;
@@ -78,6 +80,21 @@ public partial class ChuangYeInformation
         GameUI.Instance?.PlayerInformationUIRefresh();
     }
 
+    /// <summary>The build-school button: first what the school costs, and what the schools will cost every year after it.</summary>
+    public void JianZaoXueXiaoQueRen()
+    {
+        var c = City;
+        AskFirst(Tr.F("建造一所学校\n花费{0}\n学校每年支出从{1}变成{2}", Fmt.Money(c.xuexiaoJianZaoNeedMoney), Fmt.Money(c.xuexiaozhichufeiyong), Fmt.Money((c.xuexiaonum + 1) * UpkeepPerSchool)), JianZaoXueXiao_Main);
+    }
+
+    /// <summary>The bonus build-school button: first its price; a school built so leaves the yearly upkeep as it is.</summary>
+    public void GG_JianZaoXueXiaoQueRen()
+    {
+        var c = City;
+        AskFirst(Tr.F("看广告三折建造一所学校\n花费{0}\n学校每年支出仍是{1}", Fmt.Money(0.3 * c.xuexiaoJianZaoNeedMoney), Fmt.Money(c.xuexiaozhichufeiyong)),
+            GG_JianZaoXueXiao_Main);
+    }
+
     public void JianZaoXueXiao_Main()
     {
         YinXiao.Play();
@@ -105,6 +122,7 @@ public partial class ChuangYeInformation
         if (d.player_Money < 0.3 * c.xuexiaoJianZaoNeedMoney) { Prompt.Show("对不起，金钱不足建造"); return; }
         Ads.PlayAd(() =>
         {
+            if (d.player_Money < 0.3 * c.xuexiaoJianZaoNeedMoney) { Prompt.Show("对不起，金钱不足建造"); return; }
             d.player_Money -= 0.3 * c.xuexiaoJianZaoNeedMoney;
             c.xuexiaonum += 1;
             LifeStory.Note(HappeningKind.Enterprise, "新建学校");
@@ -201,6 +219,8 @@ public partial class ChuangYeInformation
         if (d.player_Money < c.jiaoyuNeedMoney * 0.5) { Prompt.Show("对不起，金钱不足升级"); return; }
         Ads.PlayAd(() =>
         {
+            if (c.jiaoyushuiping >= MaxEducationLevel) { Prompt.Show("教育水平已经达到满级"); return; }
+            if (d.player_Money < c.jiaoyuNeedMoney * 0.5) { Prompt.Show("对不起，金钱不足升级"); return; }
             d.player_Money -= c.jiaoyuNeedMoney * 0.5;
             c.dangqianjiaoyujingyan += Engine.Random.Range(15, 45);
             AfterRecruitment(c);
@@ -262,7 +282,13 @@ public partial class ChuangYeInformation
             // Upkeep beyond the money held is forgiven.
             d.player_Money += c.shouquxuefeiNum;
             d.player_Money -= c.xuexiaozhichufeiyong;
-            if (d.player_Money < 0) d.player_Money = 0;
+            YearLedger.Money(TuitionItem, c.shouquxuefeiNum);
+            YearLedger.Money(UpkeepItem, -c.xuexiaozhichufeiyong);
+            if (d.player_Money < 0)
+            {
+                YearLedger.Money(UpkeepForgivenItem, -d.player_Money);
+                d.player_Money = 0;
+            }
             // Next year's graduates, tuition and places are counted anew.
             NextYearBiYeXueShengXueLi_Main();
             c.dangqianxuefei = TuitionValue;

@@ -11,7 +11,7 @@ namespace Rensheng.Enterprise;
 /// with the yearly population change. The schools and the property developer work on the same
 /// city record and live in the other parts of this class.
 /// </summary>
-public partial class ChuangYeInformation : StaticScript<ChuangYeInformation>, INewLifeRoutines, IYearlyRoutines
+public partial class ChuangYeInformation : StaticScript<ChuangYeInformation>, INewLifeRoutines, IYearlyRoutines, IYearForecast
 {
     /// <summary>One city: its people and happiness, its investments, its schools and its developer.</summary>
     public class CHUANGYE
@@ -117,6 +117,58 @@ public partial class ChuangYeInformation : StaticScript<ChuangYeInformation>, IN
         (YearStep.EnterpriseYear, ChuangYeXinXiHuiHeShuaXin),
     ];
 
+    /// <summary>The confirmation over the office: what a step costs, every year too, before it is taken.</summary>
+    public Widget? queRenPanel;
+    public Label? queRenText;
+    private Action? _queRen;
+
+    /// <summary>Opens the confirmation with its text; <paramref name="confirmed"/> runs when the player confirms.</summary>
+    private void AskFirst(string text, Action confirmed)
+    {
+        YinXiao.Play();
+        _queRen = confirmed;
+        Show(queRenText, text);
+        if (queRenPanel == null) confirmed();
+        else queRenPanel.SetActive(true);
+    }
+
+    /// <summary>The confirm button: the step asked about is taken (its own rules may still refuse it).</summary>
+    public void QueRenMain()
+    {
+        var confirmed = _queRen;
+        _queRen = null;
+        queRenPanel?.SetActive(false);
+        confirmed?.Invoke();
+    }
+
+    /// <summary>The cancel button: nothing is taken.</summary>
+    public void QuXiaoQueRen()
+    {
+        YinXiao.Play();
+        _queRen = null;
+        queRenPanel?.SetActive(false);
+    }
+
+    /// <summary>The schools' and the developer's money next year, from the figures their yearly result will use.</summary>
+    public void ForecastYear(YearForecast forecast)
+    {
+        ArgumentNullException.ThrowIfNull(forecast);
+        if (Chuangyes.Count == 0) return;
+        var c = City;
+        if (xueXiaoYesOrNo == 1)
+        {
+            forecast.Money(YearStep.EnterpriseYear, TuitionItem, c.shouquxuefeiNum);
+            forecast.Money(YearStep.EnterpriseYear, UpkeepItem, -c.xuexiaozhichufeiyong);
+            forecast.ForgiveDebt(YearStep.EnterpriseYear, UpkeepForgivenItem, "学校支出超出现有金钱的部分不用付");
+        }
+        if (fangdichanYesOrNo == 1)
+        {
+            forecast.Money(YearStep.EnterpriseYear, MethodCostItem, -c.fangdichan_jianzaoMoney);
+            forecast.Money(YearStep.EnterpriseYear, WagesItem, -c.fangdichan_meiniangongzi);
+            forecast.Money(YearStep.EnterpriseYear, SalesItem, c.fangdichan_meinianshouyi);
+        }
+    }
+
     protected internal override void Start()
     {
         data = First.Instance?.Data;
@@ -135,7 +187,8 @@ public partial class ChuangYeInformation : StaticScript<ChuangYeInformation>, IN
         for (int i = 0; i < jianzhufangfaButtons.Length; i++)
         {
             int index = i;
-            jianzhufangfaButtons[i].OnClick.Add(() => JianZhuFangFaButtonMain(index), $"{nameof(ChuangYeInformation)}.{nameof(JianZhuFangFaButtonMain)}");
+            // A change of method is asked first: it changes what the developer costs every year.
+            jianzhufangfaButtons[i].OnClick.Add(() => JianZhuFangFaQueRen(index), $"{nameof(ChuangYeInformation)}.{nameof(JianZhuFangFaQueRen)}");
         }
         for (int i = 0; i < city1XinxiButton.Length; i++)
         {
@@ -304,7 +357,14 @@ public partial class ChuangYeInformation : StaticScript<ChuangYeInformation>, IN
             change();
             LifeStory.Note(HappeningKind.Enterprise, "投资城市建设");
         }
-        if (throughGate) Ads.PlayAd(Pay);
+        // Through the gate the investment waits for the advert's end, and the labels follow it then;
+        // the panel closes at the press all the same.
+        if (throughGate) Ads.PlayAd(() =>
+        {
+            if (d.player_Money < price * share) { Prompt.Show("金钱不足"); return; }
+            Pay();
+            AfterInvestment();
+        });
         else Pay();
         AfterInvestment();
     }

@@ -124,19 +124,29 @@ public static partial class GameScenesLayout
         r.fuwuZhedangPanel = cover;
         Ui.Text(cover, "标题", "用餐高峰", 0, 80, 952, 72, Label.TitleSize, Colour.Ink, HAlign.Center);
         Ui.Text(cover, "说明", "顾客一个接一个出现，越到后面越快。\n在它消失前点中它。", 48, 172, 856, 120, Label.BodySize, Colour.SoftInk, HAlign.Center);
-        Legend(cover, 116, 340, "CanYin/顾客", "顾客", "服务人数+1");
-        Legend(cover, 516, 340, "CanYin/捣乱", "捣乱的", "服务人数-1");
+        var good = Legend(cover, 116, 340, "CanYin/顾客", "顾客", "服务人数+1");
+        var bad = Legend(cover, 516, 340, "CanYin/捣乱", "捣乱的", "服务人数-1");
+        // After a run its score stands where the legend was.
+        var result = Ui.Panel(cover, "本轮成绩", 116, 340, 720, 300, BoxStyle.Card);
+        result.RaycastTarget = false;
+        Ui.Text(result, "标题", "本轮成绩", 0, 20, 720, 52, Label.BodySize, Colour.SoftInk, HAlign.Center);
+        var score = Ui.Text(result, "RushResultLook.score", "", 0, 80, 720, 110, 80, Colour.AccentDark, HAlign.Center);
+        var progress = Ui.Text(result, "RushResultLook.progress", "", 24, 204, 672, 72, 30, Colour.Ink, HAlign.Center);
+        result.SetActive(false);
+        // On the screen, not the cover: the cover is hidden while a run lasts, and the run may end with the panel closed.
+        r.Owner!.AddComponent(new RushResultLook { restaurant = r, result = result, score = score, progress = progress, legend = [good, bad] });
         Ui.Text(cover, "消耗", "每次20秒，消耗精力25", 0, 700, 952, 60, Label.BodySize, Colour.Ink, HAlign.Center);
         Ui.Button(cover, "开始服务", "开始服务", 276, 800, 400, 120, r.StartGame, textSize: Label.TitleSize);
     }
 
-    private static void Legend(Widget cover, float x, float y, string icon, string title, string effect)
+    private static Widget Legend(Widget cover, float x, float y, string icon, string title, string effect)
     {
         var tile = Ui.Panel(cover, title, x, y, 320, 300, BoxStyle.Card);
         tile.RaycastTarget = false;
         Ui.Image(tile, "图", icon, 80, 20, 160, 160);
         Ui.Text(tile, "名称", title, 0, 188, 320, 52, Label.BodySize, Colour.Ink, HAlign.Center);
         Ui.Text(tile, "效果", effect, 0, 238, 320, 44, Label.SmallSize, Colour.SoftInk, HAlign.Center);
+        return tile;
     }
 
     /// <summary>A circle of the service rush: a round picture that takes the press.</summary>

@@ -86,6 +86,7 @@ public static partial class GameScenesLayout
 
         var hint = Ui.Text(body, "无异性", "还没有认识的异性\n去相亲市场碰碰运气吧", 0, 360, 912, 160, Label.BodySize, Colour.SoftInk, HAlign.Center);
         m.Panel.AddComponent(new ShowWhenEmpty { container = list.Content, hint = hint });
+        m.Panel.AddComponent(new SpouseHintLook { hint = hint });
         Ui.SoftButton(body, "去相亲", "去相亲市场", 256, 896, 400, 112, match.XiangQinOpenMain);
 
         match.ganQingPanel = m.Panel;

@@ -1,4 +1,3 @@
-using Rensheng.Core;
 using Rensheng.Enterprise;
 using Rensheng.Living;
 using Rensheng.Screen;
@@ -51,6 +50,7 @@ public static partial class GameScenesLayout
         BuildSchoolPage(office, pages[1]);
         BuildDeveloperPage(office, pages[2]);
         BuildInvestmentPanel(ctx, office);
+        BuildOfficeConfirm(ctx, office);
         BuildOfficeHelp(ctx, office);
 
         office.city = [.. AddMapBuilding(ctx, BuildingVisit.Startups, "创业", "Ui/建筑/创业").OfType<Button>()];
@@ -143,8 +143,8 @@ public static partial class GameScenesLayout
         office.xuexiaonum = Ui.Text(schools, "ChuangYeInformation.xuexiaonum", "", 168, 76, 400, 56, Label.BodySize);
         office.xuexiaojianzaoNeedMoeny = Ui.Text(schools, "ChuangYeInformation.xuexiaojianzaoNeedMoeny", "", 168, 136, 400, 52, 30, Colour.SoftInk);
         Ui.Text(schools, "建造条件", "建造需要大学学历和建筑学分300；每所学校每年支出5,000,000元", 24, 220, 944, 56, Label.SmallSize, Colour.SoftInk);
-        Ui.Button(schools, "建造学校", "建造学校", 592, 72, 376, 64, office.JianZaoXueXiao_Main);
-        Ui.SoftButton(schools, "三折建造", "看广告三折建造", 592, 148, 376, 64, office.GG_JianZaoXueXiao_Main);
+        Ui.Button(schools, "建造学校", "建造学校", 592, 72, 376, 64, office.JianZaoXueXiaoQueRen);
+        Ui.SoftButton(schools, "三折建造", "看广告三折建造", 592, 148, 376, 64, office.GG_JianZaoXueXiaoQueRen);
 
         var students = OfficeCard(content, "学生", "学生", 324, 340);
         Ui.Image(students, "图标", "Ui/创业/学生", 24, 76, 120, 120);
@@ -181,7 +181,7 @@ public static partial class GameScenesLayout
         office.nextbiyedaxuenum = Ui.Text(graduates, "ChuangYeInformation.nextbiyedaxuenum", "", 168, 256, 800, 52, 30);
 
         office.chuangjianxuexiaoPanel = FoundingCover(page, content, "ChuangYeInformation.chuangjianxuexiaoPanel", "Ui/创业/学校", "创办学校",
-            "招收学生、收取学费，毕业生成为城市的学历人口。\n\n创办条件：\n大学学历\n教育学分300\n金钱300,000,000元",
+            "招收学生、收取学费，毕业生成为城市的学历人口。\n\n创办条件：\n大学学历\n教育学分300\n金钱300,000,000元\n\n每所学校每年支出5,000,000元",
             "创办学校", office.ChuangJianXueXiaoButton);
     }
 
@@ -194,18 +194,21 @@ public static partial class GameScenesLayout
         page = content;
         var methods = OfficeCard(page, "建造方式", "建造方式", 0, 488);
         var buttons = new Button[ChuangYeInformation.BuildingMethods.Length];
-        string[] names = ["人力建造", "半自动建造", "全自动建造"];
         for (int i = 0; i < buttons.Length; i++)
         {
             var m = ChuangYeInformation.BuildingMethods[i];
-            var b = Ui.Button(methods, $"ChuangYeInformation.jianzhufangfaButtons[{i}]", names[i], 24 + i * 224, 72, 200, 392, textSize: 32);
+            var b = Ui.Button(methods, $"ChuangYeInformation.jianzhufangfaButtons[{i}]", ChuangYeInformation.MethodNames[i], 24 + i * 224, 72, 200, 392, textSize: 32);
             b.Sprite = Engine.Sprites.Load("GameUi/竖按钮2");
             b.IsChoice = true;
+            // Under the chosen mark, which sits in the top right corner.
             b.Caption!.Fill = null;
-            b.Caption.At(8, 28, 184, 56);
-            var staff = Ui.Text(b, "员工", MethodStaff(m), 8, 100, 184, 272, 26, Colour.SoftInk, HAlign.Center, VAlign.Top);
+            b.Caption.At(8, 72, 184, 52);
+            var cost = Ui.Text(b, "花费", Tr.F("每年花费\n{0}", Core.Fmt.Money(m.YearlyCost)), 8, 130, 184, 72, 24, Colour.AccentDark, HAlign.Center);
+            cost.RaycastTarget = false;
+            var staff = Ui.Text(b, "员工", MethodStaff(m), 8, 212, 184, 168, 26, Colour.SoftInk, HAlign.Center, VAlign.Top);
             staff.RaycastTarget = false;
-            b.AddComponent(new OfficeChoiceLook { labels = [b.Caption, staff] });
+            // The chosen face is glossed pale at the top: what lies on the gloss stays dark there.
+            b.AddComponent(new OfficeChoiceLook { labels = [b.Caption, cost, staff], normal = [Colour.Ink, Colour.AccentDark, Colour.SoftInk], chosen = [Colour.Ink, Colour.Ink, Colour.White] });
             buttons[i] = b;
         }
         office.jianzhufangfaButtons = buttons;
@@ -225,7 +228,8 @@ public static partial class GameScenesLayout
         office.jianzhuduizhangNumText = Ui.Text(plan, "ChuangYeInformation.jianzhuduizhangNumText", "", 508, 220, 460, 48, 30);
         office.gongchengshiNumText = Ui.Text(plan, "ChuangYeInformation.gongchengshiNumText", "", 24, 276, 460, 48, 30);
         office.jingliNumText = Ui.Text(plan, "ChuangYeInformation.jingliNumText", "", 508, 276, 460, 48, 30);
-        office.meinianfugongziText = Ui.Text(plan, "ChuangYeInformation.meinianfugongziText", "", 24, 344, 944, 52, Label.BodySize, Colour.AccentDark);
+        office.meinianfugongziText = Ui.Text(plan, "ChuangYeInformation.meinianfugongziText", "", 24, 344, 440, 52, Label.BodySize, Colour.AccentDark);
+        office.meiniangongzhichuText = Ui.Text(plan, "ChuangYeInformation.meiniangongzhichuText", "", 464, 344, 504, 52, 30, Colour.AccentDark, HAlign.Right);
 
         var price = OfficeCard(page, "房价与销售", "房价与销售", 956, 340);
         office.dangqianfangjiaText = Ui.Text(price, "ChuangYeInformation.dangqianfangjiaText", "", 300, 12, 668, 56, Label.BodySize, Colour.Ink, HAlign.Right);
@@ -244,12 +248,12 @@ public static partial class GameScenesLayout
         Ui.Text(houses, "说明", "每到下一年：建造新房、卖出房子，收取房款，支付工资和建造花费", 208, 212, 760, 64, Label.SmallSize, Colour.SoftInk);
 
         office.fangdichanchuangjianPanel = FoundingCover(content.Parent!, content, "ChuangYeInformation.fangdichanchuangjianPanel", "TuBiao/建筑", "创办房地产公司",
-            "城市的学历人口是你的员工，每年建造房子并按房价出售。\n\n创办条件：\n大学学历\n建筑学分300\n金钱3,000,000,000元",
+            "城市的学历人口是你的员工，每年建造房子并按房价出售。\n\n创办条件：\n大学学历\n建筑学分300\n金钱3,000,000,000元\n\n每年建造花费10,000,000元起，另付员工工资",
             "创办公司", office.FangDiChan_ChuangJian);
     }
 
     private static string MethodStaff(ChuangYeInformation.BuildingMethod m) =>
-        Tr.F("{0}万元/年\n\n每套房需要\n工人{1}人\n建筑队长{2}人\n工程师{3}人\n经理{4}人", Core.Fmt.N0(m.YearlyCost / 10_000), m.Workers, m.TeamLeaders, m.Engineers, m.Managers);
+        Tr.F("每套房需要\n工人{0}人\n建筑队长{1}人\n工程师{2}人\n经理{3}人", m.Workers, m.TeamLeaders, m.Engineers, m.Managers);
 
     // ---- the panels over the office ----------------------------------------------------------------
 
@@ -266,6 +270,16 @@ public static partial class GameScenesLayout
         Ui.Text(m.Body, "说明", "投资后幸福度、死亡和流入人口立即重新计算", 0, 396, 852, 52, Label.SmallSize, Colour.SoftInk, HAlign.Center);
         Ui.Button(m.Body, "确认投资", "确认投资", 40, 500, 360, 110, office.City_TouziLevel_Main);
         Ui.SoftButton(m.Body, "半价投资", "看广告半价投资", 452, 500, 360, 110, office.GG_City_TouziLevel_Main);
+    }
+
+    /// <summary>The confirmation of a step that changes what the office costs every year.</summary>
+    private static void BuildOfficeConfirm(SceneContext ctx, ChuangYeInformation office)
+    {
+        var m = Ui.Modal(ctx.PanelLayer, "ChuangYeInformation.queRenPanel", "确认", 860, 640);
+        office.queRenPanel = m.Panel;
+        office.queRenText = Ui.Text(m.Body, "ChuangYeInformation.queRenText", "", 24, 0, 764, 300, Label.BodySize, Colour.Ink, HAlign.Center);
+        Ui.SoftButton(m.Body, "取消", "取消", 40, 356, 340, 110, office.QuXiaoQueRen);
+        Ui.Button(m.Body, "确定", "确定", 432, 356, 340, 110, office.QueRenMain, textSize: Label.TitleSize);
     }
 
     private static void BuildOfficeHelp(SceneContext ctx, ChuangYeInformation office)
@@ -333,16 +347,18 @@ public static partial class GameScenesLayout
         protected internal override void Update() => content.SetActive(!cover.ActiveSelf);
     }
 
-    /// <summary>The labels on a choice button read white on the chosen (orange) face and in ink on the others.</summary>
+    /// <summary>The labels on a choice button, each in its colour on the others and in its chosen colour on the chosen (orange) face.</summary>
     private sealed class OfficeChoiceLook : Behaviour
     {
         public Label[] labels = [];
+        public Colour[] normal = [];
+        public Colour[] chosen = [];
 
         protected internal override void Update()
         {
             if (Owner is not Button b) return;
             for (int i = 0; i < labels.Length; i++)
-                labels[i].Colour = b.Interactable ? (i == 0 ? Colour.Ink : Colour.SoftInk) : Colour.White;
+                labels[i].Colour = (b.Interactable ? normal : chosen)[i];
         }
     }
 

@@ -52,15 +52,11 @@ public static partial class GameScenesLayout
         bottom.At(0, 1776, 1080, 144);
         var next = Ui.Button(bottom, "下一年", "下一年", 300, 36, 480, 104, nextRound.NextRound_Button, textSize: Label.TitleSize);
         next.CornerRadius = 52;
-        // A word before the year turns, when the year ahead costs more than the player may think.
-        var warning = Ui.Text(bottom, "下一年提醒", "", 276, 0, 528, 36, 26, WarningColour, HAlign.Center);
-        warning.MinFontSize = 20;
-        warning.SetActive(false);
-        root.AddComponent(new NextYearWarningLook { text = warning });
         next.HotKeys.AddRange([Key.Space, Key.Enter]);
 
         var panels = root.Add(new Widget("面板层"));
         panels.FillParent();
+        BuildYearWarning(bottom, panels);
         // The end of a life lies over the news and over every other panel.
         var endings = root.Add(new Widget("终局层"));
         endings.FillParent();
@@ -89,8 +85,13 @@ public static partial class GameScenesLayout
                 Ui.Text(page, "敬请期待", "这里的内容即将开放，敬请期待", 0, 400, 1080, 120, Label.BodySize, Colour.SoftInk, HAlign.Center);
 
         OrderEndPanels(ctx);
+        // A showing lies over everything the player could press, the end of a life included.
+        Ui.AdvertPanel(root);
         var toasts = Ui.Toasts(root);
         root.AddComponent(new ToastsClearOfEndPanels { area = toasts.Owner!, layer = endings, prompt = toasts });
+        // The watch looks before the banner does in each frame, so what a press reaches shows in that frame.
+        root.AddComponent(new MilestoneWatch());
+        Ui.Celebration(root, screen);
         root.AddComponent(new Initialization());
         // Last: the new life starts after every other object of the screen has started.
         root.AddComponent(new GlobalController());
@@ -119,6 +120,12 @@ public static partial class GameScenesLayout
         (ui.playerHealth, ui.playerJianKangImage) = BarRow(card, "Ui/健康", "GameUI.playerHealth", "GameUI.playerJianKangImage", 634, 184, Colour.BarGreen);
         (ui.playerTiZhong, ui.playerTiZhongImage) = BarRow(card, "Ui/体重", "GameUI.playerTiZhong", "GameUI.playerTiZhongImage", 236, 272, Colour.BarGreen);
         (ui.playerTiWen, ui.playerTiWenImage) = BarRow(card, "Ui/体温", "GameUI.playerTiWen", "GameUI.playerTiWenImage", 634, 272, Colour.BarRed);
+
+        // Money, energy, health and charm count to a new value, and the change rises beside them.
+        var notes = root.Add(new Widget("数值变化") { BlocksRaycasts = false });
+        notes.FillParent();
+        foreach (var label in new[] { ui.playerMoney, ui.playerJingLi, ui.playerHealth, ui.playerMeiLi })
+            label.AddComponent(new CountUpLook { notes = notes });
         return card;
     }
 
@@ -148,6 +155,29 @@ public static partial class GameScenesLayout
             pages[i] = page;
         }
         return pages;
+    }
+
+    /// <summary>
+    /// A word before the year turns, when the year ahead costs more than the player may think: two lines
+    /// between the tabs and the next-year button; pressed, it opens the whole forecast of the year.
+    /// </summary>
+    private static void BuildYearWarning(Widget bottom, Widget panels)
+    {
+        var m = Ui.Modal(panels, "下一年预计", "下一年预计", 960, 1300);
+        Ui.Text(m.Body, "说明", "按下「下一年」时会结算的全部收支", 24, 0, 864, 48, Label.SmallSize, Colour.SoftInk, HAlign.Center);
+        var sheet = Ui.Panel(m.Body, "预计", 0, 64, 912, 940, BoxStyle.Flat, new Colour(255, 246, 236));
+        var text = Ui.Text(sheet, "预计收支", "", 24, 20, 864, 900, 30, Colour.Ink, HAlign.Left, VAlign.Top);
+        text.MinFontSize = 22;
+        var ok = Ui.Button(m.Body, "知道了", "知道了", 306, 1040, 300, 100);
+        ok.OnClick.Add(m.Panel.GetComponent<OpenClose>()!.Close_Panel, $"{nameof(OpenClose)}.{nameof(OpenClose.Close_Panel)}");
+
+        var line = bottom.Add(new Button("下一年提醒按钮") { Box = BoxStyle.None });
+        line.At(276, -18, 528, 56);
+        var warning = line.Add(new Label("下一年提醒", "", 24) { Colour = WarningColour, HAlign = HAlign.Center, MinFontSize = 18, RaycastTarget = false });
+        warning.FillParent();
+        line.SetActive(false);
+        var look = bottom.AddComponent(new NextYearWarningLook { line = line, text = warning, panel = m.Panel, sheet = text });
+        line.OnClick.Add(look.OpenForecast);
     }
 
     private static Button[] BuildTabs(Widget root)

@@ -70,7 +70,9 @@ public static class GameStarOneLayout
         // Above the list it is opened from.
         wangShi.storyPanel = StoryCard.BuildPanel(layer, root);
         music.OnClick.Add(Ui.MusicPanel(layer, screen, "音乐").Panel.GetComponent<OpenClose>()!.Open_Panel);
+        Ui.AdvertPanel(root);
         Ui.Toasts(root);
+        Ui.Celebration(root, screen);
 
         root.AddComponent(chengJiu);
         root.AddComponent(level);

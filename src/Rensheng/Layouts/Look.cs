@@ -66,18 +66,49 @@ public sealed class YearSummaryLook : Behaviour
     }
 }
 
-/// <summary>Shows the warnings for the year ahead above the next-year button, while there are any.</summary>
+/// <summary>
+/// Shows the warnings for the year ahead above the next-year button, while there are any, and the
+/// whole forecast of the year in a panel when the line is pressed.
+/// </summary>
 public sealed class NextYearWarningLook : Behaviour
 {
+    public Button line = null!;
     public Label text = null!;
+    public Widget panel = null!;
+    public Label sheet = null!;
 
     protected internal override void Update()
     {
         if (First.Instance?.Data is not { } d) return;
-        var rows = YearWarning.For(d);
-        var shown = rows.Count == 0 ? "" : "⚠ " + string.Join("；", rows);
+        var forecast = YearForecast.For(d, Screen);
+        var rows = YearWarning.For(forecast);
+        var shown = Line(rows);
         if (text.Text != shown) text.Text = shown;
-        text.SetActive(rows.Count > 0);
+        line.SetActive(rows.Count > 0);
+        if (panel.ActiveSelf) Fill(forecast);
+    }
+
+    /// <summary>The line above the button: the weightiest warning, and how many more the forecast holds.</summary>
+    public static string Line(IReadOnlyList<string> rows)
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        if (rows.Count == 0) return "";
+        return "⚠ " + rows[0] + (rows.Count > 1 ? Tr.F("（还有{0}条提醒）", Fmt.Plain(rows.Count - 1)) : "");
+    }
+
+    /// <summary>Opens the forecast of the year ahead.</summary>
+    public void OpenForecast()
+    {
+        Shell.YinXiao.Play();
+        if (First.Instance?.Data is not { } d) return;
+        Fill(YearForecast.For(d, Screen));
+        panel.SetActive(true);
+    }
+
+    private void Fill(YearForecast forecast)
+    {
+        var shown = forecast.Text();
+        if (sheet.Text != shown) sheet.Text = shown;
     }
 }
 

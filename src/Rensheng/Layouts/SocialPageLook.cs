@@ -23,17 +23,37 @@ public sealed class SocialPageLook : Behaviour
             candidates.Text = left > 0 ? Tr.F("还有{0}位未见面", left) : "所有人都已见过";
         }
         int known = GanQing.Instance?.QingLvs.Count ?? 0;
-        if (known != _partners)
+        string? name = SpouseHintLook.Spouse();
+        if (known != _partners || name != _spouse)
         {
             _partners = known;
-            partners.Text = known > 0 ? Tr.F("认识的异性:{0}位", known) : "还没有认识的异性";
+            // The spouse leaves the list of partners: say where she is now.
+            partners.Text = known > 0 ? Tr.F("认识的异性:{0}位", known) : name != null ? "爱人在「家庭」页" : "还没有认识的异性";
         }
-        var spouses = JiaTing.Instance?.AiRens;
-        string? name = spouses is { Count: > 0 } ? spouses[^1].name : null;
         if (name != _spouse || spouse.Text.Length == 0)
         {
             _spouse = name;
             spouse.Text = name != null ? Tr.F("爱人:{0}", name) : "单身";
         }
+    }
+}
+
+/// <summary>The hint of an empty partner list: after a marriage it says that the spouse is on the family page.</summary>
+public sealed class SpouseHintLook : Behaviour
+{
+    public Label hint = null!;
+    private string? _single;
+
+    /// <summary>The name of the spouse, or null while single.</summary>
+    public static string? Spouse() => JiaTing.Instance?.AiRens is { Count: > 0 } all ? all[^1].name : null;
+
+    public static string MarriedText(string spouse) => Tr.F("还没有认识的异性\n你的爱人{0}在「家庭」页", spouse);
+
+    protected internal override void Update()
+    {
+        _single ??= hint.Text;
+        var name = Spouse();
+        var text = name != null ? MarriedText(name) : _single;
+        if (hint.Text != text) hint.Text = text;
     }
 }

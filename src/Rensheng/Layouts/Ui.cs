@@ -1,5 +1,6 @@
 using Rensheng.Core;
 using Rensheng.Screen;
+using Rensheng.Services;
 using Rensheng.Shell;
 
 namespace Rensheng.Layouts;
@@ -83,15 +84,21 @@ public static class Ui
         if (closable)
         {
             var oc = p.AddComponent(new OpenClose { panel = p });
-            close = Button(p, "关闭", "", w - 104, 20, 84, 84, oc.Close_Panel, $"{nameof(OpenClose)}.{nameof(OpenClose.Close_Panel)}",
-                new Colour(246, 238, 228));
-            close.Sprite = Engine.Sprites.Load("Ui/关闭");
-            if (close.Sprite == null) close.Add(new Label("文字", "×", 48) { Colour = Colour.Ink, Fill = (0, 0, 0, 0) });
-            close.CornerRadius = 42;
-            p.CloseButton = close;
+            close = CloseButton(p, "关闭", w, oc.Close_Panel, $"{nameof(OpenClose)}.{nameof(OpenClose.Close_Panel)}");
         }
         p.SetActive(false);
         return new ModalPanel(p, t, body, close);
+    }
+
+    /// <summary>The round × at a panel's top right corner; Esc and the automation's close press it too.</summary>
+    private static Button CloseButton(Widget panel, string name, float panelWidth, Action onClick, string? handlerName = null)
+    {
+        var close = Button(panel, name, "", panelWidth - 104, 20, 84, 84, onClick, handlerName, new Colour(246, 238, 228));
+        close.Sprite = Engine.Sprites.Load("Ui/关闭");
+        if (close.Sprite == null) close.Add(new Label("文字", "×", 48) { Colour = Colour.Ink, Fill = (0, 0, 0, 0) });
+        close.CornerRadius = 42;
+        panel.CloseButton = close;
+        return close;
     }
 
     /// <summary>A scrolling list filling the given box, with its content container.</summary>
@@ -120,6 +127,49 @@ public static class Ui
         return area.AddComponent(new Prompt { toastTemplate = new Template(Toast) });
     }
 
+    /// <summary>
+    /// The banner of the big moments, over everything (toasts and end panels too) and taking no touch;
+    /// add it last. It is hidden until a milestone is reached.
+    /// </summary>
+    public static Celebration Celebration(Widget root, GameScreen screen)
+    {
+        var layer = root.Add(new Widget("庆祝") { BlocksRaycasts = false, KeepBeneath = true });
+        layer.FillParent();
+        var banner = layer.Add(new Widget("Celebration.banner"));
+        banner.FillParent();
+        // A light veil so the moment stands out; it takes no touch, like the rest of the banner.
+        var veil = banner.Add(new Widget("幕") { Box = BoxStyle.Flat, Background = new Colour(40, 28, 20, 56), CornerRadius = 0 });
+        veil.FillParent();
+        // The glow behind the card, the sparks in front of it.
+        var glow = banner.Add(new Burst("Celebration.glow") { Count = 0, Seconds = Shell.Celebration.ShowSeconds });
+        glow.Centered(GameScreen.CanvasWidth / 2, BannerY, 1200, 760);
+        var card = Panel(banner, "Celebration.card", 0, 0, 860, 360);
+        card.Centered(GameScreen.CanvasWidth / 2, BannerY, 860, 360);
+        card.CornerRadius = 44;
+        var disc = Panel(card, "徽章", 340, -90, 180, 180, BoxStyle.Card, new Colour(255, 232, 160));
+        disc.CornerRadius = 90;
+        var icon = Image(disc, "Celebration.icon", null, 30, 30, 120, 120);
+        var title = Text(card, "Celebration.title", "", 40, 100, 780, 76, 56, Colour.AccentDark, HAlign.Center);
+        var text = Text(card, "Celebration.text", "", 40, 184, 780, 150, Label.BodySize, Colour.Ink, HAlign.Center, VAlign.Top);
+        text.MinFontSize = 24;
+        var burst = banner.Add(new Burst("Celebration.burst") { Glow = Colour.Clear, Count = 72, Reach = 640 });
+        burst.Centered(GameScreen.CanvasWidth / 2, BannerY, 1080, 1080);
+        return layer.AddComponent(new Celebration
+        {
+            banner = banner,
+            card = card,
+            title = title,
+            text = text,
+            icon = icon,
+            burst = burst,
+            glow = glow,
+            sound = new AudioSource(screen) { Clip = new AudioClip("reward") },
+        });
+    }
+
+    /// <summary>Where the banner of a big moment stands: over the middle of the upper screen.</summary>
+    public const float BannerY = 760;
+
     private static Widget Toast()
     {
         var t = new Widget("提示框") { Box = BoxStyle.Card, Background = new Colour(74, 56, 44, 235), CornerRadius = 44 };
@@ -127,6 +177,48 @@ public static class Ui
         var holder = t.Add(new Label("提示信息", "", 34) { Colour = Colour.White });
         holder.Fill = (24, 4, 24, 4);
         return t;
+    }
+
+    /// <summary>
+    /// The panel our own adverts show on, over every other panel of the screen (build it after them):
+    /// the seconds left in a ring, a page of our own content that a tap turns, the bar of the showing
+    /// and the close button, which ends it early and without the reward.
+    /// </summary>
+    public static AdvertShowing AdvertPanel(Widget root)
+    {
+        const float w = 960, h = 1180, inner = w - 2 * Grid * 2;
+        var p = root.Add(new Widget("广告面板") { Box = BoxStyle.Card, Modal = true, RaycastTarget = true, CornerRadius = 36 });
+        p.Centered(GameScreen.CanvasWidth / 2, GameScreen.CanvasHeight / 2, w, h);
+        var tag = Panel(p, "广告标签", 48, 44, 112, 52, BoxStyle.Flat, Colour.Accent);
+        tag.CornerRadius = 26;
+        Text(tag, "文字", "广告", 0, 0, 112, 52, Label.SmallSize, Colour.White, HAlign.Center);
+        Text(p, "标题", "看完领奖励", 176, 28, 520, 84, Label.TitleSize, Colour.Ink);
+        var ring = Panel(p, "倒计时底", 716, 24, 96, 96, BoxStyle.Flat, new Colour(255, 234, 212));
+        ring.CornerRadius = 48;
+        var countdown = Text(ring, "AdvertShowing.countdown", "", 0, 0, 96, 96, Label.TitleSize, Colour.AccentDark, HAlign.Center);
+
+        var page = Button(p, "AdvertShowing.NextPage", "", 48, 144, inner, 720, face: new Colour(255, 246, 236));
+        page.CornerRadius = 32;
+        var picture = Image(page, "AdvertShowing.picture", null, inner / 2 - 90, 48, 180, 180);
+        var heading = Text(page, "AdvertShowing.heading", "", 24, 252, inner - 48, 72, Label.TitleSize, Colour.AccentDark, HAlign.Center);
+        var content = Text(page, "AdvertShowing.content", "", 56, 340, inner - 112, 300, 36, Colour.Ink, HAlign.Center, VAlign.Top);
+        content.MinFontSize = 26;
+        Text(page, "换一条", "点一下，换一条", 0, 648, inner, 48, Label.SmallSize, Colour.SoftInk, HAlign.Center);
+
+        var bar = Bar(p, "AdvertShowing.progress", 48, 900, inner, 24, Colour.Accent);
+        bar.FillAmount = 0;
+        var status = Text(p, "AdvertShowing.status", "", 48, 944, inner, 60, Label.BodySize, Colour.Ink, HAlign.Center);
+        Text(p, "提前关闭", "中途关闭就没有奖励", 48, 1012, inner, 48, Label.SmallSize, Colour.SoftInk, HAlign.Center);
+
+        var showing = root.AddComponent(new AdvertShowing
+        {
+            panel = p, countdown = countdown, status = status, progress = bar, picture = picture, heading = heading, content = content,
+            pages = AdvertContent.Pages,
+        });
+        page.OnClick.Add(showing.NextPage);
+        CloseButton(p, "AdvertShowing.CloseEarly", w, showing.CloseEarly);
+        p.SetActive(false);
+        return showing;
     }
 
     /// <summary>The music panel: one button per track and the volume slider, run by a <see cref="SwitchMusic"/> of the screen.</summary>

@@ -185,9 +185,12 @@ public class CaiPiao : StaticScript<CaiPiao>
             D.player_Money += amount;
             Prompt.Show(Tr.F("中奖{0}万", Fmt.N0(amount / 10000)));
             LifeStory.Note(HappeningKind.Prize, "刮刮乐中奖");
+            Prize(amount);
         }
         GameUI.Instance?.PlayerInformationUIRefresh();
     }
+
+    private static void Prize(double amount) => Milestones.Raise(MilestoneKind.LotteryPrize, Tr.F("刮刮乐赢得{0}元", Fmt.N0(amount)));
 
     public void GG_YiJianQuanKai_GGL()
     {
@@ -199,6 +202,7 @@ public class CaiPiao : StaticScript<CaiPiao>
         }
         Ads.PlayAd(() =>
         {
+            if (purchasedTickets.Count == 0) return;
             double sum = 0;
             foreach (var t in purchasedTickets)
             {
@@ -207,6 +211,7 @@ public class CaiPiao : StaticScript<CaiPiao>
             }
             Prompt.Show(Tr.F("总中奖数目:{0}", Fmt.N0(sum)));
             D.player_Money += sum;
+            if (sum > 0) Prize(sum);
             GameUI.Instance?.PlayerInformationUIRefresh();
             purchasedTickets.Clear();
             gglCard.SetActive(false);

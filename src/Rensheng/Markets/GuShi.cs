@@ -226,18 +226,22 @@ public class GuShi : StaticScript<GuShi>, INewLifeRoutines, IYearlyRoutines
     {
         YinXiao.Play();
         if (Chosen is not { } g || !CanPay(g)) return;
-        // The bonus pays for the amount chosen and gives twice the shares, past the limit if need be.
+        // The bonus pays for the amount chosen and gives twice the shares, past the limit if need be;
+        // the amount is the one on the slider when the player pressed, the money checked again when the advert has run.
+        double v = gushiBuySlider.Value;
         Ads.PlayAd(() =>
         {
-            double v = gushiBuySlider.Value;
+            if (!CanPay(g, v)) return;
             Buy(g, v, 2 * v);
         });
     }
 
     /// <summary>Whether the money covers the shares on the slider; a toast when not.</summary>
-    private bool CanPay(GUSHI g)
+    private bool CanPay(GUSHI g) => CanPay(g, gushiBuySlider.Value);
+
+    private bool CanPay(GUSHI g, double shares)
     {
-        if (D.player_Money >= g.moneyNow * gushiBuySlider.Value) return true;
+        if (D.player_Money >= g.moneyNow * shares) return true;
         Prompt.Show("对不起，金钱不足");
         return false;
     }
@@ -270,10 +274,12 @@ public class GuShi : StaticScript<GuShi>, INewLifeRoutines, IYearlyRoutines
             Prompt.Show("对不起，不能出售0");
             return;
         }
+        double s = gushiMaiSlider.Value;
         Ads.PlayAd(() =>
         {
-            double s = gushiMaiSlider.Value;
-            Sell(g, s, 2 * g.moneyNow * s);
+            // Never more than is held when the advert has run.
+            double n = Math.Min(s, g.chiyouliang);
+            Sell(g, n, 2 * g.moneyNow * n);
         });
     }
 

@@ -370,13 +370,16 @@ public class MaoYiShiChang : StaticScript<MaoYiShiChang>
     public void GG_CangkuLevel()
     {
         YinXiao.Play();
+        // The space and the region chosen when the player pressed.
+        double wanted = SpaceQuantity();
+        int region = DIQUNUM;
         Ads.PlayAd(() =>
         {
             var d = D;
-            double e = Math.Min(SpaceQuantity(), Affordable(d.player_Money, cangkuMoneyNum * 0.5));
+            double e = Math.Min(wanted, Affordable(d.player_Money, cangkuMoneyNum * 0.5));
             d.player_Money += cangkuMoneyNum * e * -0.5;
-            if (Warehouse(DIQUNUM) is { } w) w.CangKuNumMax += e;
-            cangkuNumMain(DIQUNUM);
+            if (Warehouse(region) is { } w) w.CangKuNumMax += e;
+            cangkuNumMain(region);
             GameUI.Instance?.PlayerInformationUIRefresh();
             KuoChongCangkuPanel.SetActive(false);
         });

@@ -14,6 +14,9 @@ public class ChengJiuLingQuButton : Static<ChengJiuLingQuButton>
 
     protected internal override void Start() => data = FirstData.Instance!.Data;
 
+    /// <summary>What the player is told once a reward is claimed.</summary>
+    public static string ClaimedText(GameData.Achievement a) => Tr.F("领取成功：「{0}」天赋点+{1}", a.Name, Fmt.N0(a.Reward));
+
     public void LingQuJiangLiMain()
     {
         YinXiao.Play();
@@ -23,6 +26,7 @@ public class ChengJiuLingQuButton : Static<ChengJiuLingQuButton>
         if (a.Islingqu || !a.IsCompleted) return;
         D.jinengdian += a.Reward;
         a.Islingqu = true;
+        Prompt.Show(ClaimedText(a));
         Level.Instance?.ShowPoints();
         ChengJiu.Instance?.OpenChengJiuPanel();
         SaveScript.Instance?.Save(0);

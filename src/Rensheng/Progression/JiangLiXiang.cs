@@ -10,9 +10,11 @@ namespace Rensheng.Progression;
 /// raises the tier by one, up to 7; the year advance pays the bonuses of the tier every year. The tier
 /// lives with this object, so every life starts again at 0.
 /// </summary>
-public class JiangLiXiang : StaticScript<JiangLiXiang>, IYearlyRoutines
+public class JiangLiXiang : StaticScript<JiangLiXiang>, IYearlyRoutines, IYearForecast
 {
     public const int MaxTier = 7;
+    /// <summary>The yearly gift of money from tier 3 up.</summary>
+    public const double YearlyMoney = 100_000;
 
     public PlayerData? data;
     public Widget jianglixiangPanel = null!;
@@ -25,6 +27,13 @@ public class JiangLiXiang : StaticScript<JiangLiXiang>, IYearlyRoutines
     protected internal override void Start() => data = First.Instance!.Data;
 
     public IEnumerable<(YearStep Step, Action Run)> YearlyRoutines => [(YearStep.RewardBox, JiangLiXiangMain)];
+
+    public void ForecastYear(YearForecast forecast)
+    {
+        ArgumentNullException.ThrowIfNull(forecast);
+        // Named as the year's account names the step.
+        if (guanggaoNum >= 3) forecast.Money(YearStep.RewardBox, "奖励箱", YearlyMoney);
+    }
 
     public void OpenJiangLiXiang()
     {
@@ -69,7 +78,7 @@ public class JiangLiXiang : StaticScript<JiangLiXiang>, IYearlyRoutines
             d.player_JingLiMax += 5;
             d.player_JiangLiXiangMeiLi += 20;
         }
-        if (guanggaoNum >= 3) d.player_Money += 100_000;
+        if (guanggaoNum >= 3) d.player_Money += YearlyMoney;
         if (guanggaoNum >= 5)
         {
             d.PlayerYuWen += 10;

@@ -14,6 +14,10 @@ public class LevelButton : Static<LevelButton>
 
     protected internal override void Start() => data = FirstData.Instance!.Data;
 
+    /// <summary>What the player is told when the points do not cover the next level.</summary>
+    public static string ShortText(double cost, double points) =>
+        Tr.F("天赋点不足：升级需要{0}点，还差{1}点", Fmt.N0(cost), Fmt.N0(Math.Ceiling(cost - points)));
+
     public void QueRenLevelMain()
     {
         YinXiao.Play();
@@ -31,6 +35,7 @@ public class LevelButton : Static<LevelButton>
                 TianFu.Recompute(D, id);
                 level?.OpenTianFuPanel();
             }
+            else Prompt.Show(ShortText(cost, D.jinengdian));
         }
         level?.ShowPoints();
         SaveScript.Instance?.Save(0);

@@ -188,6 +188,8 @@ public class Car : StaticScript<Car>, INewLifeRoutines, IEquippedCar
         d.player_Money -= row.car_Money;
         d.CarNum += 1;
         LifeStory.Note(HappeningKind.Car, Tr.F("买车「{0}」", row.car_Name));
+        // The first car of a life has a banner of its own.
+        if (d.CarNum > 1) Prompt.Show(Tr.F("买下了「{0}」", row.car_Name));
         haveCar_Add(diQuNum, buttonID, row.car_Name, row.car_MeiLi, row.car_BaoYangFei, SaleValue(row.car_Money), row.car_JingLiDown, row.car_image);
         GameUI.Instance?.PlayerInformationUIRefresh();
         querenCarPanel.SetActive(false);

@@ -35,19 +35,24 @@ public class ChuShouCarButton : StaticScript<ChuShouCarButton>
     public void GG_ChuShouQueRenButton()
     {
         YinXiao.Play();
-        Ads.PlayAd(() => Sell(2));
+        // The car and the number on the slider when the player pressed.
+        int car = numId;
+        float units = Car.Instance!.chushouCarSlider.Value;
+        Ads.PlayAd(() => Sell(2, car, units));
     }
 
-    private void Sell(double factor)
+    private void Sell(double factor) => Sell(factor, numId, Car.Instance!.chushouCarSlider.Value);
+
+    private void Sell(double factor, int car, float units)
     {
         var cars = Car.Instance!;
-        if (cars.Record(numId) is not { } have)
+        if (cars.Record(car) is not { } have)
         {
             cars.chushouCarPanel.SetActive(false);
             return;
         }
         var d = D;
-        double n = Math.Clamp(Math.Truncate(cars.chushouCarSlider.Value), 0, have.haveCars_Num);
+        double n = Math.Clamp(Math.Truncate(units), 0, have.haveCars_Num);
         d.player_Money += have.haveCars_Money * n * factor;
         have.haveCars_Num -= n;
         d.CarNum -= (int)n;

@@ -22,6 +22,11 @@ public class ChuShouChuZuButton : StaticScript<ChuShouChuZuButton>
 
     private FangZi.HAVFANGZI? Record() => FangZi.Instance?.Record(diquid, numId);
 
+    /// <summary>What a dialog's press chose: the house and the units on its slider at that moment.</summary>
+    private readonly record struct Choice(int Region, int Index, float Units);
+
+    private Choice Chosen(Slider slider) => new(diquid, numId, slider.Value);
+
     /// <summary>The sale dialog's texts follow its slider, so what it promises is what a sale pays.</summary>
     public void ChuShouSliderMain()
     {
@@ -56,19 +61,22 @@ public class ChuShouChuZuButton : StaticScript<ChuShouChuZuButton>
     public void GG_ChuShouFangZiMain()
     {
         YinXiao.Play();
-        Ads.PlayAd(() => Sell(2));
+        var choice = Chosen(Houses.chushouSlider);
+        Ads.PlayAd(() => Sell(2, choice));
     }
 
-    private void Sell(double factor)
+    private void Sell(double factor) => Sell(factor, Chosen(Houses.chushouSlider));
+
+    private void Sell(double factor, Choice choice)
     {
         var houses = Houses;
-        if (Record() is not { } have)
+        if (houses.Record(choice.Region, choice.Index) is not { } have)
         {
             houses.chushouPanel.SetActive(false);
             return;
         }
         var d = D;
-        double n = Math.Clamp(Math.Truncate(houses.chushouSlider.Value), 0, have.haveFangZis_Num);
+        double n = Math.Clamp(Math.Truncate(choice.Units), 0, have.haveFangZis_Num);
 
         // The units sold bring their sale value, twice it through the bonus.
         d.player_Money += have.haveFangZis_Money * n * factor;
@@ -82,7 +90,7 @@ public class ChuShouChuZuButton : StaticScript<ChuShouChuZuButton>
         // The last unit of the home takes the home bonus with it.
         if (have.haveFangZis_Num <= 0)
         {
-            houses.Owned(diquid)?.Remove(have);
+            houses.Owned(choice.Region)?.Remove(have);
             if (houses.IsHome(have)) houses.LoseHome();
         }
 
@@ -128,19 +136,22 @@ public class ChuShouChuZuButton : StaticScript<ChuShouChuZuButton>
     public void GG_FangZiChuZuQueRenButton()
     {
         YinXiao.Play();
-        Ads.PlayAd(() => Let(2));
+        var choice = Chosen(Houses.chuzuSlider);
+        Ads.PlayAd(() => Let(2, choice));
     }
 
-    private void Let(double factor)
+    private void Let(double factor) => Let(factor, Chosen(Houses.chuzuSlider));
+
+    private void Let(double factor, Choice choice)
     {
         var houses = Houses;
-        if (Record() is not { } have)
+        if (houses.Record(choice.Region, choice.Index) is not { } have)
         {
             houses.chuzuPanel.SetActive(false);
             return;
         }
         var d = D;
-        double n = Math.Clamp(Math.Truncate(houses.chuzuSlider.Value), 0, have.haveFangZis_kechuzuNum);
+        double n = Math.Clamp(Math.Truncate(choice.Units), 0, have.haveFangZis_kechuzuNum);
 
         // A bonus let is let at twice the rent for good; the rent is kept per house so a sale can take it back.
         double income = have.haveFangZis_Zujin * n * factor;

@@ -222,6 +222,11 @@ public class FangZi : StaticScript<FangZi>, INewLifeRoutines, IRegionalHouses
         }
         Ads.PlayAd(() =>
         {
+            if (d.player_Money < 0.5 * row.fangzi_Money)
+            {
+                Prompt.Show("金钱不足");
+                return;
+            }
             d.player_Money -= 0.5 * row.fangzi_Money;
             Bought(row);
         });
@@ -233,6 +238,8 @@ public class FangZi : StaticScript<FangZi>, INewLifeRoutines, IRegionalHouses
         var d = D;
         d.FangZiNum += 1;
         LifeStory.Note(HappeningKind.House, Tr.F("买房「{0}」", row.fangzi_Name));
+        // The first house of a life has a banner of its own.
+        if (d.FangZiNum > 1) Prompt.Show(Tr.F("买下了「{0}」", row.fangzi_Name));
         haveFangzi_Add(diQuNum, buttonID, row.fangzi_Name, row.fangzi_MeiLi, row.fangzi_ZuJin, row.fangzi_Money, row.fangzi_Wuyefei, row.JingLiMax, row.fangzi_image);
         GameUI.Instance?.PlayerInformationUIRefresh();
         querenFangziPanel.SetActive(false);

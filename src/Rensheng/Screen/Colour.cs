@@ -24,9 +24,22 @@ public readonly record struct Colour(byte R, byte G, byte B, byte A = 255)
     public static readonly Colour BarYellow = new(244, 201, 122);
     public static readonly Colour BarPeach = new(235, 160, 116);
 
+    // The shades the colour names of the markup stand for: the palette's, readable on a white card.
+    public static readonly Colour MarkupRed = new(210, 66, 58);
+    public static readonly Colour MarkupGreen = new(79, 138, 60);
+    public static readonly Colour MarkupBlue = new(58, 116, 184);
+    public static readonly Colour MarkupYellow = new(196, 146, 32);
+    public static readonly Colour MarkupPurple = new(134, 96, 176);
+    public static readonly Colour MarkupCyan = new(38, 140, 150);
+    public static readonly Colour MarkupMagenta = new(196, 78, 146);
+    public static readonly Colour MarkupBrown = new(148, 92, 60);
+
     public Colour WithAlpha(byte a) => new(R, G, B, a);
 
-    /// <summary>Parses "#rrggbb", "#rrggbbaa" or a few colour names; null when unknown.</summary>
+    /// <summary>
+    /// Parses "#rrggbb", "#rrggbbaa" or a few colour names; null when unknown. A name stands for the
+    /// palette's shade of it, not the pure colour ("blue" is a calm blue that sits well with the cream).
+    /// </summary>
     public static Colour? Parse(string text)
     {
         var t = text.Trim().Trim('"', '\'').ToLowerInvariant();
@@ -42,18 +55,18 @@ public readonly record struct Colour(byte R, byte G, byte B, byte A = 255)
         }
         return t switch
         {
-            "red" => new Colour(255, 0, 0),
-            "green" => new Colour(0, 128, 0),
-            "blue" => new Colour(0, 0, 255),
-            "yellow" => new Colour(255, 235, 4),
-            "orange" => new Colour(255, 165, 0),
+            "red" => MarkupRed,
+            "green" => MarkupGreen,
+            "blue" => MarkupBlue,
+            "yellow" => MarkupYellow,
+            "orange" => AccentDark,
             "white" => White,
-            "black" => Black,
-            "grey" or "gray" => new Colour(128, 128, 128),
-            "purple" => new Colour(128, 0, 128),
-            "cyan" => new Colour(0, 255, 255),
-            "magenta" => new Colour(255, 0, 255),
-            "brown" => new Colour(165, 42, 42),
+            "black" => Ink,
+            "grey" or "gray" => SoftInk,
+            "purple" => MarkupPurple,
+            "cyan" => MarkupCyan,
+            "magenta" => MarkupMagenta,
+            "brown" => MarkupBrown,
             _ => null,
         };
     }

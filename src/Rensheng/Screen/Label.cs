@@ -15,6 +15,7 @@ public class Label : Widget
     }
 
     private string _text = "";
+    private string? _shownText;
     private float _fontSize, _minFontSize = 18;
     private Colour _colour = Colour.Ink;
     private HAlign _hAlign = HAlign.Center;
@@ -22,6 +23,13 @@ public class Label : Widget
     private bool _wrap = true, _shrinkToFit = true;
 
     public string Text { get => _text; set => Set(ref _text, value); }
+    /// <summary>
+    /// What the window draws in place of <see cref="Text"/> for a while (a number counting to its new
+    /// value); null draws the text itself. Scripts and tests go on reading <see cref="Text"/>.
+    /// </summary>
+    public string? ShownText { get => _shownText; set => Set(ref _shownText, value); }
+    /// <summary>The text the window draws now, in the language the player reads (<see cref="Tr"/>).</summary>
+    public string DrawnText => Translated(_shownText ?? _text);
     public float FontSize { get => _fontSize; set => Set(ref _fontSize, value); }
     public Colour Colour { get => _colour; set => Set(ref _colour, value); }
     public HAlign HAlign { get => _hAlign; set => Set(ref _hAlign, value); }
@@ -35,38 +43,47 @@ public class Label : Widget
     /// <summary>The text without markup, as the game wrote it (in Chinese).</summary>
     public string PlainText => Markup.Strip(Text);
 
-    private string? _shownFor;
-    private string _shown = "";
-    private int _shownVersion;
+    private string? _translatedFor;
+    private string _translated = "";
+    private int _translatedVersion;
 
-    /// <summary>The text in the language the player reads (<see cref="Tr"/>): what the window draws.</summary>
-    public string ShownText
+    /// <summary>The text in the language the player reads (<see cref="Tr"/>).</summary>
+    public string TranslatedText => Translated(_text);
+
+    /// <summary>The translated text without markup, as a player reads it.</summary>
+    public string TranslatedPlainText => Markup.Strip(TranslatedText);
+
+    // The last translation is kept: a label is drawn many times for each text it is given.
+    private string Translated(string text)
     {
-        get
+        if (Tr.ShowsSource) return text;
+        if (!ReferenceEquals(_translatedFor, text) || _translatedVersion != Tr.Version)
         {
-            if (Tr.ShowsSource) return _text;
-            if (!ReferenceEquals(_shownFor, _text) || _shownVersion != Tr.Version)
-            {
-                _shown = Tr.Shown(_text);
-                _shownFor = _text;
-                _shownVersion = Tr.Version;
-            }
-            return _shown;
+            _translated = Tr.Shown(text);
+            _translatedFor = text;
+            _translatedVersion = Tr.Version;
         }
+        return _translated;
     }
-
-    /// <summary>The shown text without markup, as a player reads it.</summary>
-    public string ShownPlainText => Markup.Strip(ShownText);
 
     public override string ToString() => $"{Name}: {Text}";
 }
 
-/// <summary>One run of text in one colour (null: the label's own colour).</summary>
-public readonly record struct TextRun(string Text, Colour? Colour);
+/// <summary>
+/// One run of text in one colour (null: the label's own colour). Runs of the same non-zero
+/// <paramref name="Whole"/> group are kept on one line when the text wraps.
+/// </summary>
+public readonly record struct TextRun(string Text, Colour? Colour, int Whole = 0);
 
-/// <summary>Parser of the &lt;color=…&gt; markup used in labels. Unknown tags are kept as text.</summary>
+/// <summary>
+/// Parser of the markup used in labels: &lt;color=…&gt;…&lt;/color&gt;, and &lt;nobr&gt;…&lt;/nobr&gt; around words a
+/// wrapped line must not cut (a name and its amount). Unknown tags are kept as text.
+/// </summary>
 public static class Markup
 {
+    /// <summary>Keeps the text on one line when the label wraps.</summary>
+    public static string Whole(string text) => "<nobr>" + text + "</nobr>";
+
     /// <summary>
     /// Text from outside the game (a player's name) made safe for a label: every '&lt;' is written as
     /// "&lt;lt&gt;", which the parser turns back into the character, so no tag in it takes effect.
@@ -79,11 +96,12 @@ public static class Markup
         if (string.IsNullOrEmpty(text)) return runs;
         var stack = new Stack<Colour?>();
         Colour? current = null;
+        int whole = 0, wholes = 0;
         var sb = new System.Text.StringBuilder();
         int i = 0;
         void Flush()
         {
-            if (sb.Length > 0) { runs.Add(new TextRun(sb.ToString(), current)); sb.Clear(); }
+            if (sb.Length > 0) { runs.Add(new TextRun(sb.ToString(), current, whole)); sb.Clear(); }
         }
         while (i < text.Length)
         {
@@ -104,6 +122,20 @@ public static class Markup
                             i = close + 1;
                             continue;
                         }
+                    }
+                    else if (tag.Equals("nobr", StringComparison.OrdinalIgnoreCase) && whole == 0)
+                    {
+                        Flush();
+                        whole = ++wholes;
+                        i = close + 1;
+                        continue;
+                    }
+                    else if (tag.Equals("/nobr", StringComparison.OrdinalIgnoreCase) && whole != 0)
+                    {
+                        Flush();
+                        whole = 0;
+                        i = close + 1;
+                        continue;
                     }
                     else if (tag == "lt")
                     {

@@ -33,6 +33,8 @@ public sealed class PointerInput
     private Vec2 _last;
 
     public bool IsDown { get; private set; }
+    /// <summary>How many presses there have been, wherever they landed (what dismisses by any touch counts them).</summary>
+    public long Presses { get; private set; }
     public Vec2 Position { get; private set; }
     public Button? Hovered { get; private set; }
     /// <summary>The widget being dragged, while a drag lasts.</summary>
@@ -54,6 +56,7 @@ public sealed class PointerInput
         if (IsDown) Up(p);
         screen.ArrangeLists();
         IsDown = true;
+        Presses++;
         Position = _last = p;
         _event.Position = _event.PressPosition = p;
         _event.Delta = default;

@@ -38,8 +38,11 @@ public interface IAdvertService
 }
 
 /// <summary>
-/// The advert service of this build: there is no advert network, so every showing grants its
-/// reward at once, with the same events a real showing would raise.
+/// The advert service of this build: there is no advert network, so a showing is one of our own,
+/// a panel on the open screen (<see cref="AdvertShowing"/>) that counts down <see cref="ShowingSeconds"/>
+/// and raises the events a real showing would: started, then ended and rewarded when it has run,
+/// then closed. Closed early, it raises only started and closed. At 0 seconds the whole showing
+/// happens inside <see cref="IRewardedVideoClient.Show"/>.
 /// </summary>
 public sealed class LocalAdvertService : IAdvertService
 {
@@ -50,6 +53,27 @@ public sealed class LocalAdvertService : IAdvertService
     }
 
     public static IAdvertService Current { get; set; } = new LocalAdvertService();
+
+    /// <summary>How long a showing lasts in the window, unless the command line says otherwise.</summary>
+    public const float DefaultSeconds = 15;
+
+    /// <summary>
+    /// Seconds a showing lasts: the host sets it for the run (the window 15, the script mode 0);
+    /// 0 shows nothing and grants at once, as scripts, tests and the simulator need.
+    /// </summary>
+    public static float ShowingSeconds
+    {
+        get => _showingSeconds;
+        set => _showingSeconds = float.IsFinite(value) ? Math.Max(0, value) : 0;
+    }
+    private static float _showingSeconds;
+
+    /// <summary>Showings of this service that ran to their end (the reward was earned).</summary>
+    public int Watched { get; private set; }
+
+    /// <summary>Showings watched to their end in this process, over every service since it started (the simulator counts a life's).</summary>
+    public static long WatchedInProcess => Interlocked.Read(ref _watchedInProcess);
+    private static long _watchedInProcess;
 
     static LocalAdvertService() => Engine.Resetting += () => Current = new LocalAdvertService();
 
@@ -102,11 +126,38 @@ public sealed class LocalAdvertService : IAdvertService
                 VideoFailed?.Invoke(placementId, new AdError(1, "no advert loaded"));
                 return;
             }
+            float seconds = ShowingSeconds;
+            AdvertShowing? stage = null;
+            if (seconds > 0)
+            {
+                stage = Engine.Screens.Current?.Find<AdvertShowing>();
+                if (stage is not { IsDestroyed: false, IsShowing: false })
+                {
+                    VideoFailed?.Invoke(placementId, new AdError(3, stage == null ? "no place to show an advert on this screen" : "an advert is showing"));
+                    return;
+                }
+            }
+            // The advert is used up when it starts; the next one loads when this one has closed.
+            _loaded.Remove(placementId);
             var info = new AdInfo(placementId, "local", 0);
             VideoStarted?.Invoke(placementId, info);
-            VideoEnded?.Invoke(placementId, info);
-            Rewarded?.Invoke(placementId, info);
-            _loaded.Remove(placementId);
+            if (stage == null)
+            {
+                Ended(placementId, info, ranToTheEnd: true);
+                return;
+            }
+            stage.Begin(seconds, () => Clicked?.Invoke(placementId, info), full => Ended(placementId, info, full));
+        }
+
+        private void Ended(string placementId, AdInfo info, bool ranToTheEnd)
+        {
+            if (ranToTheEnd)
+            {
+                owner.Watched++;
+                Interlocked.Increment(ref _watchedInProcess);
+                VideoEnded?.Invoke(placementId, info);
+                Rewarded?.Invoke(placementId, info);
+            }
             Closed?.Invoke(placementId, info);
             if (autoLoad && owner._autoPlacements.Contains(placementId)) MarkLoaded(placementId);
         }
@@ -121,7 +172,5 @@ public sealed class LocalAdvertService : IAdvertService
             MarkLoaded(placementId);
         }
 
-        // Unused by the local service; kept so that every event of a real client exists.
-        public void RaiseClick(string id) => Clicked?.Invoke(id, new AdInfo(id, "local", 0));
     }
 }

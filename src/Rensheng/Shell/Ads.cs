@@ -1,4 +1,5 @@
 using Newtonsoft.Json;
+using Rensheng.Core;
 using Rensheng.Screen;
 using Rensheng.Services;
 
@@ -34,12 +35,18 @@ public class Ads : Behaviour
         canClick = true;
         lastClickTime = 0;
         delayDuration = 2f;
+        _showing = null;
         lock (CallbackLock) callbacks.Clear();
     }
 
     private static IAdvertService Service => LocalAdvertService.Current;
 
-    /// <summary>The reward gate: runs <paramref name="success"/> at once unless a grant happened less than two seconds before.</summary>
+    /// <summary>
+    /// The reward gate: unless a grant happened less than two seconds before, shows an advert and
+    /// runs <paramref name="success"/> once the showing has run to its end; closed early, nothing
+    /// runs. With showings of 0 seconds the action runs before this returns. The action runs only
+    /// while the screen that asked for it is still open; a press while a showing runs is dropped.
+    /// </summary>
     public static void PlayAd(Action? success, Action? error = null, Action? invalid = null, Action? onClosed = null)
     {
         _ = error; _ = invalid; _ = onClosed;
@@ -49,12 +56,65 @@ public class Ads : Behaviour
             Engine.Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "cd中,请{0}秒后再试", CD - (int)Math.Floor(now - rewardTime)));
             return;
         }
+        if (IsShowing)
+        {
+            Engine.Log.Info("广告播放中，这次点击不算");
+            return;
+        }
         float t = Engine.Clock.Time;
         if (canClick && t - lastClickTime >= delayDuration)
         {
             lastClickTime = t;
-            success?.Invoke();
+            Show(success);
         }
+    }
+
+    /// <summary>Whether a showing asked for by the gate is on screen now.</summary>
+    public static bool IsShowing => _showing != null;
+
+    private static Showing? _showing;
+
+    /// <summary>What the gate waits for while its advert shows.</summary>
+    private sealed class Showing(Action? success, GameScreen? screen)
+    {
+        public readonly Action? Success = success;
+        public readonly GameScreen? Screen = screen;
+        public bool Rewarded;
+    }
+
+    /// <summary>Told to the player when a showing was closed before its end.</summary>
+    public const string ClosedEarlyText = "广告没有看完，这次没有奖励";
+
+    private static void Show(Action? success)
+    {
+        var client = Service.AutoLoading;
+        var showing = new Showing(success, Engine.Screens.Current);
+        _showing = showing;
+        void OnRewarded(string id, AdInfo info) => showing.Rewarded = true;
+        void OnClosed(string id, AdInfo info)
+        {
+            Stop();
+            // The screen that asked has closed meanwhile (a restart, the game quit): its objects are gone.
+            if (showing.Screen is { IsClosed: true }) return;
+            if (showing.Rewarded) showing.Success?.Invoke();
+            else Prompt.Show(ClosedEarlyText);
+        }
+        void OnFailed(string id, AdError e)
+        {
+            Stop();
+            Engine.Log.Error("广告无法播放: " + e.Message);
+        }
+        void Stop()
+        {
+            client.Rewarded -= OnRewarded;
+            client.Closed -= OnClosed;
+            client.VideoFailed -= OnFailed;
+            if (_showing == showing) _showing = null;
+        }
+        client.Rewarded += OnRewarded;
+        client.Closed += OnClosed;
+        client.VideoFailed += OnFailed;
+        client.Show(REWARD_VIDEO_AD_PLACEMENT_ID);
     }
 
     public static void DoCallback(Action action)
@@ -114,7 +174,9 @@ public class Ads : Behaviour
         {
             canReward = false;
             rewardTime = Engine.Clock.RealtimeSinceStartup;
+            // Each stored action belongs to one showing: a later showing must not pay it again.
             if (callBack != null) DoCallback(callBack);
+            callBack = null;
         }
     }
 

@@ -135,15 +135,19 @@ public class DuiHuaXiTong : StaticScript<DuiHuaXiTong>
     {
         YinXiao.Play();
         if (Selected() is not { } q) return;
-        Ads.PlayAd(() => qiangxingyuehuinum += 1);
-        if (qiangxingyuehuinum >= 3)
+        // The count and what the third use does run when the advert has run, for the partner chosen at the press.
+        Ads.PlayAd(() =>
         {
-            q.qinMiDu = MaxQinMiDu;
-            ShowQinMiDu(MaxQinMiDu);
-            yueHuiQueRenPanel.SetActive(false);
-            qiangxingyuehuinum = 0;
-        }
-        qiangxingyuehuinumText.Text = "(" + qiangxingyuehuinum + "/3)";
+            qiangxingyuehuinum += 1;
+            if (qiangxingyuehuinum >= 3)
+            {
+                q.qinMiDu = MaxQinMiDu;
+                ShowQinMiDu(MaxQinMiDu);
+                yueHuiQueRenPanel.SetActive(false);
+                qiangxingyuehuinum = 0;
+            }
+            qiangxingyuehuinumText.Text = "(" + qiangxingyuehuinum + "/3)";
+        });
     }
 
     /// <summary>Asks the selected partner to marry: her conditions decide.</summary>
@@ -203,18 +207,18 @@ public class DuiHuaXiTong : StaticScript<DuiHuaXiTong>
     {
         YinXiao.Play();
         var d = D;
-        bool granted = false;
+        // A press the gate dropped, or an advert closed early, leaves the panel open: the gift can still be taken.
+        double gift = fenzimoney;
         Ads.PlayAd(() =>
         {
-            granted = true;
-            d.player_Money += 10 * fenzimoney;
-            Prompt.Show(Tr.F("获得{0}元份子钱", Fmt.N0(10 * fenzimoney)));
+            // The panel closed meanwhile: this marriage's gift has been taken.
+            if (!jiehunchenggongPanel.ActiveSelf) return;
+            d.player_Money += 10 * gift;
+            Prompt.Show(Tr.F("获得{0}元份子钱", Fmt.N0(10 * gift)));
+            jiehunchenggongPanel.SetActive(false);
+            jieHunQueRenPanel.SetActive(false);
+            GameUI.Instance?.PlayerInformationUIRefresh();
         });
-        // A press the gate dropped leaves the panel open, so the gift can still be taken.
-        if (!granted) return;
-        jiehunchenggongPanel.SetActive(false);
-        jieHunQueRenPanel.SetActive(false);
-        GameUI.Instance?.PlayerInformationUIRefresh();
     }
 
     /// <summary>The third use marries the selected partner without asking: no conditions, no gift, married or not.</summary>
@@ -223,20 +227,24 @@ public class DuiHuaXiTong : StaticScript<DuiHuaXiTong>
         YinXiao.Play();
         if (Selected() is not { } q) return;
         var d = D;
-        Ads.PlayAd(() => qiangxingjiehunnum += 1);
-        if (qiangxingjiehunnum >= 3)
+        // The count and the marriage of the third use run when the advert has run, for the partner chosen at the press.
+        Ads.PlayAd(() =>
         {
-            RuleFor(q.name)?.JiaCheng(d);
-            JiaTing.Instance?.AddAiRen(q.name, q.image, q.jiacheng);
-            d.jieHunYorn = true;
-            LifeStory.Note(HappeningKind.Marriage, Tr.F("与{0}结婚", q.name));
-            ShowQinMiDu(q.qinMiDu);
-            Married(q);
-            jieHunQueRenPanel.SetActive(false);
-            jiehunshibaiPanel.SetActive(false);
-            qiangxingjiehunnum = 0;
-            GameUI.Instance?.PlayerInformationUIRefresh();
-        }
-        qiangxingjiehunnumText.Text = "(" + qiangxingjiehunnum + "/3)";
+            qiangxingjiehunnum += 1;
+            if (qiangxingjiehunnum >= 3)
+            {
+                RuleFor(q.name)?.JiaCheng(d);
+                JiaTing.Instance?.AddAiRen(q.name, q.image, q.jiacheng);
+                d.jieHunYorn = true;
+                LifeStory.Note(HappeningKind.Marriage, Tr.F("与{0}结婚", q.name));
+                ShowQinMiDu(q.qinMiDu);
+                Married(q);
+                jieHunQueRenPanel.SetActive(false);
+                jiehunshibaiPanel.SetActive(false);
+                qiangxingjiehunnum = 0;
+                GameUI.Instance?.PlayerInformationUIRefresh();
+            }
+            qiangxingjiehunnumText.Text = "(" + qiangxingjiehunnum + "/3)";
+        });
     }
 }

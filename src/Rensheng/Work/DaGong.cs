@@ -106,9 +106,10 @@ public class DaGong : StaticScript<DaGong>
         return false;
     }
 
-    // The gate's action: the checks were made before the gate, so energy is not tested again.
+    // The gate's action, when the advert has run: the energy is looked at again then.
     private void TripleShift(int jingli, int money1, int money2)
     {
+        if (!EnoughEnergy(jingli)) return;
         var d = D;
         d.player_JingLi -= jingli;
         int pay = 3 * Engine.Random.Range(money1, money2);

@@ -59,6 +59,27 @@ public class ScriptTests
     }
 
     [Fact]
+    public void Watch_waits_out_an_advert_the_script_started_and_a_press_under_it_is_refused()
+    {
+        Rensheng.Services.LocalAdvertService.ShowingSeconds = 4;
+        try
+        {
+            var (code, output, err) = Run("close\nwait 2\nclick Switch.buttons[2]\nclick DaGong.GGBanZhuanButtonMain\ntext GameUI.playerMoney\n"
+                + "shown 广告面板\nwatch\nshown 广告面板\ntext GameUI.playerMoney\nwatch\nclick DaGong.GGBanZhuanButtonMain\nclick DaGong.BanZhuanButtonMain\n", screen: "GameScenes");
+            Assert.Equal(1, code);
+            var lines = output.Split('\n');
+            Assert.Equal(["100,000", "true", "false"], lines[..3]);
+            Assert.NotEqual("100,000", lines[3]);
+            Assert.Contains("line 12: click DaGong.BanZhuanButtonMain: ", err);
+            Assert.Contains("is covered by '广告面板'", err);
+        }
+        finally
+        {
+            Rensheng.Services.LocalAdvertService.ShowingSeconds = 0;
+        }
+    }
+
+    [Fact]
     public void A_line_longer_than_the_limit_is_refused_by_its_number_without_being_repeated()
     {
         var (code, output, err) = Run("screen\r\nscreen\n# " + new string('x', 1_000_000) + "\nscreen", screen: "GameScenes");

@@ -13,7 +13,7 @@ public class YearAccountTests
     /// <summary>The ways a year was prepared: what is eaten, worn, owned and given.</summary>
     public static TheoryData<string> Years => ["nothing", "meals", "meals and clothes", "a home, a let house and a car", "reward box tier 3"];
 
-    private static void Prepare(TestGame g, string year)
+    internal static void Prepare(TestGame g, string year)
     {
         if (year.Contains("meals", StringComparison.Ordinal))
             for (int i = 0; i < 3; i++) LivingMoves.DragFood(g, i, i);
@@ -89,7 +89,7 @@ public class YearAccountTests
         using var g = TestGame.StartPlaying();
         g.Driver.Click("NextRound.NextRound_Button");
         var text = g.Driver.Text("年度总结");
-        Assert.Contains("金钱 100,000，今年没有收支", text);
+        Assert.Contains("金钱 100,000元，今年没有收支", text);
         Assert.Contains("体重 5 → 1：每天吃进热量0，需要20", text);
         Assert.Contains("健康 92 → 84：体温冰冷 -8", text);
         Assert.Contains("魅力 20 → 5：体重偏瘦 -15", text);
@@ -144,7 +144,7 @@ public class YearAccountTests
         var ledger = g.Get<NextRound>().yearLedger;
         Assert.Equal([new Line(Stat.Money, "报亭分红", 1000), new Line(Stat.Money, "餐厅营业", 234)], ledger.LinesOf(Stat.Money));
         Assert.Contains(new Line(Stat.Health, "餐厅营业", -2), ledger.LinesOf(Stat.Health));
-        Assert.Contains("收入：报亭分红 +1,000　餐厅营业 +234", g.Driver.Text("年度总结"));
+        Assert.Contains("收入：报亭分红 +1,000元　餐厅营业 +234元", g.Driver.Text("年度总结"));
     }
 
     [Fact]
@@ -162,17 +162,17 @@ public class YearAccountTests
         Assert.Equal(1, ledger.Revision);
     }
 
-    // calories eaten, yearly bills, money → the warnings above the next-year button
+    // calories eaten, yearly bills, money → the warnings above the next-year button, the weightiest first
     [Theory]
     [InlineData(0, 0, 100_000, new[] { YearWarning.EmptyMeals })]
     [InlineData(23, 0, 100_000, new string[0])]
     [InlineData(23, 100_000, 100_000, new string[0])]       // bills equal to the money are still paid
-    [InlineData(23, 100_001, 100_000, new[] { "每年开销100,001元，比现有金钱100,000元还多" })]
-    [InlineData(0, 30_000, -5, new[] { YearWarning.EmptyMeals, "每年开销30,000元，比现有金钱-5元还多" })]
+    [InlineData(23, 100_001, 100_000, new[] { "年底预计金钱-1元，会破产。最大开销：食物、衣服" })]
+    [InlineData(0, 30_000, -5, new[] { "年底预计金钱-30,005元，会破产。最大开销：食物、衣服", YearWarning.EmptyMeals })]
     public void The_warning_before_the_year_names_empty_meals_and_bills_above_the_money(int calories, double bills, double money, string[] rows)
     {
         var d = new PlayerData("t") { player_FoodReLiang = calories, player_Money = money, Player_SetMoney_Foods = bills / 2, Player_SetMoney_YiFu = bills / 2 };
-        Assert.Equal(rows, YearWarning.For(d));
+        Assert.Equal(rows, YearWarning.For(d).Select(Markup.Strip));
     }
 
     [Fact]

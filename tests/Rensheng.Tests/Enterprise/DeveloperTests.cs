@@ -86,13 +86,13 @@ public class DeveloperTests
         // The pools are a ceiling, not a draft.
         Assert.Equal(1500, c.xiaoXuePeople);
 
-        g.Driver.Click("ChuangYeInformation.JianZhuFangFaButtonMain[1]");
+        g.ChooseMethod(1);
         var office = g.Office();
         Assert.Equal((1, 40d, 0, 0d, 0d, 2000d), (office.jianzhufangfaButtonIndex, office.maxHouse, c.fangdichan_meinianjianzao, c.fangdichan_meiniangongzi, c.peopleJiuYe, c.fangdichan_fangjia));
         Assert.Equal([true, false, true], office.jianzhufangfaButtons.Select(b => b.Interactable));
         Assert.Equal((50_000_000d, 50_000_000d, 40f), (c.fangdichan_jianzaoMoney, g.Life.Player_SetMoney_FangDiChanJianZao, office.jianzaofangziSlider!.MaxValue));
         Assert.Equal("半自动建造花费:五千万元/年", g.Driver.Text("ChuangYeInformation.jianzaohuafeiText"));
-        g.Driver.Click("ChuangYeInformation.JianZhuFangFaButtonMain[2]");
+        g.ChooseMethod(2);
         Assert.Equal((20d, 200_000_000d), (office.maxHouse, c.fangdichan_jianzaoMoney));
     }
 
@@ -175,8 +175,8 @@ public class DeveloperTests
         g.FoundDeveloper();
         var c = g.City();
         (c.xiaoXuePeople, c.chuZhongPeople, c.gaoZhongPeople, c.daXuePeople) = (2_000_000, 1_500_000, 800_000, 300_000);
-        g.Driver.Click("ChuangYeInformation.JianZhuFangFaButtonMain[1]");
-        g.Driver.Click("ChuangYeInformation.JianZhuFangFaButtonMain[0]");
+        g.ChooseMethod(1);
+        g.ChooseMethod(0);
         Assert.Equal(100_000, g.Office().maxHouse);
         g.Driver.SetSlider("ChuangYeInformation.jianzaofangziSlider", 100_000);
         Assert.Equal(100_000, c.fangdichan_meinianjianzao);

@@ -48,6 +48,20 @@ internal static class OfficeFixtures
         Assert.Equal(1, g.Office().xueXiaoYesOrNo);
     }
 
+    /// <summary>Presses a building-method button and confirms the change.</summary>
+    public static void ChooseMethod(this TestGame g, int method)
+    {
+        g.Driver.Click($"ChuangYeInformation.JianZhuFangFaQueRen[{method}]");
+        g.Driver.Click("ChuangYeInformation.QueRenMain");
+    }
+
+    /// <summary>Presses the build-school button (or its bonus twin) and confirms.</summary>
+    public static void BuildSchool(this TestGame g, bool bonus = false)
+    {
+        g.Driver.Click(bonus ? "ChuangYeInformation.GG_JianZaoXueXiaoQueRen" : "ChuangYeInformation.JianZaoXueXiaoQueRen");
+        g.Driver.Click("ChuangYeInformation.QueRenMain");
+    }
+
     /// <summary>Opens the office on the developer page and founds the developer.</summary>
     public static void FoundDeveloper(this TestGame g)
     {

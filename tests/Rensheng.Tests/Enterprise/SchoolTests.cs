@@ -256,7 +256,7 @@ public class SchoolTests
         g.Life.player_Money = money;
         g.Life.PlayerJianZhu = credits;
         if (!degree) g.SetLevelScores(999, 1000, 1000);
-        g.Driver.Click("ChuangYeInformation.JianZaoXueXiao_Main");
+        g.BuildSchool();
         Assert.Equal(toast, g.Driver.Toasts()[^1]);
         Assert.Equal((1, money, 5_000_000d), (g.City().xuexiaonum, g.Life.player_Money, g.City().xuexiaozhichufeiyong));
     }
@@ -267,7 +267,7 @@ public class SchoolTests
         using var g = OfficeFixtures.Start(1_000_000_000);
         g.FoundSchools();
         var c = g.City();
-        g.Driver.Click("ChuangYeInformation.JianZaoXueXiao_Main");
+        g.BuildSchool();
         Assert.Equal(400_000_000, g.Life.player_Money);
         Assert.Equal((2, 10_000_000d, 10_000_000d, 1000d, 3000d), (c.xuexiaonum, c.xuexiaozhichufeiyong, g.Life.Player_SetMoney_XueXiaoZhiChi, c.yuguzhaoshou, c.xueshengshangxian));
         Assert.Equal("每年学校支出:10,000,000元", g.Driver.Text("ChuangYeInformation.everyYearZhiChu"));
@@ -276,13 +276,13 @@ public class SchoolTests
         g.SetLevelScores(0, 0, 0);
         g.Life.PlayerJianZhu = 0;
         g.Driver.Wait(2.5);
-        g.Driver.Click("ChuangYeInformation.GG_JianZaoXueXiao_Main");
+        g.BuildSchool(bonus: true);
         Assert.Equal(310_000_000, g.Life.player_Money);
         Assert.Equal((3, 10_000_000d, 1500d), (c.xuexiaonum, c.xuexiaozhichufeiyong, c.yuguzhaoshou));
         Assert.Equal("学校数量:3所", g.Driver.Text("ChuangYeInformation.xuexiaonum"));
         g.Life.player_Money = 89_999_999;
         g.Driver.Wait(2.5);
-        g.Driver.Click("ChuangYeInformation.GG_JianZaoXueXiao_Main");
+        g.BuildSchool(bonus: true);
         Assert.Equal("对不起，金钱不足建造", g.Driver.Toasts()[^1]);
         Assert.Equal(3, c.xuexiaonum);
 

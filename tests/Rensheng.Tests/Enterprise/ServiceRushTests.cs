@@ -204,4 +204,41 @@ public class ServiceRushTests
         g.Driver.Click("CanYinDian.ShengZhiMain");
         Assert.Equal((1, 200), (r.shenFen, r.fuwurenshu));
     }
+
+    // served before the run → the score and the line under it
+    [Theory]
+    [InlineData(0, "累计服务{0}人，再服务{1}人可以晋升店长")]
+    [InlineData(190, "累计服务{0}人，可以晋升店长了！")]
+    public void A_run_ends_on_its_score_and_how_far_the_promotion_is(int before, string line)
+    {
+        using var g = TestGame.StartPlaying(seed: 5);
+        var r = Waiter(g);
+        r.fuwurenshu = before;
+        g.Life.player_JingLi = 100;
+        Assert.False(g.Driver.Shown("RushResultLook.score"));
+        int taps = g.PlayRun();
+        g.Driver.Frame();
+        Assert.True(taps > 10);
+        Assert.True(g.Driver.Shown(Cover));
+        int gained = r.fuwurenshu - before;
+        Assert.Equal("+" + gained + "位顾客", g.Driver.Text("RushResultLook.score"));
+        int left = CanYinDian.PromotionTarget - r.fuwurenshu;
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, line, r.fuwurenshu, left), g.Driver.Text("RushResultLook.progress"));
+        // The score stands where the legend was.
+        Assert.False(g.Driver.Shown(Cover + "/顾客"));
+    }
+
+    [Fact]
+    public void A_run_that_ends_with_the_panel_closed_still_has_its_score_when_the_panel_opens()
+    {
+        using var g = TestGame.StartPlaying(seed: 5);
+        var r = Waiter(g);
+        g.Life.player_JingLi = 100;
+        g.Driver.Click("CanYinDian.StartGame");
+        g.Driver.Close();
+        for (int i = 0; i < 60 * 25 && r.IsRunning; i++) g.Driver.Frame();
+        g.Driver.Frame();
+        g.OpenRestaurant();
+        Assert.Equal("0位顾客", g.Driver.Text("RushResultLook.score"));
+    }
 }

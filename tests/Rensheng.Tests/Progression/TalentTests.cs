@@ -123,7 +123,8 @@ public class TalentTests
             var t = SavedMeta(g);
             Assert.Equal((0.0, 100_000.0, 11.0), (t.MoneyLevel, t.MoneyNow, t.jinengdian));
             Assert.True(g.Driver.Shown("Level.levelPanel"));
-            Assert.Empty(g.Driver.Toasts());
+            // Nothing is bought, and the player is told why.
+            Assert.Equal(["天赋点不足：升级需要12点，还差1点"], g.Driver.Toasts());
         }
     }
 

@@ -241,7 +241,8 @@ public sealed class ScreenLayerTests : IDisposable
 
     [Theory]
     [InlineData("plain", new[] { "plain" }, new[] { "" })]
-    [InlineData("a<color=red>b</color>c", new[] { "a", "b", "c" }, new[] { "", "#ff0000", "" })]
+    [InlineData("a<color=red>b</color>c", new[] { "a", "b", "c" }, new[] { "", "#d2423a", "" })]
+    [InlineData("a<nobr>b<color=#00ff00>c</color></nobr>d", new[] { "a", "b", "c", "d" }, new[] { "", "", "#00ff00", "" })]
     [InlineData("<color=#00ff00>x<color=#0000ff>y</color>z</color>", new[] { "x", "y", "z" }, new[] { "#00ff00", "#0000ff", "#00ff00" })]
     [InlineData("<b>x</b><color=nope>y", new[] { "<b>x</b><color=nope>y" }, new[] { "" })]
     public void Colour_markup_splits_text_into_runs(string text, string[] runs, string[] colours)
@@ -249,6 +250,35 @@ public sealed class ScreenLayerTests : IDisposable
         var parsed = Markup.Parse(text);
         Assert.Equal(runs, parsed.Select(r => r.Text));
         Assert.Equal(colours, parsed.Select(r => r.Colour is { } c ? $"#{c.R:x2}{c.G:x2}{c.B:x2}" : ""));
+    }
+
+    [Fact]
+    public void Words_kept_whole_are_one_group_each_and_the_rest_none()
+    {
+        var parsed = Markup.Parse("a" + Markup.Whole("b<color=red>c</color>") + "d" + Markup.Whole("e"));
+        Assert.Equal([("a", 0), ("b", 1), ("c", 1), ("d", 0), ("e", 2)], parsed.Select(r => (r.Text, r.Whole)));
+    }
+
+    // A colour name of the markup → the palette's shade it stands for.
+    [Theory]
+    [InlineData("red", 210, 66, 58)]
+    [InlineData("green", 79, 138, 60)]
+    [InlineData("blue", 58, 116, 184)]
+    [InlineData("yellow", 196, 146, 32)]
+    [InlineData("orange", 205, 96, 56)]
+    [InlineData("black", 74, 56, 44)]
+    [InlineData("grey", 128, 108, 94)]
+    [InlineData("purple", 134, 96, 176)]
+    [InlineData("cyan", 38, 140, 150)]
+    [InlineData("magenta", 196, 78, 146)]
+    [InlineData("brown", 148, 92, 60)]
+    [InlineData("white", 255, 255, 255)]
+    public void A_colour_name_of_the_markup_is_drawn_in_the_palettes_shade(string name, byte r, byte g, byte b)
+    {
+        var parsed = Markup.Parse($"<color={name}>x</color>");
+        Assert.Equal(new Colour(r, g, b), parsed[0].Colour);
+        // Every shade but white reads on a white card: no channel at full strength, and none too pale.
+        if (name != "white") Assert.True(Math.Max(r, Math.Max(g, b)) < 255 && r + g + b < 3 * 200, name);
     }
 
     [Fact]

@@ -349,3 +349,90 @@ public class DatingTests
         Assert.Equal(0, dating.qiangxingjiehunnum);
     }
 }
+
+public class DatingWithTimedAdvertsTests
+{
+    /// <summary>One forced use: the advert watched to its end, or closed halfway.</summary>
+    private static void Force(TestGame g, string button, bool watch)
+    {
+        g.GateOpen();
+        g.Driver.Click(button);
+        if (watch) g.WatchAdvert();
+        else
+        {
+            g.Driver.Wait(5);
+            g.Driver.Click("AdvertShowing.CloseEarly");
+        }
+    }
+
+    [Fact]
+    public void A_forced_date_counts_when_its_advert_has_run_and_the_third_fills_the_affection()
+    {
+        using var g = TestGame.StartPlaying();
+        var q = g.Meet("沐雨");
+        g.OpenRelationships();
+        g.Driver.Click("GanQing.qingLvTouXiangButton[0]");
+        g.Driver.Click("DuiHuaXiTong.DianJiYueHui");
+        g.ShowAdverts(15);
+        const string count = "DuiHuaXiTong.qiangxingyuehuinumText";
+
+        g.GateOpen();
+        g.Driver.Click("DuiHuaXiTong.GG_YueHuiMain");
+        Assert.Equal("(0/3)", g.Driver.Text(count));
+        g.WatchAdvert();
+        Assert.Equal("(1/3)", g.Driver.Text(count));
+        Force(g, "DuiHuaXiTong.GG_YueHuiMain", watch: false);
+        Assert.Equal("(1/3)", g.Driver.Text(count));
+        Force(g, "DuiHuaXiTong.GG_YueHuiMain", watch: true);
+        Assert.Equal(("(2/3)", 0), (g.Driver.Text(count), q.qinMiDu));
+        Force(g, "DuiHuaXiTong.GG_YueHuiMain", watch: true);
+        Assert.Equal(("(0/3)", 100), (g.Driver.Text(count), q.qinMiDu));
+        Assert.Equal("好感值:100", g.Driver.Text("DuiHuaXiTong.yiXingShowImage/感情值"));
+        Assert.False(g.Driver.Shown("DuiHuaXiTong.yueHuiQueRenPanel"));
+    }
+
+    [Fact]
+    public void A_forced_marriage_counts_when_its_advert_has_run_and_the_third_marries()
+    {
+        using var g = TestGame.StartPlaying();
+        var q = g.Meet("娴静");
+        g.OpenRelationships();
+        g.Driver.Click("GanQing.qingLvTouXiangButton[0]");
+        q.qinMiDu = 100;
+        g.Driver.Click("DuiHuaXiTong.DianJiYueHui");
+        g.ShowAdverts(15);
+        const string count = "DuiHuaXiTong.qiangxingjiehunnumText";
+
+        Force(g, "DuiHuaXiTong.GG_QiangXingJieHunMain", watch: true);
+        Force(g, "DuiHuaXiTong.GG_QiangXingJieHunMain", watch: true);
+        Force(g, "DuiHuaXiTong.GG_QiangXingJieHunMain", watch: false);
+        Assert.Equal(("(2/3)", false), (g.Driver.Text(count), g.Life.jieHunYorn));
+        g.GateOpen();
+        g.Driver.Click("DuiHuaXiTong.GG_QiangXingJieHunMain");
+        Assert.False(g.Life.jieHunYorn);
+        g.WatchAdvert();
+        Assert.Equal(("(0/3)", true, true), (g.Driver.Text(count), g.Life.jieHunYorn, g.Life.Player_FuPo));
+        Assert.Equal(["娴静"], g.Get<JiaTing>().AiRens.Select(a => a.name));
+        Assert.Empty(g.Get<GanQing>().QingLvs);
+        Assert.False(g.Driver.Shown("DuiHuaXiTong.jieHunQueRenPanel"));
+    }
+
+    [Fact]
+    public void The_tenfold_gift_waits_for_its_advert_and_an_advert_closed_early_leaves_the_gift_to_take()
+    {
+        using var g = TestGame.StartPlaying();
+        g.Meet("沐雨");
+        g.OpenRelationships();
+        g.MeetsEveryCondition();
+        g.Propose();
+        g.ShowAdverts(15);
+        double money = g.Life.player_Money;
+
+        Force(g, "DuiHuaXiTong.GG_JieHunHouQueRenMain", watch: false);
+        Assert.Equal(money, g.Life.player_Money);
+        Assert.True(g.Driver.Shown("DuiHuaXiTong.jiehunchenggongPanel"));
+        Force(g, "DuiHuaXiTong.GG_JieHunHouQueRenMain", watch: true);
+        Assert.Equal(money + 500_000, g.Life.player_Money);
+        Assert.False(g.Driver.Shown("DuiHuaXiTong.jiehunchenggongPanel"));
+    }
+}

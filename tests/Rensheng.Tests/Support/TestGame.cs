@@ -1,6 +1,7 @@
 using Rensheng.Automation;
 using Rensheng.Core;
 using Rensheng.Screen;
+using Rensheng.Services;
 
 namespace Rensheng.Tests.Support;
 
@@ -58,8 +59,15 @@ public sealed class TestGame : IDisposable
         if (Driver.Shown("News.newsPanel")) Driver.Close();
     }
 
+    /// <summary>From now on the reward gate's adverts show for this long (back to 0 when the test ends).</summary>
+    public void ShowAdverts(float seconds) => LocalAdvertService.ShowingSeconds = seconds;
+
+    /// <summary>Lets an advert of the reward gate run to its end (a little past it: frames add up to a hair under).</summary>
+    public void WatchAdvert() => Driver.Wait(LocalAdvertService.ShowingSeconds + 0.05);
+
     public void Dispose()
     {
+        LocalAdvertService.ShowingSeconds = 0;
         Engine.Reset(new EngineOptions { Seed = 1, DataDirectory = Path.GetTempPath() });
         if (!_ownsDataDir) return;
         try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

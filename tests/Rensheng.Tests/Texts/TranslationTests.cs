@@ -84,12 +84,12 @@ public sealed class TranslationTests
             var d = Driver.Start(1, dir, "GameScenes");
             Assert.Equal(Language.Chinese, Tr.Language);
             var label = new Label("l", "米饭");
-            Assert.Equal("米饭", label.ShownText);
+            Assert.Equal("米饭", label.TranslatedText);
             long before = Redraw.Version;
             Tr.Set(Language.English);
             Assert.True(Redraw.Version > before, "a change of language draws the screen again");
             Assert.Equal("米饭", label.Text);
-            Assert.Equal(Tr.Shown("米饭"), label.ShownText);
+            Assert.Equal(Tr.Shown("米饭"), label.TranslatedText);
             d = Driver.Start(1, dir, "GameScenes");
             Assert.Equal(Language.Chinese, Tr.Language);
         }
