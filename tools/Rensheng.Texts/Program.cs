@@ -135,7 +135,7 @@ public static partial class Program
 
     private static string Quote(string s) => "\"" + s.Replace("\n", "\\n", StringComparison.Ordinal) + "\"";
 
-    [GeneratedRegex(@"\{(\d+)\}")]
+    [GeneratedRegex(@"\{(\d+)(:[^}]*)?\}")]
     private static partial Regex Hole();
 
     /// <summary>Both texts hold the same holes (in any order; a translation may move a value).</summary>

@@ -33,7 +33,7 @@ public static class TextScan
     /// <summary>Parameters and members that hold a name or a path, never a text to read.</summary>
     private static readonly HashSet<string> NameParameters = new(StringComparer.Ordinal)
     {
-        "name", "names", "childName", "path", "sprite", "spritePath", "image", "picture", "statistic",
+        "name", "names", "child", "childName", "path", "sprite", "spritePath", "image", "picture", "statistic",
     };
 
     private static readonly HashSet<string> NameMembers = new(StringComparer.Ordinal) { "Name", "Sprite", "SpritePath" };

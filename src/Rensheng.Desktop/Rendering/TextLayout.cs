@@ -37,7 +37,9 @@ public sealed class TextLayout
 /// </summary>
 public static class TextLayoutEngine
 {
+    // untranslated: punctuation that rules where a line may break.
     private const string NoLineStart = "，。、！？；：）」』】》〉〕〗”’…—～·％‰,.!?;:)]}%．！），：；？］｝｀~";
+    // untranslated: punctuation that rules where a line may break.
     private const string NoLineEnd = "（「『【《〈〔〖“‘([{￥¥$＄";
 
     /// <summary>

@@ -29,7 +29,9 @@ public class CanYinDian : StaticScript<CanYinDian>, IRestaurantRank, IYearlyRout
         public bool yingYe = true;
     }
 
+    // untranslated: widget names.
     public const string GoodCircleName = "餐厅点击圈圈(Clone)";
+    // untranslated: widget names.
     public const string BadCircleName = "餐厅点击坏的(Clone)";
     public const string PriceNormalSprite = "GameUi/按钮1";
     public const string PriceChosenSprite = "GameUi/按钮2";

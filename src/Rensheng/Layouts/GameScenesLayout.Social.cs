@@ -197,7 +197,7 @@ public static partial class GameScenesLayout
                 ask.Text = family.AiRens.Count > 0
                     ? Tr.F("确定要和{0}离婚吗？\n婚姻带来的增益效果会随之消失", family.AiRens[0].name)
                     : "确定要离婚吗？\n婚姻带来的增益效果会随之消失";
-        }, "离婚确认.Name");
+        }, "离婚确认.Name"); // untranslated: a handler's name
         divorce.OnClick.Add(confirm.GetComponent<OpenClose>()!.Open_Panel, "离婚确认.Open");
         Ui.Text(body, "提示", "每次亲热精力+50，可超过上限；每年3次", 0, 988, 912, 48, Label.SmallSize, Colour.SoftInk, HAlign.Center);
 

@@ -46,7 +46,10 @@ public static class StoryCard
 
     /// <summary>When the life ended, in the player's own time ("2025年6月1日 14:30").</summary>
     public static string When(DateTime? utc) =>
-        utc is { } t ? t.ToLocalTime().ToString("yyyy年M月d日 HH:mm", CultureInfo.InvariantCulture) : "";
+        utc is { } t ? LocalDate(t.ToLocalTime()) : "";
+
+    private static string LocalDate(DateTime t) =>
+        Tr.F("{0}年{1}月{2}日 {3}", t.Year, t.Month, t.Day, t.ToString("HH:mm", CultureInfo.InvariantCulture));
 
     /// <summary>The line under the heading: how the life ended and when.</summary>
     public static string Subtitle(LifeHistory life) =>

@@ -275,6 +275,7 @@ public class FangZi : StaticScript<FangZi>, INewLifeRoutines, IRegionalHouses
                 drag.idnum = i;
                 drag.diquid = diQuNum;
             }
+            // untranslated: widget names.
             foreach (var child in new[] { "出售按钮", "出租" })
             {
                 if (view.FindDeep(child)?.GetComponent<FangZiChuShouButton>() is { } b)

@@ -170,7 +170,10 @@ public static class Tr
                 if (c == '{')
                 {
                     int close = format.IndexOf('}', i + 1);
-                    if (close < 0 || !int.TryParse(format.AsSpan(i + 1, close - i - 1), NumberStyles.None, CultureInfo.InvariantCulture, out var n)) return null;
+                    // A translation may give a hole a way of showing its value ("{0:wan}").
+                    var hole = format.AsSpan(i + 1, close < 0 ? 0 : close - i - 1);
+                    if (hole.IndexOf(':') is var colon and >= 0) hole = hole[..colon];
+                    if (close < 0 || !int.TryParse(hole, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) return null;
                     literals.Add(sb.ToString());
                     sb.Clear();
                     holes.Add(n);
@@ -316,7 +319,7 @@ public static class Tr
         }
 
         // untranslated: the separators of a Chinese list and their English.
-        private static readonly (string Chinese, string English)[] Separators = [("　", "  "), ("；", "; "), ("，", ", "), ("、", ", ")];
+        private static readonly (string Chinese, string English)[] Separators = [("　", "  "), ("；", "; "), ("，", ", "), ("、", ", "), (" · ", " · ")];
 
         // The last resort: each run of Chinese characters that the table knows on its own ("食物 -100").
         private string Words(string text)

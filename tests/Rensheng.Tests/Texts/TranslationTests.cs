@@ -59,6 +59,19 @@ public sealed class TranslationTests
         Assert.Empty(Tr.Holes("米饭"));
     }
 
+    [Fact]
+    public void EveryChineseTextHasAnEnglishOneWithTheSameHoles()
+    {
+        var english = Tr.EnglishEntries;
+        Assert.NotEmpty(Tr.ChineseKeys);
+        var missing = Tr.ChineseKeys.Where(k => !english.ContainsKey(k)).ToList();
+        Assert.True(missing.Count == 0, "without an English entry (run tools/Rensheng.Texts):\n" + string.Join("\n", missing));
+        var holes = Tr.ChineseKeys.Where(k => !Tr.Holes(k).Distinct().Order().SequenceEqual(Tr.Holes(english[k]).Distinct().Order())).ToList();
+        Assert.True(holes.Count == 0, "holes differ:\n" + string.Join("\n", holes.Select(k => $"{k} -> {english[k]}")));
+        var empty = english.Where(e => string.IsNullOrWhiteSpace(e.Value) && !string.IsNullOrWhiteSpace(e.Key)).Select(e => e.Key).ToList();
+        Assert.True(empty.Count == 0, "empty English entries:\n" + string.Join("\n", empty));
+    }
+
     [Theory]
     [InlineData("en", Language.English)]
     [InlineData("en_US.UTF-8", Language.English)]
