@@ -20,6 +20,8 @@ internal static class FirstScreen
         var audio = new MonoGameAudio(MonoGameAudio.DefaultFolder);
         Engine.Audio.Backend = audio;
         GameBoot.Boot(screen);
+        // The past lives waiting in pending files go in, and a database that cannot be used is said at once.
+        Rensheng.Services.GameDatabase.Warm(Engine.DataDirectory);
         if (Engine.Screens.Current is { } current)
         {
             var box = Letterbox.For(width, height);

@@ -379,12 +379,13 @@ public sealed class FrameBuilder
     private void EmitBurst(Burst burst, Rect r, Xf xf, float a, int clip)
     {
         var centre = r.Center;
-        var (strength, size) = burst.GlowNow();
-        if (strength > 0.01f)
+        float strength = burst.GlowNow();
+        // A hidden burst is warmed up with its glow, so its soft shapes are made before it first shows.
+        if (strength > 0.01f || _showHidden)
         {
             // A wide soft halo filling the widget's box, and a brighter heart.
-            Glow(burst, r, size, 0.2f, a * strength * 0.85f, xf, clip);
-            Glow(burst, r, size * 0.75f, 0.1f, a * strength, xf, clip);
+            Glow(burst, r, 1, 0.2f, a * strength * 0.85f, xf, clip);
+            Glow(burst, r, 0.75f, 0.1f, a * strength, xf, clip);
         }
         foreach (var s in burst.Sparks())
         {

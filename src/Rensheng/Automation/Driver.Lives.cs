@@ -13,7 +13,7 @@ public sealed partial class Driver
     /// <summary>The past lives of the signed-in account, newest first, one tab-separated line each under a header.</summary>
     public static string PastLives()
     {
-        var db = GameDatabase.Shared(Rensheng.Screen.Engine.DataDirectory);
+        var db = GameDatabase.Settled(Rensheng.Screen.Engine.DataDirectory);
         var sb = new StringBuilder("世数\t编号\t结束时间\t年龄\t结局\t最高金钱\t最富有的年龄\t最终金钱\t天赋点\t成就\n");
         int count = LifeArchive.Count(db, Account);
         for (int skip = 0; skip < count; skip += WangShi.PageSize)
@@ -49,7 +49,7 @@ public sealed partial class Driver
         }
         else if (long.TryParse(which, NumberStyles.None, CultureInfo.InvariantCulture, out var id))
         {
-            var db = GameDatabase.Shared(Rensheng.Screen.Engine.DataDirectory);
+            var db = GameDatabase.Settled(Rensheng.Screen.Engine.DataDirectory);
             life = LifeArchive.Load(db, id) ?? throw new AutomationException($"there is no past life numbered {id}");
             heading = "第" + Num(LifeArchive.Ordinal(db, life.Account, id)) + "世的故事";
         }

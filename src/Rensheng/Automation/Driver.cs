@@ -58,6 +58,8 @@ public sealed partial class Driver
     {
         if (double.IsNaN(seconds) || seconds < 0 || seconds > 3600) throw new AutomationException($"cannot wait {seconds} seconds");
         var deadline = DateTime.UtcNow + OutsideCallPatience;
+        // The database's work beside the game (a life being stored, the start's look at it) is answered as the waiting player would see it.
+        if (seconds > 0) Services.GameDatabase.Drain(OutsideCallPatience);
         double left = seconds;
         while (left > 1e-9)
         {

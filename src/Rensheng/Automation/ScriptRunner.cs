@@ -36,6 +36,7 @@ public static class ScriptRunner
         {
             Layouts.GameBoot.Install();
             Layouts.GameBoot.Boot(options.Screen);
+            GameDatabase.Warm(Engine.DataDirectory);
             driver = Driver.Attach();
             driver.Frame();
         }

@@ -119,6 +119,7 @@ public class ChongQiGame : StaticScript<ChongQiGame>
         Ads.PlayAd(() =>
         {
             D.player_Money = 0;
+            Lives.LifeStory.Note(Lives.HappeningKind.Bankruptcy, "清除欠款");
             GameUI.Instance?.noMoneyPanel.SetActive(false);
             GameUI.Instance?.PlayerInformationUIRefresh();
         });

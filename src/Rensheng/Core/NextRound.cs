@@ -31,17 +31,20 @@ public class NextRound : StaticScript<NextRound>
         BuildTitles();
     }
 
+    /// <summary>The wealth titles by the money that earns them, lowest first.</summary>
+    public static readonly (double Threshold, string Title)[] Titles =
+    [
+        (0, "初出茅庐"), (1_000_000, "小富即安"), (10_000_000, "富翁之路"), (50_000_000, "金钱大亨"),
+        (100_000_000, "亿万富翁"), (10_000_000_000, "财富巨人"), (100_000_000_000, "富可敌国"), (1_000_000_000_000, "金钱帝王"),
+    ];
+
+    /// <summary>The title a sum of money earns by itself; none for a debt.</summary>
+    public static string TitleFor(double money) => Titles.LastOrDefault(t => t.Threshold <= money).Title ?? "";
+
     private void BuildTitles()
     {
         achievements.Clear();
-        achievements.Add(0, "初出茅庐");
-        achievements.Add(1_000_000, "小富即安");
-        achievements.Add(10_000_000, "富翁之路");
-        achievements.Add(50_000_000, "金钱大亨");
-        achievements.Add(100_000_000, "亿万富翁");
-        achievements.Add(10_000_000_000, "财富巨人");
-        achievements.Add(100_000_000_000, "富可敌国");
-        achievements.Add(1_000_000_000_000, "金钱帝王");
+        foreach (var (threshold, title) in Titles) achievements.Add(threshold, title);
     }
 
     public void NextRound_Button()
@@ -104,12 +107,12 @@ public class NextRound : StaticScript<NextRound>
         YearRoutine(YearStep.Family, "家庭");
         YearRoutine(YearStep.Restaurant, "餐厅营业");
         // Rent, energy, the spouse's yearly gift.
-        D.player_Money += D.Player__FangZi_ZuJin;
+        D.player_Money = RecordRules.HoldMoney(D.player_Money + D.Player__FangZi_ZuJin);
         YearLedger.Money("房租", D.Player__FangZi_ZuJin);
         D.player_JingLi = D.player_JingLiMaxCL;
         if (D.Player_FuPo)
         {
-            D.player_Money += SpouseGift;
+            D.player_Money = RecordRules.HoldMoney(D.player_Money + SpouseGift);
             YearLedger.Money("配偶资助", SpouseGift);
         }
         // Below zero is bankruptcy unless a rich partner pays the debt; then the wealth title and next year's stock news.
@@ -151,15 +154,16 @@ public class NextRound : StaticScript<NextRound>
 
     public void MeiLi() => D.player_MeiLi = TotalCharm(D);
 
-    /// <summary>The total charm: the sum of the eight charm parts.</summary>
-    public static int TotalCharm(PlayerData d) =>
-        d.player_TiZhongMeiLi + d.player_YiFuMeiLi + d.player_JianShenMeiLi + d.player_FangZiMeiLi
-        + d.player_CheZiMeiLi + d.player_ShiJianMeiLi + d.player_JiangLiXiangMeiLi + d.player_tianfuMeiLi;
+    /// <summary>The total charm: the sum of the eight charm parts, taken in 64 bits and held inside the range of a charm.</summary>
+    public static int TotalCharm(PlayerData d) => (int)Math.Clamp(
+        (long)d.player_TiZhongMeiLi + d.player_YiFuMeiLi + d.player_JianShenMeiLi + d.player_FangZiMeiLi
+        + d.player_CheZiMeiLi + d.player_ShiJianMeiLi + d.player_JiangLiXiangMeiLi + d.player_tianfuMeiLi,
+        -RecordRules.MaxValue, RecordRules.MaxValue);
 
     public void SetMoney()
     {
         var d = D;
-        d.player_Money -= YearlyBills(d);
+        d.player_Money = RecordRules.HoldMoney(d.player_Money - YearlyBills(d));
         YearLedger.Money("食物", -d.Player_SetMoney_Foods);
         YearLedger.Money("衣服", -d.Player_SetMoney_YiFu);
         YearLedger.Money("汽车保养", -d.Player_SetMoney_CheZi);
@@ -277,6 +281,7 @@ public class NextRound : StaticScript<NextRound>
         else
         {
             GameUI.Instance?.noMoneyPanel?.SetActive(true);
+            Lives.LifeStory.Note(Lives.HappeningKind.Bankruptcy, "破产");
         }
     }
 

@@ -5,10 +5,10 @@ using System.Reflection;
 namespace Rensheng.Core;
 
 /// <summary>
-/// What each field of the two records can hold. A value read from a save file outside these
-/// bounds is replaced by the value of a fresh record; the random player checks the records in
-/// memory against the same bounds after every action. Every double must be finite; an int or a
-/// double without a rule here may hold any finite value (money and health go below zero).
+/// What each field of the two records can hold: every numeric field has its range, small enough
+/// that the game's sums of them stay within their types. A value read from a save file outside
+/// these bounds is replaced by the value of a fresh record; the random player checks the records
+/// in memory against the same bounds after every action. Every double must be finite.
 /// </summary>
 public static class RecordRules
 {
@@ -21,60 +21,90 @@ public static class RecordRules
     /// <summary>The scratch-card talent stops at this level.</summary>
     public const int ScratchCardTopLevel = 5;
 
-    private static bool AtLeastZero(double v) => v >= 0;
-    private static Func<double, bool> Between(double min, double max) => v => v >= min && v <= max;
-    private static bool Level(double v) => v >= 0 && v <= MaxLevel && Math.Floor(v) == v;
-    private static bool Value(double v) => v >= 0 && v <= MaxValue;
+    /// <summary>
+    /// The most money a life may hold, either way: far beyond any life, and far enough below the largest
+    /// double that a year's sums and a sale's proceeds stay numbers.
+    /// </summary>
+    public const double MaxMoney = 1e300;
 
-    private static readonly Dictionary<(Type, string), Func<double, bool>> Rules = Build();
+    /// <summary>The most a yearly amount, a price, a stock of goods, a count of tickets or an energy may be.</summary>
+    public const double MaxAmount = 1e18;
 
-    private static Dictionary<(Type, string), Func<double, bool>> Build()
+    /// <summary>The range of a numeric field; <see cref="Whole"/> when it must hold a whole number.</summary>
+    public readonly record struct Range(double Min, double Max, bool Whole = false)
     {
-        var r = new Dictionary<(Type, string), Func<double, bool>>();
-        void Add(Type t, Func<double, bool> rule, params string[] fields)
+        public bool Holds(double v) => v >= Min && v <= Max && (!Whole || Math.Floor(v) == v);
+    }
+
+    private static readonly Range Count = new(0, MaxValue), Signed = new(-MaxValue, MaxValue), Amount = new(0, MaxAmount),
+        Money = new(-MaxMoney, MaxMoney), Level = new(0, MaxLevel, Whole: true);
+
+    private static readonly Dictionary<(Type, string), Range> Rules = Build();
+
+    private static Dictionary<(Type, string), Range> Build()
+    {
+        var r = new Dictionary<(Type, string), Range>();
+        void Add(Type t, Range rule, params string[] fields)
         {
             foreach (var f in fields) r[(t, f)] = rule;
         }
 
         var life = typeof(PlayerData);
-        Add(life, AtLeastZero, nameof(PlayerData.player_Age), nameof(PlayerData.Player_FangZiTiGongJingLi),
-            nameof(PlayerData.player_JingLi), nameof(PlayerData.player_JingLiMax), nameof(PlayerData.player_JingLiMaxCL),
+        Add(life, Count, nameof(PlayerData.player_Age), nameof(PlayerData.player_AgeMax), nameof(PlayerData.Player_FangZiTiGongJingLi),
             nameof(PlayerData.player_TiZhong), nameof(PlayerData.player_FoodReLiang), nameof(PlayerData.Player_City_YiLiaoLevel),
             nameof(PlayerData.PlayerYuWen), nameof(PlayerData.PlayerShuXue), nameof(PlayerData.PlayerTiYu), nameof(PlayerData.PlayerDianJing),
             nameof(PlayerData.PlayerJiaoyu), nameof(PlayerData.PlayerJianZhu), nameof(PlayerData.PlayerYingYu), nameof(PlayerData.PlayerChuangYi),
-            nameof(PlayerData.PlayerWenXue), nameof(PlayerData.PlayerMeiShu),
+            nameof(PlayerData.PlayerWenXue), nameof(PlayerData.PlayerMeiShu), nameof(PlayerData.Player_DiTuButton_JingLi_Down),
+            nameof(PlayerData.CarNum), nameof(PlayerData.FangZiNum), nameof(PlayerData.player_tianfuMeiLi));
+        // Health goes below zero on the way to the end of a life; the charm parts go either way; the sum of all eight is taken in 64 bits.
+        Add(life, Signed, nameof(PlayerData.player_Health), nameof(PlayerData.player_HealthMax), nameof(PlayerData.player_ReLiang),
+            nameof(PlayerData.player_MeiLi), nameof(PlayerData.player_YiFuMeiLi), nameof(PlayerData.player_JianShenMeiLi),
+            nameof(PlayerData.player_CheZiMeiLi), nameof(PlayerData.player_FangZiMeiLi), nameof(PlayerData.player_ShiJianMeiLi),
+            nameof(PlayerData.player_JiangLiXiangMeiLi), nameof(PlayerData.player_FangZu_City));
+        Add(life, Amount, nameof(PlayerData.player_JingLi), nameof(PlayerData.player_JingLiMax), nameof(PlayerData.player_JingLiMaxCL),
             nameof(PlayerData.Player_SetMoney_Foods), nameof(PlayerData.Player_SetMoney_YiFu), nameof(PlayerData.Player_SetMoney_FangZiWuYeFei),
             nameof(PlayerData.Player__FangZi_ZuJin), nameof(PlayerData.Player_SetMoney_CheZi), nameof(PlayerData.Player_SetMoney_FangDiChanGongZi),
-            nameof(PlayerData.Player_SetMoney_FangDiChanJianZao), nameof(PlayerData.Player_SetMoney_XueXiaoZhiChi),
-            nameof(PlayerData.Player_DiTuButton_JingLi_Down), nameof(PlayerData.CaiPiaoNum), nameof(PlayerData.CarNum), nameof(PlayerData.FangZiNum));
-        Add(life, Value, nameof(PlayerData.player_AgeMax));
-        Add(life, Between(0, 20), nameof(PlayerData.player_TiZhongMeiLi));
-        Add(life, Between(0, 2), nameof(PlayerData.PlayerCity));
-        Add(life, Between(0, 3), nameof(PlayerData.Player_XueLi_Num));
-        Add(life, Between(0, 7), nameof(PlayerData.Player_DiTuWeiZhi));
-        Add(typeof(PlayerData.Warehouse), Between(0, 2), nameof(PlayerData.Warehouse.DiQuNum));
-        Add(typeof(PlayerData.Warehouse), AtLeastZero, nameof(PlayerData.Warehouse.CangKuNumNow), nameof(PlayerData.Warehouse.CangKuNumMax));
-        Add(typeof(PlayerData.Foods), AtLeastZero, nameof(PlayerData.Foods.FoodMoney), nameof(PlayerData.Foods.FoodReliang), nameof(PlayerData.Foods.FoodYuanJia));
-        Add(typeof(PlayerData.YIFU), AtLeastZero, nameof(PlayerData.YIFU.YiFuMoney), nameof(PlayerData.YIFU.YiFuMeiLi), nameof(PlayerData.YIFU.YiFuYuanJia));
+            nameof(PlayerData.Player_SetMoney_FangDiChanJianZao), nameof(PlayerData.Player_SetMoney_XueXiaoZhiChi), nameof(PlayerData.CaiPiaoNum));
+        Add(life, Money, nameof(PlayerData.player_Money));
+        Add(life, new(0, 20), nameof(PlayerData.player_TiZhongMeiLi));
+        Add(life, new(0, 2), nameof(PlayerData.PlayerCity));
+        Add(life, new(0, 3), nameof(PlayerData.Player_XueLi_Num));
+        Add(life, new(0, 7), nameof(PlayerData.Player_DiTuWeiZhi));
+        Add(typeof(PlayerData.Warehouse), new(0, 2), nameof(PlayerData.Warehouse.DiQuNum));
+        Add(typeof(PlayerData.Warehouse), Amount, nameof(PlayerData.Warehouse.CangKuNumNow), nameof(PlayerData.Warehouse.CangKuNumMax));
+        Add(typeof(PlayerData.Foods), Amount, nameof(PlayerData.Foods.FoodMoney), nameof(PlayerData.Foods.FoodYuanJia));
+        Add(typeof(PlayerData.Foods), Count, nameof(PlayerData.Foods.FoodReliang));
+        Add(typeof(PlayerData.YIFU), Amount, nameof(PlayerData.YIFU.YiFuMoney), nameof(PlayerData.YIFU.YiFuYuanJia));
+        Add(typeof(PlayerData.YIFU), Count, nameof(PlayerData.YIFU.YiFuMeiLi));
 
         var meta = typeof(GameData);
-        Add(meta, Between(0, 1), nameof(GameData.ChengJiu1_0));
-        Add(meta, AtLeastZero, nameof(GameData.jinengdian), nameof(GameData.MoneyNow), nameof(GameData.MoneyNext),
+        Add(meta, new(0, 1), nameof(GameData.ChengJiu1_0));
+        Add(meta, new(0, MaxMoney), nameof(GameData.jinengdian));
+        Add(meta, Amount, nameof(GameData.MoneyNow), nameof(GameData.MoneyNext), nameof(GameData.MoneyJND),
             nameof(GameData.CangKuNow), nameof(GameData.CangKuNext), nameof(GameData.YuWenNow), nameof(GameData.YuWenNext),
             nameof(GameData.ShuXueNow), nameof(GameData.ShuXueNext), nameof(GameData.YingYuNow), nameof(GameData.YingYuNext),
-            nameof(GameData.NianLing_ChengJiu), nameof(GameData.CaiPiaoNum_ChengJiu), nameof(GameData.CarNum_ChengJiu),
-            nameof(GameData.FangZiNum_ChengJiu));
+            nameof(GameData.CaiPiaoNum_ChengJiu));
+        Add(meta, Money, nameof(GameData.Moeny_ChengJiu));
+        Add(meta, new(-8.0 * MaxValue, 8.0 * MaxValue), nameof(GameData.MeiLi_ChengJiu));
+        Add(meta, Count, nameof(GameData.NianLing_ChengJiu), nameof(GameData.CarNum_ChengJiu), nameof(GameData.FangZiNum_ChengJiu),
+            nameof(GameData.XueXiaoNum_ChengJiu), nameof(GameData.JianZaoFangZi_ChengJiu));
         Add(meta, Level, nameof(GameData.MoneyLevel), nameof(GameData.JingLiLevel), nameof(GameData.CangKuLevel), nameof(GameData.NianLingLevel),
             nameof(GameData.MeiLiLevel), nameof(GameData.YuWenLevel), nameof(GameData.ShuXueLevel), nameof(GameData.YingYuLevel));
-        Add(meta, Between(0, ScratchCardTopLevel), nameof(GameData.GuaGuaLeLevel));
-        Add(meta, Value, nameof(GameData.JingLiNow), nameof(GameData.JingLiNext), nameof(GameData.GuaGuaLeNow), nameof(GameData.GuaGuaLeNext),
+        Add(meta, new(0, ScratchCardTopLevel, Whole: true), nameof(GameData.GuaGuaLeLevel));
+        Add(meta, new(0, MaxValue), nameof(GameData.JingLiNow), nameof(GameData.JingLiNext), nameof(GameData.GuaGuaLeNow), nameof(GameData.GuaGuaLeNext),
             nameof(GameData.NianLingNow), nameof(GameData.NianLingNext), nameof(GameData.MeiLiNow), nameof(GameData.MeiLiNext));
-        Add(meta, Between(0, 3), nameof(GameData.XueLi_ChengJiu));
+        Add(meta, new(0, 3), nameof(GameData.XueLi_ChengJiu));
         // The restaurant rank: -1 none, 0 waiter, 1 store manager.
-        Add(meta, Between(-1, 1), nameof(GameData.DianZhang_ChengJiu));
-        Add(typeof(GameData.Achievement), AtLeastZero, nameof(GameData.Achievement.Reward));
+        Add(meta, new(-1, 1), nameof(GameData.DianZhang_ChengJiu));
+        Add(typeof(GameData.Achievement), Count, nameof(GameData.Achievement.Reward));
         return r;
     }
+
+    /// <summary>The range of a numeric field of a record type; every one has its own.</summary>
+    public static Range? RangeOf(Type owner, string field) => Rules.TryGetValue((owner, field), out var r) ? r : null;
+
+    /// <summary>Money held inside what a life can hold: never infinite, never no number (that counts as none).</summary>
+    public static double HoldMoney(double money) => double.IsNaN(money) ? 0 : Math.Clamp(money, -MaxMoney, MaxMoney);
 
     /// <summary>Whether <paramref name="value"/> (of the field's own type) is one the field of <paramref name="owner"/> can hold.</summary>
     public static bool Allows(Type owner, string field, object? value)
@@ -89,13 +119,20 @@ public static class RecordRules
             default: return true;
         }
         if (!double.IsFinite(number)) return false;
-        return !Rules.TryGetValue((owner, field), out var rule) || rule(number);
+        return !Rules.TryGetValue((owner, field), out var rule) || rule.Holds(number);
     }
 
-    /// <summary>Rules between fields: the fields of <paramref name="record"/> that break one (the age beyond the age limit).</summary>
+    /// <summary>
+    /// Rules between fields: the fields of <paramref name="record"/> that break one. The age beyond the
+    /// age limit; a spouse's bonus without a marriage (the spouse is not saved, so the flag of one is
+    /// all that could say so: it goes, not the marriage).
+    /// </summary>
     public static IEnumerable<string> BrokenBetweenFields(object record)
     {
-        if (record is PlayerData d && d.player_Age > d.player_AgeMax) yield return nameof(PlayerData.player_Age);
+        if (record is not PlayerData d) yield break;
+        if (d.player_Age > d.player_AgeMax) yield return nameof(PlayerData.player_Age);
+        if (!d.jieHunYorn && d.Player_FuPo) yield return nameof(PlayerData.Player_FuPo);
+        if (!d.jieHunYorn && d.Player_BaiFuMei) yield return nameof(PlayerData.Player_BaiFuMei);
     }
 
     /// <summary>
@@ -129,7 +166,7 @@ public static class RecordRules
                 found.Add($"{prefix}{f.Name} = {Convert.ToString(value, CultureInfo.InvariantCulture)}");
         }
         foreach (var name in BrokenBetweenFields(record))
-            found.Add($"{prefix}{name} = {Convert.ToString(type.GetField(name)!.GetValue(record), CultureInfo.InvariantCulture)} is beyond the age limit");
+            found.Add($"{prefix}{name} = {Convert.ToString(type.GetField(name)!.GetValue(record), CultureInfo.InvariantCulture)} breaks a rule between fields");
     }
 
     private static readonly Dictionary<Type, FieldInfo[]> Fields = [];

@@ -19,13 +19,19 @@ public static class SaveNotice
     private static GameScreen? _toldOn;
     private static double _toldAt;
 
-    static SaveNotice() => Engine.Resetting += () =>
+    static SaveNotice()
     {
-        Troubled.Clear();
-        _pending = _lastText = null;
-        _told = false;
-        _toldOn = null;
-    };
+        Engine.Resetting += () =>
+        {
+            Troubled.Clear();
+            _pending = _lastText = null;
+            _told = false;
+            _toldOn = null;
+            Engine.Screens.ScreenChanged += _ => ShowPending();
+        };
+        // A toast shown on a screen that closed at once comes again on the next one, even when nothing else goes wrong.
+        Engine.Screens.ScreenChanged += _ => ShowPending();
+    }
 
     /// <summary>The toast of a save that failed, with the reason in plain words.</summary>
     public static string WriteFailedText(Exception e) => Tr.F("进度无法保存：{0}", e switch

@@ -148,7 +148,8 @@ public sealed class CountUpLook : Behaviour
                 continue;
             }
             float t = n.Age / NoteSeconds;
-            float lift = NoteRise * (1 - (1 - t) * (1 - t));
+            // No higher than the label is tall: a note does not climb into the row above.
+            float lift = Math.Min(NoteRise, Text.Height) * (1 - (1 - t) * (1 - t));
             n.Label.Y = n.BaseY - lift;
             n.Label.Alpha = t < 0.55f ? 1 : 1 - (t - 0.55f) / 0.45f;
         }

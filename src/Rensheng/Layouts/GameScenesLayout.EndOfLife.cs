@@ -20,10 +20,13 @@ public static partial class GameScenesLayout
         var ui = ctx.GameUI;
 
         WithPicture(ui.siwangPanel, "Ui/寿终");
+        // At the age limit the bonus restart is offered too: it alone records the age, the cars and houses
+        // and the restaurant rank for the achievements.
         var death = Choices(ui.siwangPanel);
-        Ui.SoftButton(death, "重新开始", "重新开始", 0, 40, 400, 120, chong.QueRenRestartGame);
-        Ui.Button(death, "延长寿命", "延长寿命5年", 452, 40, 400, 120, chong.GG_YanChangShouMing, textSize: 38);
-        Hint(death, "延长寿命后，这一生还能继续五年");
+        Ui.SoftButton(death, "重新开始", "重新开始", 0, 40, 268, 120, chong.QueRenRestartGame);
+        Ui.Button(death, "双倍天赋点", "双倍天赋点", 292, 40, 268, 120, chong.GG_QueRenRestartGame, textSize: 36);
+        Ui.Button(death, "延长寿命", "延长寿命5年", 584, 40, 268, 120, chong.GG_YanChangShouMing, textSize: 36);
+        Hint(death, "延长寿命再活五年；双倍天赋点会记下这一生的全部成就");
 
         WithPicture(ui.chongXinKaiShiPanel, "Ui/生命终结");
         var health = Choices(ui.chongXinKaiShiPanel);

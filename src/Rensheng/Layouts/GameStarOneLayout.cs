@@ -180,7 +180,8 @@ public static class GameStarOneLayout
         var row = new Widget("成就") { Box = BoxStyle.Flat, Background = Tile, CornerRadius = 28, Width = 884, Height = 184 };
         Ui.Image(row, "图片", null, 24, 28, 128, 128);
         Ui.Text(row, "成就名字", "", 176, 18, 440, 54, 36, Colour.Ink);
-        Ui.Text(row, "成就描述", "", 176, 72, 440, 96, 26, Colour.SoftInk, HAlign.Left, VAlign.Top);
+        Ui.Text(row, "成就描述", "", 176, 70, 440, 80, 26, Colour.SoftInk, HAlign.Left, VAlign.Top);
+        Ui.Text(row, "记录说明", "", 176, 148, 440, 30, 22, Colour.AccentDark, HAlign.Left);
         var button = row.Add(new Button("按钮"));
         button.At(640, 44, 220, 96);
         button.CornerRadius = 48;

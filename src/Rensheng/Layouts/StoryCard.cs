@@ -51,15 +51,20 @@ public static class StoryCard
     private static string LocalDate(DateTime t) =>
         Tr.F("{0}年{1}月{2}日 {3}", t.Year, t.Month, t.Day, t.ToString("HH:mm", CultureInfo.InvariantCulture));
 
-    /// <summary>The line under the heading: how the life ended and when.</summary>
+    /// <summary>The line under the heading: how the life ended and when, or how it stands while it goes on.</summary>
     public static string Subtitle(LifeHistory life) =>
-        life.EndedUtc is { } ? LifeText.Ending(life.Ending) + " · " + When(life.EndedUtc) : "这一世还在继续";
+        life.EndedUtc is { } ? LifeText.Ending(life.Ending) + " · " + When(life.EndedUtc) : LifeText.Standing(life.Standing);
+
+    /// <summary>Room the list of every happening takes in the story panel, beyond the few the picture tells; the charts give up <see cref="ListFromCharts"/> of it.</summary>
+    public const float ListRoom = 240, ListFromCharts = 160;
 
     /// <summary>
     /// Builds the card into <paramref name="parent"/> from its top left: <see cref="Height"/> units
-    /// tall, plus <paramref name="extra"/> units shared out to the three charts.
+    /// tall, plus <paramref name="extra"/> units shared out to the three charts. In the story panel
+    /// (<paramref name="everyHappening"/>) the card ends on a list of every happening, <see cref="ListRoom"/>
+    /// taller than the few the picture tells, and a dot of the time line pressed finds its happenings in it.
     /// </summary>
-    public static void Build(Widget parent, LifeHistory life, float width, float extra = 0)
+    public static void Build(Widget parent, LifeHistory life, float width, float extra = 0, bool everyHappening = false)
     {
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(life);
@@ -69,7 +74,7 @@ public static class StoryCard
 
         float y = FactsTop + FactsHeight + Gap;
         var (peak, _) = life.Peak;
-        Header(parent, "金钱", Tr.F("最高 {0}", Fmt.Short(peak)), y, width);
+        Header(parent, "金钱", Tr.F("最高 {0}", Fmt.Money(peak)), y, width);
         float moneyH = MoneyHeight + extra * 0.5f;
         MoneyChart(parent, life, y + TitleRoom, width, moneyH, first, last);
         y += TitleRoom + moneyH + Gap;
@@ -87,10 +92,13 @@ public static class StoryCard
         y += TitleRoom + charmH + Gap;
 
         Header(parent, "大事", "", y, width);
+        if (everyHappening && life.Happenings.Count > 0)
+            Ui.Text(parent, "大事提示", "点时间线上的点，看那一岁的事", 76, y, 400, 44, 24, Colour.SoftInk);
         Legend(parent, y, width, Enum.GetValues<HappeningLane>().Select(l => (LaneName(l), LaneColour(l))).ToArray());
-        TimeLine(parent, life, y + TitleRoom, width, TimeLineHeight, first, last);
+        var timeLine = TimeLine(parent, life, y + TitleRoom, width, TimeLineHeight, first, last);
         y += TitleRoom + TimeLineHeight + Gap - 4;
-        Notable(parent, life, y, width);
+        if (everyHappening) HappeningList(parent, timeLine, life, y, width, NotableHeight + ListRoom);
+        else Notable(parent, life, y, width);
     }
 
     /// <summary>
@@ -103,7 +111,7 @@ public static class StoryCard
         ArgumentNullException.ThrowIfNull(life);
         var (first, last) = AgeSpan(life);
         var (peak, peakAge) = life.Peak;
-        var facts = Tr.F("活到{0}岁 · 最富有的一年 {1}岁 {2}", Fmt.Plain(life.Age), Fmt.Plain(peakAge), Fmt.Short(peak));
+        var facts = Tr.F("活到{0}岁 · 最富有的一年 {1}岁 {2}", Fmt.Plain(life.Age), Fmt.Plain(peakAge), Fmt.Money(peak));
         Ui.Text(parent, "概要", facts, 0, 0, width, 44, Label.SmallSize, Colour.SoftInk, HAlign.Left);
         MoneyChart(parent, life, 52, width, height - 52, first, last);
     }
@@ -125,7 +133,7 @@ public static class StoryCard
         Ui.Text(card, "页脚", "在《人生》里，每一世都被记住", 0, card.Height - 84, card.Width, 48, Label.SmallSize, Colour.SoftInk, HAlign.Center);
     }
 
-    public const float PanelWidth = 1032, PanelHeight = Height + 120 + 156;
+    public const float PanelWidth = 1032, PanelHeight = Height + ListRoom - ListFromCharts + 120 + 156;
 
     /// <summary>The story panel: the card, a share button under it, a close button in its corner.</summary>
     public static LifeStoryPanel BuildPanel(Widget layer, Widget owner)
@@ -134,9 +142,10 @@ public static class StoryCard
         ArgumentNullException.ThrowIfNull(owner);
         var m = Ui.Modal(layer, "LifeStoryPanel.panel", "人生故事", PanelWidth, PanelHeight);
         float width = PanelWidth - 2 * Ui.Grid;
+        const float cardHeight = Height + ListRoom - ListFromCharts;
         var card = m.Body.Add(new Widget("故事"));
-        card.At(0, 0, width, Height);
-        var share = Ui.Button(m.Body, "分享", "分享这一世", (width - 440) / 2, Height + 20, 440, 112, textSize: Label.TitleSize);
+        card.At(0, 0, width, cardHeight);
+        var share = Ui.Button(m.Body, "分享", "分享这一世", (width - 440) / 2, cardHeight + 20, 440, 112, textSize: Label.TitleSize);
         share.CornerRadius = 56;
         var story = owner.AddComponent(new LifeStoryPanel
         {
@@ -144,7 +153,7 @@ public static class StoryCard
             title = m.Title,
             card = card,
             shareButton = share,
-            cardTemplate = (into, life) => Build(into, life, into.Width),
+            cardTemplate = (into, life) => Build(into, life, into.Width, -ListFromCharts, everyHappening: true),
             pictureTemplate = Picture,
         });
         share.OnClick.Add(story.Share);
@@ -172,11 +181,13 @@ public static class StoryCard
         var (peak, peakAge) = life.Peak;
         bool ended = life.Ending != null;
         var points = ended ? life.TalentPoints : TalentPoints.FromMoney(life.FinalMoney);
+        // Under the final money the title that money earns by itself: a debt is a debt, whatever title the life once held.
+        var final = life.FinalMoney;
         (string Caption, string Value, string Sub)[] tiles =
         [
-            ("活到", Tr.F("{0}岁", Fmt.Plain(life.Age)), LifeText.Ending(life.Ending)),
-            ("最富有的一年", Tr.F("{0}岁", Fmt.Plain(peakAge)), Fmt.Short(peak)),
-            ("最终金钱", Fmt.Short(life.FinalMoney), string.IsNullOrEmpty(life.Title) ? "" : life.Title),
+            ("活到", Tr.F("{0}岁", Fmt.Plain(life.Age)), LifeText.Ending(life.Ending ?? life.Standing)),
+            ("最富有的一年", Tr.F("{0}岁", Fmt.Plain(peakAge)), Fmt.Money(peak)),
+            ("最终金钱", Fmt.Money(final), final < 0 ? "负债" : NextRound.TitleFor(final)),
             (ended ? "天赋点" : "可换天赋点", (ended ? "+" : "") + Fmt.N0(points),
                 ended ? (life.Achievements.Count > 0 ? Tr.F("成就{0}个", Fmt.Plain(life.Achievements.Count)) : "没有达成成就") : "结束时兑换"),
         ];
@@ -281,7 +292,7 @@ public static class StoryCard
     }
 
     /// <summary>One lane per kind of happening, a dot at each age something happened in it.</summary>
-    private static void TimeLine(Widget parent, LifeHistory life, float y, float width, float height, int first, int last)
+    private static LineChart TimeLine(Widget parent, LifeHistory life, float y, float width, float height, int first, int last)
     {
         var c = Chart(parent, "时间线", y, width, height, first, last, ages: true);
         var lanes = Enum.GetValues<HappeningLane>();
@@ -293,8 +304,63 @@ public static class StoryCard
         foreach (var lane in lanes)
             Ui.Text(c, "轨道" + LaneName(lane), LaneName(lane), 0, c.YOf(Row(lane)) - 18, AxisRoom - 16, 36, 26, LaneColour(lane), HAlign.Right);
         AgeLabels(c, first, last);
+        return c;
 
         static int Row(HappeningLane lane) => Enum.GetValues<HappeningLane>().Length - 1 - (int)lane;
+    }
+
+    public static readonly Colour ChosenRowColour = new(255, 232, 212);
+
+    /// <summary>
+    /// Every happening in words, two to a row, in the order they happened, in a list that scrolls; a press
+    /// on the time line at an age scrolls the list to that age's happenings and marks them.
+    /// </summary>
+    private static void HappeningList(Widget parent, LineChart timeLine, LifeHistory life, float y, float width, float height)
+    {
+        if (life.Happenings.Count == 0)
+        {
+            Ui.Text(parent, "大事记", "这一生平平淡淡，没有记下什么大事。", 0, y, width, 44, Label.SmallSize, Colour.SoftInk, HAlign.Center);
+            return;
+        }
+        const float rowHeight = 44, spacing = 4;
+        var list = Ui.List(parent, "大事列表", 0, y, width, height, ListLayout.Grid);
+        list.Padding = 0;
+        list.Spacing = spacing;
+        list.CellWidth = (width - spacing) / 2;
+        list.CellHeight = rowHeight;
+        var rows = new List<(int Age, Widget Row)>();
+        foreach (var h in life.Happenings)
+        {
+            var row = list.Content.Add(new Widget("大事") { Box = BoxStyle.Flat, Background = Colour.Clear, CornerRadius = 12 });
+            row.Width = list.CellWidth;
+            row.Height = rowHeight;
+            Dot(row, "大事点", 8, 14, 16, LaneColour(h.Lane));
+            var text = Ui.Text(row, "大事记", Tr.F("{0}岁 {1}", Fmt.Plain(h.Age), h.Shown), 34, 0, list.CellWidth - 40, rowHeight, 28, Colour.Ink, HAlign.Left);
+            text.RaycastTarget = false;
+            rows.Add((h.Age, row));
+        }
+
+        void Open(int age)
+        {
+            int first = rows.FindIndex(r => r.Age == age);
+            if (first < 0) return;
+            foreach (var (a, row) in rows) row.Background = a == age ? ChosenRowColour : Colour.Clear;
+            list.Arrange();
+            list.ScrollTo(first / 2 * (rowHeight + spacing));
+        }
+
+        // A press in the column of an age with happenings opens them; the column is as wide as a year, or wide enough for a finger.
+        var plot = timeLine.PlotRect;
+        var ages = MarkedAges(life).Select(m => m.Age).Distinct().ToList();
+        float year = timeLine.XMax > timeLine.XMin ? plot.Width / (float)(timeLine.XMax - timeLine.XMin) : plot.Width;
+        float w = Math.Clamp(year, 24, 96);
+        foreach (int age in ages)
+        {
+            float x = timeLine.PointAt(age, 0).X;
+            var dot = timeLine.Add(new Button("时间线" + Fmt.Plain(age) + "岁") { Box = BoxStyle.None });
+            dot.At(x - w / 2, plot.Y, w, plot.Height);
+            dot.OnClick.Add(() => Open(age), "StoryCard.时间线");
+        }
     }
 
     /// <summary>A few happenings in words: the weightiest ones, in the order they happened; the last place says how many more.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Rensheng.Screen;
 using Rensheng.Services;
 
 namespace Rensheng.Lives;
@@ -68,6 +69,52 @@ public static class LifeArchive
             }
             return id;
         });
+    }
+
+    /// <summary>
+    /// Keeps an ended life: first in its pending file beside the saves, then, away from the main loop,
+    /// in the database, after which the pending file goes and the journal is folded into the file.
+    /// Whatever stops the database (a lock held by another program, a read-only folder, a full disk)
+    /// leaves the life in its pending file for the next start, and the player is told once. The task
+    /// answers the life's number in the archive.
+    /// </summary>
+    public static Task<long> Keep(LifeHistory life, string dataDirectory)
+    {
+        ArgumentNullException.ThrowIfNull(life);
+        string? pending = null;
+        try
+        {
+            pending = PendingWrites.Keep(dataDirectory, PendingWrites.LifeKind, life.Key, PendingLife.Of(life));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error("往世的待存文件无法写入: " + e.Message);
+        }
+        int run = Engine.CurrentRun;
+        var stored = GameDatabase.Run(dataDirectory, db =>
+        {
+            var id = Store(db, life);
+            PendingWrites.Done(pending);
+            // Lives that waited from before go in with it.
+            PendingWrites.Replay(db, dataDirectory);
+            db.Checkpoint();
+            return id;
+        }, t =>
+        {
+            if (t.IsCompletedSuccessfully)
+            {
+                Engine.Post(() =>
+                {
+                    life.Id = t.Result;
+                    DatabaseNotice.Recovered(dataDirectory);
+                }, run);
+                return;
+            }
+            var why = t.Exception?.GetBaseException().Message ?? "cancelled";
+            Engine.Log.Error((pending != null ? "往世未能存入数据库，留在待存文件里，下次启动时再存: " : "往世未能保存: ") + why);
+            Engine.Post(() => DatabaseNotice.Trouble(dataDirectory, pending != null ? DatabaseNotice.KeptText : DatabaseNotice.LostText), run);
+        });
+        return stored;
     }
 
     /// <summary>How many lives the account has lived to their end.</summary>

@@ -19,6 +19,15 @@ public enum LifeEnding
 /// <summary>The words the story uses for an ending and a region.</summary>
 public static class LifeText
 {
+    /// <summary>How a life stands while an end panel is open and a bonus could still continue it (null: it goes on).</summary>
+    public static string Standing(LifeEnding? ending) => ending switch
+    {
+        LifeEnding.Age => "寿终正寝 · 延长寿命还能再活五年",
+        LifeEnding.Health => "健康耗尽",
+        LifeEnding.Bankruptcy => "破产 · 清除欠款还能继续",
+        _ => "这一世还在继续",
+    };
+
     public static string Ending(LifeEnding? ending) => ending switch
     {
         LifeEnding.Age => "寿终正寝",
@@ -52,6 +61,8 @@ public enum HappeningKind
     RewardBox,
     Marriage,
     Promotion,
+    /// <summary>The money went below 0 at the end of a year, or the debt was cleared.</summary>
+    Bankruptcy,
 }
 
 /// <summary>The lanes of the time line: what a happening was about.</summary>
@@ -84,7 +95,7 @@ public sealed class Happening(int age, HappeningKind kind, string text, int coun
     public static HappeningLane LaneOf(HappeningKind kind) => kind switch
     {
         HappeningKind.House or HappeningKind.Car => HappeningLane.Home,
-        HappeningKind.Trade or HappeningKind.Stock or HappeningKind.Enterprise => HappeningLane.Money,
+        HappeningKind.Trade or HappeningKind.Stock or HappeningKind.Enterprise or HappeningKind.Bankruptcy => HappeningLane.Money,
         HappeningKind.Prize or HappeningKind.RewardBox => HappeningLane.Luck,
         _ => HappeningLane.Life,
     };
@@ -112,6 +123,8 @@ public sealed class LifeHistory
     public string Account { get; set; } = "";
     public DateTime? EndedUtc { get; set; }
     public LifeEnding? Ending { get; set; }
+    /// <summary>While the life has not ended: the end panel open now (natural death, health, bankruptcy), or null.</summary>
+    public LifeEnding? Standing { get; set; }
     public double TalentPoints { get; set; }
     /// <summary>The achievements this life's results reach.</summary>
     public List<string> Achievements { get; } = [];

@@ -85,13 +85,23 @@ public class LifeRecorder : StaticScript<LifeRecorder>, IYearlyRoutines
     private static readonly System.Buffers.SearchValues<char> ClauseEnds = System.Buffers.SearchValues.Create("(（，。！？,.!?");
 
     /// <summary>How the life is ending now: by the end panel that is open, else by choice or by quitting.</summary>
-    public static LifeEnding EndingNow(bool byChoice)
+    public static LifeEnding EndingNow(bool byChoice) => PanelEnding() ?? (byChoice ? LifeEnding.Choice : LifeEnding.Quit);
+
+    /// <summary>The end the open end panel stands for (natural death, health, bankruptcy), or null while none is open.</summary>
+    public static LifeEnding? PanelEnding()
     {
         var ui = GameUI.Instance;
         if (ui?.siwangPanel is { ActiveInHierarchy: true }) return LifeEnding.Age;
         if (ui?.chongXinKaiShiPanel is { ActiveInHierarchy: true }) return LifeEnding.Health;
         if (ui?.noMoneyPanel is { ActiveInHierarchy: true }) return LifeEnding.Bankruptcy;
-        return byChoice ? LifeEnding.Choice : LifeEnding.Quit;
+        return null;
+    }
+
+    /// <summary>The story of the life so far, with how it stands at this moment.</summary>
+    public LifeHistory Current()
+    {
+        if (!_ended) History.Standing = PanelEnding();
+        return History;
     }
 
     public void EndByRestart(double talentPoints, bool allResults)
@@ -119,15 +129,8 @@ public class LifeRecorder : StaticScript<LifeRecorder>, IYearlyRoutines
         History.EndedUtc = DateTime.UtcNow;
         History.TalentPoints = talentPoints;
         History.Achievements.AddRange(achievements);
-        try
-        {
-            History.Id = LifeArchive.Store(GameDatabase.Shared(Engine.DataDirectory), History);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // The life goes on to the start screen all the same; only its page among the past lives is missing.
-            Engine.Log.Error("往世未能保存: " + e.Message);
-        }
+        // Kept in a pending file at once and stored away from the main loop: no frame waits for the database.
+        LifeArchive.Keep(History, Engine.DataDirectory);
     }
 
     /// <summary>The achievements that the results a life ends with reach (the three of a plain restart, or all eight).</summary>

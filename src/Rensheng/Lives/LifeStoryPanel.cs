@@ -40,7 +40,7 @@ public class LifeStoryPanel : Behaviour
     {
         YinXiao.Play();
         if (LifeRecorder.Instance is not { } recorder) return;
-        Show(recorder.History, "这一世的故事");
+        Show(recorder.Current(), "这一世的故事");
     }
 
     /// <summary>Writes the card as a picture and the rows as a table into the data directory; a toast says where.</summary>

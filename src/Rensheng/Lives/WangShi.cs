@@ -66,7 +66,7 @@ public class WangShi : Static<WangShi>
     {
         var account = _account;
         var dir = Engine.DataDirectory;
-        var task = Task.Run(() => LifeArchive.Count(GameDatabase.Shared(dir), account));
+        var task = GameDatabase.Run(dir, db => LifeArchive.Count(db, account));
         yield return task;
         if (generation != _generation) yield break;
         if (!task.IsCompletedSuccessfully)
@@ -132,7 +132,7 @@ public class WangShi : Static<WangShi>
     {
         var account = _account;
         var dir = Engine.DataDirectory;
-        var task = Task.Run(() => LifeArchive.Page(GameDatabase.Shared(dir), account, page * PageSize, PageSize));
+        var task = GameDatabase.Run(dir, db => LifeArchive.Page(db, account, page * PageSize, PageSize));
         yield return task;
         if (generation != _generation) yield break;
         _loading.Remove(page);
@@ -159,7 +159,7 @@ public class WangShi : Static<WangShi>
             return;
         }
         Set(row, "经历", Tr.F("活到{0}岁 · {1}", Fmt.Plain(life.Age), LifeText.Ending(life.Ending)));
-        Set(row, "财富", Tr.F("最富有 {0}（{1}岁）· 天赋点+{2}", Fmt.Short(life.PeakMoney), Fmt.Plain(life.PeakAge), Fmt.N0(life.TalentPoints)));
+        Set(row, "财富", Tr.F("最富有 {0}（{1}岁）· 天赋点+{2}", Fmt.Money(life.PeakMoney), Fmt.Plain(life.PeakAge), Fmt.N0(life.TalentPoints)));
         Set(row, "时间", life.EndedUtc.ToLocalTime().ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture));
         if (row.FindDeep("图标") is ImageView icon) icon.Sprite = Engine.Sprites.Load(EndingSprite(life.Ending));
     }
@@ -192,7 +192,7 @@ public class WangShi : Static<WangShi>
     private IEnumerator ReadLife(long id, int ordinal, int generation)
     {
         var dir = Engine.DataDirectory;
-        var task = Task.Run(() => LifeArchive.Load(GameDatabase.Shared(dir), id));
+        var task = GameDatabase.Run(dir, db => LifeArchive.Load(db, id));
         yield return task;
         if (generation != _generation) yield break;
         if (!task.IsCompletedSuccessfully || task.Result is not { } life)

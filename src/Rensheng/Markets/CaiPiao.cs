@@ -132,7 +132,7 @@ public class CaiPiao : StaticScript<CaiPiao>
             return;
         }
         d.player_Money -= gglneedMoney;
-        d.CaiPiaoNum += gglcardnum;
+        d.CaiPiaoNum = Math.Min(d.CaiPiaoNum + gglcardnum, RecordRules.MaxAmount);
         BuyTickets(gglcardnum);
         GGLShuaXinMain();
         var meta = InitializedData ?? FirstData.Instance?.Data;

@@ -16,8 +16,14 @@ public class ChengJiu : Static<ChengJiu>
     public Widget weizhi = null!;
     public List<Widget> SlotList_sale = [];
 
-    /// <summary>One achievement of the list: what it shows, what it pays, and when it is reached.</summary>
-    public sealed record Entry(string Name, string Description, string Image, int Reward, Func<GameData, bool> Reached);
+    /// <summary>
+    /// One achievement of the list: what it shows, what it pays, and when it is reached;
+    /// <paramref name="BonusRestartOnly"/> when only a life ended by the bonus restart records what it asks.
+    /// </summary>
+    public sealed record Entry(string Name, string Description, string Image, int Reward, Func<GameData, bool> Reached, bool BonusRestartOnly = false);
+
+    /// <summary>The line on the card of an achievement that only the bonus restart records.</summary>
+    public const string BonusRestartNote = "需用「双倍天赋点」结束一生才会记下";
 
     /// <summary>The 32 achievements, in list order.</summary>
     public static readonly IReadOnlyList<Entry> All =
@@ -33,28 +39,30 @@ public class ChengJiu : Static<ChengJiu>
         new("魅力新星", "魅力达到一百\n(奖励10点技能点)", "GameUi/魅力", 10, t => t.MeiLi_ChengJiu >= 100),
         new("魅力达人", "魅力达到三百\n(奖励20点技能点)", "GameUi/魅力", 20, t => t.MeiLi_ChengJiu >= 300),
         new("魅力巨星", "魅力达到五百\n(奖励30点技能点)", "GameUi/魅力", 30, t => t.MeiLi_ChengJiu >= 500),
-        new("事业新星", "年龄达到40岁\n(奖励10点技能点)", "GameUi/日历pixel", 10, t => t.NianLing_ChengJiu >= 40),
-        new("人生导师", "年龄达到60岁\n(奖励20点技能点)", "GameUi/日历pixel", 20, t => t.NianLing_ChengJiu >= 60),
-        new("智者长青", "年龄达到80岁\n(奖励30点技能点)", "GameUi/日历pixel", 30, t => t.NianLing_ChengJiu >= 80),
-        new("世纪见证者", "年龄达到100岁\n(奖励40点技能点)", "GameUi/日历pixel", 40, t => t.NianLing_ChengJiu >= 100),
-        new("人间活化石", "年龄达到120岁\n(奖励50点技能点)", "GameUi/日历pixel", 50, t => t.NianLing_ChengJiu >= 120),
+        new("事业新星", "年龄达到40岁\n(奖励10点技能点)", "GameUi/日历pixel", 10, t => t.NianLing_ChengJiu >= 40, true),
+        new("人生导师", "年龄达到60岁\n(奖励20点技能点)", "GameUi/日历pixel", 20, t => t.NianLing_ChengJiu >= 60, true),
+        new("智者长青", "年龄达到80岁\n(奖励30点技能点)", "GameUi/日历pixel", 30, t => t.NianLing_ChengJiu >= 80, true),
+        new("世纪见证者", "年龄达到100岁\n(奖励40点技能点)", "GameUi/日历pixel", 40, t => t.NianLing_ChengJiu >= 100, true),
+        new("人间活化石", "年龄达到120岁\n(奖励50点技能点)", "GameUi/日历pixel", 50, t => t.NianLing_ChengJiu >= 120, true),
         new("幸运新手", "单局彩票购买数量1000张\n(奖励10点技能点)", "GameUi/彩票", 10, t => t.CaiPiaoNum_ChengJiu >= 1000),
         new("彩票达人", "单局彩票购买数量5000张\n(奖励20点技能点)", "GameUi/彩票", 20, t => t.CaiPiaoNum_ChengJiu >= 5000),
         new("百万梦想家", "单局彩票购买数量10000张\n(奖励30点技能点)", "GameUi/彩票", 30, t => t.CaiPiaoNum_ChengJiu >= 10000),
         new("赌徒之路", "单局彩票购买数量50000张\n(奖励40点技能点)", "GameUi/彩票", 40, t => t.CaiPiaoNum_ChengJiu >= 50000),
         new("赌神", "单局彩票购买数量100000张\n(奖励50点技能点)", "GameUi/彩票", 50, t => t.CaiPiaoNum_ChengJiu >= 100000),
-        new("店长", "当上餐饮店店长\n(奖励10点技能点)", "GameUi/彩票", 10, t => t.DianZhang_ChengJiu == 1),
-        new("新手驾驶员", "单局购买10辆汽车\n(奖励10点技能点)", "GameUi/汽车", 10, t => t.CarNum_ChengJiu >= 10),
-        new("车辆大亨", "单局购买20辆汽车\n(奖励20点技能点)", "GameUi/汽车", 20, t => t.CarNum_ChengJiu >= 20),
-        new("百万车主", "单局购买50辆汽车\n(奖励30点技能点)", "GameUi/汽车", 30, t => t.CarNum_ChengJiu >= 50),
-        new("车队首领", "单局购买100辆汽车\n(奖励40点技能点)", "GameUi/汽车", 40, t => t.CarNum_ChengJiu >= 100),
-        new("车辆帝国", "单局购买500辆汽车\n(奖励50点技能点)", "GameUi/汽车", 50, t => t.CarNum_ChengJiu >= 500),
-        new("房地一体", "单局购买10套房子\n(奖励10点技能点)", "GameUi/房子", 10, t => t.FangZiNum_ChengJiu >= 10),
-        new("住房达人", "单局购买50套房子\n(奖励20点技能点)", "GameUi/房子", 20, t => t.FangZiNum_ChengJiu >= 50),
-        new("百房之主", "单局购买100套房子\n(奖励30点技能点)", "GameUi/房子", 30, t => t.FangZiNum_ChengJiu >= 100),
-        new("房产巨头", "单局购买500套房子\n(奖励40点技能点)", "GameUi/房子", 40, t => t.FangZiNum_ChengJiu >= 500),
-        new("住宅帝国", "单局购买1000套房子\n(奖励50点技能点)", "GameUi/房子", 50, t => t.FangZiNum_ChengJiu >= 1000),
+        new("店长", "当上餐饮店店长\n(奖励10点技能点)", "GameUi/彩票", 10, t => t.DianZhang_ChengJiu == 1, true),
+        new("新手驾驶员", "单局购买10辆汽车\n(奖励10点技能点)", "GameUi/汽车", 10, t => t.CarNum_ChengJiu >= 10, true),
+        new("车辆大亨", "单局购买20辆汽车\n(奖励20点技能点)", "GameUi/汽车", 20, t => t.CarNum_ChengJiu >= 20, true),
+        new("百万车主", "单局购买50辆汽车\n(奖励30点技能点)", "GameUi/汽车", 30, t => t.CarNum_ChengJiu >= 50, true),
+        new("车队首领", "单局购买100辆汽车\n(奖励40点技能点)", "GameUi/汽车", 40, t => t.CarNum_ChengJiu >= 100, true),
+        new("车辆帝国", "单局购买500辆汽车\n(奖励50点技能点)", "GameUi/汽车", 50, t => t.CarNum_ChengJiu >= 500, true),
+        new("房地一体", "单局购买10套房子\n(奖励10点技能点)", "GameUi/房子", 10, t => t.FangZiNum_ChengJiu >= 10, true),
+        new("住房达人", "单局购买50套房子\n(奖励20点技能点)", "GameUi/房子", 20, t => t.FangZiNum_ChengJiu >= 50, true),
+        new("百房之主", "单局购买100套房子\n(奖励30点技能点)", "GameUi/房子", 30, t => t.FangZiNum_ChengJiu >= 100, true),
+        new("房产巨头", "单局购买500套房子\n(奖励40点技能点)", "GameUi/房子", 40, t => t.FangZiNum_ChengJiu >= 500, true),
+        new("住宅帝国", "单局购买1000套房子\n(奖励50点技能点)", "GameUi/房子", 50, t => t.FangZiNum_ChengJiu >= 1000, true),
     ];
+
+    private static readonly HashSet<string> BonusRestartOnlyNames = [.. All.Where(e => e.BonusRestartOnly).Select(e => e.Name)];
 
     private static readonly Dictionary<string, Func<GameData, bool>> TestsByName = All.ToDictionary(e => e.Name, e => e.Reached, StringComparer.Ordinal);
 
@@ -98,6 +106,7 @@ public class ChengJiu : Static<ChengJiu>
             if (row.FindDeep("图片") is ImageView image) image.Sprite = Engine.Sprites.Load(a.Image);
             if (row.FindDeep("成就名字") is Label name) name.Text = a.Name ?? "";
             if (row.FindDeep("成就描述") is Label description) description.Text = a.Description ?? "";
+            if (row.FindDeep("记录说明") is Label note) note.Text = a.Name != null && BonusRestartOnlyNames.Contains(a.Name) ? BonusRestartNote : "";
             if (row.FindDeep("按钮") is Button button)
             {
                 var caption = button.FindDeep("按钮文字") as Label;

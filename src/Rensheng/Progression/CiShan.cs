@@ -13,6 +13,7 @@ namespace Rensheng.Progression;
 public class CiShan : StaticScript<CiShan>
 {
     public const string Statistic = "Player_CiShan";
+    public const string KeptText = "排行榜暂时无法记录，这次捐赠下次启动时补记";
 
     public PlayerData? data;
     public Widget cishanPanel = null!;
@@ -86,9 +87,9 @@ public class CiShan : StaticScript<CiShan>
         yield return sent;
         if (!sent.IsCompletedSuccessfully)
         {
-            // The money stays given; the ranking missed it, and the player is told so.
+            // The money stays given; the ranking missed it for now (kept for the next start, where it could be), and the player is told so.
             Engine.Log.Error("捐款未能记入排行榜: " + Reason(sent));
-            Prompt.Show("排行榜暂时无法记录这次捐赠");
+            Prompt.Show(sent.Exception?.InnerException is KeptForLaterException ? KeptText : "排行榜暂时无法记录这次捐赠");
             yield break;
         }
 

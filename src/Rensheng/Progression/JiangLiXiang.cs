@@ -76,7 +76,7 @@ public class JiangLiXiang : StaticScript<JiangLiXiang>, IYearlyRoutines, IYearFo
         if (guanggaoNum >= 2)
         {
             d.player_JingLiMax += 5;
-            d.player_JiangLiXiangMeiLi += 20;
+            d.player_JiangLiXiangMeiLi = (int)Math.Min(d.player_JiangLiXiangMeiLi + 20L, RecordRules.MaxValue);
         }
         if (guanggaoNum >= 3) d.player_Money += YearlyMoney;
         if (guanggaoNum >= 5)

@@ -186,7 +186,7 @@ public class Car : StaticScript<Car>, INewLifeRoutines, IEquippedCar
             return;
         }
         d.player_Money -= row.car_Money;
-        d.CarNum += 1;
+        d.CarNum = (int)Math.Min(d.CarNum + 1L, RecordRules.MaxValue);
         LifeStory.Note(HappeningKind.Car, Tr.F("买车「{0}」", row.car_Name));
         // The first car of a life has a banner of its own.
         if (d.CarNum > 1) Prompt.Show(Tr.F("买下了「{0}」", row.car_Name));

@@ -236,7 +236,7 @@ public class FangZi : StaticScript<FangZi>, INewLifeRoutines, IRegionalHouses
     private void Bought(FANGZI row)
     {
         var d = D;
-        d.FangZiNum += 1;
+        d.FangZiNum = (int)Math.Min(d.FangZiNum + 1L, RecordRules.MaxValue);
         LifeStory.Note(HappeningKind.House, Tr.F("买房「{0}」", row.fangzi_Name));
         // The first house of a life has a banner of its own.
         if (d.FangZiNum > 1) Prompt.Show(Tr.F("买下了「{0}」", row.fangzi_Name));

@@ -32,14 +32,18 @@ public sealed class Burst : Widget
     public float Reach { get => _reach; set => Set(ref _reach, value); }
     public Colour Glow { get => _glow; set => Set(ref _glow, value); }
 
-    /// <summary>The glow now: its strength 0–1 and its size as a fraction of the widget.</summary>
-    public (float Strength, float Size) GlowNow()
+    /// <summary>
+    /// How strong the glow is now, 0–1: it swells in, breathes and fades. Only its strength moves, never
+    /// its shape, so drawing it needs the same soft shape in every frame.
+    /// </summary>
+    public float GlowNow()
     {
-        float t = Math.Clamp(_age / Math.Max(0.01f, _seconds), 0, 1);
+        if (_age <= 0 || _age >= _seconds) return 0;
+        float t = _age / _seconds;
         float swell = 1 - (1 - Math.Min(1, t * 4)) * (1 - Math.Min(1, t * 4));
-        float breathe = 1 + 0.06f * MathF.Sin(_age * 7);
+        float breathe = 0.88f + 0.12f * MathF.Sin(_age * 7);
         float fade = t < 0.6f ? 1 : 1 - (t - 0.6f) / 0.4f;
-        return (swell * fade, (0.7f + 0.3f * swell) * breathe);
+        return swell * breathe * fade;
     }
 
     /// <summary>The sparks still to be seen at the burst's age.</summary>
@@ -57,7 +61,8 @@ public sealed class Burst : Widget
             float size = 7 + 11 * Next(ref state);
             var colour = Festive[(int)(Next(ref state) * Festive.Length) % Festive.Length];
             bool streak = Next(ref state) < 0.35f;
-            float d = _reach * speed * travel;
+            // From a ring round the centre, so what the burst stands behind stays readable as it goes off.
+            float d = _reach * (0.22f + 0.78f * speed * travel);
             var dir = new Vec2(MathF.Cos(angle), MathF.Sin(angle));
             // A little weight: the sparks sink as they slow.
             var at = new Vec2(dir.X * d, dir.Y * d + 120 * t * t);

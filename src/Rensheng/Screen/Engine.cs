@@ -48,11 +48,31 @@ public static class Engine
     /// <summary>Raised by <see cref="Reset"/> so that class-wide state of the game starts afresh.</summary>
     public static event Action? Resetting;
 
+    /// <summary>Raised once the quit hooks have run: what is still open closes, as the application ends.</summary>
+    public static event Action? Quitted;
+
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<(int Run, Action Action)> Posted = new();
+    private static int _run;
+
+    /// <summary>
+    /// Runs <paramref name="action"/> on the main loop at the start of its next frame; any thread may post.
+    /// What was posted to a run that has been reset since is dropped.
+    /// </summary>
+    public static void Post(Action action) => Post(action, CurrentRun);
+
+    /// <summary>Posts on behalf of the run <paramref name="run"/> (taken when the work was handed out): dropped if that run is over.</summary>
+    public static void Post(Action action, int run) => Posted.Enqueue((run, action ?? throw new ArgumentNullException(nameof(action))));
+
+    /// <summary>Counts the runs of the engine: each <see cref="Reset"/> starts the next.</summary>
+    public static int CurrentRun => Volatile.Read(ref _run);
+
     /// <summary>Starts the engine afresh: a new clock, random source, log and no screen.</summary>
     public static void Reset(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
         Screens.Clear();
+        Interlocked.Increment(ref _run);
+        Posted.Clear();
         Seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks;
         Clock = new GameClock();
         Random = new GameRandom(Seed);
@@ -75,6 +95,8 @@ public static class Engine
     /// <summary>One frame: a pending screen load, the clocks, fixed steps, updates, routines and layout.</summary>
     public static void Tick(double realSeconds)
     {
+        while (Posted.TryDequeue(out var posted))
+            if (posted.Run == _run) RunHandler(posted.Action, null);
         Screens.BeginFrame();
         int steps = Clock.Advance(realSeconds);
         Screens.AdvanceLoads(realSeconds);
@@ -102,7 +124,14 @@ public static class Engine
     {
         if (_quitHooksRun) return;
         _quitHooksRun = true;
-        Screens.Current?.ApplicationQuit();
+        try
+        {
+            Screens.Current?.ApplicationQuit();
+        }
+        finally
+        {
+            Quitted?.Invoke();
+        }
     }
 
     /// <summary>

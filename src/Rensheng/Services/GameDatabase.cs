@@ -20,7 +20,7 @@ public sealed class CorruptDatabaseException : Exception
 /// save files are; a file that cannot be opened for a passing reason (a lock, permissions) is left alone.
 /// Statements take their values as parameters only. One caller at a time uses the connection.
 /// </summary>
-public sealed class GameDatabase : IDisposable
+public sealed partial class GameDatabase : IDisposable
 {
     public const string FileName = "rensheng.db";
     /// <summary>How long a statement waits for another process that holds the file.</summary>
@@ -93,6 +93,12 @@ public sealed class GameDatabase : IDisposable
                 PRIMARY KEY (life_id, seq)
             ) WITHOUT ROWID;
             """),
+        new(3, "kept writes", """
+            -- a write kept in a pending file while the database could not take it, once it has been applied
+            CREATE TABLE pending_applied (
+                key TEXT PRIMARY KEY NOT NULL
+            ) WITHOUT ROWID;
+            """),
     ];
 
     private readonly SqliteConnection _connection;
@@ -117,8 +123,9 @@ public sealed class GameDatabase : IDisposable
     {
         migrations ??= Migrations;
         CheckOrder(migrations);
-        Directory.CreateDirectory(dataDirectory);
         var file = PathIn(dataDirectory);
+        Engine.RefuseWriteIfShared(file);
+        Directory.CreateDirectory(dataDirectory);
         try
         {
             return OpenFile(file, migrations);
@@ -166,7 +173,8 @@ public sealed class GameDatabase : IDisposable
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 Engine.Log.Error($"数据库未能使用WAL日志模式（{mode}）: {file}");
             Execute(connection, null, "PRAGMA foreign_keys = ON");
-            int version = Migrate(connection, migrations, file);
+            int found = SchemaCheck.Version(connection, migrations);
+            int version = Migrate(connection, migrations, found, file);
             return new GameDatabase(file, connection, version);
         }
         catch
@@ -176,25 +184,31 @@ public sealed class GameDatabase : IDisposable
         }
     }
 
-    private static int Migrate(SqliteConnection c, IReadOnlyList<Migration> migrations, string file)
+    private static int Migrate(SqliteConnection c, IReadOnlyList<Migration> migrations, int current, string file)
     {
-        Execute(c, null, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER PRIMARY KEY, name TEXT NOT NULL, applied_utc TEXT NOT NULL)");
-        int current = Convert.ToInt32(Scalar(c, null, "SELECT COALESCE(MAX(version), 0) FROM schema_version"), CultureInfo.InvariantCulture);
         if (current > migrations.Count)
         {
             // Written by a newer game: keep it as it is; the tables this build knows are there.
             Engine.Log.Error($"数据库来自更新的版本（第{current}版）: {file}");
             return current;
         }
+        Execute(c, null, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER PRIMARY KEY, name TEXT NOT NULL, applied_utc TEXT NOT NULL)");
         foreach (var m in migrations)
         {
             if (m.Version <= current) continue;
-            using (var tx = c.BeginTransaction())
+            try
             {
+                using var tx = c.BeginTransaction();
                 Execute(c, tx, m.Sql);
                 Execute(c, tx, "INSERT INTO schema_version (version, name, applied_utc) VALUES ($version, $name, $utc)",
                     ("$version", m.Version), ("$name", m.Name), ("$utc", DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture)));
                 tx.Commit();
+            }
+            // A step that runs on a new database but not on the tables it finds here (one already there, a
+            // trigger in the way): the schema is not ours. A step that runs nowhere is this build's mistake.
+            catch (SqliteException e) when (e.SqliteErrorCode is 1 or 19 && SchemaCheck.Applies(migrations, m.Version))
+            {
+                throw new CorruptDatabaseException($"schema: step {m.Version} ({m.Name}) cannot be applied: {e.Message}", e);
             }
             current = m.Version;
             Engine.Log.Info($"数据库已升级到第{m.Version}版（{m.Name}）");
@@ -266,12 +280,26 @@ public sealed class GameDatabase : IDisposable
         return v is DBNull ? null : v;
     }
 
+    /// <summary>
+    /// Moves what the journal holds into the file itself, so that "rensheng.db" alone, copied as it
+    /// is, holds everything written so far.
+    /// </summary>
+    public void Checkpoint()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            Execute(_connection, null, "PRAGMA wal_checkpoint(TRUNCATE)");
+        }
+    }
+
     public void Dispose()
     {
         lock (_gate)
         {
             if (_disposed) return;
             _disposed = true;
+            // The last connection to close moves the journal into the file and removes it.
             _connection.Dispose();
         }
     }
@@ -281,7 +309,72 @@ public sealed class GameDatabase : IDisposable
     private static readonly object SharedGate = new();
     private static GameDatabase? _shared;
 
-    static GameDatabase() => Engine.Resetting += CloseShared;
+    static GameDatabase()
+    {
+        Engine.Resetting += CloseShared;
+        Engine.Quitted += CloseShared;
+    }
+
+    // Every use of the run's database goes through one queue, away from the main loop: one caller at a
+    // time, in the order they were handed out, and no frame ever waits for a busy file.
+    private static readonly object QueueGate = new();
+    private static Task _tail = Task.CompletedTask;
+
+    /// <summary>How long quitting waits for the database work still queued; what is kept in pending files waits for the next start.</summary>
+    public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on the database of <paramref name="dataDirectory"/> away from the main
+    /// loop, after whatever was handed out before it. The task fails as the work or the opening fails.
+    /// </summary>
+    public static Task<T> Run<T>(string dataDirectory, Func<GameDatabase, T> work, Action<Task<T>>? then = null)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        lock (QueueGate)
+        {
+            var next = _tail.ContinueWith(_ => work(Shared(dataDirectory)), CancellationToken.None,
+                TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default);
+            // What follows the work (telling the main loop how it went) is part of it: a drain waits for it too.
+            _tail = then == null ? next : next.ContinueWith(then, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            return next;
+        }
+    }
+
+    /// <summary>
+    /// Opens the database of a starting game away from the main loop and stores what waited in pending
+    /// files. A database that cannot be used is told to the player once; the game plays on without it.
+    /// </summary>
+    public static Task Warm(string dataDirectory)
+    {
+        if (Engine.DataDirectoryInUse) return Task.CompletedTask;
+        int run = Engine.CurrentRun;
+        return Run(dataDirectory, db =>
+        {
+            if (PendingWrites.Replay(db, dataDirectory) > 0) db.Checkpoint();
+            return 0;
+        }, t =>
+        {
+            if (t.IsCompletedSuccessfully) return;
+            Engine.Log.Error($"数据库无法使用 {PathIn(dataDirectory)}: {t.Exception?.GetBaseException().Message}；往世和排行榜暂时无法使用");
+            Engine.Post(() => DatabaseNotice.Trouble(dataDirectory, DatabaseNotice.UnavailableText), run);
+        });
+    }
+
+    /// <summary>Waits up to <paramref name="timeout"/> for the work handed out so far; true when it is all done.</summary>
+    public static bool Drain(TimeSpan timeout)
+    {
+        Task tail;
+        lock (QueueGate) tail = _tail;
+        try
+        {
+            return tail.Wait(timeout);
+        }
+        catch (AggregateException)
+        {
+            // The work failed; each caller hears of it through its own task.
+            return true;
+        }
+    }
 
     /// <summary>
     /// The database of this data directory, opened at the first call and kept open for the run. A file
@@ -300,12 +393,30 @@ public sealed class GameDatabase : IDisposable
         }
     }
 
-    /// <summary>Closes the run's database (the engine starts afresh, perhaps on another directory).</summary>
+    /// <summary>
+    /// The run's database once the work handed out so far is done: for the script mode's questions and
+    /// for tests, which read what the game has just stored. Not for the game's own frames.
+    /// </summary>
+    public static GameDatabase Settled(string dataDirectory)
+    {
+        Drain(Timeout.InfiniteTimeSpan);
+        return Shared(dataDirectory);
+    }
+
+    /// <summary>
+    /// Closes the run's database once the work queued for it is done (the game quits, or the engine
+    /// starts afresh, perhaps on another directory); the next use opens it again. A save copy or an
+    /// import that needs the file to itself closes it here first.
+    /// </summary>
     public static void CloseShared()
     {
+        bool done = Drain(QuitWait);
         lock (SharedGate)
         {
-            _shared?.Dispose();
+            // Work still waiting on a busy file keeps its connection and finishes (or fails) on its own;
+            // what it was writing is in a pending file until then.
+            if (done) _shared?.Dispose();
+            else Engine.Log.Error("数据库仍在等待另一个程序，关闭前未能写完；没写进去的留在待存文件里，下次启动时再存");
             _shared = null;
         }
     }

@@ -4,6 +4,14 @@ using Rensheng.Screen;
 
 namespace Rensheng.Services;
 
+/// <summary>A donation the ranking could not take now: it waits in its pending file and is counted at the next start.</summary>
+public sealed class KeptForLaterException : Exception
+{
+    public KeptForLaterException() { }
+    public KeptForLaterException(string message) : base(message) { }
+    public KeptForLaterException(string message, Exception inner) : base(message, inner) { }
+}
+
 /// <summary>
 /// The leaderboard of this build, kept in the game's database: one row of statistics per account and
 /// statistic, and the account's user name as last sent. Ranks count from 0 by value, highest first; of
@@ -20,12 +28,8 @@ public sealed class SqliteLeaderboardService : ILeaderboardService
     /// <summary>A leaderboard in the database of <paramref name="dataDirectory"/>, or of the engine's data directory when null.</summary>
     public SqliteLeaderboardService(string? dataDirectory = null) => _dataDirectory = dataDirectory;
 
-    // The directory is taken on the caller's thread, when the call is made.
-    private Func<GameDatabase> Database()
-    {
-        var dir = _dataDirectory ?? Engine.DataDirectory;
-        return () => GameDatabase.Shared(dir);
-    }
+    // The directory is taken on the caller's thread, when the call is made; the work joins the database's queue.
+    private Task<T> Run<T>(Func<GameDatabase, T> work) => GameDatabase.Run(_dataDirectory ?? Engine.DataDirectory, work);
 
     public Task UpdateStatisticsAsync(LoginProfile account, IReadOnlyDictionary<string, double> statistics, bool overwrite)
     {
@@ -38,18 +42,72 @@ public sealed class SqliteLeaderboardService : ILeaderboardService
             if (string.IsNullOrEmpty(name)) return Task.FromException(new ArgumentException("a statistic needs a name", nameof(statistics)));
             if (!double.IsFinite(value)) return Task.FromException(new ArgumentOutOfRangeException(nameof(statistics), $"{name} is not a finite number"));
         }
-        var stats = statistics.ToArray();
-        var open = Database();
-        var username = account.Nickname ?? "";
-        return Task.Run(() => open().Write((c, tx) =>
+        var donation = new PendingRanking
         {
-            GameDatabase.Execute(c, tx, """
-                INSERT INTO leaderboard_accounts (open_id, username) VALUES ($id, $name)
-                ON CONFLICT (open_id) DO UPDATE SET username = excluded.username
-                """, ("$id", account.OpenId), ("$name", username));
-            foreach (var (name, amount) in stats) Add(c, tx, account.OpenId, name, amount, overwrite);
-            return 0;
-        }));
+            OpenId = account.OpenId,
+            Username = account.Nickname ?? "",
+            Statistics = new Dictionary<string, double>(statistics),
+            Overwrite = overwrite,
+        };
+        var dir = _dataDirectory ?? Engine.DataDirectory;
+        return Run(db =>
+        {
+            try
+            {
+                return db.Write((c, tx) =>
+                {
+                    Apply(c, tx, donation);
+                    return 0;
+                });
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                throw KeepForLater(dir, donation, e);
+            }
+        }).ContinueWith(t =>
+        {
+            // The database could not even be opened: the donation waits in its pending file all the same.
+            if (t.Exception?.GetBaseException() is { } e and not (KeptForLaterException or OverflowException or ArgumentException))
+                throw KeepForLater(dir, donation, e);
+            t.GetAwaiter().GetResult();
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    /// <summary>Keeps a donation that the database could not take in its pending file; the exception says whether that worked.</summary>
+    private static Exception KeepForLater(string dir, PendingRanking donation, Exception why)
+    {
+        try
+        {
+            PendingWrites.Keep(dir, PendingWrites.RankingKind, Guid.NewGuid().ToString("N"), donation);
+            return new KeptForLaterException("the ranking could not take the donation now; it is kept for the next start: " + why.Message, why);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return why;
+        }
+    }
+
+    /// <summary>Applies a pending donation, once: its key is remembered in the same transaction.</summary>
+    internal static void Apply(GameDatabase db, string key, PendingRanking donation) => db.Write((c, tx) =>
+    {
+        if (GameDatabase.Scalar(c, tx, "SELECT 1 FROM pending_applied WHERE key = $key", ("$key", key)) != null) return 0;
+        Apply(c, tx, donation);
+        GameDatabase.Execute(c, tx, "INSERT INTO pending_applied (key) VALUES ($key)", ("$key", key));
+        return 0;
+    });
+
+    private static void Apply(SqliteConnection c, SqliteTransaction tx, PendingRanking d)
+    {
+        if (string.IsNullOrEmpty(d.OpenId)) throw new ArgumentException("a donation without its account");
+        GameDatabase.Execute(c, tx, """
+            INSERT INTO leaderboard_accounts (open_id, username) VALUES ($id, $name)
+            ON CONFLICT (open_id) DO UPDATE SET username = excluded.username
+            """, ("$id", d.OpenId), ("$name", d.Username ?? ""));
+        foreach (var (name, amount) in d.Statistics ?? [])
+        {
+            if (string.IsNullOrEmpty(name) || !double.IsFinite(amount)) throw new ArgumentException("a statistic without a name or a number");
+            Add(c, tx, d.OpenId, name, amount, d.Overwrite);
+        }
     }
 
     private static void Add(SqliteConnection c, SqliteTransaction tx, string openId, string statistic, double amount, bool overwrite)
@@ -90,8 +148,7 @@ public sealed class SqliteLeaderboardService : ILeaderboardService
         {
             if (Check(version, skip, limit) is { } bad) return Task.FromException<IReadOnlyList<Ranking>>(bad);
             bool names = WantsNames(selectKeys);
-            var open = owner.Database();
-            return Task.Run(() => open().Read<IReadOnlyList<Ranking>>(c => Places(c, skip, limit, names)));
+            return owner.Run<IReadOnlyList<Ranking>>(db => db.Read(c => Places(c, skip, limit, names)));
         }
 
         public Task<IReadOnlyList<Ranking>> GetAroundResultsAsync(LoginProfile account, int version, int skip, int limit, IReadOnlyList<string> selectKeys)
@@ -100,8 +157,7 @@ public sealed class SqliteLeaderboardService : ILeaderboardService
                 return Task.FromException<IReadOnlyList<Ranking>>(new ArgumentException("an account is needed", nameof(account)));
             if (Check(version, skip, limit) is { } bad) return Task.FromException<IReadOnlyList<Ranking>>(bad);
             bool names = WantsNames(selectKeys);
-            var open = owner.Database();
-            return Task.Run(() => open().Read(c =>
+            return owner.Run(db => db.Read(c =>
             {
                 var place = GameDatabase.Scalar(c, null, Ranked + " SELECT place FROM ranked WHERE open_id = $id",
                     ("$stat", StatisticName), ("$id", account.OpenId));

@@ -46,7 +46,10 @@ public static class Milestones
         Reached = null;
     };
 
-    /// <summary>Raised at once, inside the handler that reached the milestone.</summary>
+    /// <summary>
+    /// Told to every listener at once, as the milestone is raised: inside the press that reached it, or
+    /// inside the year advance for what a year brings (its last step looks at the life).
+    /// </summary>
     public static event Action<Milestone>? Reached;
 
     /// <summary>How many milestones have been raised since the engine started; only ever grows.</summary>

@@ -119,6 +119,22 @@ public class RestartTests
     }
 
     [Fact]
+    public void At_the_age_limit_the_bonus_restart_doubles_the_points_and_records_the_age_and_what_was_bought()
+    {
+        using var g = AtTheAgeLimit();
+        PastTheGate(g);
+        (g.Life.player_Money, g.Life.CarNum, g.Life.FangZiNum) = (100_000_000, 12, 11);
+        Year(g);
+        Assert.True(g.Driver.Shown("GameUI.siwangPanel"));
+
+        g.Driver.Click("GameUI.siwangPanel/双倍天赋点");
+
+        var t = SavedMeta(g);
+        Assert.Equal((4.0, 1, 12, 11), (t.jinengdian, t.NianLing_ChengJiu, t.CarNum_ChengJiu, t.FangZiNum_ChengJiu));
+        Assert.Equal(GameBoot.GameStarOne, g.Driver.ScreenName);
+    }
+
+    [Fact]
     public void At_the_age_limit_the_lifespan_bonus_gives_five_more_years_and_can_be_taken_again()
     {
         using var g = AtTheAgeLimit();
@@ -207,7 +223,7 @@ public class RestartTests
         var ui = g.Get<GameUI>();
         var cases = new (Widget Panel, string[] Handlers)[]
         {
-            (ui.siwangPanel, ["ChongQiGame.QueRenRestartGame", "ChongQiGame.GG_YanChangShouMing"]),
+            (ui.siwangPanel, ["ChongQiGame.QueRenRestartGame", "ChongQiGame.GG_QueRenRestartGame", "ChongQiGame.GG_YanChangShouMing"]),
             (ui.chongXinKaiShiPanel, ["ChongQiGame.QueRenRestartGame", "ChongQiGame.GG_QueRenRestartGame"]),
             (ui.noMoneyPanel, ["ChongQiGame.GG_BuJiaoQianKuanMain"]),
             (g.Get<ChongQiGame>().xinRenShengPanel, ["ChongQiGame.QueRenRestartGame", "ChongQiGame.GG_QueRenRestartGame"]),

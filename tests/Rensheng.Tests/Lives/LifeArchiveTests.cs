@@ -78,7 +78,7 @@ public class LifeArchiveTests
         using var s = new LivesDir();
         using (var fresh = GameDatabase.Open(s.Dir))
         {
-            Assert.Equal(2, fresh.SchemaVersion);
+            Assert.Equal(GameDatabase.Migrations.Count, fresh.SchemaVersion);
             var tables = fresh.Read(c => Names(c, "SELECT name FROM sqlite_master WHERE type = 'table'"));
             Assert.Superset(new HashSet<string> { "schema_version", "leaderboard_accounts", "leaderboard_statistics", "lives", "life_years", "life_happenings" }, tables.ToHashSet());
         }
@@ -97,8 +97,8 @@ public class LifeArchiveTests
         }
 
         var db = s.Db;
-        Assert.Equal(2, db.SchemaVersion);
-        Assert.Equal(2L, db.Read(c => GameDatabase.Scalar(c, null, "SELECT COUNT(*) FROM schema_version")));
+        Assert.Equal(GameDatabase.Migrations.Count, db.SchemaVersion);
+        Assert.Equal((long)GameDatabase.Migrations.Count, db.Read(c => GameDatabase.Scalar(c, null, "SELECT COUNT(*) FROM schema_version")));
         Assert.Equal(5.0, db.Read(c => GameDatabase.Scalar(c, null, "SELECT value FROM leaderboard_statistics WHERE open_id = 'a'")));
         var id = LifeArchive.Store(db, Archive.Made());
         Assert.Equal(4, LifeArchive.Load(db, id)!.Rows.Count);

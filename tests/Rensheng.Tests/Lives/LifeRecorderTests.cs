@@ -264,6 +264,9 @@ public class LifeRecorderTests
         g.Driver.Click("新人生");
         g.Driver.Click("ChongQiGame.QueRenRestartGame");
         Assert.Equal(Rensheng.Layouts.GameBoot.GameStarOne, g.Driver.ScreenName);
-        Assert.Contains(Engine.Log.Recent, l => l.StartsWith("往世未能保存", StringComparison.Ordinal));
+        Rensheng.Services.GameDatabase.Drain(Timeout.InfiniteTimeSpan);
+        Assert.Contains(Engine.Log.Recent, l => l.StartsWith("往世未能存入数据库，留在待存文件里", StringComparison.Ordinal));
+        // The life waits in its pending file for a database that can take it.
+        Assert.Single(Directory.GetFiles(Rensheng.Services.PendingWrites.Folder(g.DataDir), "life-*.json"));
     }
 }

@@ -8,7 +8,8 @@ namespace Rensheng.Tests.Lives;
 /// <summary>What the past-lives tests read back from the database of a game run.</summary>
 internal static class Archive
 {
-    public static GameDatabase Db(string dir) => GameDatabase.Shared(dir);
+    // What the game handed to the database so far is stored first.
+    public static GameDatabase Db(string dir) => GameDatabase.Settled(dir);
 
     public static IReadOnlyList<LifeSummary> All(string dir, string account = "") =>
         LifeArchive.Page(Db(dir), account, 0, 100_000);

@@ -31,7 +31,7 @@ public class PastLivesFlowTests
         d.Click("NextRound.NextRound_Button");
         Assert.True(d.Shown("GameUI.siwangPanel"));
         // The end panel tells the life so far.
-        Assert.Equal("活到3岁 · 最富有的一年 1岁 10万", d.Text("GameUI.siwangPanel/这一世/概要"));
+        Assert.Equal("活到3岁 · 最富有的一年 1岁 100,000元", d.Text("GameUI.siwangPanel/这一世/概要"));
         d.Click("LifeStoryPanel.OpenCurrent");
         Assert.Equal("这一世的故事", d.Text("LifeStoryPanel.title"));
         d.Close();
@@ -104,7 +104,7 @@ public class PastLivesFlowTests
         d.Wait(0.1);
         Assert.Equal("共10000世", d.Text("WangShi.countLabel"));
         Assert.Equal("第10000世", d.Text("WangShi.rows[0]/世数"));
-        Assert.Equal("最富有 1亿（30岁）· 天赋点+1", d.Text("WangShi.rows[0]/财富"));
+        Assert.Equal("最富有 100,000,000元（30岁）· 天赋点+1", d.Text("WangShi.rows[0]/财富"));
         Assert.Equal(10_000 * WangShi.Pitch - WangShi.RowGap, wangShi.strip.Height);
 
         foreach (var at in new[] { 0.5f, 1f })

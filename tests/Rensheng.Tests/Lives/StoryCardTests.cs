@@ -133,7 +133,9 @@ public class StoryCardTests
         AssertApart(texts.Where(l => l.Name.StartsWith("标题", StringComparison.Ordinal) || l.Name == "大事记" || l.Name == "结局").ToList());
         Assert.Equal("……还有6件事在时间线上", texts.Last(l => l.Name == "大事记").Text);
         Assert.Equal(["活到", "23岁", "破产"], Tile(card, 1));
-        Assert.Equal(["最富有的一年", "22岁", "123亿"], Tile(card, 2));
+        Assert.Equal(["最富有的一年", "22岁", "12,345,678,901元"], Tile(card, 2));
+        // The last money is a little, not the title the richest year earned.
+        Assert.Equal(["最终金钱", "5元", "初出茅庐"], Tile(card, 3));
         Assert.Equal(["天赋点", "+0", "成就1个"], Tile(card, 4));
     }
 

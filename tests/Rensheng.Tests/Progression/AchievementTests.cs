@@ -120,6 +120,24 @@ public class AchievementTests
     }
 
     [Fact]
+    public void The_cards_of_what_only_the_bonus_restart_records_say_so_and_no_other_card_does()
+    {
+        // The results only the bonus restart writes, at their highest, and nothing else: what they reach
+        // is what the note must stand on.
+        var bonusOnly = new GameData { NianLing_ChengJiu = 1000, DianZhang_ChengJiu = 1, CarNum_ChengJiu = 100_000, FangZiNum_ChengJiu = 100_000 };
+        var noted = ChengJiu.All.Where(e => e.BonusRestartOnly).Select(e => e.Name).ToList();
+        Assert.Equal(ChengJiu.All.Where(e => e.Reached(bonusOnly)).Select(e => e.Name), noted);
+
+        using var g = StartScreen(_ => { });
+        g.Driver.Click("ChengJiu.OpenChengJiuPanel");
+        foreach (var row in ChengJiu.Instance!.SlotList_sale)
+        {
+            string name = row.Find<Label>("成就名字")!.Text;
+            Assert.Equal(noted.Contains(name) ? ChengJiu.BonusRestartNote : "", row.Find<Label>("记录说明")!.Text);
+        }
+    }
+
+    [Fact]
     public void Claiming_pays_the_reward_once_shows_the_points_and_saves_at_once()
     {
         using var g = StartScreen(t =>

@@ -13,23 +13,10 @@ namespace Rensheng.Tests.ScreenLayer;
 /// </summary>
 public sealed class SubsystemRedrawTests
 {
-    /// <summary>Of these frames, how many changed the picture.</summary>
-    private static int ChangedFrames(TestGame g, int frames)
-    {
-        int changed = 0;
-        for (int i = 0; i < frames; i++)
-        {
-            long v = Redraw.Version;
-            g.Driver.Frame();
-            if (Redraw.Version != v) changed++;
-        }
-        return changed;
-    }
-
     private static void AssertSettles(TestGame g)
     {
         g.Driver.Wait(3);
-        Assert.Equal(0, ChangedFrames(g, 60));
+        Assert.Equal(0, g.ChangedFrames(60));
     }
 
     [Fact]
@@ -43,7 +30,7 @@ public sealed class SubsystemRedrawTests
         g.Driver.Click("CanYinDian.StartGame");
         Assert.True(r.IsRunning);
         // The timer bar drains every frame and the circles move in scale and opacity.
-        Assert.InRange(ChangedFrames(g, 120), 115, 120);
+        Assert.InRange(g.ChangedFrames(120), 115, 120);
         for (int i = 0; i < 60 * 30 && r.IsRunning; i++) g.Driver.Frame();
         Assert.False(r.IsRunning);
         AssertSettles(g);

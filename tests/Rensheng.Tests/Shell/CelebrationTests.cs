@@ -10,19 +10,6 @@ public class CelebrationTests
 {
     private static Celebration Party(TestGame g) => g.Get<Celebration>();
 
-    /// <summary>Of these frames, how many changed the picture.</summary>
-    private static int ChangedFrames(TestGame g, int frames)
-    {
-        int changed = 0;
-        for (int i = 0; i < frames; i++)
-        {
-            long v = Redraw.Version;
-            g.Driver.Frame();
-            if (Redraw.Version != v) changed++;
-        }
-        return changed;
-    }
-
     [Fact]
     public void A_milestone_shows_its_banner_with_the_reward_sound_and_the_banner_goes_by_itself()
     {
@@ -39,12 +26,12 @@ public class CelebrationTests
         Assert.Equal("reward", party.sound.Clip!.Name);
 
         // Every frame of it moves: the sparks fly and the glow breathes.
-        Assert.Equal(60, ChangedFrames(g, 60));
+        Assert.Equal(60, g.ChangedFrames(60));
         g.Driver.Wait(Celebration.ShowSeconds - 1 + 0.05);
         Assert.False(party.IsShowing);
         Assert.Empty(party.Showing);
         // And then the screen is still again.
-        Assert.Equal(0, ChangedFrames(g, 60));
+        Assert.Equal(0, g.ChangedFrames(60));
     }
 
     [Fact]

@@ -88,6 +88,23 @@ public class MilestoneTests
     }
 
     [Fact]
+    public void The_next_life_has_its_own_first_million()
+    {
+        using var g = TestGame.StartPlaying();
+        g.Life.player_Money = 2_000_000;
+        g.Driver.Frame();
+        Engine.Screens.LoadNow(Layouts.GameBoot.GameScenes);
+        g.Driver.Frame();
+        long before = Milestones.Count;
+        g.Life.player_Money = 2_000_000;
+        g.Driver.Frame();
+        g.Life.player_Money = 3_000_000;
+        g.Driver.Frame();
+        Assert.Equal([MilestoneKind.FirstMillion], Milestones.Since(before).Select(m => m.Kind));
+        Assert.Equal(1, Milestones.CountOn(g.Screen));
+    }
+
+    [Fact]
     public void The_year_that_reaches_a_milestone_raises_it_before_the_press_is_over()
     {
         using var g = TestGame.StartPlaying();

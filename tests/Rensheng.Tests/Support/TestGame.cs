@@ -59,6 +59,19 @@ public sealed class TestGame : IDisposable
         if (Driver.Shown("News.newsPanel")) Driver.Close();
     }
 
+    /// <summary>Of the next <paramref name="frames"/> frames, how many changed the picture (the window would draw them).</summary>
+    public int ChangedFrames(int frames)
+    {
+        int changed = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long v = Redraw.Version;
+            Driver.Frame();
+            if (Redraw.Version != v) changed++;
+        }
+        return changed;
+    }
+
     /// <summary>From now on the reward gate's adverts show for this long (back to 0 when the test ends).</summary>
     public void ShowAdverts(float seconds) => LocalAdvertService.ShowingSeconds = seconds;
 
