@@ -256,7 +256,8 @@ public sealed class StrategyRunner : IStrategyScope
             case "count":
                 return Value.Of(_driver.Count(name));
             case "text":
-                return Value.Of(_driver.Text(name));
+                // The game's own text, whatever the language shown: a strategy plays alike in every language.
+                return Value.Of(_driver.SourceText(name));
             default:
                 // A strategy may be written in either language: the text as shown or as the game wrote it.
                 var part = argument!.Value.ToString();

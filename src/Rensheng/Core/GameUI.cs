@@ -151,20 +151,24 @@ public class GameUI : StaticScript<GameUI>
         fangzimeili.Text = Tr.F("房子魅力:{0}", d.player_FangZiMeiLi);
     }
 
+    /// <summary>The body temperature as the year's account names it ("体温冰冷"), as the label last showed it.</summary>
+    public string TiWenItem { get; private set; } = "";
+
     public void TiWenShowMain()
     {
         var d = D;
-        (string Text, int Health, Colour Colour)? row = playerTiWenNum switch
+        (string Text, string Item, int Health, Colour Colour)? row = playerTiWenNum switch
         {
-            0 => ("体温:冰冷", -8, Colour.BarRed),
-            1 => ("体温:寒冷", -5, Colour.BarPeach),
-            2 => ("体温:过低", -3, Colour.BarYellow),
-            3 => ("体温:稍低", -1, Colour.BarYellow),
-            4 => ("体温:正常", 0, Colour.BarGreen),
+            0 => ("体温:冰冷", "体温冰冷", -8, Colour.BarRed),
+            1 => ("体温:寒冷", "体温寒冷", -5, Colour.BarPeach),
+            2 => ("体温:过低", "体温过低", -3, Colour.BarYellow),
+            3 => ("体温:稍低", "体温稍低", -1, Colour.BarYellow),
+            4 => ("体温:正常", "体温正常", 0, Colour.BarGreen),
             _ => null,
         };
         if (row is { } r)
         {
+            TiWenItem = r.Item;
             playerTiWen.Text = r.Text;
             d.player_Health += r.Health;
             playerTiWenImage.Colour = r.Colour;

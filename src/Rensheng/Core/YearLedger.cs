@@ -227,8 +227,8 @@ public sealed class YearLedger
         var spent = money.Where(l => l.Amount < 0).ToList();
         var earned = money.Where(l => l.Amount > 0).ToList();
         // An item and its amount stay on one line.
-        if (spent.Count > 0) rows.Add(Tr.F("支出：{0}", string.Join("　", spent.Select(l => Markup.Whole(l.Item + " " + Coloured(Signed(l.Amount, true), l.Amount))))));
-        if (earned.Count > 0) rows.Add(Tr.F("收入：{0}", string.Join("　", earned.Select(l => Markup.Whole(l.Item + " " + Coloured(Signed(l.Amount, true), l.Amount))))));
+        if (spent.Count > 0) rows.Add(Tr.F("支出：{0}", string.Join("　", spent.Select(l => Markup.Whole(Tr.F("{0} {1}", l.Item, Coloured(Signed(l.Amount, true), l.Amount)))))));
+        if (earned.Count > 0) rows.Add(Tr.F("收入：{0}", string.Join("　", earned.Select(l => Markup.Whole(Tr.F("{0} {1}", l.Item, Coloured(Signed(l.Amount, true), l.Amount)))))));
         if (_notes.Count > 0)
         {
             rows.Add(Heading("经营"));
@@ -245,14 +245,14 @@ public sealed class YearLedger
             if (lines.Count == 0) continue;
             var why = lines.Select(l => l.Item == Calories && stat == Stat.Weight
                 ? Tr.F("每天吃进热量{0}，需要{1}", Fmt.Plain(CalorieIntake), Fmt.Plain(CalorieNeedAfter))
-                : l.Item + " " + Coloured(Signed(l.Amount), l.Amount));
+                : Tr.F("{0} {1}", l.Item, Coloured(Signed(l.Amount), l.Amount)));
             rows.Add(Tr.F("{0} {1} → {2}：{3}", name, Fmt.Plain(Before[stat]), Fmt.Plain(After[stat]), string.Join("，", why)));
         }
 
         if (EnergyShownAfter != EnergyShownBefore || LinesOf(Stat.EnergyMax).Count > 0)
         {
             var why = new List<string>();
-            foreach (var l in LinesOf(Stat.EnergyMax)) why.Add(l.Item + " " + Coloured(Signed(l.Amount), l.Amount));
+            foreach (var l in LinesOf(Stat.EnergyMax)) why.Add(Tr.F("{0} {1}", l.Item, Coloured(Signed(l.Amount), l.Amount)));
             if (EnergyFactor is { } f && f < 1) why.Add(Tr.F("体重{0}，只能发挥{1}", Fmt.Plain(After.Weight), FactorWords(f)));
             else if (EnergyShownAfter != EnergyShownBefore && EnergyFactor is null or >= 1) why.Add("体重合适，全部发挥");
             rows.Add(Tr.F("精力上限 {0} → {1}{2}", Fmt.Plain(EnergyShownBefore), Fmt.Plain(EnergyShownAfter), (why.Count > 0 ? Tr.F("：{0}", string.Join("，", why)) : "")));

@@ -78,10 +78,10 @@ public class CiShanPaiHang : StaticScript<CiShanPaiHang>
             ShowOwn("未上榜", Markup.Escape(me.Nickname), "0元");
     }
 
-    private void ShowOwn(string rank, string name, string amount)
+    private void ShowOwn(string rank, string who, string amount)
     {
         mingci.Text = rank;
-        pname.Text = name;
+        pname.Text = who;
         money.Text = amount;
     }
 

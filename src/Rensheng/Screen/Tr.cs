@@ -209,15 +209,29 @@ public static class Tr
                 if (end < at) return false;
                 return Take(values, Holes[h], text[at..end]);
             }
+            // Two holes side by side ("体重:{0}{1}"): the first one takes a number whole, if one stands there.
+            if (next.Length == 0)
+            {
+                int number = at;
+                while (number < text.Length && (char.IsAsciiDigit(text[number]) || text[number] is ',' or '.' or '-' && number + 1 < text.Length && char.IsAsciiDigit(text[number + 1]))) number++;
+                if (number > at && TryAt(text, at, number, 0, h, values)) return true;
+            }
             for (int from = at; from <= text.Length;)
             {
                 int found = next.Length == 0 ? from : text.IndexOf(next, from, StringComparison.Ordinal);
                 if (found < 0) return false;
-                var saved = values[Holes[h]];
-                if (Take(values, Holes[h], text[at..found]) && Fill(text, found + next.Length, h + 1, values)) return true;
-                values[Holes[h]] = saved;
+                if (TryAt(text, at, found, next.Length, h, values)) return true;
                 from = found + 1;
             }
+            return false;
+        }
+
+        // Hole h takes text[at..end]; the rest goes on after the literal that follows it.
+        private bool TryAt(string text, int at, int end, int literal, int h, string?[] values)
+        {
+            var saved = values[Holes[h]];
+            if (Take(values, Holes[h], text[at..end]) && Fill(text, end + literal, h + 1, values)) return true;
+            values[Holes[h]] = saved;
             return false;
         }
 
@@ -301,13 +315,9 @@ public static class Tr
             if (Entries.TryGetValue(text, out var own)) return own;
             if (!HasChinese(text)) return text;
             if (ShortAmount(text) is { } amount) return amount;
-            if (depth < 6 && BestFormat(text, out var format, out var values))
-            {
-                var shown = new object?[values.Length];
-                for (int i = 0; i < values.Length; i++) shown[i] = new Value(values[i] is { } v ? Translate(v, depth + 1) : "");
-                try { return string.Format(CultureInfo.InvariantCulture, Entries[format.Key], shown); }
-                catch (FormatException) { return text; }
-            }
+            // A value in a colour of its own ("<color=#d2423a>-100元</color>"): what it says, in its colour.
+            if (depth < 6 && Coloured(text) is { } inner) return text[..inner.Start.Value] + Translate(text[inner], depth + 1) + text[inner.End.Value..];
+            if (depth < 6 && BestFormat(text, depth) is { } filled) return filled;
             if (text.Contains('\n', StringComparison.Ordinal))
                 return string.Join('\n', text.Split('\n').Select(line => Translate(line, depth)));
             // A list joined by Chinese punctuation: item by item.
@@ -344,21 +354,51 @@ public static class Tr
 
         private static bool IsIdeograph(int c) => c is >= 0x3400 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF;
 
-        private bool BestFormat(string text, out Format best, out string?[] values)
+        /// <summary>
+        /// The text through the format it was built from. Of the formats it fits, the one that leaves the
+        /// least Chinese once its values are shown too ("体重:{0}{1}" over "体重:{0}" for "体重:5(正常)"),
+        /// then the one with the most literal text ("活到{0}岁" over "{0}岁"); null when none fits.
+        /// </summary>
+        private string? BestFormat(string text, int depth)
         {
-            Format? found = null;
-            string?[] taken = [];
+            string? best = null;
+            (int Chinese, int Literal, int Holes) bestScore = default;
             foreach (var list in new[] { _byFirst.GetValueOrDefault(text[0]), _byLast.GetValueOrDefault(text[^1]), _inner })
             {
                 if (list == null) continue;
-                // The format with the most literal text wins: "{0}岁" gives way to "活到{0}岁".
                 foreach (var f in list)
-                    if ((found == null || f.LiteralLength > found.LiteralLength) && f.Match(text) is { } v)
-                        (found, taken) = (f, v);
+                {
+                    if (f.Match(text) is not { } values) continue;
+                    var shown = new object?[values.Length];
+                    for (int i = 0; i < values.Length; i++) shown[i] = new Value(values[i] is { } v ? Translate(v, depth + 1) : "");
+                    string filled;
+                    try { filled = string.Format(CultureInfo.InvariantCulture, Entries[f.Key], shown); }
+                    catch (FormatException) { continue; }
+                    var score = (Chinese: ChineseLeft(filled), Literal: f.LiteralLength, Holes: f.Holes.Length);
+                    if (best == null || score.Chinese < bestScore.Chinese
+                        || score.Chinese == bestScore.Chinese && (score.Literal > bestScore.Literal || score.Literal == bestScore.Literal && score.Holes > bestScore.Holes))
+                        (best, bestScore) = (filled, score);
+                }
             }
-            best = found!;
-            values = taken;
-            return found != null;
+            return best;
+        }
+
+        private static int ChineseLeft(string text)
+        {
+            int n = 0;
+            foreach (var c in text)
+                if (IsIdeograph(c)) n++;
+            return n;
+        }
+
+        private static Range? Coloured(string text)
+        {
+            if (!text.StartsWith("<color=", StringComparison.OrdinalIgnoreCase) || !text.EndsWith("</color>", StringComparison.OrdinalIgnoreCase)) return null;
+            int open = text.IndexOf('>', StringComparison.Ordinal);
+            int close = text.Length - "</color>".Length;
+            // One tag around the whole: no other tag opens inside.
+            if (open < 0 || open >= close || text.IndexOf("<color", open, close - open, StringComparison.OrdinalIgnoreCase) >= 0) return null;
+            return (open + 1)..close;
         }
     }
 

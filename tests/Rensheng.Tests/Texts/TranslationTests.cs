@@ -19,6 +19,10 @@ public sealed class TranslationTests
         ["<color=red>{0}</color>元"] = "<color=red>¥{0}</color>",
         ["{0}和{0}"] = "{0} and {0} again",
         ["中奖{0}万"] = "Won ¥{0:wan}",
+        ["体重:{0}{1}"] = "Weight: {0} {1}",
+        ["(瘦)"] = "(thin)",
+        ["年底{0}"] = "Year end: {0}",
+        ["{0}元"] = "¥{0}",
     };
 
     public static TheoryData<string, string> Cases => new()
@@ -40,10 +44,14 @@ public sealed class TranslationTests
         { "A和B", "A和B" },
         { "中奖1,500万", "Won ¥15,000,000" },                   // a count of 万 as the whole amount
         { "米饭　12岁，跑车", "Rice  age 12, Sports car" },      // a list: item by item
-        { "米饭 <color=red>-100</color>", "Rice <color=red>-100</color>" }, // known words in an unknown text                                     // two values cannot fill one hole
+        { "米饭 <color=red>-100</color>", "Rice <color=red>-100</color>" }, // known words in an unknown text
+        { "体重:12(瘦)", "Weight: 12 (thin)" },                 // two holes side by side: a number first
+        { "年底<color=#d2423a>1,000元</color>", "Year end: <color=#d2423a>¥1,000</color>" }, // a coloured value                                     // two values cannot fill one hole
         { "中奖1,500万", "Won ¥15,000,000" },                   // a count of 万 as the whole amount
         { "米饭　12岁，跑车", "Rice  age 12, Sports car" },      // a list: item by item
         { "米饭 <color=red>-100</color>", "Rice <color=red>-100</color>" }, // known words in an unknown text
+        { "体重:12(瘦)", "Weight: 12 (thin)" },                 // two holes side by side: a number first
+        { "年底<color=#d2423a>1,000元</color>", "Year end: <color=#d2423a>¥1,000</color>" }, // a coloured value
     };
 
     [Theory]
