@@ -24,6 +24,9 @@ public sealed class HostOptions
     /// <summary>What the window title and the log's first line call the game: its name and version.</summary>
     public static string Title => $"{Rensheng.Screen.Engine.ProductName} {Version}";
 
+    /// <summary>The window's title in the language shown: the game's name in pinyin for a player who reads no Chinese.</summary>
+    public static string WindowTitle => Rensheng.Screen.Tr.ShowsSource ? Title : $"Rensheng {Version}";
+
     public bool Headless { get; private set; }
     public bool ShowVersion { get; private set; }
     public ulong? Seed { get; private set; }
