@@ -121,6 +121,7 @@ public static class Program
         // Which build wrote what follows: a player's log names it before anything else.
         Engine.Log.Info($"{HostOptions.Title} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
         GameSettings.Current = GameSettings.Load(GameSettings.DefaultFile);
+        OnlineServices.Use(GameSettings.Current);
         GameBoot.Install();
         if (o.Screen != null && !Engine.Screens.Exists(o.Screen))
         {

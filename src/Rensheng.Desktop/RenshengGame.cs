@@ -34,6 +34,10 @@ public sealed class RenshengGame : Game
     private bool _scriptDone;
     private bool _resizing;
     private bool _startCollected;
+    // The window's place and size before it went full screen, to go back to.
+    private WindowRect? _windowed;
+    private const int SettleFrames = 30;
+    private int _settling;
     private readonly Task<(FontSet Fonts, MonoGameAudio Audio)> _first;
 
     public RenshengGame(HostOptions options)
@@ -110,6 +114,12 @@ public sealed class RenshengGame : Game
         float density = Window.ClientBounds.Width > 0 ? (float)pp.BackBufferWidth / Window.ClientBounds.Width : 1;
         _pointer.Update(Letterbox.For(pp.BackBufferWidth, pp.BackBufferHeight), density);
         _keys.Update(Engine.Keys);
+        FollowFullScreen();
+        if (_settling > 0)
+        {
+            _settling--;
+            _gate.Invalidate();
+        }
         if (_play != null && _stats != null) _play.Run(_stats.SecondsSinceFirstFrame);
         Engine.Tick(gameTime.ElapsedGameTime.TotalSeconds);
         if (Engine.QuitRequested) Exit();
@@ -183,10 +193,43 @@ public sealed class RenshengGame : Game
         }
     }
 
+    /// <summary>Full screen as the settings (or F11) have it; a screenshot is always the window.</summary>
+    private void FollowFullScreen()
+    {
+        bool wanted = _options.Screenshot == null && Shell.Preferences.Current.FullScreen;
+        if (_graphics.IsFullScreen == wanted) return;
+        _resizing = true;
+        if (wanted)
+        {
+            var b = Window.ClientBounds;
+            _windowed = new WindowRect(Window.Position.X, Window.Position.Y, b.Width, b.Height);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            // The desktop's own mode: no change of the screen's resolution, quick to enter and leave.
+            _graphics.HardwareModeSwitch = false;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.IsFullScreen = true;
+            _graphics.ApplyChanges();
+        }
+        else
+        {
+            _graphics.IsFullScreen = false;
+            var back = _windowed ?? new WindowRect(Window.Position.X, Window.Position.Y, StartWidth, StartHeight);
+            _graphics.PreferredBackBufferWidth = back.Width;
+            _graphics.PreferredBackBufferHeight = back.Height;
+            _graphics.ApplyChanges();
+            _windowed = null;
+        }
+        _resizing = false;
+        // The window system takes a few frames to give the window its new size: each of them draws.
+        _settling = SettleFrames;
+        Engine.Log.Info(wanted ? "全屏" : "退出全屏");
+    }
+
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
         _gate.Invalidate();
-        if (_resizing) return;
+        if (_resizing || _graphics.IsFullScreen) return;
         var b = Window.ClientBounds;
         if (b.Width <= 0 || b.Height <= 0) return;
         if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
@@ -207,7 +250,12 @@ public sealed class RenshengGame : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
-        if (_options.Screenshot == null) _geometry?.Remember(Window);
+        if (_options.Screenshot == null)
+        {
+            // Full screen is a setting of its own: the window is remembered as it was before it.
+            if (_windowed is { } w) _geometry?.Save(w);
+            else _geometry?.Remember(Window);
+        }
         Engine.RunQuitHooks();
         base.OnExiting(sender, args);
     }

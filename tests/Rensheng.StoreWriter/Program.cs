@@ -23,7 +23,7 @@ if (args.Length == 2)
         Console.Out.Flush();
     }
 }
-var service = new SqliteLeaderboardService(args[0]);
+ILeaderboardService service = new SqliteLeaderboardService(args[0]);
 var account = new LoginProfile("0123456789abcdef0123456789abcdef", "写入者");
 var both = new Dictionary<string, double> { ["Player_CiShan"] = 1, ["Player_CiShan_Check"] = 1 };
 for (long i = 1; ; i++)

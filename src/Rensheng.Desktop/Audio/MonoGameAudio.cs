@@ -30,7 +30,7 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
             if (instance == null) return;
             instance.Stop();
             instance.IsLooped = source.Loop;
-            instance.Volume = source.Volume;
+            instance.Volume = Engine.Audio.Loudness(source);
             instance.Play();
         }
         catch (Exception e) when (IsNoDevice(e))
@@ -49,7 +49,7 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
     public void VolumeChanged(AudioSource source)
     {
         if (!Enabled || !_playing.TryGetValue(source, out var entry)) return;
-        try { entry.Instance.Volume = source.Volume; }
+        try { entry.Instance.Volume = Engine.Audio.Loudness(source); }
         catch (Exception e) when (IsNoDevice(e)) { TurnOff(e); }
     }
 

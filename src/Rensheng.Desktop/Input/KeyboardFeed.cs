@@ -32,6 +32,7 @@ internal sealed class KeyboardFeed
         Keys.D4 or Keys.NumPad4 => Rensheng.Screen.Key.Digit4,
         Keys.D5 or Keys.NumPad5 => Rensheng.Screen.Key.Digit5,
         Keys.D6 or Keys.NumPad6 => Rensheng.Screen.Key.Digit6,
+        Keys.F11 => Rensheng.Screen.Key.F11,
         _ => null,
     };
 

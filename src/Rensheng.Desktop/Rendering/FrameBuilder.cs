@@ -435,8 +435,8 @@ public sealed class FrameBuilder
         float scale = _box.Scale;
         var text = label.DrawnText;
         if (_layouts.TryGetValue(label, out var c)
-            && string.Equals(c.Text, text, StringComparison.Ordinal) && c.FontSize == label.FontSize
-            && c.MinFontSize == label.MinFontSize && c.Width == canvasRect.Width && c.Height == canvasRect.Height
+            && string.Equals(c.Text, text, StringComparison.Ordinal) && c.FontSize == label.DrawnFontSize
+            && c.MinFontSize == label.DrawnMinFontSize && c.Width == canvasRect.Width && c.Height == canvasRect.Height
             && c.Scale == scale && c.Wrap == label.Wrap && c.Shrink == label.ShrinkToFit)
         {
             c.Frame = _frame;
@@ -444,8 +444,8 @@ public sealed class FrameBuilder
         }
         c ??= new CachedLayout();
         c.Text = text;
-        c.FontSize = label.FontSize;
-        c.MinFontSize = label.MinFontSize;
+        c.FontSize = label.DrawnFontSize;
+        c.MinFontSize = label.DrawnMinFontSize;
         c.Width = canvasRect.Width;
         c.Height = canvasRect.Height;
         c.Scale = scale;
@@ -453,7 +453,7 @@ public sealed class FrameBuilder
         c.Shrink = label.ShrinkToFit;
         c.Frame = _frame;
         c.Layout = TextLayoutEngine.Layout(Markup.Parse(text), canvasRect.Width * scale, canvasRect.Height * scale,
-            label.FontSize, label.MinFontSize, scale, label.Wrap, label.ShrinkToFit, _text);
+            c.FontSize, c.MinFontSize, scale, label.Wrap, label.ShrinkToFit, _text);
         _layouts[label] = c;
         return c.Layout;
     }

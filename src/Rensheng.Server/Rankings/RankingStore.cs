@@ -103,8 +103,10 @@ public sealed class RankingStore(NpgsqlDataSource db, IOptions<RankingOptions> o
             order = reader.GetDouble(0);
             reached = reader.GetInt64(1);
         }
-        const string Before = "(s.statistic, s.order_value, s.reached, s.account_id) < ($1, $2, $3, $4) AND s.statistic = $1";
-        const string From = "(s.statistic, s.order_value, s.reached, s.account_id) >= ($1, $2, $3, $4) AND s.statistic = $1";
+        // The plain bound on the value lets the index scan stop where the rows end and the planner count
+        // them in parallel; the row comparison alone does neither.
+        const string Before = "s.statistic = $1 AND s.order_value <= $2 AND (s.order_value, s.reached, s.account_id) < ($2, $3, $4)";
+        const string From = "s.statistic = $1 AND s.order_value >= $2 AND (s.order_value, s.reached, s.account_id) >= ($2, $3, $4)";
         long rank;
         await using (var count = Command(c, tx, $"SELECT count(*) FROM statistics s WHERE {Before}", statistic, order, reached, account))
             rank = (long)(await count.ExecuteScalarAsync(cancel).ConfigureAwait(false))!;

@@ -24,9 +24,16 @@ public sealed record RandomPlayerReport(ulong Seed, int Actions, int Lives, int 
 {
     public bool Passed => Failure == null;
 
+    /// <summary>Presses by the subsystem whose handler they reached ("Living", "Markets", …), and by handler.</summary>
+    public IReadOnlyDictionary<string, int> Subsystems { get; init; } = new Dictionary<string, int>();
+    public IReadOnlyDictionary<string, int> Handlers { get; init; } = new Dictionary<string, int>();
+    /// <summary>Launches that started on a hostile record: values at the very edges of their ranges.</summary>
+    public int HostileStarts { get; init; }
+
     public override string ToString() =>
         $"seed {Seed}: {Actions} actions ({string.Join(", ", Done.OrderBy(d => d.Key).Select(d => $"{d.Value} {d.Key.ToString().ToLowerInvariant()}"))}), " +
-        $"{Lives} lives (oldest {OldestAge}), {Launches} launches, {Refused} refused, " + (Passed ? "ok" : "FAILED: " + Failure);
+        $"{Lives} lives (oldest {OldestAge}), {Launches} launches ({HostileStarts} on hostile records), {Refused} refused, " + (Passed ? "ok" : "FAILED: " + Failure) +
+        "\n  presses by subsystem: " + string.Join(", ", Subsystems.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key} {p.Value}"));
 }
 
 /// <summary>
@@ -58,6 +65,13 @@ public sealed class RandomPlayer : IDisposable
     private readonly HashSet<string> _saved = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (long, DateTime)> _readBack = new(StringComparer.Ordinal);
     private Driver? _driver;
+    // Presses by handler, and how often each was chosen: a handler pressed seldom is chosen more.
+    private readonly Dictionary<string, int> _pressed = new(StringComparer.Ordinal);
+    private int _hostileStarts;
+    private string? _lifeOnScreen;
+    // The error lines of this launch's log, and the lives that ended and must be in the database.
+    private readonly List<string> _errors = [];
+    private readonly List<string> _endedLives = [];
 
     public RandomPlayer(ulong seed, string dataDirectory)
     {
@@ -89,7 +103,24 @@ public sealed class RandomPlayer : IDisposable
     {
         using var player = new RandomPlayer(seed, dataDirectory);
         var failure = player.Launch() ?? player.Run(actions);
-        return new RandomPlayerReport(seed, player.Actions, player.Lives, player.Launches, player.Refused, player.OldestAge, player._done, failure);
+        return player.Report(failure);
+    }
+
+    /// <summary>What the run came to so far.</summary>
+    public RandomPlayerReport Report(RandomPlayerFailure? failure) =>
+        new(Seed, Actions, Lives, Launches, Refused, OldestAge, _done, failure)
+        {
+            Subsystems = _pressed.GroupBy(p => SubsystemOf(p.Key)).ToDictionary(g => g.Key, g => g.Sum(p => p.Value)),
+            Handlers = new Dictionary<string, int>(_pressed),
+            HostileStarts = _hostileStarts,
+        };
+
+    /// <summary>The subsystem a handler ("CanYinDian.ShengJiButton") belongs to: the folder of its class.</summary>
+    public static string SubsystemOf(string handler)
+    {
+        var cls = handler.Split('.')[0];
+        var type = typeof(RandomPlayer).Assembly.GetTypes().FirstOrDefault(t => t.Name == cls && t.Namespace?.StartsWith("Rensheng.", StringComparison.Ordinal) == true);
+        return type?.Namespace?["Rensheng.".Length..] ?? "other";
     }
 
     /// <summary>Starts the game as the application does, on the login screen. Returns a failure, if starting broke something.</summary>
@@ -98,7 +129,14 @@ public sealed class RandomPlayer : IDisposable
         Launches++;
         try
         {
+            // Now and then the records on disk are hostile: values at the very edges of what their loader holds.
+            if (Launches > 1 && _random.Range(0, 3) == 0) MakeHostile();
             Engine.Reset(new EngineOptions { Seed = Seed + (ulong)(Launches - 1), DataDirectory = _dataDirectory, RethrowHandlerErrors = true });
+            _errors.Clear();
+            Engine.Log.AddSink((line, isError) =>
+            {
+                if (isError && !Expected(line)) lock (_errors) _errors.Add(line);
+            });
             GameBoot.Install();
             Installed?.Invoke();
             GameBoot.Boot();
@@ -112,6 +150,9 @@ public sealed class RandomPlayer : IDisposable
         Engine.Screens.ScreenChanged += s =>
         {
             if (s.Name == GameBoot.GameScenes) Lives++;
+            // Leaving the game screen ends its life: the archive must then hold it.
+            if (s.Name != GameBoot.GameScenes && _lifeOnScreen is { } key) _endedLives.Add(key);
+            _lifeOnScreen = s.Name == GameBoot.GameScenes ? Rensheng.Lives.LifeRecorder.Instance?.History.Key : null;
         };
         return Check() is { } broken ? Fail("start the game", broken) : null;
     }
@@ -153,6 +194,11 @@ public sealed class RandomPlayer : IDisposable
             }
             Actions++;
             _done[action.Kind] = _done.GetValueOrDefault(action.Kind) + 1;
+            if (action.Kind == PlayerActionKind.Press && action.Target is { } pressedWidget)
+            {
+                var handler = HandlerOf(pressedWidget);
+                _pressed[handler] = _pressed.GetValueOrDefault(handler) + 1;
+            }
             if (Engine.QuitRequested)
             {
                 if (action.Kind == PlayerActionKind.Press) _avoided.Add(did);
@@ -238,12 +284,33 @@ public sealed class RandomPlayer : IDisposable
             if (roll < weight)
             {
                 var ofKind = choices.Where(c => c.Kind == kind).ToList();
-                return ofKind[_random.Range(0, ofKind.Count)];
+                // Presses are mostly drawn evenly, so lives still run their years; one in four goes toward the seldom ones.
+                return kind == PlayerActionKind.Press && _random.Range(0, 4) == 0 ? Seldom(ofKind) : ofKind[_random.Range(0, ofKind.Count)];
             }
             roll -= weight;
         }
         return choices[0];
     }
+
+    /// <summary>
+    /// One of the buttons, the ones pressed seldom so far the likelier: a handler pressed n times weighs
+    /// 1/(n+1), so the parts of the game a screen offers behind a panel or two are reached in a short run,
+    /// not only the buttons that are always there.
+    /// </summary>
+    private PlayerAction Seldom(List<PlayerAction> presses)
+    {
+        var weights = presses.Select(p => 1.0 / (1 + _pressed.GetValueOrDefault(HandlerOf(p.Target!)))).ToArray();
+        double roll = _random.Range(0f, 1f) * weights.Sum();
+        for (int i = 0; i < presses.Count; i++)
+        {
+            roll -= weights[i];
+            if (roll <= 0) return presses[i];
+        }
+        return presses[^1];
+    }
+
+    private static string HandlerOf(Widget w) =>
+        (w as Button)?.OnClick.Names.FirstOrDefault(n => n.Contains('.', StringComparison.Ordinal)) ?? w.Name;
 
     // ---- doing it ------------------------------------------------------------------------
 
@@ -406,9 +473,29 @@ public sealed class RandomPlayer : IDisposable
         _saved.Add(file);
     }
 
+    /// <summary>
+    /// Error lines the game writes in play that say nothing is wrong with it: a handler refusing what
+    /// a player may try (the log names them as errors for the player's sake).
+    /// </summary>
+    private static readonly string[] ExpectedErrors =
+    [
+        // The reward gate turning away a bonus pressed again within its 2 seconds.
+        "cd中",
+    ];
+
+    private static bool Expected(string line) => ExpectedErrors.Any(e => line.StartsWith(e, StringComparison.Ordinal));
+
     /// <summary>The first invariant that does not hold now, or null.</summary>
     public string? Check()
     {
+        lock (_errors)
+            if (_errors.Count > 0)
+            {
+                var first = _errors[0];
+                _errors.Clear();
+                return "the log has an error line: " + first;
+            }
+        if (_endedLives.Count > 0 && CheckArchive() is { } lost) return lost;
         if (FirstData.Instance?.Data is { } meta && RecordRules.Problems(meta) is { Count: > 0 } metaProblems)
             return "the meta record holds " + string.Join(", ", metaProblems.Take(5));
         if (Engine.Screens.Current?.Name == GameBoot.GameScenes && First.Instance?.Data is { } life)
@@ -417,6 +504,62 @@ public sealed class RandomPlayer : IDisposable
             OldestAge = Math.Max(OldestAge, life.player_Age);
         }
         return CheckFile(MetaFile, new GameData()) ?? CheckFile(LifeFile, new PlayerData(null));
+    }
+
+    // Every life that ended is in the database once the work handed to it is done (or waits in its pending file).
+    private string? CheckArchive()
+    {
+        var keys = _endedLives.ToList();
+        _endedLives.Clear();
+        var db = Services.GameDatabase.Settled(Engine.DataDirectory);
+        foreach (var key in keys)
+        {
+            bool stored = db.Read(c => Services.GameDatabase.Scalar(c, null, "SELECT 1 FROM lives WHERE life_key = $k", ("$k", key)) != null);
+            if (!stored) return $"the life {key} ended but rensheng.db does not read it back";
+        }
+        var pending = Services.PendingWrites.Folder(Engine.DataDirectory);
+        if (Directory.Exists(pending) && Directory.GetFiles(pending).Length > 0) return "a pending file stayed beside a database that works";
+        return null;
+    }
+
+    /// <summary>
+    /// Writes hostile records over the saves: a few fields of each at the very edge of their ranges (a
+    /// flag that needs another only with it), as a hand that edits the files may leave them. The loader
+    /// holds them all, and nothing the game then does may take one past its range.
+    /// </summary>
+    private void MakeHostile()
+    {
+        bool any = false;
+        // The flag that says the achievement list was made goes with the list: set apart from it, the list is made anew.
+        any |= Hostile(MetaFile, new GameData(), nameof(GameData.ChengJiu1_0));
+        any |= Hostile(LifeFile, new PlayerData(null), "");
+        if (any) _hostileStarts++;
+    }
+
+    private bool Hostile<T>(string file, T fresh, string keep) where T : class
+    {
+        if (!File.Exists(file) || SaveFile.Parse(File.ReadAllText(file), fresh, out _, out _) != ReadOutcome.Loaded) return false;
+        var fields = RecordRules.FieldsOf(typeof(T)).Where(f => f.Name != keep && (f.FieldType == typeof(int) || f.FieldType == typeof(double))).ToList();
+        if (fields.Count == 0) return false;
+        for (int n = 0; n < 3; n++)
+        {
+            var f = fields[_random.Range(0, fields.Count)];
+            if (RecordRules.RangeOf(typeof(T), f.Name) is not { } range) continue;
+            double v = _random.Range(0, 2) == 0 ? range.Max : range.Min;
+            f.SetValue(fresh, f.FieldType == typeof(int) ? (object)(int)v : v);
+        }
+        if (fresh is PlayerData life && _random.Range(0, 2) == 0)
+        {
+            life.jieHunYorn = true;
+            life.Player_FuPo = _random.Range(0, 2) == 0;
+            life.Player_BaiFuMei = !life.Player_FuPo;
+        }
+        if (RecordRules.Problems(fresh).Count > 0) return false;
+        var text = SaveFile.Serialize(fresh);
+        SaveFile.WriteAtomic(file, text);
+        _lastWritten[Path.GetFullPath(file)] = text;
+        _saved.Add(Path.GetFullPath(file));
+        return true;
     }
 
     private string? CheckFile<T>(string file, T fresh) where T : class

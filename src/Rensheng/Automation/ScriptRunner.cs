@@ -31,6 +31,7 @@ public static class ScriptRunner
         Engine.Log.AddSink((line, isError) => error.WriteLine(isError ? "[错误] " + line : line));
         Engine.Log.AddSink(GameLog.FileSink(Path.Combine(Engine.DataDirectory, "rensheng.log")));
         GameSettings.Current = GameSettings.Load(GameSettings.DefaultFile);
+        OnlineServices.Use(GameSettings.Current);
         Driver driver;
         try
         {

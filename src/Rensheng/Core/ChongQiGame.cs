@@ -107,7 +107,7 @@ public class ChongQiGame : StaticScript<ChongQiGame>
         YinXiao.Play();
         Ads.PlayAd(() =>
         {
-            D.player_AgeMax += 5;
+            D.player_AgeMax = Social.SafeInt.Add(D.player_AgeMax, 5);
             GameUI.Instance?.siwangPanel.SetActive(false);
             GameUI.Instance?.PlayerInformationUIRefresh();
         });

@@ -138,7 +138,7 @@ public class GameUI : StaticScript<GameUI>
         qicheBaoyangfei.Text = Tr.F("汽车保养费:{0}", Fmt.Plain(d.Player_SetMoney_CheZi));
         fangziwuyefei.Text = Tr.F("物业费:{0}", Fmt.Plain(d.Player_SetMoney_FangZiWuYeFei));
         // The rent row of the panel: what the houses let out bring in a year.
-        if (zhufangzujin != null) zhufangzujin.Text = Tr.F("房租收入:{0}", Fmt.Plain(d.Player__FangZi_ZuJin));
+        if (zhufangzujin != null) zhufangzujin.Text = Tr.F("房租收入:{0}", Fmt.Money(d.Player__FangZi_ZuJin));
         zongReliang.Text = Tr.F("总热量:{0}", d.player_ReLiang);
         shiwuReliang.Text = Tr.F("食物热量:{0}", d.player_FoodReLiang);
         xiaohaoreliang.Text = Tr.F("每年消耗热量:{0}", (NextRound.Instance?.playerReLiangXiaoHao ?? 0));
@@ -157,24 +157,38 @@ public class GameUI : StaticScript<GameUI>
     public void TiWenShowMain()
     {
         var d = D;
-        (string Text, string Item, int Health, Colour Colour)? row = playerTiWenNum switch
-        {
-            0 => ("体温:冰冷", "体温冰冷", -8, Colour.BarRed),
-            1 => ("体温:寒冷", "体温寒冷", -5, Colour.BarPeach),
-            2 => ("体温:过低", "体温过低", -3, Colour.BarYellow),
-            3 => ("体温:稍低", "体温稍低", -1, Colour.BarYellow),
-            4 => ("体温:正常", "体温正常", 0, Colour.BarGreen),
-            _ => null,
-        };
-        if (row is { } r)
+        if (Temperature(playerTiWenNum) is { } r)
         {
             TiWenItem = r.Item;
             playerTiWen.Text = r.Text;
-            d.player_Health += r.Health;
+            d.player_Health = Social.SafeInt.Add(d.player_Health, r.Health);
             playerTiWenImage.Colour = r.Colour;
         }
         playerTiWenImage.FillAmount = playerTiWenNum * 0.25f;
     }
+
+    /// <summary>
+    /// After a change of clothes: while fewer than four garments are worn the temperature has just cost
+    /// health again, and the toast says why ("只穿了2件衣服，体温过低：健康-3").
+    /// </summary>
+    public void TellCold()
+    {
+        if (Temperature(playerTiWenNum) is { Health: < 0 } r) Prompt.Show(ColdToast(playerTiWenNum, r.Health));
+    }
+
+    /// <summary>The temperature of a class (the garments worn): its label, its health change, its bar colour; null for a class off the table.</summary>
+    public static (string Text, string Item, int Health, Colour Colour)? Temperature(int tiWenNum) => tiWenNum switch
+    {
+        0 => ("体温:冰冷", "体温冰冷", -8, Colour.BarRed),
+        1 => ("体温:寒冷", "体温寒冷", -5, Colour.BarPeach),
+        2 => ("体温:过低", "体温过低", -3, Colour.BarYellow),
+        3 => ("体温:稍低", "体温稍低", -1, Colour.BarYellow),
+        4 => ("体温:正常", "体温正常", 0, Colour.BarGreen),
+        _ => null,
+    };
+
+    public static string ColdToast(int worn, int health) =>
+        Tr.F("{0}，{1}：健康{2}", (worn <= 0 ? "没穿衣服" : Tr.F("只穿了{0}件衣服", Fmt.Plain(worn))), Temperature(worn)?.Item ?? "体温过低", Fmt.Plain(health));
 
     public void UpdataBar(double curAmount, double MaxAmount, ImageView image) =>
         image.FillAmount = (float)curAmount / (float)MaxAmount;

@@ -24,7 +24,7 @@ public class Initialization : Behaviour
         d.player_TiZhong = 5;
         d.Player_City_YiLiaoLevel = 1;
         d.player_Age = 1;
-        d.player_AgeMax = t.NianLingNow + 60;
+        d.player_AgeMax = Social.SafeInt.Add(t.NianLingNow, 60);
         d.player_Health = 100;
         d.player_HealthMax = 100;
         d.player_TiZhongMeiLi = 20;
@@ -37,9 +37,10 @@ public class Initialization : Behaviour
         d.player_ShiJianMeiLi = 0;
         d.player_JingLi = t.JingLiNow + 100;
         d.player_JingLiMax = t.JingLiNow + 100;
-        d.PlayerYuWen = (int)t.YuWenNow;
-        d.PlayerShuXue = (int)t.ShuXueNow;
-        d.PlayerYingYu = (int)t.YingYuNow;
+        // A talent's value may pass what a study-point field holds: it starts at the most it holds.
+        d.PlayerYuWen = StudyPoints(t.YuWenNow);
+        d.PlayerShuXue = StudyPoints(t.ShuXueNow);
+        d.PlayerYingYu = StudyPoints(t.YingYuNow);
 
         // Education level, study labels, calorie need.
         Screen?.Find<IEducationLevel>()?.XueLiMain();
@@ -47,7 +48,7 @@ public class Initialization : Behaviour
         NextRound.Instance?.NianLing_ReLiangMain();
 
         // Warehouses, foods, clothes of the life record.
-        for (int region = 0; region < 3; region++) d.WareHouseMain(region, 0, t.CangKuNow + 100);
+        for (int region = 0; region < 3; region++) d.WareHouseMain(region, 0, Math.Min(t.CangKuNow + 100, RecordRules.MaxAmount));
         foreach (var f in Catalogues.Foods)
             d.FoodsMain(f.Name, f.Price, f.Calories, f.Price, Catalogues.FoodImageRoot + f.Name);
         foreach (var c in Catalogues.Clothes)
@@ -79,4 +80,6 @@ public class Initialization : Behaviour
 
         GameUI.Instance?.PlayerInformationUIRefresh();
     }
+
+    private static int StudyPoints(double talent) => (int)Math.Clamp(talent, 0, RecordRules.MaxValue);
 }

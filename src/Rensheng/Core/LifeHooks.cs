@@ -72,6 +72,19 @@ public interface IEquippedCar
     bool carZhuangBei { get; }
 }
 
+/// <summary>
+/// The odd jobs of last year, for the years passed one after another: each spends its energy the way
+/// the player spent the year before. The odd-jobs behaviour of the game screen implements it.
+/// </summary>
+public interface IOddJobs
+{
+    /// <summary>Last year's jobs, the one done most first: its plain button, the energy a shift costs and how many were done.</summary>
+    IReadOnlyList<(Action Press, int Energy, int Shifts)> LastYearShifts { get; }
+
+    /// <summary>Whether a toast is one every shift brings (its pay, a shift turned away), not news.</summary>
+    bool IsRoutine(string toast);
+}
+
 internal static class Hooks
 {
     public static void Run(Screen.GameScreen? screen, NewLifeStep step)

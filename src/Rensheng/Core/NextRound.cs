@@ -18,6 +18,9 @@ public class NextRound : StaticScript<NextRound>
     /// <summary>The account of the last year (or of the year being advanced), written by its steps.</summary>
     public YearLedger yearLedger = new();
 
+    /// <summary>The toast that ends every year.</summary>
+    public const string NextYearText = "下一年来了";
+
     /// <summary>What the spouse who brings money gives every year.</summary>
     public const double SpouseGift = 5_000_000;
 
@@ -124,7 +127,7 @@ public class NextRound : StaticScript<NextRound>
         YearRoutine(YearStep.StockNews, "股市消息");
         // The year's news opens and the status card shows the new year.
         News.Instance?.OpenNewsPanel();
-        Prompt.Show("下一年来了");
+        Prompt.Show(NextYearText);
         GameUI.Instance?.PlayerInformationUIRefresh();
         // Closed after the refresh: the energy maximum on the account is the one the status shows.
         ledger.End(D);
@@ -203,7 +206,7 @@ public class NextRound : StaticScript<NextRound>
     {
         var d = D;
         int age = d.player_Age;
-        d.player_HealthMax += age switch
+        d.player_HealthMax = Social.SafeInt.Add(d.player_HealthMax, age switch
         {
             < 60 => 0,
             < 70 => -3,
@@ -211,13 +214,13 @@ public class NextRound : StaticScript<NextRound>
             < 90 => -8,
             < 100 => -10,
             _ => -15,
-        };
+        });
         if (d.player_Health >= 80)
         {
             playerHealthZengJiaZhiBiao += 1;
             if (playerHealthZengJiaZhiBiao == 8)
             {
-                d.player_AgeMax += 1;
+                d.player_AgeMax = Social.SafeInt.Add(d.player_AgeMax, 1);
                 YearLedger.Add(YearLedger.Stat.AgeMax, "连续8年健康", 1);
                 playerHealthZengJiaZhiBiao = 0;
             }

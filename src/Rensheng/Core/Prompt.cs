@@ -16,6 +16,9 @@ public class Prompt : StaticScript<Prompt>
     public int maxMessages = 3;
     public Queue<Widget> messageQueue = new();
 
+    /// <summary>Raised with every toast shown (the years passed one after another watch what they say).</summary>
+    public static event Action<string>? Shown;
+
     /// <summary>Shows a toast on the open game screen, if there is one.</summary>
     public static void Show(string message) => Instance?.ShowMessage(message);
 
@@ -37,6 +40,17 @@ public class Prompt : StaticScript<Prompt>
         view.X = 0;
         view.Y = yOffset * messageQueue.Count;
         StartCoroutine(HideAfter(view));
+        Shown?.Invoke(message ?? "");
+    }
+
+    /// <summary>Takes away every toast on screen but the newest <paramref name="count"/>, which move up into place.</summary>
+    public void KeepNewest(int count)
+    {
+        while (messageQueue.Count > Math.Max(0, count))
+        {
+            messageQueue.Dequeue().Destroy();
+            foreach (var v in messageQueue) v.Y -= yOffset;
+        }
     }
 
     private IEnumerator HideAfter(Widget view)

@@ -103,6 +103,9 @@ public static class RecordRules
     /// <summary>The range of a numeric field of a record type; every one has its own.</summary>
     public static Range? RangeOf(Type owner, string field) => Rules.TryGetValue((owner, field), out var r) ? r : null;
 
+    /// <summary>A yearly amount, a capacity or an energy held inside its range: never below nothing, never past <see cref="MaxAmount"/>.</summary>
+    public static double HoldAmount(double amount) => double.IsNaN(amount) ? 0 : Math.Clamp(amount, 0, MaxAmount);
+
     /// <summary>Money held inside what a life can hold: never infinite, never no number (that counts as none).</summary>
     public static double HoldMoney(double money) => double.IsNaN(money) ? 0 : Math.Clamp(money, -MaxMoney, MaxMoney);
 

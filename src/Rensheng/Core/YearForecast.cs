@@ -110,8 +110,16 @@ public sealed class YearForecast
     {
         var items = new List<Item>();
         double low = MoneyNow, high = MoneyNow;
-        // Stable: the items of one step stay in the order their routine gave them.
-        foreach (var (_, item) in _entries.Select((e, i) => (e, i)).OrderBy(p => p.e.Order).ThenBy(p => p.i).Select(p => p.e))
+        // Entries come in step order but for the bills and the income; a stable insertion keeps the
+        // items of one step in the order their routine gave them.
+        var ordered = new List<(int Order, Item Item)>(_entries.Count);
+        foreach (var e in _entries)
+        {
+            int at = ordered.Count;
+            while (at > 0 && ordered[at - 1].Order > e.Order) at--;
+            ordered.Insert(at, e);
+        }
+        foreach (var (_, item) in ordered)
         {
             if (!item.Forgiven)
             {
@@ -155,7 +163,9 @@ public sealed class YearForecast
         {
             var amount = Coloured(YearLedger.SignedMoney(i.Amount), i.Amount);
             if (!i.IsSure) amount += Tr.F(" ～ {0}", Coloured(YearLedger.SignedMoney(i.Best), i.Best));
-            rows.Add(Markup.Whole(i.Name + " " + amount) + (i.Why.Length > 0 ? Tr.F("（{0}）", i.Why) : ""));
+            // What decides an amount is said where it is not sure, or where a rule lifted it.
+            bool why = i.Why.Length > 0 && (!i.IsSure || i.Forgiven);
+            rows.Add(Markup.Whole(i.Name + " " + amount) + (why ? Tr.F("（{0}）", i.Why) : ""));
         }
         var end = Tr.F("年底预计金钱 {0}", Coloured(Fmt.Money(MoneyAtEnd), MoneyAtEnd));
         if (MoneyAtBest != MoneyAtEnd) end += Tr.F("，最多{0}", Fmt.Money(MoneyAtBest));

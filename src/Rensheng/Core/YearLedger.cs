@@ -188,7 +188,7 @@ public sealed class YearLedger
         money ? SignedMoney(v) : (v < 0 ? "-" : "+") + Fmt.Plain(Math.Abs(v));
 
     /// <summary>An amount of money with its sign, in the game's money format ("+100,000元", "-2,000元").</summary>
-    public static string SignedMoney(double v) => (v < 0 ? "-" : "+") + Fmt.Money(Math.Abs(v));
+    public static string SignedMoney(double v) => Tr.F(v < 0 ? "-{0}" : "+{0}", Fmt.Money(Math.Abs(v)));
 
     public const string HeadingColour = "#cd6038";
 

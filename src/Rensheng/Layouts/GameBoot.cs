@@ -18,6 +18,9 @@ public static class GameBoot
         Engine.Screens.Register(Login, LoginLayout.Build);
         Engine.Screens.Register(GameStarOne, GameStarOneLayout.Build);
         Engine.Screens.Register(GameScenes, GameScenesLayout.Build);
+        // The player's settings are in force before the first screen plays or draws anything.
+        var preferences = Shell.Preferences.Current;
+        Engine.Keys.ToggleFullScreen = preferences.ToggleFullScreen;
     }
 
     /// <summary>

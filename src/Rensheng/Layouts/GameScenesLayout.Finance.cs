@@ -149,21 +149,19 @@ public static partial class GameScenesLayout
 
     // ---- the lottery ----------------------------------------------------------------------------
 
-    private static string Wan(double yuan) => Tr.F("{0}万", Fmt.N0(yuan / 10000));
-
     private static void BuildLottery(SceneContext ctx)
     {
         var lottery = ctx.Add(new CaiPiao { gglyidengjiang = FirstPrize, gglerdengjiang = SecondPrize, gglsandengjiang = ThirdPrize });
 
         var page = ctx.Page(SceneContext.MoneyPage);
-        var card = EntryCard(page, "彩票", 572, 400, "GameUi/彩票", "刮刮乐", Tr.F("每张{0}元，买下即开奖", Fmt.N0(CaiPiao.Packs[0].Price)), "购买彩票", lottery.Open_CaiPiaoPanel);
+        var card = EntryCard(page, "彩票", 572, 400, "GameUi/彩票", "刮刮乐", Tr.F("每张{0}，刮开涂层看奖", Fmt.Money(CaiPiao.Packs[0].Price)), "购买彩票", lottery.Open_CaiPiaoPanel);
         var prizes = new[] { ("一等奖", FirstPrize), ("二等奖", SecondPrize), ("三等奖", ThirdPrize) };
         for (int i = 0; i < prizes.Length; i++)
         {
             var tile = Ui.Panel(card, "奖项" + i, 32 + i * 328, 168, 312, 140, BoxStyle.Flat, FinanceTile);
             tile.RaycastTarget = false;
             Ui.Text(tile, "名称", prizes[i].Item1, 0, 12, 312, 48, Label.SmallSize, Colour.SoftInk, HAlign.Center);
-            Ui.Text(tile, "金额", Wan(prizes[i].Item2), 0, 64, 312, 60, Label.TitleSize, Colour.BarRed, HAlign.Center);
+            Ui.Text(tile, "金额", Fmt.Money(prizes[i].Item2), 0, 64, 312, 60, Label.TitleSize, Colour.BarRed, HAlign.Center);
         }
         Ui.Text(card, "说明", "刮开涂层看看中了什么，点「下一张」领奖", 32, 332, 968, 44, Label.SmallSize, Colour.SoftInk);
 
@@ -210,6 +208,6 @@ public static partial class GameScenesLayout
         Ui.SoftButton(body, "一键全开", "一键全开", 56, 844, 400, 110, lottery.GG_YiJianQuanKai_GGL);
         Ui.Button(body, "下一张", "下一张", 496, 844, 400, 110, lottery.XiaYiZhang_GGL);
         Ui.Text(body, "说明", "一键全开：看一段广告，所有卡片一次开奖", 0, 974, 952, 44, Label.SmallSize, Colour.SoftInk, HAlign.Center);
-        Ui.Text(body, "奖项", Tr.F("一等奖{0}　二等奖{1}　三等奖{2}", Wan(FirstPrize), Wan(SecondPrize), Wan(ThirdPrize)), 0, 1030, 952, 44, Label.SmallSize, Colour.SoftInk, HAlign.Center);
+        Ui.Text(body, "奖项", Tr.F("一等奖{0}　二等奖{1}　三等奖{2}", Fmt.Money(FirstPrize), Fmt.Money(SecondPrize), Fmt.Money(ThirdPrize)), 0, 1030, 952, 44, Label.SmallSize, Colour.SoftInk, HAlign.Center);
     }
 }

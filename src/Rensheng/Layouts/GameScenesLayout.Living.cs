@@ -191,9 +191,9 @@ public static partial class GameScenesLayout
         var means = new List<Button>();
         var kinds = new (string Caption, string Icon, string Rate)[]
         {
-            ("大巴", "Ui/出行/大巴", "每段40精力\n1000元"),
-            ("火车", "Ui/出行/火车", "每段35精力\n2000元"),
-            ("飞机", "Ui/出行/飞机", "每段30精力\n4000元"),
+            ("大巴", "Ui/出行/大巴", "每段40精力\n1,000元"),
+            ("火车", "Ui/出行/火车", "每段35精力\n2,000元"),
+            ("飞机", "Ui/出行/飞机", "每段30精力\n4,000元"),
             ("自驾", "Ui/出行/自驾", "每段35精力\n需装备车辆"),
         };
         for (int i = 0; i < kinds.Length; i++)
@@ -204,7 +204,7 @@ public static partial class GameScenesLayout
             Ui.Text(b, "费用", kinds[i].Rate, 8, 190, 194, 76, 24, Colour.SoftInk, HAlign.Center);
             means.Add(b);
         }
-        var meansInfo = Ui.Text(body, "ChuXingFangShi.gongJuInformation", "需要消耗<color=red>0</color>y元", 0, 828, 912, 56, 32, Colour.Ink, HAlign.Center);
+        var meansInfo = Ui.Text(body, "ChuXingFangShi.gongJuInformation", "需要消耗<color=red>0</color>元", 0, 828, 912, 56, 32, Colour.Ink, HAlign.Center);
         var go = Ui.Button(body, "ChuXingFangShi.nextButton", "出发", 276, 920, 360, 110, textSize: Label.TitleSize);
         return (m.Panel, cities, means, cityInfo, meansInfo, go);
     }

@@ -106,11 +106,13 @@ public static partial class GameScenesLayout
         Ui.Text(body, "名字标题", "名字", 156, 0, 400, 52, Label.SmallSize, Colour.SoftInk);
         Ui.Text(body, "捐款标题", "捐款", 556, 0, 352, 52, Label.SmallSize, Colour.SoftInk, HAlign.Right);
 
-        var list = Ui.List(body, "排行列表", 0, 60, 932, 1204);
+        var list = Ui.List(body, "排行列表", 0, 60, 932, 1100);
         list.Spacing = 12;
         list.Padding = 8;
-        var hint = Ui.Text(body, "无人上榜", "还没有人捐款，来做第一个行善的人吧", 0, 520, 932, 80, Label.BodySize, Colour.SoftInk, HAlign.Center);
+        var hint = Ui.Text(body, "无人上榜", CiShanPaiHang.NobodyText, 0, 520, 932, 80, Label.BodySize, Colour.SoftInk, HAlign.Center);
         m.Panel.AddComponent(new ShowWhenEmpty { container = list.Content, hint = hint });
+        var notice = Ui.Text(body, "CiShanPaiHang.notice", "", 0, 1168, 932, 104, Label.SmallSize, Colour.SoftInk, HAlign.Center);
+        notice.SetActive(false);
 
         var own = Ui.Panel(body, "我的排名", 0, 1284, 932, 212, BoxStyle.Flat, OwnRowTint);
         own.CornerRadius = 28;
@@ -125,6 +127,8 @@ public static partial class GameScenesLayout
         ranking.mingci = rank;
         ranking.pname = name;
         ranking.money = amount;
+        ranking.notice = notice;
+        ranking.emptyHint = hint;
     }
 
     private static Widget DonorRow()

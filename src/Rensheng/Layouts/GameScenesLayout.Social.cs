@@ -237,8 +237,9 @@ public static partial class GameScenesLayout
 
         var done = Ui.Modal(ctx.PanelLayer, "News.shijianWanchengPanel", "事件结果", 900, 800);
         Ui.Image(done.Body, "图", "Ui/社交/事件", 346, 0, 160, 160);
-        Ui.Text(done.Body, "描述", "", 24, 180, 804, 260, 36, Colour.Ink, HAlign.Center);
-        var ok = Ui.Button(done.Body, "结果确认", "知道了", 246, 480, 360, 112);
+        Ui.Text(done.Body, "描述", "", 24, 180, 804, 240, 36, Colour.Ink, HAlign.Center);
+        Ui.Text(done.Body, "实际变化", "", 24, 428, 804, 56, Label.SmallSize, Colour.AccentDark, HAlign.Center);
+        var ok = Ui.Button(done.Body, "结果确认", "知道了", 246, 504, 360, 112);
         ok.OnClick.Add(done.Panel.GetComponent<OpenClose>()!.Close_Panel, $"{nameof(OpenClose)}.{nameof(OpenClose.Close_Panel)}");
 
         news.shijianPanel = m.Panel;

@@ -26,11 +26,11 @@ public static partial class GameScenesLayout
     {
         var page = ctx.Page(SceneContext.WorkPage);
         var jobs = ctx.Add(new DaGong());
-        JobCard(page, "搬砖", 0, "TuBiao/建筑", "搬砖", "没有学历要求", "消耗精力:40", "收入:5000~20000元", "有1/8几率受伤，健康-50",
+        JobCard(page, "搬砖", 0, "TuBiao/建筑", "搬砖", "没有学历要求", "消耗精力:40", "收入:5,000~20,000元", "有1/8几率受伤，健康-50",
             jobs.BanZhuanButtonMain, jobs.GGBanZhuanButtonMain);
-        JobCard(page, "收银员", 354, "Ui/建筑/商店", "收银员", "需要初中及以上学历", "消耗精力:20", "收入:25000~45000元", null,
+        JobCard(page, "收银员", 354, "Ui/建筑/商店", "收银员", "需要初中及以上学历", "消耗精力:20", "收入:25,000~45,000元", null,
             jobs.ShouYinYuanButtonMain, jobs.GGShouYinYuanButtonMain);
-        JobCard(page, "网约车", 708, "GameUi/汽车", "网约车司机", "需要装备车辆", "消耗精力:35", "收入:50000~80000元", null,
+        JobCard(page, "网约车", 708, "GameUi/汽车", "网约车司机", "需要装备车辆", "消耗精力:35", "收入:50,000~80,000元", null,
             jobs.DiDiButtonMain, jobs.GGDIDIButtonMain);
         Ui.Text(page, "三倍说明", "三倍收益：看一段广告，本次收入翻三倍", 24, 1062, 1032, 64, Label.SmallSize, Colour.SoftInk, HAlign.Center);
     }
@@ -59,8 +59,8 @@ public static partial class GameScenesLayout
         var card = Ui.Panel(page, "课程抽卡", 24, 324, 1032, 160);
         Ui.Image(card, "图标", "GameUi/学历", 24, 24, 112, 112);
         Ui.Text(card, "标题", "课程抽卡", 160, 8, 420, 56, 38, Colour.AccentDark);
-        Ui.Text(card, "单抽说明", "单抽：精力4，金钱6000", 160, 64, 420, 40, Label.SmallSize, Colour.SoftInk);
-        Ui.Text(card, "五连抽说明", "五连抽：精力20，金钱30000", 160, 104, 420, 40, Label.SmallSize, Colour.SoftInk);
+        Ui.Text(card, "单抽说明", "单抽：精力4，金钱6,000元", 160, 64, 420, 40, Label.SmallSize, Colour.SoftInk);
+        Ui.Text(card, "五连抽说明", "五连抽：精力20，金钱30,000元", 160, 104, 420, 40, Label.SmallSize, Colour.SoftInk);
         Ui.SoftButton(card, "单抽", "单抽", 592, 32, 196, 96, draws.DanChou);
         Ui.Button(card, "五连抽", "五连抽", 812, 32, 196, 96, draws.WuLianChou);
 

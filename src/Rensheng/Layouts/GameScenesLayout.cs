@@ -12,6 +12,8 @@ namespace Rensheng.Layouts;
 public static partial class GameScenesLayout
 {
     public const float PageTop = 484, PageHeight = 1156;
+    /// <summary>The tab bar under the pages, and the next-step card between it and the bottom bar.</summary>
+    public const float TabBarTop = 1644, GoalTop = 1724, GoalHeight = 50;
     public static readonly string[] PageNames = ["生活", "地图", "打工", "学习", "理财", "社交"];
     public static readonly Colour EnergyColour = new(98, 166, 226);
     public static readonly Colour WarningColour = new(206, 58, 48);
@@ -50,7 +52,7 @@ public static partial class GameScenesLayout
 
         var bottom = root.Add(new Widget("底栏"));
         bottom.At(0, 1776, 1080, 144);
-        var next = Ui.Button(bottom, "下一年", "下一年", 300, 36, 480, 104, nextRound.NextRound_Button, textSize: Label.TitleSize);
+        var next = Ui.Button(bottom, "下一年", "下一年", 300, 36, NextYearWidth, 104, nextRound.NextRound_Button, textSize: Label.TitleSize);
         next.CornerRadius = 52;
         next.HotKeys.AddRange([Key.Space, Key.Enter]);
 
@@ -76,6 +78,8 @@ public static partial class GameScenesLayout
         BuildProgression(ctx);
 
         BuildNewsPanel(ctx, nextRound);
+        BuildYearRuns(ctx);
+        BuildGoalCard(ctx);
         BuildEndPanels(ctx);
         BuildEndOfLife(ctx);
         BuildSettingsPanel(ctx);
@@ -172,7 +176,7 @@ public static partial class GameScenesLayout
         ok.OnClick.Add(m.Panel.GetComponent<OpenClose>()!.Close_Panel, $"{nameof(OpenClose)}.{nameof(OpenClose.Close_Panel)}");
 
         var line = bottom.Add(new Button("下一年提醒按钮") { Box = BoxStyle.None });
-        line.At(276, -18, 528, 56);
+        line.At(276, 0, 528, 36);
         var warning = line.Add(new Label("下一年提醒", "", 24) { Colour = WarningColour, HAlign = HAlign.Center, MinFontSize = 18, RaycastTarget = false });
         warning.FillParent();
         line.SetActive(false);
@@ -183,11 +187,11 @@ public static partial class GameScenesLayout
     private static Button[] BuildTabs(Widget root)
     {
         var bar = root.Add(new Widget("标签栏"));
-        bar.At(0, 1652, 1080, 112);
+        bar.At(0, TabBarTop, 1080, 76);
         var tabs = new Button[PageNames.Length];
         for (int i = 0; i < tabs.Length; i++)
         {
-            var tab = Ui.Button(bar, "标签" + PageNames[i], PageNames[i], 18 + i * 176, 6, 164, 100, textSize: 34);
+            var tab = Ui.Button(bar, "标签" + PageNames[i], PageNames[i], 18 + i * 176, 2, 164, 72, textSize: 34);
             tab.Sprite = Engine.Sprites.Load(Switch.NormalSprite);
             tab.Background = new Colour(255, 250, 244);
             tab.CornerRadius = 28;
@@ -203,7 +207,7 @@ public static partial class GameScenesLayout
     private static void BuildDetailPanel(SceneContext ctx)
     {
         var ui = ctx.GameUI;
-        var m = Ui.Modal(ctx.PanelLayer, "详情面板", "人物详情", 960, 1080);
+        var m = Ui.Modal(ctx.PanelLayer, "详情面板", "人物详情", 960, 1180);
         var body = m.Body;
         Label Row(string name, float col, int row) => Ui.Text(body, name, "", col, row * 62, 440, 56, 32);
         Ui.Text(body, "消费", "每年消费", 24, 0, 440, 56, 30, Colour.AccentDark);
@@ -225,7 +229,7 @@ public static partial class GameScenesLayout
             nextRound.playerReLiangShuoMingText ??= advice;
             body.AddComponent(new MirrorAdvice { nextRound = nextRound, target = advice });
         }
-        Ui.Text(body, "热量说明", "每天吃进的热量减去需要的热量，每差5点，一年后体重变1；体重4到6最合适。",
+        Ui.Text(body, "热量说明", "每天吃进的热量减去需要的热量，每差5点，一年后体重变1；体重4到6魅力不减，正好5时精力上限全部发挥。",
             24, 13 * 62 + 28, 864, 88, Label.SmallSize, Colour.SoftInk, HAlign.Left, VAlign.Top);
         Ui.Text(body, "魅力", "魅力构成", 480, 0, 420, 56, 30, Colour.AccentDark);
         ui.meilizhi_Zong = Row("GameUI.meilizhi_Zong", 480, 1);
@@ -234,6 +238,9 @@ public static partial class GameScenesLayout
         ui.jianshenmeili = Row("GameUI.jianshenmeili", 480, 4);
         ui.chezimeili = Row("GameUI.chezimeili", 480, 5);
         ui.fangzimeili = Row("GameUI.fangzimeili", 480, 6);
+        // The whole of the year ahead, warned of or not.
+        if (ctx.Screen.Find<NextYearWarningLook>() is { } forecast)
+            Ui.SoftButton(body, "下一年预计", "下一年预计", 276, 948, 360, 84, forecast.OpenForecast);
 
         // The detail labels are refreshed by the handler, then the panel opens.
         var button = Ui.SoftButton(ctx.StatusCard, "详情", "详情", 24, 364, 234, 64, ui.ShuaXinPlayerXinXiMain);
@@ -338,7 +345,7 @@ public static partial class GameScenesLayout
 
     private static void BuildSettingsPanel(SceneContext ctx)
     {
-        var m = Ui.MusicPanel(ctx.PanelLayer, ctx.Screen, "设置");
+        var m = SettingsLayout.Build(ctx.PanelLayer, ctx.Screen, "设置");
         Ui.SoftButton(ctx.StatusCard, "设置", "设置", 774, 364, 234, 64, m.Panel.GetComponent<OpenClose>()!.Open_Panel);
     }
 
@@ -349,17 +356,17 @@ public static partial class GameScenesLayout
     public static readonly (string Sprite, string Title, string Text)[] TutorialPageOne =
     [
         ("Ui/教程/下一年", "一年一年过", "每按一次「下一年」（也可以按空格键），就过去一年、长大一岁。年底结算吃饭、穿衣和房车的开销，新闻里有这一年的账。"),
-        ("Ui/教程/精力", "精力", "每年开始时精力回满。打工、出行、去别的建筑都要花精力。体重在4到6之间，精力上限才能全部发挥。"),
+        ("Ui/教程/精力", "精力", "每年开始时精力回满。打工、出行、去别的建筑都要花精力。体重正好是5，精力上限才能全部发挥；体重4或6只能发挥八成，离5越远越少。"),
         ("Ui/教程/吃饭", "拖动食物卡", "在「生活」页，按住食物卡，拖到早餐、午餐、晚餐的位置上。热量吃不够会变瘦，吃太多会变胖；三餐都空着，一年会瘦很多。"),
-        ("Ui/教程/穿衣", "拖动衣服卡", "点「穿衣」，把衣服卡按种类拖到内衬、外套、裤子、鞋子上。四件穿齐体温才正常，不然每年都会损失健康。"),
+        ("Ui/教程/穿衣", "拖动衣服卡", "点「穿衣」，把衣服卡按种类拖到内衬、外套、裤子、鞋子上。四件穿齐体温才正常，不然每过一年、每换一次衣服都会损失健康。"),
     ];
 
     /// <summary>The tutorial's second page: jobs, study and draws, travel and buildings, the end of a life.</summary>
     public static readonly (string Sprite, string Title, string Text)[] TutorialPageTwo =
     [
-        ("Ui/教程/打工", "打工挣钱", "在「打工」页用精力换钱。搬砖挣得最多，但有可能受伤。"),
+        ("Ui/教程/打工", "打工挣钱", "在「打工」页用精力换钱。搬砖不要学历，但挣得最少，还可能受伤；有了初中学历能当收银员，有车能开网约车，挣得更多。"),
         ("Ui/教程/学习", "抽卡和学习", "在「学习」页抽课程卡，点卡片学习就能加分。语文、数学、英语够了，学历就会升级，开店、办学都要看学历。"),
-        ("Ui/教程/出行", "出行和建筑", "在「地图」页点建筑前往商店、医院、房产、车行等，换一处建筑要花出行精力。点「出行」可以去别的地区，那里物价不同。"),
+        ("Ui/教程/出行", "出行和建筑", "在「地图」页点建筑前往商店、医院、房产、车行等，换一处建筑要花出行精力。点「出行」可以去别的地区：那里吃穿贵两三倍，只有商店的精力补品便宜得多。"),
         ("Ui/教程/结束", "一生的结束", "到了寿命上限、健康耗尽或者破产，这一生就结束了。金钱每五千万元换一个天赋点，在开始界面用天赋让下一世更顺利。"),
     ];
 

@@ -69,7 +69,7 @@ public static class GameStarOneLayout
         BuildPastLives(layer, wangShi);
         // Above the list it is opened from.
         wangShi.storyPanel = StoryCard.BuildPanel(layer, root);
-        music.OnClick.Add(Ui.MusicPanel(layer, screen, "音乐").Panel.GetComponent<OpenClose>()!.Open_Panel);
+        music.OnClick.Add(SettingsLayout.Build(layer, screen, "设置").Panel.GetComponent<OpenClose>()!.Open_Panel);
         Ui.AdvertPanel(root);
         Ui.Toasts(root);
         Ui.Celebration(root, screen);

@@ -44,6 +44,19 @@ public sealed class ShowWhenEmpty : Behaviour
     }
 }
 
+/// <summary>Shows a widget while a condition of the game holds (a button that has something to open).</summary>
+public sealed class ShowWhile : Behaviour
+{
+    public Widget target = null!;
+    public Func<bool> condition = null!;
+
+    protected internal override void Start() => Refresh();
+
+    protected internal override void Update() => Refresh();
+
+    private void Refresh() => target.SetActive(condition());
+}
+
 /// <summary>Shows the account of the last year in the news panel, once a year has been advanced.</summary>
 public sealed class YearSummaryLook : Behaviour
 {
@@ -102,6 +115,8 @@ public sealed class NextYearWarningLook : Behaviour
         Shell.YinXiao.Play();
         if (First.Instance?.Data is not { } d) return;
         Fill(YearForecast.For(d, Screen));
+        // Over the panel it was opened from (the details).
+        panel.SetAsLastSibling();
         panel.SetActive(true);
     }
 

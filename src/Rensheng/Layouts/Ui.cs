@@ -220,30 +220,4 @@ public static class Ui
         p.SetActive(false);
         return showing;
     }
-
-    /// <summary>The music panel: one button per track and the volume slider, run by a <see cref="SwitchMusic"/> of the screen.</summary>
-    public static ModalPanel MusicPanel(Widget layer, GameScreen screen, string title)
-    {
-        var m = Modal(layer, "音乐面板", title, 900, 560);
-        Text(m.Body, "音乐标题", "背景音乐", 24, 0, 400, 60, Label.BodySize, Colour.AccentDark);
-        var b0 = Button(m.Body, "音乐一", "音乐一", 24, 80, 380, 100, textColour: Colour.Ink);
-        var b1 = Button(m.Body, "音乐二", "音乐二", 448, 80, 380, 100, textColour: Colour.Ink);
-        // Every track starts on the face of one not playing; the music marks the one it plays.
-        foreach (var b in new[] { b0, b1 })
-        {
-            b.Sprite = Engine.Sprites.Load("GameUi/按钮1");
-            b.AddComponent(new FaceCaptionLook());
-        }
-        Text(m.Body, "音量标题", "音量", 24, 230, 400, 60, Label.BodySize, Colour.AccentDark);
-        var slider = m.Body.Add(new Slider("SwitchMusic.yinliang") { MinValue = 0, MaxValue = 1 });
-        slider.At(24, 310, 804, 80);
-        screen.Root.AddComponent(new SwitchMusic
-        {
-            audioSource = Engine.Audio.Music,
-            yinliang = slider,
-            audioClips = [new AudioClip("music0"), new AudioClip("music1")],
-            buttons = [b0, b1],
-        });
-        return m;
-    }
 }

@@ -106,7 +106,7 @@ public class ChuXingFangShi : StaticScript<ChuXingFangShi>
             money = cityJuli * r.yuan;
         }
         cityInformation.Text = Tr.F("需要消耗<color=red>{0}</color>点精力", consumption);
-        gongJuInformation.Text = Tr.F("需要消耗<color=red>{0}</color>y元", money);
+        gongJuInformation.Text = Tr.F("需要消耗<color=red>{0}</color>元", money);
     }
 
     /// <summary>The confirm button: checks, then makes the trip.</summary>

@@ -158,8 +158,8 @@ public class Shop : StaticScript<Shop>, INewLifeRoutines, IYearlyRoutines
         }
         if (item.shopName != "生命延长丸" && item.shopName != "健康药剂") return;
         if (!CanBuy(item, d)) return;
-        if (item.shopName == "生命延长丸") d.player_AgeMax += 5;
-        else d.player_HealthMax += 5;
+        if (item.shopName == "生命延长丸") d.player_AgeMax = Social.SafeInt.Add(d.player_AgeMax, 5);
+        else d.player_HealthMax = Social.SafeInt.Add(d.player_HealthMax, 5);
         d.player_Money -= item.shopMoney;
         item.shopCiShu -= 1;
         Bought(item);

@@ -68,6 +68,7 @@ public class YiFuCardDragHandler : SlotCard
         }
         if (ui == null) return;
         ui.TiWenShowMain();
+        ui.TellCold();
         // The status card shows the new charm and the health the temperature has just cost.
         ui.PlayerInformationUIRefresh();
     }

@@ -361,7 +361,7 @@ public class MaoYiShiChang : StaticScript<MaoYiShiChang>
         var d = D;
         double e = Math.Min(SpaceQuantity(), Affordable(d.player_Money, cangkuMoneyNum));
         d.player_Money -= cangkuMoneyNum * e;
-        if (Warehouse(DIQUNUM) is { } w) w.CangKuNumMax += e;
+        if (Warehouse(DIQUNUM) is { } w) w.CangKuNumMax = RecordRules.HoldAmount(w.CangKuNumMax + e);
         cangkuNumMain(DIQUNUM);
         GameUI.Instance?.PlayerInformationUIRefresh();
         KuoChongCangkuPanel.SetActive(false);
@@ -378,7 +378,7 @@ public class MaoYiShiChang : StaticScript<MaoYiShiChang>
             var d = D;
             double e = Math.Min(wanted, Affordable(d.player_Money, cangkuMoneyNum * 0.5));
             d.player_Money += cangkuMoneyNum * e * -0.5;
-            if (Warehouse(region) is { } w) w.CangKuNumMax += e;
+            if (Warehouse(region) is { } w) w.CangKuNumMax = RecordRules.HoldAmount(w.CangKuNumMax + e);
             cangkuNumMain(region);
             GameUI.Instance?.PlayerInformationUIRefresh();
             KuoChongCangkuPanel.SetActive(false);

@@ -83,7 +83,9 @@ public class CiShan : StaticScript<CiShan>
             yield break;
         }
 
-        var sent = Call(() => Leaderboard.UpdateStatisticsAsync(account, new Dictionary<string, double> { [Statistic] = amount }, overwrite: false));
+        // The donation's own id: sent again after a timeout, it still counts once.
+        var donation = Guid.NewGuid();
+        var sent = Call(() => Leaderboard.UpdateStatisticsAsync(account, new Dictionary<string, double> { [Statistic] = amount }, overwrite: false, donation));
         yield return sent;
         if (!sent.IsCompletedSuccessfully)
         {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Rensheng.Core;
 using Rensheng.Screen;
 using Rensheng.Services;
@@ -6,10 +7,25 @@ using Rensheng.Shell;
 
 namespace Rensheng.Progression;
 
-/// <summary>The donation ranking: the hundred most generous accounts, and the player's own place.</summary>
+/// <summary>
+/// The donation ranking: the hundred most generous accounts, and the player's own place. Beside the
+/// rows it says when donations still wait to be sent, and when the ranking shown is the last one read
+/// because the ranking server cannot be reached.
+/// </summary>
 public class CiShanPaiHang : StaticScript<CiShanPaiHang>
 {
     public const int TopCount = 100;
+    public const string ReadingText = "正在读取排行榜…";
+    public const string NobodyText = "还没有人捐款，来做第一个行善的人吧";
+    public const string UnreachableText = "暂时连不上排行榜，请稍后再试";
+
+    /// <summary>What the panel says of a ranking read earlier, with the time it was read.</summary>
+    public static string EarlierText(DateTime readUtc) =>
+        Tr.F("连不上排行榜，这是{0}读到的排行", When(readUtc.ToLocalTime()));
+
+    private static string When(DateTime t) => Tr.F("{0}月{1}日 {2}", t.Month, t.Day, t.ToString("HH:mm", CultureInfo.InvariantCulture));
+
+    public static string WaitingText(int count) => Tr.F("还有{0}笔捐款等待上传", Fmt.Plain(count));
     private static readonly string[] SelectKeys = [LeaderboardNames.Username];
 
     public PlayerData? data;
@@ -19,8 +35,13 @@ public class CiShanPaiHang : StaticScript<CiShanPaiHang>
     public List<Widget> SlotList = [];
     public LoginProfile? currentUser;
     public Label mingci = null!, money = null!, pname = null!;
+    /// <summary>The line beside the rows: donations waiting, a ranking not current. Hidden when there is nothing to say.</summary>
+    public Label? notice;
+    /// <summary>What the list says while it has no rows: reading, nobody yet, or nothing to show.</summary>
+    public Label? emptyHint;
 
     private Coroutine? _fetching;
+    private DateTime? _readEarlier;
 
     private static ILoginService Login => LoginServices.Login;
     private static ILeaderboardService Leaderboard => Leaderboards.Service;
@@ -35,7 +56,35 @@ public class CiShanPaiHang : StaticScript<CiShanPaiHang>
         StopCoroutine(_fetching);
         foreach (var row in SlotList) row.Destroy();
         SlotList.Clear();
+        _readEarlier = null;
+        SetEmpty(ReadingText);
         _fetching = StartCoroutine(JuanKuan());
+    }
+
+    // The count of waiting donations falls while the panel is open, as they go out.
+    protected internal override void Update()
+    {
+        if (paihang_Panel.ActiveSelf) ShowNotice();
+    }
+
+    private void ShowNotice()
+    {
+        if (notice == null) return;
+        int waiting = Leaderboard.PendingDonations;
+        var text = (_readEarlier, waiting) switch
+        {
+            ({ } read, > 0) => EarlierText(read) + "\n" + WaitingText(waiting),
+            ({ } read, _) => EarlierText(read),
+            (null, > 0) => WaitingText(waiting),
+            _ => "",
+        };
+        notice.Text = text;
+        notice.SetActive(text.Length > 0);
+    }
+
+    private void SetEmpty(string text)
+    {
+        if (emptyHint != null) emptyHint.Text = text;
     }
 
     public IEnumerator JuanKuan()
@@ -48,8 +97,11 @@ public class CiShanPaiHang : StaticScript<CiShanPaiHang>
         if (!top.IsCompletedSuccessfully)
         {
             Fail(top);
+            SetEmpty(UnreachableText);
             yield break;
         }
+        SetEmpty(NobodyText);
+        if (top.Result is EarlierRankings earlier) _readEarlier = earlier.ReadUtc;
         foreach (var r in top.Result)
         {
             var row = player.Instantiate(weizhi);
@@ -72,8 +124,9 @@ public class CiShanPaiHang : StaticScript<CiShanPaiHang>
             Fail(around);
             yield break;
         }
-        if (around.Result.FirstOrDefault(r => r.User.OpenId == me.OpenId) is { } own)
-            ShowOwn(Fmt.Plain(own.Rank + 1), Markup.Escape(own.User.Username), Tr.F("{0}元", Fmt.N0(own.Value)));
+        if (around.Result is EarlierRankings own && (_readEarlier == null || own.ReadUtc < _readEarlier)) _readEarlier = own.ReadUtc;
+        if (around.Result.FirstOrDefault(r => r.User.OpenId == me.OpenId) is { } mine)
+            ShowOwn(Fmt.Plain(mine.Rank + 1), Markup.Escape(mine.User.Username), Tr.F("{0}元", Fmt.N0(mine.Value)));
         else
             ShowOwn("未上榜", Markup.Escape(me.Nickname), "0元");
     }

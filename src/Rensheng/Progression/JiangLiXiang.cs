@@ -75,17 +75,17 @@ public class JiangLiXiang : StaticScript<JiangLiXiang>, IYearlyRoutines, IYearFo
         var d = D;
         if (guanggaoNum >= 2)
         {
-            d.player_JingLiMax += 5;
+            d.player_JingLiMax = RecordRules.HoldAmount(d.player_JingLiMax + 5);
             d.player_JiangLiXiangMeiLi = (int)Math.Min(d.player_JiangLiXiangMeiLi + 20L, RecordRules.MaxValue);
         }
         if (guanggaoNum >= 3) d.player_Money += YearlyMoney;
         if (guanggaoNum >= 5)
         {
-            d.PlayerYuWen += 10;
-            d.PlayerShuXue += 10;
-            d.PlayerYingYu += 10;
-            for (int i = 0; i < 3 && i < d.cangku.Count; i++) d.cangku[i].CangKuNumMax += 50;
+            d.PlayerYuWen = (int)Math.Min(d.PlayerYuWen + 10L, RecordRules.MaxValue);
+            d.PlayerShuXue = (int)Math.Min(d.PlayerShuXue + 10L, RecordRules.MaxValue);
+            d.PlayerYingYu = (int)Math.Min(d.PlayerYingYu + 10L, RecordRules.MaxValue);
+            for (int i = 0; i < 3 && i < d.cangku.Count; i++) d.cangku[i].CangKuNumMax = RecordRules.HoldAmount(d.cangku[i].CangKuNumMax + 50);
         }
-        if (guanggaoNum >= MaxTier) d.player_HealthMax += 10;
+        if (guanggaoNum >= MaxTier) d.player_HealthMax = Social.SafeInt.Add(d.player_HealthMax, 10);
     }
 }

@@ -120,7 +120,7 @@ public class ChuShouChuZuButton : StaticScript<ChuShouChuZuButton>
             double drop = Math.Min(have.haveFangZis_ZuJinShouRu, have.haveFangZis_Zujin * (plainSold + 2 * doubleSold));
             if (have.haveFangZis_Num <= 0) drop = have.haveFangZis_ZuJinShouRu;
             have.haveFangZis_ZuJinShouRu -= drop;
-            d.Player__FangZi_ZuJin -= drop;
+            d.Player__FangZi_ZuJin = RecordRules.HoldAmount(d.Player__FangZi_ZuJin - drop);
             ShowRent(d);
         }
         have.haveFangZis_chuzuYesNo = have.haveFangZis_kechuzuNum > 0;
@@ -155,7 +155,8 @@ public class ChuShouChuZuButton : StaticScript<ChuShouChuZuButton>
 
         // A bonus let is let at twice the rent for good; the rent is kept per house so a sale can take it back.
         double income = have.haveFangZis_Zujin * n * factor;
-        d.Player__FangZi_ZuJin += income;
+        // The yearly rent stops where a yearly amount can go, however many houses are let twice over.
+        d.Player__FangZi_ZuJin = RecordRules.HoldAmount(d.Player__FangZi_ZuJin + income);
         have.haveFangZis_ZuJinShouRu += income;
         if (factor > 1) have.haveFangZis_ShuangBeiNum += n;
         ShowRent(d);

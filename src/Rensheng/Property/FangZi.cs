@@ -359,7 +359,8 @@ public class FangZi : StaticScript<FangZi>, INewLifeRoutines, IRegionalHouses
     {
         var d = D;
         int old = d.Player_FangZiTiGongJingLi;
-        d.player_JingLiMax += next - old;
+        // A bonus the record brought larger than the energy it is taken from leaves none, never less.
+        d.player_JingLiMax = RecordRules.HoldAmount(d.player_JingLiMax + next - old);
         d.Player_FangZiTiGongJingLi = next;
         if (GameUI.Instance is { } ui)
         {

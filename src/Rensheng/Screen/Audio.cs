@@ -74,9 +74,52 @@ public sealed class AudioSystem
 
     /// <summary>
     /// The one music source of the run: it belongs to no screen, so the volume a player sets on one
-    /// screen is the one the next screen's slider shows. It is not kept between runs.
+    /// screen is the one the next screen's slider shows. The player's settings give it its volume at the start.
     /// </summary>
     public AudioSource Music { get; } = new(null, DefaultMusicVolume) { Loop = true };
+
+    private float _effects = 1;
+    private bool _muted;
+
+    /// <summary>How loud every source but the music plays, 0–1 (the click and the other sounds).</summary>
+    public float EffectsVolume
+    {
+        get => _effects;
+        set
+        {
+            var v = float.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);
+            if (v == _effects) return;
+            _effects = v;
+            Refresh();
+        }
+    }
+
+    /// <summary>Silences everything, music and sounds, without changing their volumes.</summary>
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            if (value == _muted) return;
+            _muted = value;
+            Refresh();
+        }
+    }
+
+    /// <summary>What a source is heard at: its own volume, times the sounds' volume unless it is the music; nothing when muted.</summary>
+    public float Loudness(AudioSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (_muted) return 0;
+        return source == Music ? source.Volume : source.Volume * _effects;
+    }
+
+    // The host hears of the new loudness of every source it plays.
+    private void Refresh()
+    {
+        foreach (var s in _playing.ToArray()) Backend.VolumeChanged(s);
+        if (!_playing.Contains(Music)) Backend.VolumeChanged(Music);
+    }
 
     internal void Track(AudioSource s)
     {

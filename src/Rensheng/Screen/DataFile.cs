@@ -27,17 +27,23 @@ public static partial class DataFile
         Path.Combine(Path.GetDirectoryName(file)!, "." + Path.GetFileName(file) + "." + pid.ToString(CultureInfo.InvariantCulture) + ".tmp");
 
     /// <summary>Writes the text (UTF-8, no byte-order mark) through a temporary file beside the file, then moves it into place.</summary>
-    public static void WriteAtomic(string file, string text) => WriteAtomic(file, s =>
+    public static void WriteAtomic(string file, string text) => WriteAtomic(file, text, null);
+
+    /// <summary>
+    /// As <see cref="WriteAtomic(string, string)"/>; where the system has modes the file is made with
+    /// <paramref name="mode"/> from its first byte on (a secret is never readable by others, not even for a moment).
+    /// </summary>
+    public static void WriteAtomic(string file, string text, UnixFileMode? mode) => WriteAtomic(file, s =>
     {
         var bytes = Utf8NoBom.GetBytes(text);
         s.Write(bytes, 0, bytes.Length);
-    });
+    }, mode);
 
     /// <summary>
     /// Writes through a temporary file beside the file, then moves it into place: the file is there
     /// whole or as it was. What an earlier write that never finished left beside it goes first.
     /// </summary>
-    public static void WriteAtomic(string file, Action<Stream> write)
+    public static void WriteAtomic(string file, Action<Stream> write, UnixFileMode? mode = null)
     {
         ArgumentNullException.ThrowIfNull(write);
         Engine.RefuseWriteIfShared(file);
@@ -46,7 +52,9 @@ public static partial class DataFile
         var temp = TemporaryFile(file, Environment.ProcessId);
         try
         {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+            if (mode is { } m && !OperatingSystem.IsWindows()) options.UnixCreateMode = m;
+            using (var fs = new FileStream(temp, options))
             {
                 write(fs);
                 fs.Flush(true);

@@ -89,6 +89,7 @@ public static class Engine
         RetakeDataDirectory = null;
         QuitRequested = false;
         _quitHooksRun = false;
+        Label.TextScale = 1;
         Resetting?.Invoke();
     }
 

@@ -12,6 +12,8 @@ public enum Key
     Digit4,
     Digit5,
     Digit6,
+    /// <summary>Full screen on and off.</summary>
+    F11,
 }
 
 /// <summary>
@@ -22,6 +24,9 @@ public enum Key
 /// </summary>
 public sealed class KeyboardInput
 {
+    /// <summary>What F11 does wherever the player is (the settings switch full screen on and off).</summary>
+    public Action? ToggleFullScreen { get; set; }
+
     /// <summary>Every key press handled, in order (for tests and the probe).</summary>
     public int Presses { get; private set; }
 
@@ -34,6 +39,11 @@ public sealed class KeyboardInput
         // A press in the middle of a drag would act on a screen the player is still holding.
         if (Engine.Pointer.IsDown) return false;
         if (key == Key.Escape) return screen.CloseTopPanel();
+        if (key == Key.F11 && ToggleFullScreen != null)
+        {
+            ToggleFullScreen();
+            return true;
+        }
         var target = Target(screen, key);
         return target != null && target.Click();
     }

@@ -40,6 +40,31 @@ public class Label : Widget
     public bool ShrinkToFit { get => _shrinkToFit; set => Set(ref _shrinkToFit, value); }
     public float MinFontSize { get => _minFontSize; set => Set(ref _minFontSize, value); }
 
+    private static float _textScale = 1;
+
+    /// <summary>
+    /// The player's text size: every label is drawn at its size times this. A label that has no room
+    /// for it shrinks as it would anyway, never below its own smallest size.
+    /// </summary>
+    public static float TextScale
+    {
+        get => _textScale;
+        set
+        {
+            var v = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1;
+            if (v == _textScale) return;
+            _textScale = v;
+            Redraw.Changed();
+        }
+    }
+
+    /// <summary>The size the label is drawn at, before it shrinks to fit.</summary>
+    public float DrawnFontSize => _fontSize * _textScale;
+
+    /// <summary>The smallest size the label may shrink to: its own, or the drawn size where that is smaller.</summary>
+    public float DrawnMinFontSize => Math.Min(_minFontSize, DrawnFontSize);
+
+    /// <summary>The text without markup, as a player reads it.</summary>
     /// <summary>The text without markup, as the game wrote it (in Chinese).</summary>
     public string PlainText => Markup.Strip(Text);
 

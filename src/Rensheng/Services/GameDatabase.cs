@@ -99,6 +99,33 @@ public sealed partial class GameDatabase : IDisposable
                 key TEXT PRIMARY KEY NOT NULL
             ) WITHOUT ROWID;
             """),
+        new(4, "online ranking", """
+            -- the donations this ranking has counted, so that one sent twice counts once
+            CREATE TABLE leaderboard_donations (
+                open_id     TEXT NOT NULL,
+                donation_id TEXT NOT NULL,
+                PRIMARY KEY (open_id, donation_id)
+            ) WITHOUT ROWID;
+            -- donations for a ranking server, kept until it has them, sent in the order given
+            CREATE TABLE ranking_outbox (
+                seq         INTEGER PRIMARY KEY AUTOINCREMENT,
+                server      TEXT NOT NULL,
+                donation_id TEXT NOT NULL UNIQUE,
+                statistics  TEXT NOT NULL,
+                overwrite   INTEGER NOT NULL,
+                made_utc    TEXT NOT NULL,
+                -- why the server refused it for good: kept, and not sent again
+                refused     TEXT
+            );
+            -- the last ranking read from each server, shown when it cannot be reached
+            CREATE TABLE ranking_cache (
+                server   TEXT NOT NULL,
+                query    TEXT NOT NULL,
+                places   TEXT NOT NULL,
+                read_utc TEXT NOT NULL,
+                PRIMARY KEY (server, query)
+            ) WITHOUT ROWID;
+            """),
     ];
 
     private readonly SqliteConnection _connection;

@@ -61,7 +61,7 @@ public sealed class LocalLoginService : ILoginService
     public LoginProfile? CurrentAccount => _current;
 
     /// <summary>The account file of the installation whose data directory this is.</summary>
-    public static string AccountFile(string dataDirectory) => Path.Combine(dataDirectory, "Account", "account.json");
+    public static string AccountFile(string dataDirectory) => Services.AccountFile.PathIn(dataDirectory);
 
     public void Init(string clientId)
     {
@@ -79,19 +79,28 @@ public sealed class LocalLoginService : ILoginService
     public Task<string?> LoginAsync()
     {
         if (!Initialized) return Task.FromException<string?>(new LoginException(NotInitialised, "登录服务尚未初始化"));
+        _current = SignInLocally(AccountFile(Engine.DataDirectory));
+        return Task.FromResult<string?>(NewToken());
+    }
+
+    /// <summary>An access token: random, and not kept anywhere.</summary>
+    internal static string NewToken() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(20));
+
+    /// <summary>
+    /// The installation's account, or, when its data directory cannot be written, an account of this run
+    /// only: that must not lock the player out, and the saves tell them their progress is not kept.
+    /// </summary>
+    internal static LoginProfile SignInLocally(string file)
+    {
         try
         {
-            _current = LoadOrCreate(AccountFile(Engine.DataDirectory));
-            return Task.FromResult<string?>(Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(20)));
+            return LoadOrCreate(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A data directory that cannot be written must not lock the player out: they play under an
-            // account of this run only, and the saves tell them their progress is not kept.
             var openId = Guid.NewGuid().ToString("N");
-            _current = new LoginProfile(openId, DefaultNickname(openId));
             Engine.Log.Error($"code:{CannotWrite} 本机账号无法保存，这次用临时账号 {openId} 进入: {e.Message}");
-            return Task.FromResult<string?>(Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(20)));
+            return new LoginProfile(openId, DefaultNickname(openId));
         }
     }
 
@@ -122,21 +131,14 @@ public sealed class LocalLoginService : ILoginService
 
     private static void Save(string file, LoginProfile account)
     {
-        string? created = null;
-        try
+        // The time it was made is kept, and so is whatever else the file holds (the ranking servers' accounts).
+        Services.AccountFile.Update(file, record =>
         {
-            if (File.Exists(file) && DataFile.ReadText(file, MaxFileBytes) is { } text
-                && JsonConvert.DeserializeObject<AccountRecord>(text) is { OpenId: { } id } old && id == account.OpenId)
-                created = old.CreatedUtc;
-        }
-        catch (JsonException) { }
-        var record = new AccountRecord
-        {
-            OpenId = account.OpenId,
-            Nickname = account.Nickname,
-            CreatedUtc = created ?? DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture),
-        };
-        SaveFile.WriteAtomic(file, JsonConvert.SerializeObject(record, Formatting.Indented) + "\n");
+            bool same = record.Value<string>(nameof(AccountRecord.OpenId)) == account.OpenId && record[nameof(AccountRecord.CreatedUtc)]?.Type == Newtonsoft.Json.Linq.JTokenType.String;
+            record[nameof(AccountRecord.OpenId)] = account.OpenId;
+            record[nameof(AccountRecord.Nickname)] = account.Nickname;
+            if (!same) record[nameof(AccountRecord.CreatedUtc)] = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture);
+        });
     }
 
     /// <summary>An account file is a few lines; anything far larger is not one.</summary>
@@ -176,7 +178,7 @@ public sealed class LocalLoginService : ILoginService
             Nickname = DefaultNickname(openId),
             CreatedUtc = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture),
         };
-        SaveFile.WriteAtomic(file, JsonConvert.SerializeObject(record, Formatting.Indented) + "\n");
+        DataFile.WriteAtomic(file, JsonConvert.SerializeObject(record, Formatting.Indented) + "\n", Services.AccountFile.OwnerOnly);
         Engine.Log.Info("已创建本机账号 " + openId);
         return new LoginProfile(openId, record.Nickname);
     }

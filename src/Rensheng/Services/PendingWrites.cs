@@ -110,6 +110,8 @@ public sealed class PendingRanking
     public string Username = "";
     public Dictionary<string, double> Statistics = [];
     public bool Overwrite;
+    /// <summary>The donation's own id: it counts once, however often it is applied.</summary>
+    public string DonationId = "";
 }
 
 /// <summary>What the player is told about the past lives and the ranking: once while the trouble lasts, as for the saves.</summary>

@@ -31,7 +31,7 @@ public sealed class SqliteLeaderboardService : ILeaderboardService
     // The directory is taken on the caller's thread, when the call is made; the work joins the database's queue.
     private Task<T> Run<T>(Func<GameDatabase, T> work) => GameDatabase.Run(_dataDirectory ?? Engine.DataDirectory, work);
 
-    public Task UpdateStatisticsAsync(LoginProfile account, IReadOnlyDictionary<string, double> statistics, bool overwrite)
+    public Task UpdateStatisticsAsync(LoginProfile account, IReadOnlyDictionary<string, double> statistics, bool overwrite, Guid donationId)
     {
         if (account == null || string.IsNullOrEmpty(account.OpenId))
             return Task.FromException(new ArgumentException("an account is needed", nameof(account)));
@@ -48,6 +48,7 @@ public sealed class SqliteLeaderboardService : ILeaderboardService
             Username = account.Nickname ?? "",
             Statistics = new Dictionary<string, double>(statistics),
             Overwrite = overwrite,
+            DonationId = donationId.ToString("N"),
         };
         var dir = _dataDirectory ?? Engine.DataDirectory;
         return Run(db =>
@@ -99,6 +100,11 @@ public sealed class SqliteLeaderboardService : ILeaderboardService
     private static void Apply(SqliteConnection c, SqliteTransaction tx, PendingRanking d)
     {
         if (string.IsNullOrEmpty(d.OpenId)) throw new ArgumentException("a donation without its account");
+        // A donation already counted is not counted again (one kept before donations carried ids has none).
+        if (!string.IsNullOrEmpty(d.DonationId)
+            && GameDatabase.Execute(c, tx, "INSERT OR IGNORE INTO leaderboard_donations (open_id, donation_id) VALUES ($id, $donation)",
+                ("$id", d.OpenId), ("$donation", d.DonationId)) == 0)
+            return;
         GameDatabase.Execute(c, tx, """
             INSERT INTO leaderboard_accounts (open_id, username) VALUES ($id, $name)
             ON CONFLICT (open_id) DO UPDATE SET username = excluded.username
@@ -167,17 +173,9 @@ public sealed class SqliteLeaderboardService : ILeaderboardService
             }));
         }
 
-        private Exception? Check(int version, int skip, int limit)
-        {
-            if (MemberType != LeaderboardNames.UserMember) return new ArgumentException($"no leaderboard of members '{MemberType}'");
-            if (string.IsNullOrEmpty(StatisticName)) return new ArgumentException("a leaderboard needs a statistic");
-            if (version != LeaderboardNames.CurrentVersion) return new ArgumentOutOfRangeException(nameof(version), "only the current version is kept");
-            if (skip < 0) return new ArgumentOutOfRangeException(nameof(skip));
-            if (limit is < 1 or > MaxLimit) return new ArgumentOutOfRangeException(nameof(limit));
-            return null;
-        }
+        private Exception? Check(int version, int skip, int limit) => LeaderboardNames.CheckQuery(this, version, skip, limit, MaxLimit);
 
-        private static bool WantsNames(IReadOnlyList<string>? keys) => keys != null && keys.Contains(LeaderboardNames.Username);
+        private static bool WantsNames(IReadOnlyList<string>? keys) => LeaderboardNames.WantsNames(keys);
 
         private List<Ranking> Places(SqliteConnection c, int from, int limit, bool names)
         {

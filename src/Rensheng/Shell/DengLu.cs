@@ -68,17 +68,20 @@ public class DengLu : StaticScript<DengLu>
         _signingIn = StartCoroutine(denglu());
     }
 
-    /// <summary>Signs in, records the open identifier and starts minor protection; the screen keeps running meanwhile.</summary>
+    /// <summary>
+    /// Signs in, records the open identifier and starts minor protection; the screen keeps running
+    /// meanwhile. Each call is waited for as an outside call, so a script's wait gives it its time.
+    /// </summary>
     public IEnumerator denglu()
     {
         // Sign in, fetch the profile, keep its open identifier.
         var token = Call(Login.LoginAsync);
-        yield return Until(token);
+        yield return token;
         Exception? failure = token.Exception?.InnerException;
         if (failure == null)
         {
             var profile = Call(Login.GetProfileAsync);
-            yield return Until(profile);
+            yield return profile;
             failure = profile.Exception?.InnerException;
             if (failure == null && token.Result != null) playerID = profile.Result.OpenId;
         }
@@ -88,7 +91,7 @@ public class DengLu : StaticScript<DengLu>
 
         // Protection for whoever is signed in now; a failure here ends quietly.
         var again = Call(Login.GetProfileAsync);
-        yield return Until(again);
+        yield return again;
         if (!again.IsCompletedSuccessfully) yield break;
         try
         {
@@ -109,7 +112,6 @@ public class DengLu : StaticScript<DengLu>
         catch (InvalidOperationException e) { return Task.FromException<T>(e); }
     }
 
-    private static WaitUntil Until(Task task) => new(() => task.IsCompleted);
 
     public void GameStartMain()
     {

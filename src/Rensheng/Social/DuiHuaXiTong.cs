@@ -26,7 +26,7 @@ public class DuiHuaXiTong : StaticScript<DuiHuaXiTong>
             d => d.player_AgeMax = SafeInt.Add(d.player_AgeMax, 20)),
         new("茉莉", d => d.player_MeiLi >= 200 && d.Player_XueLi_Num >= 2 && d.player_Money >= 5_000_000,
             "对不起哦，你没有达到我的要求", "成功结婚", 80_000,
-            d => d.player_JingLiMax += 50),
+            d => d.player_JingLiMax = RecordRules.HoldAmount(d.player_JingLiMax + 50)),
         new("韵婧", d => d.player_MeiLi >= 400 && d.Player_XueLi_Num >= 3 && d.player_Money >= 4_000_000,
             "对不起哦，你没有达到我的要求", "成功与你最喜欢的白富美女神结婚～", 200_000,
             d => d.Player_BaiFuMei = true),

@@ -127,7 +127,7 @@ public class JiaTing : StaticScript<JiaTing>, IYearlyRoutines
         switch (first.name)
         {
             case "沐雨": d.player_AgeMax = SafeInt.Add(d.player_AgeMax, -20); break;
-            case "茉莉": d.player_JingLiMax -= 50; break;
+            case "茉莉": d.player_JingLiMax = RecordRules.HoldAmount(d.player_JingLiMax - 50); break;
             case "娴静": d.Player_FuPo = false; break;
             case "韵婧": d.Player_BaiFuMei = false; break;
         }
@@ -135,6 +135,8 @@ public class JiaTing : StaticScript<JiaTing>, IYearlyRoutines
         LifeStory.Note(HappeningKind.Marriage, Tr.F("与{0}离婚", first.name));
         // Married while a spouse remains (a second one through the forced marriage).
         d.jieHunYorn = AiRens.Count > 0;
+        // No marriage, no spouse's bonus: a flag the record brought without its spouse goes with the last one.
+        if (!d.jieHunYorn) d.Player_FuPo = d.Player_BaiFuMei = false;
         GameUI.Instance?.PlayerInformationUIRefresh();
         jiaTingPanel.SetActive(false);
     }

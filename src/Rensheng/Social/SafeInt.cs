@@ -2,7 +2,8 @@ namespace Rensheng.Social;
 
 /// <summary>
 /// Whole-number changes to the int fields of the life record (the save file writes them as ints):
-/// an amount is truncated towards zero, the sum is taken in 64 bits and held inside the int range,
+/// an amount is truncated towards zero, the sum is taken in 64 bits and held inside the range the
+/// records allow an int,
 /// so no change wraps around. An amount that is not a number changes nothing.
 /// </summary>
 internal static class SafeInt
@@ -14,8 +15,8 @@ internal static class SafeInt
         return (int)Math.Clamp(Math.Truncate(amount), int.MinValue, int.MaxValue);
     }
 
-    /// <summary><paramref name="value"/> + <paramref name="delta"/>, held inside the int range.</summary>
-    public static int Add(int value, long delta) => (int)Math.Clamp(value + delta, int.MinValue, int.MaxValue);
+    /// <summary><paramref name="value"/> + <paramref name="delta"/>, held inside the range a saved int field holds.</summary>
+    public static int Add(int value, long delta) => (int)Math.Clamp(value + delta, -Core.RecordRules.MaxValue, Core.RecordRules.MaxValue);
 
     /// <summary>An amount of money or energy that can be added to a double: NaN and the infinities count as 0.</summary>
     public static double Finite(double amount) => double.IsFinite(amount) ? amount : 0;

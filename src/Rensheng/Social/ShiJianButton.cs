@@ -51,7 +51,8 @@ public class ShiJianButton : Behaviour
         YinXiao.Play();
         if (Pending() is not { } p) return;
         var e = p.Event;
-        Choose(p.Item, e.XX1XiaoHaoLeiXing, e.XX1XiaoHaoNum, () => PanDuanShiJianLeiXing(e.xx1ShuZhiNum), e.XX1JieGuoContent, e.XX1Content);
+        Choose(p.Item, e.XX1XiaoHaoLeiXing, e.XX1XiaoHaoNum, () => PanDuanShiJianLeiXing(e.xx1ShuZhiNum), e.XX1JieGuoContent, e.XX1Content,
+            (e.XX1LeiXingUD, e.XX1upORdown, e.xx1ShuZhiNum));
     }
 
     public void XuanXiang_Two_Button_Main()
@@ -59,7 +60,8 @@ public class ShiJianButton : Behaviour
         YinXiao.Play();
         if (Pending() is not { } p) return;
         var e = p.Event;
-        Choose(p.Item, e.XX2XiaoHaoLeiXing, e.XX2XiaoHaoNum, () => PanDuanShiJianLeiXing_Two(e.xx2ShuZhiNum), e.XX2JieGuoContent, e.XX2Content);
+        Choose(p.Item, e.XX2XiaoHaoLeiXing, e.XX2XiaoHaoNum, () => PanDuanShiJianLeiXing_Two(e.xx2ShuZhiNum), e.XX2JieGuoContent, e.XX2Content,
+            (e.XX2LeiXingUD, e.XX2upORdown, e.xx2ShuZhiNum));
     }
 
     /// <summary>The effect of option 1 with the amount <paramref name="num"/>.</summary>
@@ -74,15 +76,22 @@ public class ShiJianButton : Behaviour
         if (Pending() is { } p) ApplyEffect(p.Event.XX2LeiXingUD, p.Event.XX2upORdown, num);
     }
 
-    private void Choose(News.New item, string costKind, double cost, Action effect, string outcome, string choice)
+    private void Choose(News.New item, string costKind, double cost, Action effect, string outcome, string choice,
+        (string Kind, int UpOrDown, double Amount) promised)
     {
+        var before = EventChanges.Of(D);
         if (!PayCost(costKind, cost)) return;
+        var paid = EventChanges.Of(D);
         LifeStory.Note(HappeningKind.Event, choice);
         var news = News.Instance!;
         news.shijianPanel?.SetActive(false);
         news.shijianWanchengPanel?.SetActive(true);
         effect();
         if (news.shijianWanchengPanel?.FindDeep("描述") is Label text) text.Text = outcome;
+        // Under the outcome as the event tells it, what it really changed: a rule may stop a change short.
+        var after = EventChanges.Of(D);
+        if (news.shijianWanchengPanel?.FindDeep("实际变化") is Label actual)
+            actual.Text = EventChanges.Describe(before, after, EventChanges.WhyShort(paid, after, promised.Kind, promised.UpOrDown, promised.Amount));
         item.chulibutton = false;
         news.NewsShowMain();
         GameUI.Instance?.PlayerInformationUIRefresh();
@@ -128,7 +137,7 @@ public class ShiJianButton : Behaviour
             {
                 case ShiJian.NianLing: d.player_AgeMax = SafeInt.Add(d.player_AgeMax, a); break;
                 case ShiJian.JinQian: d.player_Money += money; break;
-                case ShiJian.JingLi: d.player_JingLiMax += a; break;
+                case ShiJian.JingLi: d.player_JingLiMax = Core.RecordRules.HoldAmount(d.player_JingLiMax + a); break;
                 case ShiJian.MeiLi: d.player_ShiJianMeiLi = SafeInt.Add(d.player_ShiJianMeiLi, a); break;
                 case ShiJian.JianKang: d.player_HealthMax = SafeInt.Add(d.player_HealthMax, a); break;
             }

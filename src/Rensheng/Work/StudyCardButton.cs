@@ -72,7 +72,8 @@ public class StudyCardButton : Behaviour
         if (i < 0 || i >= cards.Havestudycards.Count) return;
         int n = TakeCount(cards, i);
         var course = cards.Havestudycards[i];
-        score += course.havestudycard_JiaCheng * n;
+        // Taken in 64 bits and held inside what a study-point field holds, however many cards and points there are.
+        score = Social.SafeInt.Add(score, (long)course.havestudycard_JiaCheng * n);
         course.havastudycard_Num -= n;
     }
 

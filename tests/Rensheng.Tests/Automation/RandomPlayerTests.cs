@@ -26,6 +26,20 @@ public sealed class RandomPlayerTests : IDisposable
         Assert.True(report.OldestAge >= 10, "no life lasted ten years: " + report);
         foreach (var kind in Enum.GetValues<PlayerActionKind>())
             Assert.True(report.Done.GetValueOrDefault(kind) > 0, $"never did {kind}: {report}");
+        // Every subsystem's handlers are pressed, and some starts were on hostile records.
+        foreach (var subsystem in new[] { "Core", "Living", "Work", "Property", "Markets", "Social", "Enterprise", "Progression", "Shell", "Lives" })
+            Assert.True(report.Subsystems.GetValueOrDefault(subsystem) > 0, $"never pressed a handler of {subsystem}: {report}");
+        Assert.True(report.HostileStarts > 0, "no start on a hostile record: " + report);
+    }
+
+    [Fact]
+    public void An_error_line_in_the_log_and_a_past_life_the_database_does_not_read_back_are_faults()
+    {
+        using var player = new RandomPlayer(6, _dir);
+        Assert.Null(player.Launch());
+        Engine.Log.Error("something the game did not expect");
+        Assert.Equal("the log has an error line: something the game did not expect", player.Check());
+        Assert.Null(player.Check());
     }
 
     /// <summary>
@@ -108,7 +122,7 @@ public sealed class RandomPlayerTests : IDisposable
     {
         RandomPlayerFailure? Run(string dir)
         {
-            using var player = new RandomPlayer(5, dir);
+            using var player = new RandomPlayer(8, dir);
             WithNewPart(player, new NewPart(), () =>
             {
                 switch (fault)
@@ -125,7 +139,7 @@ public sealed class RandomPlayerTests : IDisposable
 
         var first = Run(_dir);
         Assert.NotNull(first);
-        Assert.Equal(5ul, first.Seed);
+        Assert.Equal(8ul, first.Seed);
         Assert.StartsWith("press NewPart.Open", first.Did, StringComparison.Ordinal);
         Assert.Equal(GameBoot.GameScenes, first.Screen);
         Assert.Contains(expected, first.Broken);

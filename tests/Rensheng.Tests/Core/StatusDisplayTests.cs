@@ -159,7 +159,7 @@ public class StatusDisplayTests
             ["GameUI.jianshenmeili"] = "健身魅力:0",
             ["GameUI.chezimeili"] = "车子魅力:10",
             ["GameUI.fangzimeili"] = "房子魅力:15",
-            ["GameUI.zhufangzujin"] = "房租收入:24000",
+            ["GameUI.zhufangzujin"] = "房租收入:24,000元",
             ["热量建议"] = "热量请维持在20左右",
         };
         foreach (var (name, text) in expected) Assert.Equal(text, g.Driver.Text(name));

@@ -128,16 +128,37 @@ public class YearForecastTests
             Assert.Contains(row, sheet);
     }
 
-    [Fact]
-    public void An_unlocked_restaurant_plan_is_said_before_the_year_and_the_year_says_it_again()
+    /// <summary>A store manager with a plan of <paramref name="stock"/> portions at 100, and an egg a day on the life page.</summary>
+    private static TestGame FedManager(int stock, bool locked)
     {
-        using var g = OfficeFixtures.Start();
+        var g = OfficeFixtures.Start();
         g.Manager();
-        g.Plan(500, 1, lockIt: false);
+        g.Plan(stock, 1, lockIt: locked);
         while (g.Screen.OpenPanels().Count > 0) g.Driver.Close();
         g.Driver.Click("Switch.SwitchPage[0]");
         LivingMoves.DragFood(g, 0, 0);
         g.Driver.Frame();
+        return g;
+    }
+
+    [Fact]
+    public void The_details_open_the_forecast_of_a_year_that_warns_of_nothing()
+    {
+        using var g = FedManager(2000, locked: true);
+        Assert.False(g.Driver.Shown("下一年提醒"));
+
+        g.Driver.Click("GameUI.ShuaXinPlayerXinXiMain");
+        g.Driver.Click("详情面板/内容/下一年预计");
+        Assert.True(g.Driver.Shown("下一年预计"));
+        // The takings lie between the fewest and the most customers, and the sheet says what decides them.
+        Assert.Contains("餐厅营业收入 +80,000元 ～ +200,000元（看来多少客人）", g.Driver.Text("预计收支"));
+        Assert.Contains("食物 -2,000元", g.Driver.Text("预计收支"));
+    }
+
+    [Fact]
+    public void An_unlocked_restaurant_plan_is_said_before_the_year_and_the_year_says_it_again()
+    {
+        using var g = FedManager(500, locked: false);
         Assert.Equal("⚠ 餐厅" + CanYinDian.NotTraded, g.Driver.Text("下一年提醒"));
 
         g.Driver.Click("NextRound.NextRound_Button");

@@ -91,6 +91,33 @@ public class ClothingCardTests
         Assert.Same(m.cardHolder, m.SlotList[10].Parent);
     }
 
+    /// <summary>The toast after a change of clothes, by the garments then worn: why the health fell.</summary>
+    private static readonly string[] ColdToasts =
+        ["没穿衣服，体温冰冷：健康-8", "只穿了1件衣服，体温寒冷：健康-5", "只穿了2件衣服，体温过低：健康-3", "只穿了3件衣服，体温稍低：健康-1"];
+
+    // garments put on one after another, then the last taken off again
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void While_fewer_than_four_garments_are_worn_each_change_says_what_the_cold_cost(int worn)
+    {
+        using var g = Dressing();
+        (int Card, int Slot)[] outfit = [(2, 0), (5, 1), (8, 2), (11, 3)];
+        foreach (var (card, slot) in outfit.Take(worn - 1)) Drag(g, card, slot);
+        var before = g.Driver.Toasts().ToList();
+        Drag(g, outfit[worn - 1].Card, outfit[worn - 1].Slot);
+        // Dressed in all four, the change costs nothing and says nothing.
+        if (worn == 4) Assert.Equal(before, g.Driver.Toasts());
+        else Assert.Equal(ColdToasts[worn], g.Driver.Toasts()[^1]);
+
+        int health = g.Life.player_Health;
+        Drag(g, outfit[worn - 1].Card, -1);
+        Assert.Equal(ColdToasts[worn - 1], g.Driver.Toasts()[^1]);
+        Assert.True(g.Life.player_Health < health);
+    }
+
     [Fact]
     public void Fully_dressed_the_temperature_is_normal_and_further_drops_cost_nothing()
     {

@@ -30,7 +30,7 @@ public class TravelTests
         double e0 = g.Life.player_JingLi, m0 = g.Life.player_Money;
         LivingMoves.Travel(g, to, (int)means);
         Assert.Equal("需要消耗" + energy + "点精力", g.Driver.Text("ChuXingFangShi.cityInformation"));
-        Assert.Equal("需要消耗" + money + "y元", g.Driver.Text("ChuXingFangShi.gongJuInformation"));
+        Assert.Equal("需要消耗" + money + "元", g.Driver.Text("ChuXingFangShi.gongJuInformation"));
         Assert.Equal("需要消耗<color=red>" + energy + "</color>点精力", g.Get<ChuXingFangShi>().cityInformation.Text);
         Assert.Equal(e0 - energy, g.Life.player_JingLi);
         Assert.Equal(m0 - money, g.Life.player_Money);

@@ -9,13 +9,13 @@ namespace Rensheng.Tests.Progression;
 /// <summary>A leaderboard whose calls the test answers (or fails) when it likes.</summary>
 public sealed class HeldLeaderboard : ILeaderboardService
 {
-    public readonly List<(LoginProfile Account, Dictionary<string, double> Stats, bool Overwrite, TaskCompletionSource Answer)> Updates = [];
+    public readonly List<(LoginProfile Account, Dictionary<string, double> Stats, bool Overwrite, Guid Id, TaskCompletionSource Answer)> Updates = [];
     public Exception? Failure;
 
-    public Task UpdateStatisticsAsync(LoginProfile account, IReadOnlyDictionary<string, double> statistics, bool overwrite)
+    public Task UpdateStatisticsAsync(LoginProfile account, IReadOnlyDictionary<string, double> statistics, bool overwrite, Guid donationId)
     {
         var answer = new TaskCompletionSource();
-        Updates.Add((account, statistics.ToDictionary(), overwrite, answer));
+        Updates.Add((account, statistics.ToDictionary(), overwrite, donationId, answer));
         if (Failure != null) answer.SetException(Failure);
         return answer.Task;
     }
@@ -23,8 +23,16 @@ public sealed class HeldLeaderboard : ILeaderboardService
     public ILeaderboard CreateLeaderboard(string statisticName, string memberType) => new Board(this, statisticName, memberType);
 
     public Exception? AroundFailure;
+    public Exception? TopFailure;
     /// <summary>When set, each top query waits here until the test answers it.</summary>
     public List<TaskCompletionSource<IReadOnlyList<Ranking>>>? HeldTop;
+    /// <summary>When set, the answers are a ranking read at that time, as a server out of reach gives it.</summary>
+    public DateTime? ReadEarlier;
+    public int Pending;
+
+    public int PendingDonations => Pending;
+
+    private IReadOnlyList<Ranking> Answer(IReadOnlyList<Ranking> places) => ReadEarlier is { } t ? new EarlierRankings(places, t) : places;
 
     private sealed class Board(HeldLeaderboard owner, string statisticName, string memberType) : ILeaderboard
     {
@@ -33,15 +41,16 @@ public sealed class HeldLeaderboard : ILeaderboardService
 
         public Task<IReadOnlyList<Ranking>> GetResultsAsync(int version, int skip, int limit, IReadOnlyList<string> selectKeys)
         {
+            if (owner.TopFailure is { } failure) return Task.FromException<IReadOnlyList<Ranking>>(failure);
             if (owner.HeldTop is not { } held)
-                return Task.FromResult<IReadOnlyList<Ranking>>([new Ranking(0, new LeaderboardUser("a", "甲"), 10), new Ranking(1, new LeaderboardUser("b", "乙"), 5)]);
+                return Task.FromResult(owner.Answer([new Ranking(0, new LeaderboardUser("a", "甲"), 10), new Ranking(1, new LeaderboardUser("b", "乙"), 5)]));
             var answer = new TaskCompletionSource<IReadOnlyList<Ranking>>();
             held.Add(answer);
             return answer.Task;
         }
 
         public Task<IReadOnlyList<Ranking>> GetAroundResultsAsync(LoginProfile account, int version, int skip, int limit, IReadOnlyList<string> selectKeys) =>
-            owner.AroundFailure is { } e ? Task.FromException<IReadOnlyList<Ranking>>(e) : Task.FromResult<IReadOnlyList<Ranking>>([]);
+            owner.AroundFailure is { } e ? Task.FromException<IReadOnlyList<Ranking>>(e) : Task.FromResult(owner.Answer([]));
     }
 }
 
@@ -159,6 +168,8 @@ public class CharityTests
         Assert.Equal(80_000, g.Life.player_Money);
         Assert.Equal([10_000.0, 10_000.0], held.Updates.Select(u => u.Stats[CiShan.Statistic]));
         Assert.All(held.Updates, u => Assert.Equal((me.OpenId, false), (u.Account.OpenId, u.Overwrite)));
+        // Each donation carries an id of its own: two presses are two donations, never one sent twice.
+        Assert.Equal(2, held.Updates.Select(u => u.Id).Distinct().Count(id => id != Guid.Empty));
 
         // The panels still answer: the ranking opens over the waiting donation.
         g.Driver.Click("CiShanPaiHang.TapPaihangbang_JuanKuan");
@@ -253,5 +264,39 @@ public class CharityTests
         g.Driver.Wait(0.1);
         Assert.Equal(["新"], g.Get<CiShanPaiHang>().SlotList.Select(r => ((Label)r.FindDeep("名字")!).Text));
         Assert.Single(g.Get<CiShanPaiHang>().weizhi.Children, c => !c.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData("current, nothing waiting", false, 0, false, "")]
+    [InlineData("read earlier", true, 0, false, "连不上排行榜，这是6月1日 14:30读到的排行")]
+    [InlineData("donations waiting", false, 2, false, "还有2笔捐款等待上传")]
+    [InlineData("read earlier, donations waiting", true, 3, false, "连不上排行榜，这是6月1日 14:30读到的排行\n还有3笔捐款等待上传")]
+    [InlineData("nothing to show", false, 1, true, "还有1笔捐款等待上传")]
+    public void The_ranking_says_when_donations_wait_and_when_what_it_shows_is_not_current(string what, bool earlier, int pending, bool fails, string notice)
+    {
+        using var g = TestGame.StartPlaying();
+        SignIn();
+        var held = new HeldLeaderboard
+        {
+            ReadEarlier = earlier ? new DateTime(2026, 6, 1, 14, 30, 0, DateTimeKind.Local).ToUniversalTime() : null,
+            Pending = pending,
+            TopFailure = fails ? new IOException("unreachable") : null,
+        };
+        Leaderboards.Service = held;
+        g.Driver.Click("CiShan.OpenCiShanPanel");
+        g.Driver.Click("CiShanPaiHang.TapPaihangbang_JuanKuan");
+        g.Driver.Wait(0.1);
+
+        bool shown = g.Driver.Shown("CiShanPaiHang.notice");
+        Assert.Equal((what, notice), (what, shown ? g.Driver.Text("CiShanPaiHang.notice") : ""));
+        Assert.Equal(fails ? 0 : 2, g.Get<CiShanPaiHang>().SlotList.Count);
+        // An empty list never claims that nobody has given when the ranking could not be read.
+        Assert.Equal(fails ? CiShanPaiHang.UnreachableText : CiShanPaiHang.NobodyText, g.Driver.Text("CiShanPaiHang.paihang_Panel/无人上榜"));
+        Assert.Equal(fails, g.Driver.Shown("CiShanPaiHang.paihang_Panel/无人上榜"));
+
+        // The waiting donations go out while the panel is open: the line follows.
+        held.Pending = 0;
+        g.Driver.Frame();
+        Assert.Equal(earlier, g.Driver.Shown("CiShanPaiHang.notice"));
     }
 }

@@ -127,7 +127,8 @@ public sealed class DatabaseKeepsTests
         { "a table missing", "DROP TABLE life_happenings" },
         { "a column missing", "ALTER TABLE lives DROP COLUMN title" },
         { "newer and empty", "DROP TABLE life_happenings; DROP TABLE life_years; DROP TABLE lives; DROP TABLE leaderboard_statistics; DROP TABLE leaderboard_accounts; DROP TABLE pending_applied; " +
-                             "INSERT INTO schema_version VALUES (4, 'x', 'y'), (5, 'x', 'y'), (6, 'x', 'y')" },
+                             "DROP TABLE leaderboard_donations; DROP TABLE ranking_outbox; DROP TABLE ranking_cache; " +
+                             string.Join(' ', Enumerable.Range(GameDatabase.Migrations.Count + 1, 3).Select(v => $"INSERT INTO schema_version VALUES ({v}, 'x', 'y');")) },
         { "a trigger that aborts", "CREATE TRIGGER no_more BEFORE INSERT ON lives BEGIN SELECT RAISE(ABORT, 'no'); END" },
         { "a gap in the versions", "DELETE FROM schema_version WHERE version = 2" },
     };

@@ -17,7 +17,7 @@ public sealed class StoreDir : IDisposable
 
     public string Dir { get; }
     public string File => GameDatabase.PathIn(Dir);
-    public SqliteLeaderboardService Service { get; }
+    public ILeaderboardService Service { get; }
     public ILeaderboard Board => Service.CreateLeaderboard("Player_CiShan", LeaderboardNames.UserMember);
 
     public static LoginProfile Account(int i, string? name = null) => new(i.ToString("x32", System.Globalization.CultureInfo.InvariantCulture), name ?? "玩家" + i);
@@ -66,6 +66,21 @@ public class LeaderboardStoreTests
         Assert.All(s.Top(keys: []), r => Assert.Null(r.User.Username));
         Assert.Equal(1, GameDatabase.Shared(s.Dir).Read(conn =>
             Convert.ToInt32(GameDatabase.Scalar(conn, null, "SELECT COUNT(*) FROM leaderboard_accounts WHERE open_id = $id", ("$id", d.OpenId)), System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    [Fact]
+    public async Task A_donation_sent_again_under_its_id_counts_once_for_its_account()
+    {
+        using var s = new StoreDir();
+        LoginProfile a = StoreDir.Account(1), b = StoreDir.Account(2);
+        var stat = new Dictionary<string, double> { ["Player_CiShan"] = 100 };
+        var once = Guid.NewGuid();
+        await s.Service.UpdateStatisticsAsync(a, stat, false, once);
+        await s.Service.UpdateStatisticsAsync(a, stat, false, once);
+        await s.Service.UpdateStatisticsAsync(a, stat, false, Guid.NewGuid());
+        // Another account's donation of the same id is its own.
+        await s.Service.UpdateStatisticsAsync(b, stat, false, once);
+        Assert.Equal((200.0, 100.0), (s.Own(a)!.Value, s.Own(b)!.Value));
     }
 
     [Fact]

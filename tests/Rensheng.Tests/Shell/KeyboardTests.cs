@@ -66,7 +66,7 @@ public class KeyboardTests
         g.Get<JiaoCheng>().JiaoChengPanel();
         Assert.True(Press(g, Key.Escape));
         Assert.False(g.Driver.Shown("JiaoCheng.jiaoChengPanel"));
-        Assert.True(g.Driver.Shown("音乐面板"));
+        Assert.True(g.Driver.Shown("设置面板"));
         Assert.True(Press(g, Key.Escape));
         Assert.Empty(g.Screen.OpenPanels());
         Assert.False(Press(g, Key.Escape));

@@ -73,7 +73,7 @@ public class ScreenHelperTests
         g.Driver.SetSlider("SwitchMusic.yinliang", 0.25f);
         Assert.Equal(0.25f, m.audioSource.Volume, 2);
         g.Driver.Close();
-        Assert.False(g.Driver.Shown("音乐面板"));
+        Assert.False(g.Driver.Shown("设置面板"));
     }
 
     [Fact]

@@ -105,11 +105,38 @@ public class LifeEventTests
         Assert.False(g.Driver.Shown("News.shijianPanel"));
         Assert.True(g.Driver.Shown("News.shijianWanchengPanel"));
         Assert.Equal(outcome, g.Driver.Text("News.shijianWanchengPanel/描述"));
+        // Beneath it, what the answer really changed, in the order money, age limit, energy limit, charm, health limit.
+        string Signed(double v) => (v < 0 ? "-" : "+") + Fmt.N0(Math.Abs(v));
+        var changes = new List<string>();
+        if (money != 0) changes.Add("金钱" + Signed(money) + "元");
+        if (ageMax != 0) changes.Add("寿命上限" + Signed(ageMax));
+        if (energyMax != 0) changes.Add("精力上限" + Signed(energyMax));
+        if (charm != 0) changes.Add("魅力" + Signed(charm));
+        if (healthMax != 0) changes.Add("健康上限" + Signed(healthMax));
+        Assert.Equal("实际变化：" + (changes.Count == 0 ? "没有变化" : string.Join("，", changes)), g.Driver.Text("News.shijianWanchengPanel/实际变化"));
         // Handled: the row stays, its button is gone; the status card follows.
         Assert.False(g.Driver.Shown("News.SlotList_sale[0]/处理信息按钮"));
         Assert.Equal("30/" + d.player_AgeMax + "岁", g.Driver.Text("GameUI.playerAge"));
         g.Driver.Click("News.shijianWanchengPanel/结果确认");
         Assert.False(g.Driver.Shown("News.shijianWanchengPanel"));
+    }
+
+    // event, option, what the life holds before → the line of real changes, with the floor that stopped a fall short
+    [Theory]
+    [InlineData(7, 2, 0, 5_000_000, 30, "实际变化：没有变化（事件带来的魅力最多扣到0）")]
+    [InlineData(7, 2, 10, 5_000_000, 30, "实际变化：魅力-10（事件带来的魅力最多扣到0）")]
+    [InlineData(7, 2, 40, 5_000_000, 30, "实际变化：魅力-30")]
+    [InlineData(3, 1, 40, 50_000, 30, "实际变化：金钱-50,000元（金钱最多扣到0）")]
+    [InlineData(8, 2, 40, 5_000_000, 58, "实际变化：寿命上限-2（扣到年龄以下时少扣一年）")]
+    public void An_outcome_the_rules_stop_short_says_what_really_changed_and_why(int id, int option, int eventCharm, double money, int age, string line)
+    {
+        using var g = TestGame.StartPlaying();
+        var d = g.Life;
+        SetUpLife(d);
+        (d.player_ShiJianMeiLi, d.player_Money, d.player_Age) = (eventCharm, money, age);
+        Arrive(g, id);
+        Choose(g, option);
+        Assert.Equal(line, g.Driver.Text("News.shijianWanchengPanel/实际变化"));
     }
 
     [Fact]
@@ -240,12 +267,12 @@ public class LifeEventTests
     }
 
     [Theory]
-    // Raised past the int range: held at its top.
-    [InlineData("金钱", 0, "年龄", 1e12, "ageMax", int.MaxValue - 5, int.MaxValue)]
-    [InlineData("金钱", 0, "魅力", 1e12, "charm", int.MaxValue - 5, int.MaxValue)]
-    [InlineData("金钱", 0, "健康", double.PositiveInfinity, "healthMax", int.MaxValue - 5, int.MaxValue)]
+    // Raised past the range the records hold: held at its top.
+    [InlineData("金钱", 0, "年龄", 1e12, "ageMax", int.MaxValue - 5, RecordRules.MaxValue)]
+    [InlineData("金钱", 0, "魅力", 1e12, "charm", int.MaxValue - 5, RecordRules.MaxValue)]
+    [InlineData("金钱", 0, "健康", double.PositiveInfinity, "healthMax", int.MaxValue - 5, RecordRules.MaxValue)]
     // A negative cost gives rather than takes, still inside the range; a cost past it takes all there is.
-    [InlineData("健康", -1e12, "年龄", 0, "healthMax", int.MaxValue - 5, int.MaxValue)]
+    [InlineData("健康", -1e12, "年龄", 0, "healthMax", int.MaxValue - 5, RecordRules.MaxValue)]
     [InlineData("魅力", 1e12, "年龄", 0, "charm", 20, 0)]
     // An amount that is not a number changes nothing.
     [InlineData("健康", double.NaN, "健康", double.NaN, "healthMax", 100, 100)]
