@@ -120,6 +120,8 @@ public static class Program
         else Engine.Log.AddSink(GameLog.FileSink(Path.Combine(Engine.DataDirectory, "rensheng.log")));
         // Which build wrote what follows: a player's log names it before anything else.
         Engine.Log.Info($"{HostOptions.Title} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
+        // The language the player chose in the settings, unless the command line asks for one.
+        if (o.Language == null && Rensheng.Shell.Preferences.Current.Language is { } chosen) Tr.Set(chosen);
         GameSettings.Current = GameSettings.Load(GameSettings.DefaultFile);
         OnlineServices.Use(GameSettings.Current);
         GameBoot.Install();

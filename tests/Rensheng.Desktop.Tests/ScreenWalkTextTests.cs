@@ -26,6 +26,8 @@ public sealed class ScreenWalkTextTests
         SaveFile.WriteAtomic(Path.Combine(dir, "Saves", "0", "PlayerData.save"), SaveFile.Serialize(life));
     }
 
+    private static readonly string[] NativeNames = Enum.GetValues<Language>().Select(Tr.NativeName).ToArray();
+
     [Theory]
     [InlineData(Language.Chinese)]
     [InlineData(Language.English)]
@@ -48,7 +50,8 @@ public sealed class ScreenWalkTextTests
                     var text = label.DrawnText;
                     if (string.IsNullOrWhiteSpace(text)) continue;
                     var shown = Markup.Strip(text).Replace("\n", "\\n", StringComparison.Ordinal);
-                    if (language == Language.English && Tr.HasChinese(Markup.Strip(text)))
+                    // The settings name each language in itself.
+                    if (language == Language.English && Tr.HasChinese(Markup.Strip(text)) && !NativeNames.Contains(text))
                         faults.TryAdd($"Chinese: {label.Name}「{shown}」", place.Path);
                     var r = label.WorldRect;
                     var layout = TextLayoutEngine.Layout(Markup.Parse(text), r.Width * scale, r.Height * scale, label.FontSize,

@@ -38,14 +38,14 @@ public static class ScreenWalk
                 if (fresh) visit(new Place(d, screen));
                 fresh = false;
                 // Until a press leaves the screen: then the screen starts again, with what was pressed kept.
-                if (!Explore(d, screen, screen, pressed, ref presses, visit, depth: 0)) break;
+                if (!Explore(d, screen, screen, pressed, ref presses, visit, depth: 0, language)) break;
             }
         }
         Engine.Reset();
     }
 
     /// <summary>Presses what is new here; false when nothing new is left, true when a press left the screen.</summary>
-    private static bool Explore(Driver d, string screen, string path, HashSet<string> pressed, ref int presses, Action<Place> visit, int depth)
+    private static bool Explore(Driver d, string screen, string path, HashSet<string> pressed, ref int presses, Action<Place> visit, int depth, Language language)
     {
         while (presses < MostPresses)
         {
@@ -59,10 +59,12 @@ public static class ScreenWalk
             catch (AutomationException) { continue; }
             d.Wait(0.3);
             if (Left(d, screen)) return true;
+            // The settings' language buttons: the walk goes on in its own language.
+            Tr.Set(language);
             var here = path + " > " + next;
             visit(new Place(d, here));
             // A press that opened a panel: its own buttons, one level down.
-            if (depth == 0 && d.Screen.OpenPanels().Count > panels && Explore(d, screen, here, pressed, ref presses, visit, depth + 1)) return true;
+            if (depth == 0 && d.Screen.OpenPanels().Count > panels && Explore(d, screen, here, pressed, ref presses, visit, depth + 1, language)) return true;
             if (!CloseTo(d, panels)) return true;
         }
         return false;

@@ -93,6 +93,10 @@ public static class Tr
 
     // ---- the language a run starts in ----------------------------------------------------------
 
+    /// <summary>A language by its own name ("中文", "English"), as a player looks for it whatever the language shown.</summary>
+    // untranslated: each language's name in itself.
+    public static string NativeName(Language language) => language == Language.English ? "English" : "中文";
+
     /// <summary>The code of a language on the command line and in the settings.</summary>
     public static string Code(Language language) => language == Language.English ? "en" : "zh";
 
