@@ -88,6 +88,7 @@ public sealed class RenshengGame : Game
     protected override void LoadContent()
     {
         SdlWindowEvents.Watch();
+        SdlMouseButtons.Watch();
         var (fonts, audio) = _first.GetAwaiter().GetResult();
         _renderer = new Renderer(GraphicsDevice, fonts);
         Lives.LifeExport.Painter = new CanvasPainter(GraphicsDevice, _renderer.Fonts);

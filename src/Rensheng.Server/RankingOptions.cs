@@ -5,8 +5,14 @@ public sealed class RankingOptions
 {
     public const string Section = "Ranking";
 
-    /// <summary>The statistics that may be sent and ranked; anything else is refused.</summary>
-    public string[] Statistics { get; set; } = ["Player_CiShan"];
+    /// <summary>The game's one ranked statistic.</summary>
+    public const string DonationStatistic = "Player_CiShan";
+
+    /// <summary>
+    /// The statistics that may be sent and ranked; anything else is refused. Empty means the game's
+    /// own (a list in the configuration replaces it rather than adding to it).
+    /// </summary>
+    public string[] Statistics { get; set; } = [];
 
     /// <summary>The most one call may add or set. A life of the game ends far below it.</summary>
     public double MaxAmount { get; set; } = 1e15;

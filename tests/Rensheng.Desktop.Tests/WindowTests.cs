@@ -71,13 +71,14 @@ public sealed partial class WindowTests : IDisposable
     public void ARealClickOnTheDonateButtonGivesWhatTheSliderSays()
     {
         const string money = "GameUI.playerMoney";
-        var plan = Prepare(d => d.Find("CiShan.ZuoCiShanButton").WorldRect.Center, "CiShan.juanmoney", "click 慈善", "slider CiShan.juanmoney 30000");
+        // A tenth of the money: given at once, without the question a larger gift is asked.
+        var plan = Prepare(d => d.Find("CiShan.ZuoCiShanButton").WorldRect.Center, "CiShan.juanmoney", "click 慈善", "slider CiShan.juanmoney 10000");
         var (script, button) = plan;
 
         using var game = StartWindow(script, money);
         Assert.Equal("100,000", ReadProbe(game, money, _ => true));
         Xdo.FindWindow(game.Id, React)!.Click(button);
-        Assert.Equal("70,000", ReadProbe(game, money, v => v != "100,000", React));
+        Assert.Equal("90,000", ReadProbe(game, money, v => v != "100,000", React));
     }
 
     [DisplayFact(needsXdotool: true)]

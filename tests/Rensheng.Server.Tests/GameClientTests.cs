@@ -67,7 +67,8 @@ public class GameClientTests(PostgresFixture pg)
             game.Donate(30_000);
             game.Donate(20_000);
             (nameA, idA) = (game.Account!.Nickname, game.Account.OpenId);
-            Assert.Empty(game.Driver.Toasts());
+            // The thanks of the two gifts, and nothing said about the ranking.
+            Assert.Equal([CiShan.ThanksText(30_000), CiShan.ThanksText(20_000)], game.Driver.Toasts());
         }
         using (var game = PlayingGame.Start(server.Address, b))
         {

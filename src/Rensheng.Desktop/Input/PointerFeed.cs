@@ -6,7 +6,9 @@ namespace Rensheng.Desktop.Input;
 
 /// <summary>
 /// The mouse as the finger: the left button presses, motion drags or hovers, the wheel scrolls lists.
-/// Window pixels become canvas units through the letterbox. (The keys come by <see cref="KeyboardFeed"/>.)
+/// Window pixels become canvas units through the letterbox. The presses and releases come from the
+/// window's event queue (<see cref="SdlMouseButtons"/>), each where it happened, so a click shorter
+/// than a frame still counts; the pointer's place is read once a frame. (The keys come by <see cref="KeyboardFeed"/>.)
 /// </summary>
 internal sealed class PointerFeed
 {
@@ -29,6 +31,13 @@ internal sealed class PointerFeed
         var mouse = Mouse.GetState();
         int x, y;
         bool left, inWindow = true;
+        bool events = SdlMouseButtons.Watching;
+        // Every press and release since the last frame, in order, at its own place.
+        while (events && SdlMouseButtons.TryTake(out var e))
+        {
+            float ex = e.X * pixelsPerWindowUnit, ey = e.Y * pixelsPerWindowUnit;
+            Press(e.Down, e.X, e.Y, ex, ey, box.WindowToCanvas(ex, ey), box);
+        }
         if (SdlMouse.TryGetState(out int sx, out int sy, out uint buttons, out bool over))
         {
             x = sx; y = sy;
@@ -40,6 +49,8 @@ internal sealed class PointerFeed
             x = mouse.X; y = mouse.Y;
             left = mouse.LeftButton == ButtonState.Pressed;
         }
+        // With the events in hand the button is as they left it; the poll only says where the pointer is.
+        if (events) left = _down;
         float px = x * pixelsPerWindowUnit, py = y * pixelsPerWindowUnit;
         var p = box.WindowToCanvas(px, py);
 

@@ -8,7 +8,7 @@ namespace Rensheng.Desktop.Input;
 /// (MonoGame does not pass them on): the window then needs its picture again even though nothing
 /// in the game changed.
 /// </summary>
-internal static unsafe partial class SdlWindowEvents
+internal static unsafe class SdlWindowEvents
 {
     private const uint WindowEvent = 0x200;
     // SDL_WindowEventID: shown, exposed, size changed, maximized, restored, focus gained.
@@ -17,27 +17,8 @@ internal static unsafe partial class SdlWindowEvents
     private static int _pending;
     private static bool _watching;
 
-    // The event watch reaches SDL through the same resolver as the mouse.
-    static SdlWindowEvents() => SdlMouse.EnsureResolver();
-
-    [LibraryImport("SDL2", EntryPoint = "SDL_AddEventWatch")]
-    private static partial void AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userdata);
-
     /// <summary>Starts listening; false when SDL cannot be reached (the slow safety redraw still covers it).</summary>
-    public static bool Watch()
-    {
-        if (_watching) return true;
-        try
-        {
-            AddEventWatch(&OnEvent, IntPtr.Zero);
-            _watching = true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            Rensheng.Screen.Engine.Log.Info($"SDL 的窗口事件收不到，靠定时重画 ({e.Message})");
-        }
-        return _watching;
-    }
+    public static bool Watch() => _watching = _watching || SdlEventWatch.TryAdd(&OnEvent, "SDL 的窗口事件收不到，靠定时重画"); // untranslated: a log line
 
     /// <summary>Whether such an event came since the last call.</summary>
     public static bool Take() => Interlocked.Exchange(ref _pending, 0) != 0;

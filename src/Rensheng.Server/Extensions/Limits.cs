@@ -16,6 +16,7 @@ public static class Limits
         ArgumentNullException.ThrowIfNull(builder);
         var section = builder.Configuration.GetSection(RankingOptions.Section);
         builder.Services.Configure<RankingOptions>(section);
+        builder.Services.PostConfigure<RankingOptions>(o => o.Statistics = o.Statistics.Length == 0 ? [RankingOptions.DonationStatistic] : [.. o.Statistics.Distinct()]);
         var options = section.Get<RankingOptions>() ?? new RankingOptions();
 
         builder.WebHost.ConfigureKestrel(k =>

@@ -325,7 +325,10 @@ public sealed partial class Driver
     public void SetSlider(string name, float value) =>
         SetSlider(Find(name) as Slider ?? throw new AutomationException($"'{name}' is not a slider"), value, name);
 
-    /// <summary>Presses the slider's track where <paramref name="value"/> lies and lets go.</summary>
+    /// <summary>
+    /// Presses the slider's track where <paramref name="value"/> lies and lets go; where that place is
+    /// under the handle (a press there takes hold of it), drags the handle the rest of the way.
+    /// </summary>
     public void SetSlider(Slider s, float value, string? name = null)
     {
         name ??= s.Name;
@@ -333,7 +336,14 @@ public sealed partial class Driver
         CheckReachable(s, name);
         if (float.IsNaN(value)) throw new AutomationException("the slider value is not a number");
         var p = s.PointFor(value);
+        bool onHandle = s.HandleRect.Contains(p);
         Engine.Pointer.Down(p);
+        if (onHandle && s.UnitsPerPoint > 0)
+        {
+            float from = s.MaxValue >= s.MinValue ? Math.Clamp(value, s.MinValue, s.MaxValue) : value;
+            p = new Vec2(p.X + (from - s.Value) / s.UnitsPerPoint, p.Y);
+            Engine.Pointer.Move(p);
+        }
         Engine.Pointer.Up(p);
         Frame();
     }

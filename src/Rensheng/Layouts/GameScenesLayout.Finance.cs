@@ -106,6 +106,8 @@ public static partial class GameScenesLayout
             "双倍买入：看一段广告，花同样的钱得到两倍股数", ("双倍买入", market.GG_GuShiBuyMain), ("买入", market.GuShiBuyMain));
         (market.gushiBuyPanel, market.gushiBuyImage, market.gushiBuyName) = (d.Panel, d.Image, d.Name);
         (market.gushiBuyNum, market.gushiBuyNumNow, market.gushiBuySlider) = (d.First, d.Second, d.Slider);
+        // What the money buys beside what the education may hold, so the slider's end is no surprise.
+        market.gushiBuyKeMai = Ui.Text(d.Body, "GuShi.gushiBuyKeMai", "", 0, 536, 852, 48, Label.SmallSize, Colour.AccentDark, HAlign.Center);
     }
 
     private static void BuildSaleDialog(SceneContext ctx, GuShi market)
@@ -116,7 +118,7 @@ public static partial class GameScenesLayout
         (market.gushiMaiChuText, market.gushiMaiChuYingLiText, market.gushiMaiSlider) = (d.First, d.Second, d.Slider);
     }
 
-    private sealed record StockDialogParts(Widget Panel, ImageView Image, Label Name, Label First, Label Second, Slider Slider);
+    private sealed record StockDialogParts(Widget Panel, Widget Body, ImageView Image, Label Name, Label First, Label Second, Slider Slider);
 
     /// <summary>
     /// A buy or sell dialog: the stock's picture and name, two lines of figures, the share slider,
@@ -125,24 +127,24 @@ public static partial class GameScenesLayout
     private static StockDialogParts StockDialog(SceneContext ctx, string kind, string title, string[] fields, Action changed,
         string note, (string Caption, Action Run) bonus, (string Caption, Action Run) plain)
     {
-        var m = Ui.Modal(ctx.PanelLayer, $"GuShi.gushi{kind}Panel", title, 900, 880);
+        var m = Ui.Modal(ctx.PanelLayer, $"GuShi.gushi{kind}Panel", title, 900, 952);
         var body = m.Body;
         var image = Ui.Image(body, $"GuShi.gushi{kind}Image", null, 346, 0, 160, 160);
         var name = Ui.Text(body, $"GuShi.gushi{kind}Name", "", 0, 172, 852, 64, Label.TitleSize, Colour.Ink, HAlign.Center);
         var first = Ui.Text(body, "GuShi." + fields[0], "", 0, 248, 852, 56, Label.BodySize, Colour.AccentDark, HAlign.Center);
         var second = Ui.Text(body, "GuShi." + fields[1], "", 0, 308, 852, 56, Label.BodySize, Colour.Ink, HAlign.Center);
         var slider = DialogSlider(m.Panel, body, "GuShi." + fields[2], changed);
-        Ui.Text(body, "说明", note, 0, 488, 852, 80, Label.SmallSize, Colour.SoftInk, HAlign.Center);
-        Ui.SoftButton(body, bonus.Caption, bonus.Caption, 48, 600, 336, 110, bonus.Run);
-        Ui.Button(body, plain.Caption, plain.Caption, 468, 600, 336, 110, plain.Run);
-        return new StockDialogParts(m.Panel, image, name, first, second, slider);
+        Ui.Text(body, "说明", note, 0, 596, 852, 80, Label.SmallSize, Colour.SoftInk, HAlign.Center);
+        Ui.SoftButton(body, bonus.Caption, bonus.Caption, 48, 692, 336, 110, bonus.Run);
+        Ui.Button(body, plain.Caption, plain.Caption, 468, 692, 336, 110, plain.Run);
+        return new StockDialogParts(m.Panel, body, image, name, first, second, slider);
     }
 
     private static Slider DialogSlider(Widget panel, Widget body, string name, Action changed)
     {
         var slider = body.Add(new Slider(name) { MinValue = 0, MaxValue = 0, WholeNumbers = true });
         slider.At(96, 384, 660, 80);
-        SliderEnds(panel, body, slider);
+        Ui.SliderSteps(panel, body, slider);
         slider.OnValueChanged.Add(_ => changed(), HandlerList<Action>.NameOf(changed));
         return slider;
     }

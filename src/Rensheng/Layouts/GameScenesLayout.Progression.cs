@@ -82,17 +82,22 @@ public static partial class GameScenesLayout
         Ui.Text(body, "说明", "捐出的善款会记入慈善排行榜", 24, 148, 864, 52, Label.SmallSize, Colour.SoftInk, HAlign.Center);
         var amount = Ui.Text(body, "CiShan.moneyText", "", 24, 216, 864, 72, Label.TitleSize, Colour.AccentDark, HAlign.Center);
         var slider = body.Add(new Slider("CiShan.juanmoney") { MinValue = 0, MaxValue = 0, WholeNumbers = true });
-        slider.At(48, 312, 816, 80);
-        Ui.Text(body, "最少", "0", 48, 396, 300, 44, Label.SmallSize, Colour.SoftInk);
-        var most = Ui.Text(body, "最多", "", 464, 396, 400, 44, Label.SmallSize, Colour.SoftInk, HAlign.Right);
-
+        slider.At(136, 312, 640, 80);
         var charity = ctx.Add(new CiShan { cishanPanel = m.Panel, juanmoney = slider, moneyText = amount });
+        Ui.SliderSteps(m.Panel, body, slider, most => new DonationLimitLook { charity = charity, label = most });
         slider.OnValueChanged.Add(_ => charity.JuanZengSliderMain(), $"{nameof(CiShan)}.{nameof(CiShan.JuanZengSliderMain)}");
-        m.Panel.AddComponent(new DonationLimitLook { charity = charity, label = most });
 
         var ranking = ctx.Add(new CiShanPaiHang());
         Ui.SoftButton(body, "排行榜", "排行榜", 48, 480, 380, 112, ranking.TapPaihangbang_JuanKuan);
         Ui.Button(body, "捐款", "捐款", 484, 480, 380, 112, charity.ZuoCiShanButton, textSize: Label.TitleSize);
+
+        // Above the donation panel: the question before a gift of more than a tenth of the money.
+        var ask = Ui.Modal(ctx.PanelLayer, "CiShan.querenPanel", "确认捐款", 860, 620);
+        charity.querenPanel = ask.Panel;
+        charity.querenText = Ui.Text(ask.Body, "CiShan.querenText", "", 24, 0, 764, 200, Label.BodySize, Colour.Ink, HAlign.Center);
+        Ui.Text(ask.Body, "提示", "捐出的钱不会退回", 24, 216, 764, 48, Label.SmallSize, Colour.SoftInk, HAlign.Center);
+        Ui.SoftButton(ask.Body, "再想想", "再想想", 24, 320, 364, 112, charity.QuXiaoJuanZeng);
+        Ui.Button(ask.Body, "确认捐款", "确认捐款", 424, 320, 364, 112, charity.QueRenJuanZeng, textSize: Label.TitleSize);
         return (charity, ranking);
     }
 

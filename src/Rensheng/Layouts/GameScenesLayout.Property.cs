@@ -249,16 +249,16 @@ public static partial class GameScenesLayout
     private static (Widget Panel, Slider Slider) UnitsDialog(SceneContext ctx, string name, string title, string sliderName,
         string confirm, Action onConfirm, string bonus, Action onBonus, string bonusNote)
     {
-        var m = Ui.Modal(ctx.PanelLayer, name, title, 860, 760);
+        var m = Ui.Modal(ctx.PanelLayer, name, title, 860, 824);
         var body = m.Body;
         Ui.Text(body, "描述", "", 0, 0, 812, 64, Label.TitleSize, Colour.Ink, HAlign.Center);
         var slider = body.Add(new Slider(sliderName) { MinValue = 0, MaxValue = 0, WholeNumbers = true });
         slider.At(96, 96, 620, 80);
-        SliderEnds(m.Panel, body, slider);
-        Ui.Text(body, "描述2", "", 0, 200, 812, 72, 40, Colour.AccentDark, HAlign.Center);
-        Ui.Button(body, "确认", confirm, 24, 320, 364, 110, onConfirm, textSize: Label.TitleSize);
-        Ui.SoftButton(body, "双倍", bonus, 424, 320, 364, 110, onBonus);
-        Ui.Text(body, "说明", bonusNote, 0, 460, 812, 100, Label.SmallSize, Colour.SoftInk, HAlign.Center);
+        Ui.SliderSteps(m.Panel, body, slider);
+        Ui.Text(body, "描述2", "", 0, 264, 812, 72, 40, Colour.AccentDark, HAlign.Center);
+        Ui.Button(body, "确认", confirm, 24, 384, 364, 110, onConfirm, textSize: Label.TitleSize);
+        Ui.SoftButton(body, "双倍", bonus, 424, 384, 364, 110, onBonus);
+        Ui.Text(body, "说明", bonusNote, 0, 524, 812, 100, Label.SmallSize, Colour.SoftInk, HAlign.Center);
         return (m.Panel, slider);
     }
 }

@@ -173,22 +173,22 @@ public static partial class GameScenesLayout
         r.chushiShiCaiMoneyText = Ui.Text(chef, "CanYinDian.chushiShiCaiMoneyText", "食材价格:40元", 24, 204, 416, 48, 30, Colour.Ink, HAlign.Center);
         Ui.Button(chef, "厨师升级", "升级", 92, 300, 280, 100, r.CS_LevelMain);
 
-        var plan = Ui.Panel(page, "经营计划", 0, 460, 952, 820);
+        var plan = Ui.Panel(page, "经营计划", 0, 460, 952, 876);
         Ui.Text(plan, "标题", "本年经营计划", 32, 16, 500, 60, 40, Colour.AccentDark);
         r.jinHuoLiangText = Ui.Text(plan, "CanYinDian.jinHuoLiangText", "进货量:0份", 32, 92, 440, 56, Label.BodySize);
         r.shiCaiMoneyText = Ui.Text(plan, "CanYinDian.shiCaiMoneyText", "食材价格:0元", 480, 92, 440, 56, Label.BodySize, Colour.Ink, HAlign.Right);
         var slider = plan.Add(new Slider("CanYinDian.jinHuoSlider") { MinValue = 0, MaxValue = 2500, WholeNumbers = true });
         slider.At(104, 164, 728, 80);
-        SliderEnds(plan, plan, slider);
+        Ui.SliderSteps(plan, plan, slider);
         slider.OnValueChanged.Add(_ => r.JinHuoSliderMain(), $"{nameof(CanYinDian)}.{nameof(CanYinDian.JinHuoSliderMain)}");
         r.jinHuoSlider = slider;
 
-        Ui.Text(plan, "售价标题", "每份售价", 32, 272, 400, 56, Label.BodySize, Colour.AccentDark);
+        Ui.Text(plan, "售价标题", "每份售价", 32, 328, 400, 56, Label.BodySize, Colour.AccentDark);
         var prices = new List<Button>();
         string[] captions = ["50元", "100元", "200元"];
         for (int i = 0; i < captions.Length; i++)
         {
-            var b = Ui.Button(plan, $"CanYinDian.shiwujiage[{i}]", captions[i], 32 + i * 304, 340, 280, 112, textSize: 38);
+            var b = Ui.Button(plan, $"CanYinDian.shiwujiage[{i}]", captions[i], 32 + i * 304, 396, 280, 112, textSize: 38);
             b.Sprite = Engine.Sprites.Load(CanYinDian.PriceNormalSprite);
             b.Box = BoxStyle.None;
             b.AddComponent(new FaceCaptionLook());
@@ -197,11 +197,11 @@ public static partial class GameScenesLayout
         }
         r.shiwujiage = prices;
         Ui.Text(plan, "规则", "确认计划时先付食材钱；按「下一年」时按客流量卖出，卖不完的食材作废，没确认的计划不营业。",
-            32, 476, 888, 120, Label.SmallSize, Colour.SoftInk, HAlign.Left);
-        Ui.Button(plan, "确认计划", "确认计划", 276, 660, 400, 116, r.QueRenJiHuaSuoDingMain, textSize: Label.TitleSize);
+            32, 532, 888, 120, Label.SmallSize, Colour.SoftInk, HAlign.Left);
+        Ui.Button(plan, "确认计划", "确认计划", 276, 716, 400, 116, r.QueRenJiHuaSuoDingMain, textSize: Label.TitleSize);
 
         // The lock covers the staff and the plan: a paid plan is neither moved nor re-priced by an upgrade.
-        var locked = Ui.Panel(page, "CanYinDian.suoDingPanel", 0, 0, 952, 1280, BoxStyle.Flat, CoverColour);
+        var locked = Ui.Panel(page, "CanYinDian.suoDingPanel", 0, 0, 952, 1336, BoxStyle.Flat, CoverColour);
         locked.CornerRadius = 28;
         Ui.Image(locked, "图", "CanYin/锁定", 376, 300, 200, 200);
         Ui.Text(locked, "标题", "本年计划已锁定", 0, 524, 952, 72, Label.TitleSize, Colour.Ink, HAlign.Center);
@@ -209,8 +209,8 @@ public static partial class GameScenesLayout
         locked.SetActive(false);
         r.suoDingPanel = locked;
 
-        Ui.Button(page, "经营状况", "经营状况", 0, 1320, 464, 112, r.OpenyunYingZhuangTaiPanel);
-        var resign = Ui.SoftButton(page, "辞职", "辞职", 488, 1320, 464, 112);
+        Ui.Button(page, "经营状况", "经营状况", 0, 1368, 464, 112, r.OpenyunYingZhuangTaiPanel);
+        var resign = Ui.SoftButton(page, "辞职", "辞职", 488, 1368, 464, 112);
         resign.OnClick.Add(() => OpenPanel(r.ciZhiPanel), "CanYinDian.ciZhiPanel.Open");
     }
 

@@ -216,22 +216,22 @@ public static partial class GameScenesLayout
         Ui.Text(methods, "工资", "每人每年工资：\n工人3,000元\n建筑队长6,000元\n工程师10,000元\n经理30,000元",
             696, 208, 272, 256, Label.SmallSize, Colour.SoftInk, HAlign.Left, VAlign.Top);
 
-        var plan = OfficeCard(page, "建造计划", "建造计划", 512, 420);
+        var plan = OfficeCard(page, "建造计划", "建造计划", 512, 444);
         office.dangqianzuiduojianzaofangziText = Ui.Text(plan, "ChuangYeInformation.dangqianzuiduojianzaofangziText", "", 300, 12, 668, 56, 30, Colour.SoftInk, HAlign.Right);
         office.meinianjianzaofangziText = Ui.Text(plan, "ChuangYeInformation.meinianjianzaofangziText", "", 24, 72, 944, 52, Label.BodySize);
         var build = plan.Add(new Slider("ChuangYeInformation.jianzaofangziSlider") { MinValue = 0, MaxValue = 0, WholeNumbers = true });
         build.At(96, 132, 800, 72);
-        SliderEnds(plan, plan, build);
+        Ui.SliderSteps(plan, plan, build);
         build.OnValueChanged.Add(_ => office.JianZaoFangZi_Slider_Main(), $"{nameof(ChuangYeInformation)}.{nameof(ChuangYeInformation.JianZaoFangZi_Slider_Main)}");
         office.jianzaofangziSlider = build;
-        office.gongrenshuliangNumText = Ui.Text(plan, "ChuangYeInformation.gongrenshuliangNumText", "", 24, 220, 460, 48, 30);
-        office.jianzhuduizhangNumText = Ui.Text(plan, "ChuangYeInformation.jianzhuduizhangNumText", "", 508, 220, 460, 48, 30);
-        office.gongchengshiNumText = Ui.Text(plan, "ChuangYeInformation.gongchengshiNumText", "", 24, 276, 460, 48, 30);
-        office.jingliNumText = Ui.Text(plan, "ChuangYeInformation.jingliNumText", "", 508, 276, 460, 48, 30);
-        office.meinianfugongziText = Ui.Text(plan, "ChuangYeInformation.meinianfugongziText", "", 24, 344, 440, 52, Label.BodySize, Colour.AccentDark);
-        office.meiniangongzhichuText = Ui.Text(plan, "ChuangYeInformation.meiniangongzhichuText", "", 464, 344, 504, 52, 30, Colour.AccentDark, HAlign.Right);
+        office.gongrenshuliangNumText = Ui.Text(plan, "ChuangYeInformation.gongrenshuliangNumText", "", 24, 272, 460, 48, 30);
+        office.jianzhuduizhangNumText = Ui.Text(plan, "ChuangYeInformation.jianzhuduizhangNumText", "", 508, 272, 460, 48, 30);
+        office.gongchengshiNumText = Ui.Text(plan, "ChuangYeInformation.gongchengshiNumText", "", 24, 324, 460, 48, 30);
+        office.jingliNumText = Ui.Text(plan, "ChuangYeInformation.jingliNumText", "", 508, 324, 460, 48, 30);
+        office.meinianfugongziText = Ui.Text(plan, "ChuangYeInformation.meinianfugongziText", "", 24, 380, 440, 52, Label.BodySize, Colour.AccentDark);
+        office.meiniangongzhichuText = Ui.Text(plan, "ChuangYeInformation.meiniangongzhichuText", "", 464, 380, 504, 52, 30, Colour.AccentDark, HAlign.Right);
 
-        var price = OfficeCard(page, "房价与销售", "房价与销售", 956, 340);
+        var price = OfficeCard(page, "房价与销售", "房价与销售", 980, 340);
         office.dangqianfangjiaText = Ui.Text(price, "ChuangYeInformation.dangqianfangjiaText", "", 300, 12, 668, 56, Label.BodySize, Colour.Ink, HAlign.Right);
         var fee = price.Add(new Slider("ChuangYeInformation.fangjiaSlider") { MinValue = 2000, MaxValue = 12000, Value = 2000 });
         fee.At(24, 76, 944, 72);
@@ -242,10 +242,10 @@ public static partial class GameScenesLayout
         office.yuguchushouText = Ui.Text(price, "ChuangYeInformation.yuguchushouText", "", 24, 264, 400, 52, Label.BodySize);
         office.meinianshouyiText = Ui.Text(price, "ChuangYeInformation.meinianshouyiText", "", 424, 264, 544, 52, Label.BodySize, Colour.AccentDark, HAlign.Right);
 
-        var houses = OfficeCard(page, "房产", "房产", 1320, 296);
-        Ui.Image(houses, "图标", "GameUi/房子", 24, 76, 160, 160);
+        var houses = OfficeCard(page, "房产", "房产", 1344, 272);
+        Ui.Image(houses, "图标", "GameUi/房子", 24, 76, 140, 140);
         office.fangziNumText = Ui.Text(houses, "ChuangYeInformation.fangziNumText", "", 208, 76, 760, 128, Label.BodySize, Colour.Ink, HAlign.Left, VAlign.Top);
-        Ui.Text(houses, "说明", "每到下一年：建造新房、卖出房子，收取房款，支付工资和建造花费", 208, 212, 760, 64, Label.SmallSize, Colour.SoftInk);
+        Ui.Text(houses, "说明", "每到下一年：建造新房、卖出房子，收取房款，支付工资和建造花费", 208, 208, 760, 52, Label.SmallSize, Colour.SoftInk);
 
         office.fangdichanchuangjianPanel = FoundingCover(content.Parent!, content, "ChuangYeInformation.fangdichanchuangjianPanel", "TuBiao/建筑", "创办房地产公司",
             "城市的学历人口是你的员工，每年建造房子并按房价出售。\n\n创办条件：\n大学学历\n建筑学分300\n金钱3,000,000,000元\n\n每年建造花费10,000,000元起，另付员工工资",

@@ -100,7 +100,7 @@ public static partial class GameScenesLayout
     {
         var slider = m.Body.Add(new Slider(name) { MinValue = 0, MaxValue = 0, WholeNumbers = true });
         slider.At(96, y, 660, 80);
-        SliderEnds(m.Panel, m.Body, slider);
+        Ui.SliderSteps(m.Panel, m.Body, slider);
         return slider;
     }
 
@@ -115,22 +115,22 @@ public static partial class GameScenesLayout
 
     private static void BuildBuyDialog(SceneContext ctx, MaoYiShiChang market)
     {
-        var m = Ui.Modal(ctx.PanelLayer, "MaoYiShiChang.gouruQueDingPanel", "购买货物", 900, 900);
+        var m = Ui.Modal(ctx.PanelLayer, "MaoYiShiChang.gouruQueDingPanel", "购买货物", 900, 964);
         var body = m.Body;
         GoodsHeader(body);
         Ui.Text(body, "最多购买", "", 0, 260, 852, 56, Label.BodySize, Colour.Ink, HAlign.Center);
         market.goodsslider = TradeSlider(m, "购买数量滑动条", 336);
         market.goodsslider.OnValueChanged.Add(_ => market.goodsSlider(), $"{nameof(MaoYiShiChang)}.{nameof(MaoYiShiChang.goodsSlider)}");
-        Ui.Text(body, "数量标题", "购买数量", 136, 436, 290, 56, Label.BodySize, Colour.SoftInk, HAlign.Right);
-        Ui.Text(body, "数量NUM", "0", 446, 436, 290, 56, Label.TitleSize, Colour.AccentDark);
-        Ui.Text(body, "花费", "", 0, 500, 852, 56, Label.SmallSize, Colour.SoftInk, HAlign.Center);
-        Ui.Button(body, "购买", "购买", 258, 610, 336, 110, market.goodsGoumai, textSize: Label.TitleSize);
+        Ui.Text(body, "数量标题", "购买数量", 136, 500, 290, 56, Label.BodySize, Colour.SoftInk, HAlign.Right);
+        Ui.Text(body, "数量NUM", "0", 446, 500, 290, 56, Label.TitleSize, Colour.AccentDark);
+        Ui.Text(body, "花费", "", 0, 564, 852, 56, Label.SmallSize, Colour.SoftInk, HAlign.Center);
+        Ui.Button(body, "购买", "购买", 258, 674, 336, 110, market.goodsGoumai, textSize: Label.TitleSize);
         market.gouruQueDingPanel = m.Panel;
     }
 
     private static void BuildSaleDialog(SceneContext ctx, MaoYiShiChang market)
     {
-        var m = Ui.Modal(ctx.PanelLayer, "MaoYiShiChang.maiChuPanel", "卖出货物", 900, 880);
+        var m = Ui.Modal(ctx.PanelLayer, "MaoYiShiChang.maiChuPanel", "卖出货物", 900, 944);
         var body = m.Body;
         GoodsHeader(body);
         Ui.Text(body, "卖出可获得", "", 0, 260, 852, 56, Label.BodySize, Colour.Ink, HAlign.Center);
@@ -138,13 +138,13 @@ public static partial class GameScenesLayout
         market.goodsMaiChuSliderButton = TradeSlider(m, "卖出数量滑动条", 410);
         market.goodsMaiChuSliderButton.OnValueChanged.Add(_ => market.goodsMaiChuSliderMain(),
             $"{nameof(MaoYiShiChang)}.{nameof(MaoYiShiChang.goodsMaiChuSliderMain)}");
-        Ui.Button(body, "卖出", "卖出", 258, 590, 336, 110, market.goodsMaiChuMain, textSize: Label.TitleSize);
+        Ui.Button(body, "卖出", "卖出", 258, 654, 336, 110, market.goodsMaiChuMain, textSize: Label.TitleSize);
         market.maiChuPanel = m.Panel;
     }
 
     private static void BuildExpansionDialog(SceneContext ctx, MaoYiShiChang market)
     {
-        var m = Ui.Modal(ctx.PanelLayer, "MaoYiShiChang.KuoChongCangkuPanel", "扩充仓库", 900, 880);
+        var m = Ui.Modal(ctx.PanelLayer, "MaoYiShiChang.KuoChongCangkuPanel", "扩充仓库", 900, 944);
         var body = m.Body;
         var halo = Ui.Panel(body, "底", 336, 0, 180, 180, BoxStyle.Flat, GoodsFace);
         halo.CornerRadius = 90;
@@ -155,8 +155,8 @@ public static partial class GameScenesLayout
         market.cangkuMoney = Ui.Text(body, "MaoYiShiChang.cangkuMoney", "需要0元", 0, 320, 852, 56, Label.BodySize, Colour.AccentDark, HAlign.Center);
         market.cangku_slider = TradeSlider(m, "扩充数量滑动条", 410);
         market.cangku_slider.OnValueChanged.Add(_ => market.CangkuSlider(), $"{nameof(MaoYiShiChang)}.{nameof(MaoYiShiChang.CangkuSlider)}");
-        Ui.Button(body, "扩充", "扩充", 40, 590, 360, 110, market.CangkuLevel, textSize: Label.TitleSize);
-        Ui.SoftButton(body, "半价扩充", "看广告半价扩充", 452, 590, 360, 110, market.GG_CangkuLevel);
+        Ui.Button(body, "扩充", "扩充", 40, 654, 360, 110, market.CangkuLevel, textSize: Label.TitleSize);
+        Ui.SoftButton(body, "半价扩充", "看广告半价扩充", 452, 654, 360, 110, market.GG_CangkuLevel);
         market.KuoChongCangkuPanel = m.Panel;
     }
 }

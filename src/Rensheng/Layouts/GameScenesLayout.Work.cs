@@ -114,7 +114,7 @@ public static partial class GameScenesLayout
         cards.studyWeiZhi = list.Content;
         cards.studyCard = new Template(OwnedCourseView);
 
-        var m = Ui.Modal(ctx.PanelLayer, "StudyCard.StudyKechengPanel", "学习课程", 900, 880);
+        var m = Ui.Modal(ctx.PanelLayer, "StudyCard.StudyKechengPanel", "学习课程", 900, 944);
         var body = m.Body;
         var buttons = m.Panel.AddComponent(new StudyCardButton());
         Ui.Image(body, "学习图片", null, 346, 0, 160, 160);
@@ -122,11 +122,11 @@ public static partial class GameScenesLayout
         Ui.Text(body, "学习课程描述", "学习0本课程", 0, 244, 852, 56, Label.BodySize, Colour.AccentDark, HAlign.Center);
         var slider = body.Add(new Slider("StudyCard.StudyNum") { MinValue = 0, MaxValue = 0, WholeNumbers = true });
         slider.At(96, 316, 660, 80);
-        SliderEnds(m.Panel, body, slider);
+        Ui.SliderSteps(m.Panel, body, slider);
         slider.OnValueChanged.Add(_ => buttons.sliderMain(), $"{nameof(StudyCardButton)}.{nameof(StudyCardButton.sliderMain)}");
-        Ui.Text(body, "说明", "学习：增加对应科目的知识点\n分解：每本课程得到1个碎片", 0, 412, 852, 112, Label.SmallSize, Colour.SoftInk, HAlign.Center);
-        Ui.SoftButton(body, "分解", "分解", 48, 556, 336, 110, buttons.FenJieStudyCard);
-        Ui.Button(body, "学习", "学习", 468, 556, 336, 110, buttons.QueRenStudy);
+        Ui.Text(body, "说明", "学习：增加对应科目的知识点\n分解：每本课程得到1个碎片", 0, 476, 852, 112, Label.SmallSize, Colour.SoftInk, HAlign.Center);
+        Ui.SoftButton(body, "分解", "分解", 48, 620, 336, 110, buttons.FenJieStudyCard);
+        Ui.Button(body, "学习", "学习", 468, 620, 336, 110, buttons.QueRenStudy);
         cards.StudyKechengPanel = m.Panel;
         cards.StudyNum = slider;
     }
@@ -143,14 +143,6 @@ public static partial class GameScenesLayout
         Ui.Text(view, "课程加点", "", 132, 56, 160, 36, 24, Colour.SoftInk, HAlign.Left);
         Ui.Text(view, "几张", "", 132, 92, 160, 36, 30, Colour.AccentDark, HAlign.Left);
         return view;
-    }
-
-    /// <summary>"0" before the track and the maximum after it.</summary>
-    private static void SliderEnds(Widget panel, Widget body, Slider slider)
-    {
-        Ui.Text(body, "最少", "0", slider.X - 72, slider.Y, 64, slider.Height, 30, Colour.SoftInk, HAlign.Right);
-        var max = Ui.Text(body, "最多", "", slider.X + slider.Width + 8, slider.Y, 88, slider.Height, 30, Colour.SoftInk);
-        panel.AddComponent(new SliderMaxLabel { slider = slider, label = max });
     }
 
     // ---- 学习: fragment exchange ---------------------------------------------------------------
@@ -172,7 +164,7 @@ public static partial class GameScenesLayout
             buttons.Add(b);
         }
 
-        var m = Ui.Modal(ctx.PanelLayer, "StudyCardDuiHuan.studyCardDuiHuanPanel", "碎片兑换", 900, 820);
+        var m = Ui.Modal(ctx.PanelLayer, "StudyCardDuiHuan.studyCardDuiHuanPanel", "碎片兑换", 900, 884);
         var body = m.Body;
         var image = Ui.Image(body, "StudyCardDuiHuan.studyImage", null, 346, 0, 160, 160);
         var cardName = Ui.Text(body, "StudyCardDuiHuan.cardName", "", 0, 172, 852, 64, Label.TitleSize, Colour.Ink, HAlign.Center);
@@ -180,8 +172,8 @@ public static partial class GameScenesLayout
         var note = Ui.Text(body, "StudyCardDuiHuan.shuoming", "兑换0本课程", 0, 300, 852, 56, Label.BodySize, Colour.AccentDark, HAlign.Center);
         var slider = body.Add(new Slider("StudyCardDuiHuan.slider") { MinValue = 0, MaxValue = 0, WholeNumbers = true });
         slider.At(96, 372, 660, 80);
-        SliderEnds(m.Panel, body, slider);
-        var confirm = Ui.Button(body, "兑换", "兑换", 258, 516, 336, 110);
+        Ui.SliderSteps(m.Panel, body, slider);
+        var confirm = Ui.Button(body, "兑换", "兑换", 258, 580, 336, 110);
         var exchange = ctx.Add(new StudyCardDuiHuan
         {
             studyCards = buttons,

@@ -91,8 +91,7 @@ public static partial class GameScenesLayout
         OrderEndPanels(ctx);
         // A showing lies over everything the player could press, the end of a life included.
         Ui.AdvertPanel(root);
-        var toasts = Ui.Toasts(root);
-        root.AddComponent(new ToastsClearOfEndPanels { area = toasts.Owner!, layer = endings, prompt = toasts });
+        Ui.Toasts(root);
         // The watch looks before the banner does in each frame, so what a press reaches shows in that frame.
         root.AddComponent(new MilestoneWatch());
         Ui.Celebration(root, screen);

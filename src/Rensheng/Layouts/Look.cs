@@ -128,35 +128,68 @@ public sealed class NextYearWarningLook : Behaviour
 }
 
 /// <summary>
-/// Keeps the toasts clear of an open end-of-life panel: while one is open they stack above it, so
-/// they never cover its text or its buttons; otherwise they stand where the layout put them.
+/// The band at the top of the window where toasts (and whatever else comes and goes there, such as
+/// a banner) stand: above every panel, never over a panel's body. What else the band holds stands
+/// first, top down in sibling order; the toasts stack under it. Where an open panel's body reaches
+/// up into the band, the stack rises so that the newest toast stays just above that body, and a
+/// toast pushed out over the band's top is not drawn until there is room again.
 /// </summary>
-public sealed class ToastsClearOfEndPanels : Behaviour
+public sealed class ToastBand : Behaviour
 {
-    /// <summary>Room between the lowest toast and the panel's top edge.</summary>
-    public const float Gap = 16;
+    /// <summary>From the window's top edge to the band's first row.</summary>
+    public const float Top = 12;
+    /// <summary>Room between two rows of the band, and between the band and a panel's body.</summary>
+    public const float Gap = 8;
+    /// <summary>Where a panel's body begins when it has no body of its own: below its title row.</summary>
+    public const float TitleRow = 120;
 
+    public Widget band = null!;
+    /// <summary>The prompt's own area inside the band: toasts stand under its anchor, a step apart.</summary>
     public Widget area = null!;
-    public Widget layer = null!;
     public Prompt prompt = null!;
-    private float? _home;
+    /// <summary>Half the height of a toast of the layout's template.</summary>
+    public float toastHalfHeight = 36;
+
+    /// <summary>The prompt area's anchor when nothing else is in the band and nothing reaches into it.</summary>
+    public float HomeAnchor => Top + toastHalfHeight - prompt.yOffset;
 
     protected internal override void Update()
     {
-        _home ??= area.Y;
-        Widget? top = null;
-        foreach (var p in layer.Children)
-            if (p.ActiveSelf && !p.IsDestroyed) top = p;
-        float y = _home.Value;
-        if (top != null)
+        float top = Top;
+        foreach (var row in band.Children)
         {
-            // The lowest of three toasts sits three steps below the area, half a toast tall below that.
-            float lowest = 3 * prompt.yOffset + ToastHalfHeight;
-            y = Math.Min(_home.Value, top.WorldRect.Y - Gap - lowest);
+            if (row == area || !row.ActiveSelf || row.IsDestroyed) continue;
+            if (row.Y != top) row.Y = top;
+            top += row.Height + Gap;
         }
-        if (area.Y != y) area.Y = y;
+
+        int count = prompt.messageQueue.Count;
+        float anchor = top + toastHalfHeight - prompt.yOffset;
+        float lowest = anchor + count * prompt.yOffset + toastHalfHeight;
+        // Only toasts on screen need the panels looked at (a walk of the shown tree).
+        float limit = count > 0 ? BodiesTop() - Gap : float.MaxValue;
+        if (lowest > limit) anchor -= lowest - limit;
+        if (area.Y != anchor) area.Y = anchor;
+
+        int k = 0;
+        foreach (var toast in prompt.messageQueue)
+        {
+            float toastTop = anchor + ++k * prompt.yOffset - toastHalfHeight;
+            float alpha = toastTop >= top - 0.5f ? 1 : 0;
+            if (toast.Alpha != alpha) toast.Alpha = alpha;
+        }
     }
 
-    /// <summary>Half the height of a toast of the layout's template.</summary>
-    public float ToastHalfHeight { get; init; } = 44;
+    /// <summary>The highest edge of an open panel's body (its content below the title row), or the canvas' foot.</summary>
+    private float BodiesTop()
+    {
+        float y = GameScreen.CanvasHeight;
+        if (Screen == null) return y;
+        foreach (var panel in Screen.OpenPanels())
+        {
+            float body = panel.Find("内容") is { } content ? content.WorldRect.Y : panel.WorldRect.Y + TitleRow;
+            y = Math.Min(y, body);
+        }
+        return y;
+    }
 }

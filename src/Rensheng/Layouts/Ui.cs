@@ -119,12 +119,22 @@ public static class Ui
         if (Engine.Sprites.Load("Ui/背景") is { } bg) root.Add(new ImageView("背景", bg) { PreserveAspect = false }).FillParent();
     }
 
-    /// <summary>The toast area, mid-screen above everything; add it last.</summary>
+    /// <summary>Toasts: how tall, and how far apart their centres stand.</summary>
+    public const float ToastHeight = 72, ToastStep = 80;
+
+    /// <summary>
+    /// The band at the top of the window, above everything, with the toasts' area in it; add it last.
+    /// Whatever else is to come and go there (a banner) goes into the band before the area.
+    /// </summary>
     public static Prompt Toasts(Widget root)
     {
-        var area = root.Add(new Widget("提示") { KeepBeneath = true });
-        area.At(540, 900, 0, 0);
-        return area.AddComponent(new Prompt { toastTemplate = new Template(Toast) });
+        var band = root.Add(new Widget("提示带") { KeepBeneath = true });
+        band.At(0, 0, GameScreen.CanvasWidth, 0);
+        var area = band.Add(new Widget("提示"));
+        area.At(GameScreen.CanvasWidth / 2, 0, 0, 0);
+        var prompt = area.AddComponent(new Prompt { toastTemplate = new Template(Toast), yOffset = ToastStep });
+        band.AddComponent(new ToastBand { band = band, area = area, prompt = prompt, toastHalfHeight = ToastHeight / 2 });
+        return prompt;
     }
 
     /// <summary>
@@ -172,11 +182,53 @@ public static class Ui
 
     private static Widget Toast()
     {
-        var t = new Widget("提示框") { Box = BoxStyle.Card, Background = new Colour(74, 56, 44, 235), CornerRadius = 44 };
-        t.Centered(0, 0, 860, 88);
-        var holder = t.Add(new Label("提示信息", "", 34) { Colour = Colour.White });
-        holder.Fill = (24, 4, 24, 4);
+        var t = new Widget("提示框") { Box = BoxStyle.Card, Background = new Colour(74, 56, 44, 235), CornerRadius = ToastHeight / 2 };
+        t.Centered(0, 0, 800, ToastHeight);
+        var holder = t.Add(new Label("提示信息", "", 30) { Colour = Colour.White });
+        holder.MinFontSize = 22;
+        holder.Fill = (28, 2, 28, 2);
         return t;
+    }
+
+    /// <summary>How far the row of <see cref="SliderSteps"/> reaches below its slider's top: the slider, then the row.</summary>
+    public static float StepsBottom(Slider slider) => slider.Y + slider.Height + 8 + 52;
+
+    /// <summary>
+    /// The steps of a slider in whole units: − and + beside the ends of its track, and under it 清零 and
+    /// 最多 with the two ends' numbers. The number at the far end follows the slider's maximum unless
+    /// the caller shows it another way (<paramref name="maxLook"/>); returns that label.
+    /// </summary>
+    public static Label SliderSteps(Widget panel, Widget body, Slider slider, Func<Label, Behaviour>? maxLook = null)
+    {
+        float y = slider.Y, h = slider.Height, right = slider.X + slider.Width;
+        void Set(Action change)
+        {
+            YinXiao.Play();
+            change();
+        }
+        Step(body, "减一", "−", slider.X - 88, y + (h - 72) / 2, () => Set(() => slider.Step(-1)));
+        Step(body, "加一", "+", right + 16, y + (h - 72) / 2, () => Set(() => slider.Step(1)));
+        float row = y + h + 8;
+        EndButton(body, "清零", "清零", slider.X, row, () => Set(() => slider.Value = slider.MinValue));
+        Text(body, "最少", Fmt.N0(slider.MinValue), slider.X + 132, row, 220, 52, Label.SmallSize, Colour.SoftInk);
+        var max = Text(body, "最多", "", right - 132 - 260, row, 260, 52, Label.SmallSize, Colour.SoftInk, HAlign.Right);
+        EndButton(body, "最多按钮", "最多", right - 120, row, () => Set(() => slider.Value = slider.MaxValue));
+        panel.AddComponent(maxLook?.Invoke(max) ?? new Work.SliderMaxLabel { slider = slider, label = max });
+        return max;
+    }
+
+    private static void Step(Widget body, string name, string caption, float x, float y, Action onClick)
+    {
+        var b = SoftButton(body, name, caption, x, y, 72, 72, onClick, $"Slider.{name}");
+        b.CornerRadius = 36;
+        b.Caption!.FontSize = Label.TitleSize;
+    }
+
+    private static void EndButton(Widget body, string name, string caption, float x, float y, Action onClick)
+    {
+        var b = SoftButton(body, name, caption, x, y, 120, 52, onClick, $"Slider.{name}");
+        b.CornerRadius = 26;
+        b.Caption!.FontSize = Label.SmallSize;
     }
 
     /// <summary>
@@ -186,7 +238,7 @@ public static class Ui
     /// </summary>
     public static AdvertShowing AdvertPanel(Widget root)
     {
-        const float w = 960, h = 1180, inner = w - 2 * Grid * 2;
+        const float w = 960, h = 980, inner = w - 2 * Grid * 2;
         var p = root.Add(new Widget("广告面板") { Box = BoxStyle.Card, Modal = true, RaycastTarget = true, CornerRadius = 36 });
         p.Centered(GameScreen.CanvasWidth / 2, GameScreen.CanvasHeight / 2, w, h);
         var tag = Panel(p, "广告标签", 48, 44, 112, 52, BoxStyle.Flat, Colour.Accent);
@@ -197,18 +249,18 @@ public static class Ui
         ring.CornerRadius = 48;
         var countdown = Text(ring, "AdvertShowing.countdown", "", 0, 0, 96, 96, Label.TitleSize, Colour.AccentDark, HAlign.Center);
 
-        var page = Button(p, "AdvertShowing.NextPage", "", 48, 144, inner, 720, face: new Colour(255, 246, 236));
+        var page = Button(p, "AdvertShowing.NextPage", "", 48, 144, inner, 580, face: new Colour(255, 246, 236));
         page.CornerRadius = 32;
-        var picture = Image(page, "AdvertShowing.picture", null, inner / 2 - 90, 48, 180, 180);
-        var heading = Text(page, "AdvertShowing.heading", "", 24, 252, inner - 48, 72, Label.TitleSize, Colour.AccentDark, HAlign.Center);
-        var content = Text(page, "AdvertShowing.content", "", 56, 340, inner - 112, 300, 36, Colour.Ink, HAlign.Center, VAlign.Top);
+        var picture = Image(page, "AdvertShowing.picture", null, inner / 2 - 80, 36, 160, 160);
+        var heading = Text(page, "AdvertShowing.heading", "", 24, 212, inner - 48, 72, Label.TitleSize, Colour.AccentDark, HAlign.Center);
+        var content = Text(page, "AdvertShowing.content", "", 56, 296, inner - 112, 200, 36, Colour.Ink, HAlign.Center, VAlign.Top);
         content.MinFontSize = 26;
-        Text(page, "换一条", "点一下，换一条", 0, 648, inner, 48, Label.SmallSize, Colour.SoftInk, HAlign.Center);
+        Text(page, "换一条", "点一下，换一条", 0, 512, inner, 48, Label.SmallSize, Colour.SoftInk, HAlign.Center);
 
-        var bar = Bar(p, "AdvertShowing.progress", 48, 900, inner, 24, Colour.Accent);
+        var bar = Bar(p, "AdvertShowing.progress", 48, 756, inner, 24, Colour.Accent);
         bar.FillAmount = 0;
-        var status = Text(p, "AdvertShowing.status", "", 48, 944, inner, 60, Label.BodySize, Colour.Ink, HAlign.Center);
-        Text(p, "提前关闭", "中途关闭就没有奖励", 48, 1012, inner, 48, Label.SmallSize, Colour.SoftInk, HAlign.Center);
+        var status = Text(p, "AdvertShowing.status", "", 48, 800, inner, 60, Label.BodySize, Colour.Ink, HAlign.Center);
+        Text(p, "提前关闭", "中途关闭就没有奖励", 48, 866, inner, 48, Label.SmallSize, Colour.SoftInk, HAlign.Center);
 
         var showing = root.AddComponent(new AdvertShowing
         {

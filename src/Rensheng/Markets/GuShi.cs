@@ -49,6 +49,8 @@ public class GuShi : StaticScript<GuShi>, INewLifeRoutines, IYearlyRoutines
     public Label gushiBuyNum = null!;
     public Label gushiBuyNumNow = null!;
     public Slider gushiBuySlider = null!;
+    /// <summary>How many shares the money buys at the price now, beside the most the education may hold (optional).</summary>
+    public Label? gushiBuyKeMai;
 
     public Widget gushiMaiPanel = null!;
     public ImageView gushiMaiImage = null!;
@@ -198,6 +200,8 @@ public class GuShi : StaticScript<GuShi>, INewLifeRoutines, IYearlyRoutines
         double v = gushiBuySlider.Value;
         gushiBuyNum.Text = Tr.F("购买数量:{0}", Fmt.N0(v));
         gushiBuyNumNow.Text = Tr.F("花费:{0}", Fmt.N0(g.moneyNow * v));
+        if (gushiBuyKeMai != null)
+            gushiBuyKeMai.Text = Tr.F("现有金钱够买{0}股，持有上限{1}股（已持有{2}股）", Fmt.N0(MaoYiShiChang.Affordable(D.player_Money, g.moneyNow)), Fmt.N0(HoldingLimit(D.Player_XueLi_Num)), Fmt.N0(g.chiyouliang));
     }
 
     public void GuShiMaiSliderMain()

@@ -19,6 +19,24 @@ public class CiShan : StaticScript<CiShan>
     public Widget cishanPanel = null!;
     public Slider juanmoney = null!;
     public Label moneyText = null!;
+    /// <summary>The question before a large gift, and its text (optional: without them every gift goes at once).</summary>
+    public Widget? querenPanel;
+    public Label? querenText;
+
+    /// <summary>A gift of more than this share of the money is asked about first.</summary>
+    public const double ConfirmShare = 0.1;
+
+    /// <summary>Whether a gift of <paramref name="amount"/> out of <paramref name="money"/> is asked about before it goes.</summary>
+    public static bool NeedsConfirmation(double amount, double money) => amount > 0 && amount > ConfirmShare * money;
+
+    /// <summary>The question before a large gift.</summary>
+    public static string ConfirmText(double amount, double money) =>
+        Tr.F("确定捐出{0}元吗？\n{1}", Fmt.N0(amount), (amount >= money ? "这是你的全部金钱。" : Tr.F("这是你现有金钱的{0}%。", Fmt.N0(Math.Floor(100 * amount / money)))));
+
+    /// <summary>The thanks once the money is given.</summary>
+    public static string ThanksText(double amount) => Tr.F("感谢你的善心！捐出{0}元", Fmt.N0(amount));
+
+    private double _asked;
 
     private PlayerData D => data ??= First.Instance!.Data!;
 
@@ -59,14 +77,39 @@ public class CiShan : StaticScript<CiShan>
     public void ZuoCiShanButton()
     {
         YinXiao.Play();
-        StartCoroutine(ZuoCiShanMain());
+        double amount = Amount;
+        // A gift of more than a tenth of the money is asked about first; the amount is the one pressed.
+        if (querenPanel != null && NeedsConfirmation(amount, D.player_Money))
+        {
+            _asked = amount;
+            if (querenText != null) querenText.Text = ConfirmText(amount, D.player_Money);
+            querenPanel.SetActive(true);
+            return;
+        }
+        StartCoroutine(ZuoCiShanMain(amount));
     }
 
-    /// <summary>One donation; a second press while this one waits starts another of its own.</summary>
-    public IEnumerator ZuoCiShanMain()
+    /// <summary>The yes of the question: the gift asked about goes.</summary>
+    public void QueRenJuanZeng()
+    {
+        YinXiao.Play();
+        querenPanel?.SetActive(false);
+        StartCoroutine(ZuoCiShanMain(_asked));
+    }
+
+    /// <summary>The no of the question: nothing is given.</summary>
+    public void QuXiaoJuanZeng()
+    {
+        YinXiao.Play();
+        querenPanel?.SetActive(false);
+    }
+
+    /// <summary>One donation of what the slider says; a second press while this one waits starts another of its own.</summary>
+    public IEnumerator ZuoCiShanMain() => ZuoCiShanMain(Amount);
+
+    private IEnumerator ZuoCiShanMain(double amount)
     {
         var d = D;
-        double amount = Amount;
         if (d.player_Money < amount)
         {
             Prompt.Show("金钱不足");
@@ -75,6 +118,7 @@ public class CiShan : StaticScript<CiShan>
         d.player_Money -= amount;
         SetMaximum(d.player_Money);
         ShowAmount();
+        if (amount > 0) Prompt.Show(ThanksText(amount));
 
         var account = Login.CurrentAccount;
         if (account == null)

@@ -69,7 +69,7 @@ public sealed class PointerInput
 
         _slider = hit.GetComponentInParent<Slider>();
         if (_slider is { Interactable: false }) _slider = null;
-        _slider?.SetFromPoint(p);
+        _slider?.Press(p);
 
         _pressedButton = _slider == null ? hit.GetComponentInParent<Button>() : null;
         if (_pressedButton is { Interactable: false }) _pressedButton = null;
@@ -97,7 +97,7 @@ public sealed class PointerInput
         }
         _event.Position = p;
         _event.Delta = delta;
-        if (_slider != null) { _slider.SetFromPoint(p); return; }
+        if (_slider != null) { _slider.DragTo(p); return; }
 
         if (!_dragging && (p - _event.PressPosition).Length >= DragThreshold && _pressTarget != null)
         {

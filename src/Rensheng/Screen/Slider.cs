@@ -1,8 +1,18 @@
 namespace Rensheng.Screen;
 
-/// <summary>A horizontal slider, moved by dragging its handle or clicking its track.</summary>
+/// <summary>
+/// A horizontal slider, moved by dragging its handle or clicking its track. A slider of many whole
+/// units drags finely: a canvas unit of drag moves it <see cref="FineUnitsPerPoint"/> units at most,
+/// however long its range (a tap on the track still goes straight to that place).
+/// </summary>
 public class Slider : Widget
 {
+    /// <summary>The most whole units one canvas unit of drag moves (a pixel of the smallest window is two).</summary>
+    public const float FineUnitsPerPoint = 1.5f;
+
+    /// <summary>Where a press took hold: the pointer's x and the value then.</summary>
+    private float _pressX, _pressValue;
+
     private float _value, _min, _max = 1;
     private bool _wholeNumbers, _interactable = true;
     private Colour _fillColour = Colour.Accent;
@@ -48,6 +58,55 @@ public class Slider : Widget
             float pad = Math.Min(r.Height / 2, 32);
             return new Rect(r.X + pad, r.Y, Math.Max(1, r.Width - 2 * pad), r.Height);
         }
+    }
+
+    /// <summary>How far a value moves for one canvas unit of drag: the track's own scale, or finer for a long range of whole units.</summary>
+    public float UnitsPerPoint
+    {
+        get
+        {
+            float scale = Math.Abs(MaxValue - MinValue) / TrackRect.Width;
+            return WholeNumbers ? Math.Min(scale, FineUnitsPerPoint) : scale;
+        }
+    }
+
+    /// <summary>The handle's round face at the value, in canvas units (the renderer draws it there).</summary>
+    public Rect HandleRect
+    {
+        get
+        {
+            var t = TrackRect;
+            float d = Math.Min(t.Height, 64);
+            var c = PointFor(Value);
+            return new Rect(c.X - d / 2, t.Y + (t.Height - d) / 2, d, d);
+        }
+    }
+
+    /// <summary>
+    /// A press: on the handle it takes hold where the handle is (so grabbing it never makes it jump);
+    /// anywhere else on the track the value goes to that place first.
+    /// </summary>
+    public void Press(Vec2 p)
+    {
+        if (!Interactable) return;
+        if (!HandleRect.Contains(p)) SetFromPoint(p);
+        _pressX = p.X;
+        _pressValue = Value;
+    }
+
+    /// <summary>The held pointer moved to this point: the value follows the drag at <see cref="UnitsPerPoint"/>.</summary>
+    public void DragTo(Vec2 p)
+    {
+        if (!Interactable) return;
+        Value = _pressValue + (p.X - _pressX) * UnitsPerPoint;
+    }
+
+    /// <summary>One press of a − or + step: the value moves by whole units (where a float holds no such step, by the least it can).</summary>
+    public void Step(int units)
+    {
+        float target = Value + units;
+        if (target == Value && units != 0) target = units > 0 ? MathF.BitIncrement(Value) : MathF.BitDecrement(Value);
+        Value = target;
     }
 
     /// <summary>Sets the value from a pointer at this canvas point.</summary>

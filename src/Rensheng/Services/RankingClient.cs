@@ -76,7 +76,8 @@ public sealed class RankingClient : IDisposable
             })
             .AddTimeout(t.Attempt)
             .Build();
-        var sockets = new SocketsHttpHandler { ConnectTimeout = t.Attempt, PooledConnectionLifetime = TimeSpan.FromMinutes(2) };
+        // A redirect would carry the secret elsewhere, or drop it: the address set is the one used.
+        var sockets = new SocketsHttpHandler { ConnectTimeout = t.Attempt, PooledConnectionLifetime = TimeSpan.FromMinutes(2), AllowAutoRedirect = false };
         _http = new HttpClient(new ResilienceHandler(pipeline) { InnerHandler = sockets })
         {
             BaseAddress = server,
@@ -139,8 +140,8 @@ public sealed class RankingClient : IDisposable
             var why = await ReasonAsync(response, cancel).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             if (response.StatusCode == HttpStatusCode.Unauthorized) throw new SecretRefusedException(why);
-            // Busy, overloaded or in between: the same call may pass later.
-            if (status >= 500 || status is 408 or 429 or 404) throw new RankingUnreachableException($"{status}: {why}");
+            // Busy, overloaded, in between, or not the ranking server at that address: the same call may pass later.
+            if (status >= 500 || status is 408 or 429 or 404 || (status >= 300 && status < 400)) throw new RankingUnreachableException($"{status}: {why}");
             throw new RankingRefusedException(response.StatusCode, $"{status}: {why}");
         }
     }

@@ -70,6 +70,16 @@ public sealed partial class Xdo
         Do("mouseup 1");
     }
 
+    /// <summary>
+    /// A click held only <paramref name="holdSeconds"/>, down and up in one run of xdotool: shorter
+    /// than a frame, so the two fall between two frames of the game.
+    /// </summary>
+    public void QuickClick(Vec2 canvas, double holdSeconds = 0.005)
+    {
+        MoveTo(canvas);
+        Do(string.Create(CultureInfo.InvariantCulture, $"mousedown 1 sleep {holdSeconds} mouseup 1"));
+    }
+
     /// <summary>Presses at one point and moves, button held, in steps a frame or more apart to the other.</summary>
     public void PressAndMove(Vec2 from, Vec2 to, int steps = 8)
     {

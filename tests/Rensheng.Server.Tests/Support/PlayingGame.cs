@@ -63,13 +63,14 @@ public sealed class PlayingGame : IDisposable
         while (Rensheng.Shell.DengLu.Instance!.IsSigningIn) Driver.Wait(0.1);
     }
 
-    /// <summary>Gives this much through the donation panel, as a player would, and waits for the answer.</summary>
+    /// <summary>Gives this much through the donation panel, as a player would (saying yes when asked), and waits for the answer.</summary>
     public void Donate(double amount)
     {
         Life.player_Money = amount;
         Driver.Click("CiShan.OpenCiShanPanel");
         Driver.SetSlider("CiShan.juanmoney", (float)amount);
         Driver.Click("CiShan.ZuoCiShanButton");
+        if (Driver.Shown("CiShan.querenPanel")) Driver.Click("CiShan.QueRenJuanZeng");
         Driver.Wait(0.1);
         Driver.Close();
     }

@@ -1,4 +1,6 @@
 using Rensheng.Core;
+using Rensheng.Layouts;
+using Rensheng.Screen;
 using Rensheng.Tests.Support;
 
 namespace Rensheng.Tests.Core;
@@ -12,8 +14,9 @@ public class PromptTests
     public void One_toast_sits_one_step_below_the_anchor_and_vanishes_after_two_seconds()
     {
         using var g = TestGame.StartPlaying();
-        g.Get<Prompt>().ShowMessage("你好");
-        Assert.Equal([("你好", 100f)], Stack(g));
+        var p = g.Get<Prompt>();
+        p.ShowMessage("你好");
+        Assert.Equal([("你好", p.yOffset)], Stack(g));
         g.Driver.Wait(1.9);
         Assert.Equal(["你好"], g.Driver.Toasts());
         g.Driver.Wait(0.15);
@@ -31,7 +34,7 @@ public class PromptTests
             p.ShowMessage(t);
             g.Driver.Wait(0.2);
         }
-        Assert.Equal([("二", 100f), ("三", 200f), ("四", 300f)], Stack(g));
+        Assert.Equal([("二", p.yOffset), ("三", 2 * p.yOffset), ("四", 3 * p.yOffset)], Stack(g));
         Assert.Equal(["二", "三", "四"], g.Driver.Toasts());
     }
 
@@ -44,7 +47,7 @@ public class PromptTests
         g.Driver.Wait(1.0);
         p.ShowMessage("二");
         g.Driver.Wait(1.05);
-        Assert.Equal([("二", 100f)], Stack(g));
+        Assert.Equal([("二", p.yOffset)], Stack(g));
         g.Driver.Wait(1.0);
         Assert.Empty(Stack(g));
     }
@@ -55,5 +58,88 @@ public class PromptTests
         using var g = TestGame.StartPlaying();
         g.Get<Prompt>().ShowMessage("");
         Assert.Equal([""], g.Driver.Toasts());
+    }
+}
+
+public class ToastBandTests
+{
+    /// <summary>Opens what the case names.</summary>
+    private static void Open(TestGame g, string what)
+    {
+        switch (what)
+        {
+            case "the news":
+                g.Driver.Click("News.OpenNewsPanel");
+                break;
+            case "the stock market and a dialog on it":
+                Rensheng.Tests.Work.WorkFixtures.SetLevel(g, 1);
+                g.Driver.Click("Switch.buttons[4]");
+                g.Driver.Click("GuShi.Open_GuShiPanel");
+                g.Driver.Click("GuShi.SlotList_sale[0]/买入");
+                break;
+            case "the trade market":
+                Rensheng.Tests.Markets.TradeMoves.OpenMarket(g);
+                break;
+            case "an advert":
+                g.ShowAdverts(15);
+                g.Driver.Wait(2);
+                Rensheng.Shell.Ads.PlayAd(() => { });
+                break;
+            case "the end of a life":
+                g.Life.player_Health = 0;
+                g.Driver.Click("NextRound.NextRound_Button");
+                break;
+        }
+    }
+
+    private static float BodyTop(Widget panel) => panel.Find("内容") is { } body ? body.WorldRect.Y : panel.WorldRect.Y + ToastBand.TitleRow;
+
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("the news")]
+    [InlineData("the stock market and a dialog on it")]
+    [InlineData("the trade market")]
+    [InlineData("an advert")]
+    [InlineData("the end of a life")]
+    public void Toasts_stand_in_the_band_at_the_top_and_never_over_an_open_panel_s_body(string what)
+    {
+        using var g = TestGame.StartPlaying();
+        Open(g, what);
+        var p = g.Get<Prompt>();
+        foreach (var t in new[] { "一", "二", "三" }) p.ShowMessage(t);
+        g.Driver.Frame();
+
+        var shown = p.messageQueue.Where(v => v.Alpha > 0).ToList();
+        // The newest is always drawn; scripts read them all whether drawn or not.
+        Assert.Contains(p.messageQueue.Last(), shown);
+        Assert.Equal(["一", "二", "三"], g.Driver.Toasts());
+        float bodies = g.Screen.OpenPanels().Select(BodyTop).DefaultIfEmpty(GameScreen.CanvasHeight).Min();
+        Assert.All(shown, v => Assert.InRange(v.WorldRect.Y, ToastBand.Top - 0.5f, bodies));
+        Assert.All(shown, v => Assert.True(v.WorldRect.Bottom <= bodies - ToastBand.Gap + 0.5f, $"a toast reaches {v.WorldRect.Bottom}, a body starts at {bodies}"));
+        // With room enough, all three are drawn, oldest highest.
+        if (bodies >= ToastBand.Top + 3 * p.yOffset + ToastBand.Gap) Assert.Equal(3, shown.Count);
+        Assert.Equal(shown.OrderBy(v => v.WorldRect.Y), shown);
+    }
+
+    [Fact]
+    public void Whatever_else_stands_in_the_band_comes_first_and_the_toasts_stack_under_it()
+    {
+        using var g = TestGame.StartPlaying();
+        var band = g.Get<ToastBand>();
+        var banner = new Widget("横幅") { Box = BoxStyle.Card };
+        band.band.Add(banner).At(40, 0, 1000, 140);
+        banner.SiblingIndex = band.area.SiblingIndex;
+        var p = g.Get<Prompt>();
+        p.ShowMessage("一");
+        p.ShowMessage("二");
+        g.Driver.Frame();
+        Assert.Equal(ToastBand.Top, banner.WorldRect.Y);
+        var first = p.messageQueue.First();
+        Assert.True(first.WorldRect.Y >= banner.WorldRect.Bottom + ToastBand.Gap - 0.5f, $"the first toast at {first.WorldRect.Y}, the banner ends at {banner.WorldRect.Bottom}");
+
+        // The banner gone, the toasts go back up.
+        banner.SetActive(false);
+        g.Driver.Frame();
+        Assert.Equal(ToastBand.Top, first.WorldRect.Y, 0.5f);
     }
 }

@@ -54,6 +54,6 @@ public class EndPanelOrderTests
         g.Driver.Click("ChongQiGame.GG_BuJiaoQianKuanMain");
         Assert.Equal(["新闻面板"], g.Screen.OpenPanels().Select(p => p.Name));
         g.Driver.Frame();
-        Assert.Equal(900, Prompt.Instance!.Owner!.Y);
+        Assert.Equal(g.Screen.Find<Rensheng.Layouts.ToastBand>()!.HomeAnchor, Prompt.Instance!.Owner!.Y);
     }
 }

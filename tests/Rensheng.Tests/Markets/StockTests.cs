@@ -1,3 +1,4 @@
+using Rensheng.Core;
 using Rensheng.Markets;
 using Rensheng.Screen;
 using Rensheng.Tests.Support;
@@ -160,6 +161,24 @@ public class StockTests
         g.Driver.SetSlider("GuShi.gushiBuySlider", 1000);
         Assert.Equal("购买数量:1,000", g.Driver.Text("GuShi.gushiBuyNum"));
         Assert.Equal("花费:320,000", g.Driver.Text("GuShi.gushiBuyNumNow"));
+    }
+
+    // money, level, held → what the dialog says the money buys beside the holding limit
+    [Theory]
+    [InlineData(1_000_000, 1, 0, "现有金钱够买3,125股，持有上限3,000股（已持有0股）")]
+    [InlineData(100_000_000, 3, 1000, "现有金钱够买312,500股，持有上限20,000股（已持有1,000股）")]
+    [InlineData(319, 2, 0, "现有金钱够买0股，持有上限10,000股（已持有0股）")]
+    [InlineData(-50_000, 1, 0, "现有金钱够买0股，持有上限3,000股（已持有0股）")]
+    public void The_purchase_says_how_many_shares_the_money_buys_beside_the_holding_limit(double money, int level, double held, string text)
+    {
+        using var g = FinanceFixtures.InMarket(level: level);
+        g.Life.player_Money = money;
+        g.Get<GuShi>().gushis[1].chiyouliang = held;
+        g.Driver.Click("GuShi.SlotList_sale[1]/买入");
+        Assert.Equal(text, g.Driver.Text("GuShi.gushiBuyKeMai"));
+        // The steps move what the dialog says, as a drag does.
+        g.Driver.Click("GuShi.gushiBuyPanel/最多按钮");
+        Assert.Equal("购买数量:" + Fmt.N0(g.Get<GuShi>().gushiBuySlider.MaxValue), g.Driver.Text("GuShi.gushiBuyNum"));
     }
 
     [Fact]

@@ -72,7 +72,10 @@ public class CharityTests
     private static void Seed(LoginProfile who, double amount) =>
         Leaderboards.Service.UpdateStatisticsAsync(who, new Dictionary<string, double> { [CiShan.Statistic] = amount }, false).GetAwaiter().GetResult();
 
-    /// <summary>Opens the donation panel with this much money, moves the slider and presses 捐款, then lets the routine finish.</summary>
+    /// <summary>
+    /// Opens the donation panel with this much money, moves the slider and presses 捐款 (and 确认捐款
+    /// when a large gift is asked about), then lets the routine finish.
+    /// </summary>
     private static void Donate(TestGame g, double money, float slider, double? moneyAtPress = null)
     {
         g.Life.player_Money = money;
@@ -80,13 +83,15 @@ public class CharityTests
         g.Driver.SetSlider("CiShan.juanmoney", slider);
         if (moneyAtPress is { } m) g.Life.player_Money = m;
         g.Driver.Click("CiShan.ZuoCiShanButton");
+        if (g.Driver.Shown("CiShan.querenPanel")) g.Driver.Click("CiShan.QueRenJuanZeng");
         g.Driver.Wait(0.1);
     }
 
     [Theory]
-    [InlineData("all", 100_000, 1e12f, null, 0, 100_000.0, "")]
-    [InlineData("all of a sum a float cannot hold", 123_456_789, 1e12f, null, 0, 123_456_789.0, "")]
-    [InlineData("part", 100_000, 30_000f, null, 70_000, 30_000.0, "")]
+    [InlineData("all", 100_000, 1e12f, null, 0, 100_000.0, "感谢你的善心！捐出100,000元")]
+    [InlineData("all of a sum a float cannot hold", 123_456_789, 1e12f, null, 0, 123_456_789.0, "感谢你的善心！捐出123,456,789元")]
+    [InlineData("part", 100_000, 30_000f, null, 70_000, 30_000.0, "感谢你的善心！捐出30,000元")]
+    [InlineData("a tenth, not asked about", 100_000, 10_000f, null, 90_000, 10_000.0, "感谢你的善心！捐出10,000元")]
     [InlineData("nothing", 100_000, 0f, null, 100_000, 0.0, "")]
     [InlineData("more than held", 100_000, 50_000f, 20_000.0, 20_000, null, "金钱不足")]
     [InlineData("in debt", -5_000, 1e12f, null, -5_000, null, "金钱不足")]
@@ -101,10 +106,11 @@ public class CharityTests
         Assert.Equal(sent, StoredFor(me)?.Value);
         var toasts = g.Driver.Toasts();
         Assert.Equal(toast, toasts.Count > 0 ? toasts[^1] : "");
-        if (toast == "") Assert.Equal(Fmt.N0(left), g.Driver.Text("GameUI.playerMoney"));
+        bool given = toast != "金钱不足";
+        if (given) Assert.Equal(Fmt.N0(left), g.Driver.Text("GameUI.playerMoney"));
         // The slider now runs to what is left (never below 0) and, after a donation sent, back at 0.
         var s = g.Get<CiShan>();
-        if (toast == "") Assert.Equal(((float)Math.Max(0, left), Math.Max(0, left)), (s.juanmoney.MaxValue, s.MaxAmount));
+        if (given) Assert.Equal(((float)Math.Max(0, left), Math.Max(0, left)), (s.juanmoney.MaxValue, s.MaxAmount));
         if (sent != null) Assert.Equal(("捐赠:0元", 0f), (g.Driver.Text("CiShan.moneyText"), s.juanmoney.Value));
     }
 
@@ -164,7 +170,9 @@ public class CharityTests
 
         // The first is still waiting: its money is gone and the slider still says 10,000.
         Assert.Equal(90_000, g.Life.player_Money);
+        // 10,000 of 90,000 is more than a tenth: asked about first.
         g.Driver.Click("CiShan.ZuoCiShanButton");
+        g.Driver.Click("CiShan.QueRenJuanZeng");
         Assert.Equal(80_000, g.Life.player_Money);
         Assert.Equal([10_000.0, 10_000.0], held.Updates.Select(u => u.Stats[CiShan.Statistic]));
         Assert.All(held.Updates, u => Assert.Equal((me.OpenId, false), (u.Account.OpenId, u.Overwrite)));
@@ -299,4 +307,48 @@ public class CharityTests
         g.Driver.Frame();
         Assert.Equal(earlier, g.Driver.Shown("CiShanPaiHang.notice"));
     }
+}
+
+public class DonationQuestionTests
+{
+    // money, amount on the slider → asked first?
+    [Theory]
+    [InlineData(100_000, 10_000, false)]
+    [InlineData(100_000, 10_001, true)]
+    [InlineData(100_000, 100_000, true)]
+    [InlineData(100_000, 0, false)]
+    [InlineData(10, 1, false)]
+    [InlineData(9, 1, true)]
+    [InlineData(0, 0, false)]
+    public void A_gift_of_more_than_a_tenth_of_the_money_is_asked_about_and_goes_only_on_yes(double money, float amount, bool asked)
+    {
+        Assert.Equal(asked, CiShan.NeedsConfirmation(amount, money));
+        using var g = TestGame.StartPlaying();
+        g.Life.player_Money = money;
+        g.Driver.Click("CiShan.OpenCiShanPanel");
+        g.Driver.SetSlider("CiShan.juanmoney", amount);
+        g.Driver.Click("CiShan.ZuoCiShanButton");
+        Assert.Equal(asked, g.Driver.Shown("CiShan.querenPanel"));
+        if (asked)
+        {
+            Assert.Equal(CiShan.ConfirmText(amount, money), g.Driver.Text("CiShan.querenText"));
+            // No: nothing is given, the donation panel stays as it was.
+            g.Driver.Click("CiShan.QuXiaoJuanZeng");
+            g.Driver.Wait(0.1);
+            Assert.Equal((money, false, true), (g.Life.player_Money, g.Driver.Shown("CiShan.querenPanel"), g.Driver.Shown("CiShan.cishanPanel")));
+            Assert.DoesNotContain(CiShan.ThanksText(amount), g.Driver.Toasts());
+            g.Driver.Click("CiShan.ZuoCiShanButton");
+            g.Driver.Click("CiShan.QueRenJuanZeng");
+        }
+        g.Driver.Wait(0.1);
+        Assert.Equal(money - amount, g.Life.player_Money);
+        Assert.Equal(amount > 0, g.Driver.Toasts().Contains(CiShan.ThanksText(amount)));
+    }
+
+    [Theory]
+    [InlineData(100_000, 100_000, "确定捐出100,000元吗？\n这是你的全部金钱。")]
+    [InlineData(100_000, 25_000, "确定捐出25,000元吗？\n这是你现有金钱的25%。")]
+    [InlineData(300_000, 100_000, "确定捐出100,000元吗？\n这是你现有金钱的33%。")]
+    public void The_question_says_how_much_and_what_share_of_the_money(double money, double amount, string text) =>
+        Assert.Equal(text, CiShan.ConfirmText(amount, money));
 }

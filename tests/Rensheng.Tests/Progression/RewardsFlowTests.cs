@@ -40,6 +40,7 @@ public class RewardsFlowTests
                 slider CiShan.juanmoney 30000
                 text CiShan.moneyText
                 click CiShan.ZuoCiShanButton
+                click CiShan.QueRenJuanZeng
                 wait 0.1
                 text GameUI.playerMoney
                 click CiShanPaiHang.TapPaihangbang_JuanKuan
@@ -51,6 +52,7 @@ public class RewardsFlowTests
                 # a second gift adds to the same row
                 slider CiShan.juanmoney 20000
                 click CiShan.ZuoCiShanButton
+                click CiShan.QueRenJuanZeng
                 wait 0.1
                 click CiShanPaiHang.TapPaihangbang_JuanKuan
                 wait 0.1

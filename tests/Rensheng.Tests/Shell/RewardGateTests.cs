@@ -205,6 +205,22 @@ public class AdvertShowingTests
     }
 
     [Fact]
+    public void While_an_advert_shows_no_key_reaches_the_screen_under_it_and_Esc_closes_it_early()
+    {
+        using var g = TestGame.StartPlaying();
+        g.ShowAdverts(15);
+        g.Driver.Wait(2);
+        int runs = 0;
+        Ads.PlayAd(() => runs++);
+        int age = g.Life.player_Age;
+        foreach (var key in new[] { Key.Space, Key.Enter, Key.Digit3 }) Assert.False(Engine.Keys.Press(key));
+        Assert.Equal((age, true), (g.Life.player_Age, g.Driver.Shown("页面生活")));
+        Assert.True(Engine.Keys.Press(Key.Escape));
+        g.Driver.Wait(15);
+        Assert.Equal((0, false), (runs, Ads.IsShowing));
+    }
+
+    [Fact]
     public void A_screen_that_closes_under_a_showing_gets_nothing_and_the_next_screen_shows_its_own()
     {
         using var g = TestGame.StartPlaying();

@@ -188,6 +188,20 @@ public class StudyCardTests
         Assert.False(g.Driver.Shown("StudyCard.StudyKechengPanel"));
     }
 
+    [Fact]
+    public void Studying_on_a_score_at_the_top_of_its_range_keeps_it_there()
+    {
+        using var g = TestGame.StartPlaying();
+        g.Driver.Click("Switch.buttons[3]");
+        g.GiveCards(3, 5);
+        g.Life.PlayerTiYu = Rensheng.Core.RecordRules.MaxValue - 3;
+        g.Driver.Click("StudyCard.SlotList[3]");
+        g.Driver.Click("StudyCard.StudyKechengPanel/最多按钮");
+        g.Driver.Click("StudyCardButton.QueRenStudy");
+        Assert.Equal(Rensheng.Core.RecordRules.MaxValue, g.Life.PlayerTiYu);
+        Assert.Equal(0, g.Counts()[3]);
+    }
+
     [Theory]
     [InlineData("StudyCardButton.QueRenStudy")]
     [InlineData("StudyCardButton.FenJieStudyCard")]
