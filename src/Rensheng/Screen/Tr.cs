@@ -144,6 +144,12 @@ public static class Tr
 
     private static Table ChineseTable => field ??= Table.Load(CultureInfo.InvariantCulture);
 
+    /// <summary>The text in English as a label finds it the first time, without the cache of what was shown before.</summary>
+    internal static string EnglishUncached(string text)
+    {
+        lock (Gate) return (_english ??= Table.Load(CultureInfo.GetCultureInfo("en"))).Translate(text, 0);
+    }
+
     /// <summary>A text shown through a table of one's own (Chinese text to its translation), as a label would show it.</summary>
     internal static string Through(IReadOnlyDictionary<string, string> table, string text) =>
         HasChinese(text) ? Table.Of(table).Translate(text, 0) : text;
