@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Text.RegularExpressions;
 using Rensheng.Core;
@@ -132,7 +133,7 @@ public sealed partial class Driver
             if (handled != null) return handled;
             if (known) throw new AutomationException($"'{head}' holds no widget now");
         }
-        var byName = Screen.Root.Descendants().Where(w => w.Name == baseName).ToList();
+        var byName = Screen.Index.WithName(baseName);
         if (byName.Count > 0)
         {
             if (index is { } i)
@@ -146,12 +147,25 @@ public sealed partial class Driver
 
     private List<Behaviour> BehavioursOf(string cls)
     {
-        var list = Screen.Behaviours.Where(b => b.GetType().Name == cls).ToList();
+        var list = Screen.BehavioursNamed(cls).ToList();
+        if (list.Count == 0) return list;
         // The registered singleton first.
-        var single = list.FirstOrDefault()?.GetType().GetProperty("Instance", BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy)?.GetValue(null) as Behaviour;
+        var single = InstanceProperty(list[0].GetType())?.GetValue(null) as Behaviour;
         if (single != null && list.Remove(single)) list.Insert(0, single);
         return list;
     }
+
+    // Reflection asked once per class and member: a script names the same few at every command.
+    private static readonly ConcurrentDictionary<Type, PropertyInfo?> Instances = new();
+    private static readonly ConcurrentDictionary<(Type, string), MemberInfo?> Members = new();
+
+    private static PropertyInfo? InstanceProperty(Type t) =>
+        Instances.GetOrAdd(t, static t => t.GetProperty("Instance", BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy));
+
+    /// <summary>The public field of that name, else the public property without an index, else null.</summary>
+    private static MemberInfo? MemberOf(Type t, string member) => Members.GetOrAdd((t, member), static key =>
+        (MemberInfo?)key.Item1.GetField(key.Item2, BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static)
+        ?? (key.Item1.GetProperty(key.Item2, BindingFlags.Public | BindingFlags.Instance) is { } p && p.GetIndexParameters().Length == 0 ? p : null));
 
     private Widget? FromField(string cls, string member, int? index, out bool known)
     {
@@ -159,11 +173,10 @@ public sealed partial class Driver
         Widget? fallback = null;
         foreach (var b in BehavioursOf(cls))
         {
-            var t = b.GetType();
             object? value;
-            var f = t.GetField(member, BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static);
-            if (f != null) value = f.GetValue(f.IsStatic ? null : b);
-            else if (t.GetProperty(member, BindingFlags.Public | BindingFlags.Instance) is { } p && p.GetIndexParameters().Length == 0)
+            var m = MemberOf(b.GetType(), member);
+            if (m is FieldInfo f) value = f.GetValue(f.IsStatic ? null : b);
+            else if (m is PropertyInfo p)
             {
                 try { value = p.GetValue(b); }
                 catch (TargetInvocationException e) { throw new AutomationException($"'{cls}.{member}' cannot be read now: {e.InnerException?.Message}"); }
@@ -201,9 +214,7 @@ public sealed partial class Driver
 
     private Widget? FromHandler(string handler, int? index)
     {
-        var buttons = Screen.Root.Descendants().OfType<Button>().Where(b => b.OnClick.Names.Contains(handler)).ToList();
-        var sliders = Screen.Root.Descendants().OfType<Slider>().Where(s => s.OnValueChanged.Names.Contains(handler)).Cast<Widget>();
-        var all = buttons.Cast<Widget>().Concat(sliders).ToList();
+        var all = Screen.Index.Calling(handler);
         if (all.Count == 0) return null;
         if (index is { } i) return i < all.Count ? all[i] : throw new AutomationException($"{all.Count} widgets call '{handler}', no [{i}]");
         return all.FirstOrDefault(w => w is Button b && IsPressable(b, out _)) ?? all.FirstOrDefault(w => w.ActiveInHierarchy) ?? all[0];

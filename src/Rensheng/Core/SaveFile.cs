@@ -72,10 +72,12 @@ public static class SaveFile
     /// <summary>Reads the JSON into the fresh record: present keys are set, absent keys keep the record's values, unknown keys are ignored.</summary>
     public static T Populate<T>(string json, T fresh) where T : class
     {
-        var token = JToken.Parse(json);
-        if (token is not JObject obj) throw new JsonSerializationException("the file does not hold one object");
-        using var reader = obj.CreateReader();
+        // Read straight from the text, without a document in between: the simulator reads a life back every year.
+        using var reader = new JsonTextReader(new StringReader(json));
+        if (!reader.Read() || reader.TokenType != JsonToken.StartObject) throw new JsonSerializationException("the file does not hold one object");
         JsonSerializer.Create(Settings).Populate(reader, fresh);
+        while (reader.Read())
+            if (reader.TokenType != JsonToken.Comment) throw new JsonReaderException("more than one object in the file");
         return fresh;
     }
 

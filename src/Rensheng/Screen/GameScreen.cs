@@ -10,8 +10,34 @@ public sealed class GameScreen
     // The behaviours as they stood when the frame began; rebuilt only when the list changes.
     private Behaviour[] _snapshot = [];
     private bool _changed = true;
-    // The behaviours of one kind, as the list last stood: the year asks a dozen times between two changes.
-    private readonly Dictionary<Type, Array> _ofKind = [];
+    // The behaviours of each kind asked for, kept as behaviours come and go: the year asks a dozen
+    // times, and rows with behaviours of their own come and go within it.
+    private readonly Dictionary<Type, IKind> _ofKind = [];
+    private readonly List<IKind> _kinds = [];
+    // The behaviours by their class's name, made when the automation first asks ("Class.field").
+    private Dictionary<string, List<Behaviour>>? _byClassName;
+
+    private interface IKind
+    {
+        void Gain(Behaviour b);
+        void Lose(Behaviour b);
+    }
+
+    // A new array at each change: a list handed out before it is never altered.
+    private sealed class Kind<T>(T[] all) : IKind where T : class
+    {
+        public T[] All = all;
+
+        public void Gain(Behaviour b)
+        {
+            if (b is T t) All = [.. All, t];
+        }
+
+        public void Lose(Behaviour b)
+        {
+            if (b is T t && Array.IndexOf(All, t) is >= 0 and var i) All = [.. All[..i], .. All[(i + 1)..]];
+        }
+    }
 
     public GameScreen(string name)
     {
@@ -26,13 +52,21 @@ public sealed class GameScreen
     public bool IsClosed { get; private set; }
     public IReadOnlyList<Behaviour> Behaviours => _behaviours;
 
+    private WidgetIndex? _index;
+
+    /// <summary>The widgets by name and by handler, made when first asked for and kept from then on.</summary>
+    internal WidgetIndex Index => _index ??= new WidgetIndex(this);
+
+    internal WidgetIndex? IndexIfMade => _index;
+
     internal void Register(Behaviour b)
     {
         if (b.Screen != null) return;
         b.Screen = this;
         _behaviours.Add(b);
         _changed = true;
-        _ofKind.Clear();
+        foreach (var k in _kinds) k.Gain(b);
+        if (_byClassName != null) ByClassName(_byClassName, b).Add(b);
         if (IsLive)
         {
             Wake(b);
@@ -43,6 +77,7 @@ public sealed class GameScreen
     /// <summary>Registers the behaviours of a subtree that has just joined this screen.</summary>
     internal void Adopt(Widget w)
     {
+        _index?.Joined(w);
         foreach (var b in w.Components) Register(b);
         foreach (var c in w.Descendants())
             foreach (var b in c.Components) Register(b);
@@ -143,7 +178,8 @@ public sealed class GameScreen
         if (b.IsAwake) Engine.RunHandler(b.OnDestroy, null);
         _behaviours.Remove(b);
         _changed = true;
-        _ofKind.Clear();
+        foreach (var k in _kinds) k.Lose(b);
+        if (_byClassName != null) ByClassName(_byClassName, b).Remove(b);
         b.Owner?.RemoveComponent(b);
     }
 
@@ -168,6 +204,24 @@ public sealed class GameScreen
             if (!b.IsDestroyed && b.IsAwake) Engine.RunHandler(b.OnApplicationQuit, null);
     }
 
+    /// <summary>The behaviours whose class has this name (without its namespace), in the order they were added.</summary>
+    internal IReadOnlyList<Behaviour> BehavioursNamed(string className)
+    {
+        if (_byClassName == null)
+        {
+            _byClassName = new(StringComparer.Ordinal);
+            foreach (var b in _behaviours) ByClassName(_byClassName, b).Add(b);
+        }
+        return _byClassName.TryGetValue(className, out var same) ? same : [];
+    }
+
+    private static List<Behaviour> ByClassName(Dictionary<string, List<Behaviour>> map, Behaviour b)
+    {
+        var cls = b.GetType().Name;
+        if (!map.TryGetValue(cls, out var same)) map[cls] = same = [];
+        return same;
+    }
+
     public T? Find<T>() where T : class => OfKind<T>() is { Length: > 0 } all ? all[0] : null;
 
     /// <summary>The behaviours that are a <typeparamref name="T"/>, in the order they were added, as the list stands now.</summary>
@@ -175,10 +229,11 @@ public sealed class GameScreen
 
     private T[] OfKind<T>() where T : class
     {
-        if (_ofKind.TryGetValue(typeof(T), out var known)) return (T[])known;
-        var found = _behaviours.OfType<T>().ToArray();
-        _ofKind[typeof(T)] = found;
-        return found;
+        if (_ofKind.TryGetValue(typeof(T), out var known)) return ((Kind<T>)known).All;
+        var kind = new Kind<T>([.. _behaviours.OfType<T>()]);
+        _ofKind[typeof(T)] = kind;
+        _kinds.Add(kind);
+        return kind.All;
     }
 
     // ---- hits -----------------------------------------------------------------------------
