@@ -12,6 +12,8 @@ public sealed class HostOptions
         "       Rensheng.Desktop --headless --script FILE|- [--seed N] [--screen NAME] [--data-dir DIR] [--ad-seconds N] [--lang zh|en]\n" +
         "       Rensheng.Desktop --headless --random-player ACTIONS [--seed FIRST] [--seeds COUNT] [--data-dir DIR] [--ad-seconds N]\n" +
         "       Rensheng.Desktop --headless --kill-saves KILLS [--seed N] [--data-dir DIR]\n" +
+        "       Rensheng.Desktop --export-saves FILE [--data-dir DIR]\n" +
+        "       Rensheng.Desktop --import-saves FILE [--data-dir DIR]\n" +
         "       Rensheng.Desktop --version";
 
     /// <summary>The screens a run can open on.</summary>
@@ -45,6 +47,10 @@ public sealed class HostOptions
     public int Seeds { get; private set; } = 1;
     /// <summary>How many times the kill run kills the game while it saves; null when it does not run.</summary>
     public int? KillSaves { get; private set; }
+    /// <summary>Writes the archive of the saves to this file and ends; null when it does not.</summary>
+    public string? ExportSaves { get; private set; }
+    /// <summary>Reads an archive of saves back into the data directory and ends; null when it does not.</summary>
+    public string? ImportSaves { get; private set; }
     /// <summary>Seconds an advert of the reward gate shows; null takes the mode's own (15 in the window, 0 without one).</summary>
     public int? AdSeconds { get; private set; }
 
@@ -108,6 +114,8 @@ public sealed class HostOptions
                     case "--random-player": o.RandomPlayer = Count(1); break;
                     case "--seeds": o.Seeds = Count(1); break;
                     case "--kill-saves": o.KillSaves = Count(1); break;
+                    case "--export-saves": o.ExportSaves = Value(); break;
+                    case "--import-saves": o.ImportSaves = Value(); break;
                     case "--ad-seconds": o.AdSeconds = Count(0); break;
                     default: throw new FormatException($"unknown argument '{Clip(a)}'");
                 }
@@ -118,6 +126,12 @@ public sealed class HostOptions
                 return null;
             }
         }
+        bool saves = o.ExportSaves != null || o.ImportSaves != null;
+        if (saves && given.Except(["--export-saves", "--import-saves", "--data-dir", "--headless"]).FirstOrDefault() is { } other)
+            error = $"--export-saves and --import-saves take only --data-dir, not {other}";
+        else if (o.ExportSaves != null && o.ImportSaves != null) error = "--export-saves and --import-saves are two different runs: give one";
+        if (error.Length > 0) return null;
+        if (saves) return o;
         int modes = (o.Script != null ? 1 : 0) + (o.RandomPlayer != null ? 1 : 0) + (o.KillSaves != null ? 1 : 0);
         if (modes > 1) error = "--script, --random-player and --kill-saves are three different runs: give one";
         else if ((o.RandomPlayer != null || o.KillSaves != null) && !o.Headless) error = "--random-player and --kill-saves run without a window: add --headless";

@@ -28,6 +28,8 @@ public static class Program
             LocalAdvertService.ShowingSeconds = options.ShowingSeconds;
             if (options.RandomPlayer is { } actions) return RunRandomPlayer(options, actions);
             if (options.KillSaves is { } kills) return RunKillSaves(options, kills);
+            if (options.ExportSaves is { } export) return RunExportSaves(options, export);
+            if (options.ImportSaves is { } import) return RunImportSaves(options, import);
             return options.Headless ? RunHeadless(options) : RunWindow(options);
         }
         catch (Exception e)
@@ -184,6 +186,56 @@ public static class Program
         }
         Console.WriteLine($"{o.Seeds} seeds, {total} actions, {lives} lives, 0 failures in {clock.Elapsed.TotalSeconds:F0} s");
         return 0;
+    }
+
+    /// <summary>--export-saves: the archive of the data directory's saves written to a file, as 设置 → 导出存档 writes it.</summary>
+    private static int RunExportSaves(HostOptions o, string file)
+    {
+        var dir = FullPath(o.DataDirectory) ?? DataPaths.Default();
+        // Another game may run there: the saves are read as they are on disk, and nothing there is written.
+        Engine.Reset(new EngineOptions { DataDirectory = dir, DataDirectoryInUse = !TakeDataDirectory(dir) });
+        Engine.Log.AddSink((line, isError) => { if (isError) Console.Error.WriteLine("[错误] " + line); });
+        try
+        {
+            var manifest = SaveTransfer.Export(dir, Path.GetFullPath(file));
+            Console.WriteLine($"exported {string.Join(", ", manifest.files.Select(f => f.name))} of {dir} to {Path.GetFullPath(file)}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            Console.Error.WriteLine($"Rensheng.Desktop: the saves could not be exported to {file}: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            GameDatabase.CloseShared();
+        }
+    }
+
+    /// <summary>--import-saves: an archive read back into the data directory, as 设置 → 导入存档 does (the command is the confirmation).</summary>
+    private static int RunImportSaves(HostOptions o, string file)
+    {
+        var dir = FullPath(o.DataDirectory) ?? DataPaths.Default();
+        if (!TakeDataDirectory(dir))
+        {
+            Console.Error.WriteLine($"Rensheng.Desktop: another game is running on the data directory {dir}; nothing is imported (exit code {DataDirectoryInUseCode})");
+            return DataDirectoryInUseCode;
+        }
+        Engine.Reset(new EngineOptions { DataDirectory = dir });
+        Engine.Log.AddSink((line, isError) => { if (isError) Console.Error.WriteLine("[错误] " + line); });
+        Engine.Log.AddSink(GameLog.FileSink(Path.Combine(dir, "rensheng.log")));
+        try
+        {
+            var done = SaveTransfer.Import(dir, Path.GetFullPath(file));
+            Console.WriteLine($"imported {file} into {dir}");
+            foreach (var kept in done.KeptAside) Console.WriteLine($"  kept aside: {kept}");
+            return 0;
+        }
+        catch (SaveArchiveException e)
+        {
+            Console.Error.WriteLine($"Rensheng.Desktop: {file} is not imported: {e.Message}");
+            return 1;
+        }
     }
 
     /// <summary>Kills this very program, started again and again in script mode, while it saves.</summary>

@@ -28,6 +28,10 @@ public sealed class HostOptionsTests
     [InlineData("--ad-seconds", "-1")]
     [InlineData("--ad-seconds", "1.5")]
     [InlineData("--ad-seconds")]
+    [InlineData("--export-saves")]
+    [InlineData("--export-saves", "a.zip", "--import-saves", "b.zip")]
+    [InlineData("--import-saves", "a.zip", "--seed", "1")]
+    [InlineData("--export-saves", "a.zip", "--headless", "--script", "-")]
     public void BadArgumentsAreRefusedWithAReason(params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));
@@ -54,6 +58,10 @@ public sealed class HostOptionsTests
         Assert.True(random is { RandomPlayer: 5000, Seed: 7, Seeds: 3, KillSaves: null }, error);
         var kills = HostOptions.Parse(["--headless", "--kill-saves", "40"], out error);
         Assert.True(kills is { KillSaves: 40, RandomPlayer: null, Seeds: 1 }, error);
+        var export = HostOptions.Parse(["--export-saves", "out.zip", "--data-dir", "d"], out error);
+        Assert.True(export is { ExportSaves: "out.zip", ImportSaves: null, DataDirectory: "d" }, error);
+        var import = HostOptions.Parse(["--import-saves", "in.zip"], out error);
+        Assert.True(import is { ImportSaves: "in.zip", ExportSaves: null }, error);
     }
 
     [Theory]

@@ -80,6 +80,7 @@ public sealed class RandomPlayer : IDisposable
         // The player's own choices are drawn apart from the game's random numbers, so both repeat with the seed.
         _random = new GameRandom(seed * 0x9E3779B97F4A7C15UL + 0x5851F42D4C957F2DUL);
         SaveFile.Written += OnWritten;
+        Services.SaveTransfer.ImportedInto += OnImported;
     }
 
     public ulong Seed { get; }
@@ -599,5 +600,16 @@ public sealed class RandomPlayer : IDisposable
         return "it threw " + string.Join(" | ", lines.Take(6).Select(l => l.Trim()));
     }
 
-    public void Dispose() => SaveFile.Written -= OnWritten;
+    // An import replaced the database: the lives that ended before it are in the one set aside.
+    private void OnImported(string dataDirectory)
+    {
+        _endedLives.Clear();
+        _lifeOnScreen = null;
+    }
+
+    public void Dispose()
+    {
+        SaveFile.Written -= OnWritten;
+        Services.SaveTransfer.ImportedInto -= OnImported;
+    }
 }

@@ -54,6 +54,14 @@ public static class SaveFile
     /// <summary>Raised after every save that reached the disk, with the file and the text written.</summary>
     public static event Action<string, string>? Written;
 
+    /// <summary>A save put in place whole by other means than a save (an import): told as a save is.</summary>
+    public static void Replaced(string file)
+    {
+        var key = Path.GetFullPath(file);
+        Held.Remove(key);
+        Written?.Invoke(key, File.ReadAllText(file));
+    }
+
     /// <summary>The record as the file holds it, ending in one line break.</summary>
     public static string Serialize(object record)
     {

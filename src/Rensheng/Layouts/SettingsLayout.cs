@@ -97,7 +97,13 @@ public static class SettingsLayout
         sz.ziDongDaGong = rows.ToggleRow("ziDongDaGong", "连过时自动打工", "连过的每一年，精力都花在上一年做得最多的零工上",
             sz.ZiDongDaGongButton, $"{nameof(SheZhi)}.{nameof(SheZhi.ZiDongDaGongButton)}");
 
+        var cd = new CunDang();
+        var saves = rows.Row("存档", "存档", "带到另一台电脑");
+        cd.daoChuButton = Ui.SoftButton(saves, "导出存档", "导出存档", ControlsX, 14, 256, 76, cd.DaoChuButton);
+        Ui.SoftButton(saves, "导入存档", "导入存档", ControlsX + 284, 14, 256, 76, cd.DaoRuButton);
+
         Fit(m, rows);
+        BuildImport(layer, cd);
         screen.Root.AddComponent(new SwitchMusic
         {
             audioSource = Engine.Audio.Music,
@@ -106,7 +112,41 @@ public static class SettingsLayout
             buttons = [b0, b1],
         });
         screen.Root.AddComponent(sz);
+        screen.Root.AddComponent(cd);
         return m;
+    }
+
+    /// <summary>The archives to import, and the question before one replaces the saves.</summary>
+    private static void BuildImport(Widget layer, CunDang cd)
+    {
+        var m = Ui.Modal(layer, "CunDang.daoRuPanel", "导入存档", PanelWidth, 1300);
+        cd.daoRuPanel = m.Panel;
+        Ui.Text(m.Body, "说明", "选一份导出的存档（Exports 文件夹里的 .zip）", 24, 0, 864, 56, Label.SmallSize, Colour.SoftInk, HAlign.Center);
+        var list = Ui.List(m.Body, "存档列表", 0, 64, 912, 1092);
+        list.Spacing = 16;
+        cd.wenJianContainer = list.Content;
+        cd.wenJianTemplate = new Template(ArchiveRow);
+        cd.kongText = Ui.Text(m.Body, "无存档", "", 48, 360, 816, 300, Label.BodySize, Colour.SoftInk, HAlign.Center);
+        cd.kongText.MinFontSize = 22;
+
+        var q = Ui.Modal(layer, "CunDang.queRenPanel", "导入存档", 900, 700);
+        cd.queRenPanel = q.Panel;
+        cd.queRenText = Ui.Text(q.Body, "CunDang.queRenText", "", 24, 0, 804, 380, Label.BodySize, Colour.Ink, HAlign.Center);
+        cd.queRenText.MinFontSize = 22;
+        Ui.SoftButton(q.Body, "取消导入", "取消", 48, 420, 352, 112, cd.QuXiaoButton);
+        Ui.Button(q.Body, "确认导入", "导入", 452, 420, 352, 112, cd.QueRenDaoRuButton, textSize: Label.TitleSize);
+    }
+
+    private static Button ArchiveRow()
+    {
+        var row = new Button("存档文件") { Box = BoxStyle.Flat, Background = new Colour(255, 246, 236), CornerRadius = 24 };
+        // Laid out 864 wide by the list (its padding on both sides).
+        row.Width = 864;
+        row.Height = 136;
+        Ui.Image(row, "图标", "Ui/往世", 20, 20, 96, 96);
+        Ui.Text(row, "文件名", "", 136, 14, 704, 60, Label.BodySize, Colour.Ink);
+        Ui.Text(row, "时间", "", 136, 76, 704, 44, Label.SmallSize, Colour.SoftInk);
+        return row;
     }
 
     private static Slider Slider(Widget row, string name)

@@ -45,6 +45,15 @@ public static class Engine
     public static bool QuitRequested { get; private set; }
     public static ulong Seed { get; private set; }
 
+    /// <summary>Raised by <see cref="ForgetClosedScreens"/>.</summary>
+    public static event Action? ForgettingClosed;
+
+    /// <summary>
+    /// The singletons of screens that have closed are let go: what they held (the records of saves
+    /// that an import has just replaced) is reached by nothing any more.
+    /// </summary>
+    public static void ForgetClosedScreens() => ForgettingClosed?.Invoke();
+
     /// <summary>Raised by <see cref="Reset"/> so that class-wide state of the game starts afresh.</summary>
     public static event Action? Resetting;
 
