@@ -7,9 +7,9 @@ namespace Rensheng.Desktop;
 public sealed class HostOptions
 {
     public const string Usage =
-        "usage: Rensheng.Desktop [--seed N] [--screen NAME] [--data-dir DIR] [--ad-seconds N]\n" +
+        "usage: Rensheng.Desktop [--seed N] [--screen NAME] [--data-dir DIR] [--ad-seconds N] [--lang zh|en]\n" +
         "         [--screenshot FILE [--frames N]] [--script FILE] [--probe FILE --probe-labels A,B,...]\n" +
-        "       Rensheng.Desktop --headless --script FILE|- [--seed N] [--screen NAME] [--data-dir DIR] [--ad-seconds N]\n" +
+        "       Rensheng.Desktop --headless --script FILE|- [--seed N] [--screen NAME] [--data-dir DIR] [--ad-seconds N] [--lang zh|en]\n" +
         "       Rensheng.Desktop --headless --random-player ACTIONS [--seed FIRST] [--seeds COUNT] [--data-dir DIR] [--ad-seconds N]\n" +
         "       Rensheng.Desktop --headless --kill-saves KILLS [--seed N] [--data-dir DIR]\n" +
         "       Rensheng.Desktop --export-saves FILE [--data-dir DIR]\n" +
@@ -26,11 +26,16 @@ public sealed class HostOptions
     /// <summary>What the window title and the log's first line call the game: its name and version.</summary>
     public static string Title => $"{Rensheng.Screen.Engine.ProductName} {Version}";
 
+    /// <summary>The window's title in the language shown: the game's name in pinyin for a player who reads no Chinese.</summary>
+    public static string WindowTitle => Rensheng.Screen.Tr.ShowsSource ? Title : $"Rensheng {Version}";
+
     public bool Headless { get; private set; }
     public bool ShowVersion { get; private set; }
     public ulong? Seed { get; private set; }
     public string? Screen { get; private set; }
     public string? DataDirectory { get; private set; }
+    /// <summary>The language asked for on the command line; null lets the window take the system's and a script Chinese.</summary>
+    public Rensheng.Screen.Language? Language { get; private set; }
     public string? Script { get; private set; }
     public string? Screenshot { get; private set; }
     public int Frames { get; private set; } = 30;
@@ -92,6 +97,10 @@ public sealed class HostOptions
                         if (!Screens.Contains(o.Screen)) throw new FormatException($"no screen '{Clip(o.Screen)}' (there are: {string.Join(", ", Screens)})");
                         break;
                     case "--data-dir": o.DataDirectory = Folder(Value()); break;
+                    case "--lang":
+                        var lang = Value();
+                        o.Language = Rensheng.Screen.Tr.TryParse(lang, out var l) ? l : throw new FormatException($"--lang wants zh or en, not '{Clip(lang)}'");
+                        break;
                     case "--script": o.Script = Value(); break;
                     case "--screenshot": o.Screenshot = Value(); break;
                     case "--frames":

@@ -85,7 +85,7 @@ public static class Program
         }
         using (reader)
             return ScriptRunner.Run(reader, Console.Out, Console.Error,
-                new ScriptOptions { Seed = o.Seed, Screen = o.Screen, DataDirectory = dir });
+                new ScriptOptions { Seed = o.Seed, Screen = o.Screen, DataDirectory = dir, Language = o.Language ?? Language.Chinese });
     }
 
     private static int RunWindow(HostOptions o)
@@ -104,6 +104,7 @@ public static class Program
             Seed = o.Seed,
             DataDirectory = dir,
             SpriteRoot = Path.Combine(AppContext.BaseDirectory, "Assets", "Sprites"),
+            Language = o.Language ?? Tr.OfSystem(),
             DataDirectoryInUse = inUse,
         });
         Engine.Log.AddSink((line, isError) => Console.Error.WriteLine(isError ? "[错误] " + line : line));
@@ -121,6 +122,8 @@ public static class Program
         else Engine.Log.AddSink(GameLog.FileSink(Path.Combine(Engine.DataDirectory, "rensheng.log")));
         // Which build wrote what follows: a player's log names it before anything else.
         Engine.Log.Info($"{HostOptions.Title} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
+        // The language the player chose in the settings, unless the command line asks for one.
+        if (o.Language == null && Rensheng.Shell.Preferences.Current.Language is { } chosen) Tr.Set(chosen);
         GameSettings.Current = GameSettings.Load(GameSettings.DefaultFile);
         OnlineServices.Use(GameSettings.Current);
         GameBoot.Install();

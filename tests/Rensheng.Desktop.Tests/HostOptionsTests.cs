@@ -23,6 +23,8 @@ public sealed class HostOptionsTests
     [InlineData("--random-player", "10")]                // no window is needed: say --headless
     [InlineData("--seeds", "3")]                         // seeds without the random player
     [InlineData("--headless", "--script", "x", "--kill-saves", "3")]
+    [InlineData("--lang", "fr")]
+    [InlineData("--lang")]
     [InlineData("--ad-seconds", "-1")]
     [InlineData("--ad-seconds", "1.5")]
     [InlineData("--ad-seconds")]
@@ -45,6 +47,9 @@ public sealed class HostOptionsTests
         Assert.Equal((42ul, "GameScenes", "d", "s.png", 5, "x.txt", "p.txt"), (o.Seed, o.Screen, o.DataDirectory, o.Screenshot, o.Frames, o.Script, o.Probe));
         Assert.Equal(["GameUI.playerAge", "标题"], o.ProbeLabels);
         Assert.False(o.Headless);
+        Assert.Null(o.Language);
+        Assert.Equal(Rensheng.Screen.Language.English, HostOptions.Parse(["--lang", "en"], out _)!.Language);
+        Assert.Equal(Rensheng.Screen.Language.Chinese, HostOptions.Parse(["--headless", "--script", "-", "--lang", "zh"], out _)!.Language);
 
         var headless = HostOptions.Parse(["--headless", "--script", "-"], out _);
         Assert.True(headless is { Headless: true, Script: "-", Frames: 30, Seed: null });

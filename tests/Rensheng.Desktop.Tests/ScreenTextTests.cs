@@ -5,26 +5,28 @@ using Rensheng.Screen;
 
 namespace Rensheng.Desktop.Tests;
 
-/// <summary>With the real fonts, the text of every label of every screen fits its box, shown or not.</summary>
+/// <summary>With the real fonts, the text of every label of every screen fits its box, shown or not, in each language.</summary>
 public sealed class ScreenTextTests
 {
-    public static TheoryData<string> Screens()
+    public static TheoryData<string, Language> Screens()
     {
         Engine.Reset();
         GameBoot.Install();
-        var data = new TheoryData<string>();
-        foreach (var name in Engine.Screens.Names) data.Add(name);
+        var data = new TheoryData<string, Language>();
+        foreach (var name in Engine.Screens.Names)
+            foreach (var language in Enum.GetValues<Language>())
+                data.Add(name, language);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void NoLabelRunsOutOfItsBox(string screen)
+    public void NoLabelRunsOutOfItsBox(string screen, Language language)
     {
         var dir = Directory.CreateTempSubdirectory("rensheng-desktop-").FullName;
         try
         {
-            var driver = Driver.Start(1, dir, screen);
+            var driver = Driver.Start(1, dir, screen, language: language);
             AssertTextFits(driver.Screen.Root);
         }
         finally
@@ -34,11 +36,13 @@ public sealed class ScreenTextTests
         }
     }
 
-    public static TheoryData<string, int> ScreensAtEachTextSize()
+    public static TheoryData<string, int, Language> ScreensAtEachTextSize()
     {
-        var data = new TheoryData<string, int>();
+        var data = new TheoryData<string, int, Language>();
         foreach (var screen in new[] { GameBoot.Login, GameBoot.GameStarOne, GameBoot.GameScenes })
-            for (int size = 0; size < Shell.Preferences.TextScales.Length; size++) data.Add(screen, size);
+            for (int size = 0; size < Shell.Preferences.TextScales.Length; size++)
+                foreach (var language in Enum.GetValues<Language>())
+                    data.Add(screen, size, language);
         return data;
     }
 
@@ -49,12 +53,12 @@ public sealed class ScreenTextTests
     /// </summary>
     [Theory]
     [MemberData(nameof(ScreensAtEachTextSize))]
-    public void Every_screen_stays_inside_its_window_at_each_text_size(string screen, int size)
+    public void Every_screen_stays_inside_its_window_at_each_text_size(string screen, int size, Language language)
     {
         var dir = Directory.CreateTempSubdirectory("rensheng-desktop-").FullName;
         try
         {
-            var d = Driver.Start(1, dir, screen);
+            var d = Driver.Start(1, dir, screen, language: language);
             Shell.Preferences.Current.TextSize = size;
             Assert.Equal(Shell.Preferences.TextScales[size], Label.TextScale);
             void Look(string what)
@@ -112,9 +116,9 @@ public sealed class ScreenTextTests
         {
             if (!w.ActiveSelf || w.IsDestroyed) return;
             var r = w.WorldRect;
-            if (w is Label { Text.Length: > 0 } l)
+            if (w is Label { DrawnText.Length: > 0 } l)
             {
-                var layout = TextLayoutEngine.Layout(Markup.Parse(l.Text), r.Width * scale, r.Height * scale, l.DrawnFontSize,
+                var layout = TextLayoutEngine.Layout(Markup.Parse(l.DrawnText), r.Width * scale, r.Height * scale, l.DrawnFontSize,
                     l.DrawnMinFontSize, scale, l.Wrap, l.ShrinkToFit, fonts);
                 float width = layout.Width / scale;
                 float x = l.HAlign switch { HAlign.Left => r.X, HAlign.Right => r.Right - width, _ => r.X + (r.Width - width) / 2 };
@@ -139,11 +143,12 @@ public sealed class ScreenTextTests
         var overflowing = new List<string>();
         foreach (var label in root.Descendants().OfType<Label>())
         {
-            if (string.IsNullOrEmpty(label.Text)) continue;
+            var text = label.DrawnText;
+            if (string.IsNullOrEmpty(text)) continue;
             var r = label.WorldRect;
-            var layout = TextLayoutEngine.Layout(Markup.Parse(label.Text), r.Width * scale, r.Height * scale, label.DrawnFontSize,
+            var layout = TextLayoutEngine.Layout(Markup.Parse(text), r.Width * scale, r.Height * scale, label.DrawnFontSize,
                 label.DrawnMinFontSize, scale, label.Wrap, label.ShrinkToFit, fonts);
-            if (layout.Overflows) overflowing.Add($"{label.Name}「{label.PlainText}」 in {r.Width}×{r.Height}");
+            if (layout.Overflows) overflowing.Add($"{label.Name}「{Markup.Strip(text)}」 in {r.Width}×{r.Height}");
         }
         Assert.True(overflowing.Count == 0, $"{what} (text at {Label.TextScale:0.##}×): text that does not fit:\n" + string.Join("\n", overflowing));
     }

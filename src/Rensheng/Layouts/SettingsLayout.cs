@@ -10,6 +10,7 @@ namespace Rensheng.Layouts;
 /// </summary>
 public static class SettingsLayout
 {
+    // untranslated: a widget name.
     public const string PanelName = "设置面板";
     public const float PanelWidth = 960, RowHeight = 104, RowGap = 12;
     /// <summary>Where a row's controls begin, and how wide they may be.</summary>
@@ -82,6 +83,14 @@ public static class SettingsLayout
             b.IsChoice = true;
             b.SelectedMark = "";
             sz.ziTi.Add(b);
+        }
+        var languages = rows.Row("语言", "语言");
+        foreach (var language in Enum.GetValues<Language>())
+        {
+            var b = Ui.Button(languages, "语言" + Tr.Code(language), Tr.NativeName(language), ControlsX + (int)language * 276, 14, 264, 76, textColour: Colour.Ink);
+            b.IsChoice = true;
+            b.SelectedMark = "";
+            sz.yuYan.Add(b);
         }
         sz.quanPing = rows.ToggleRow("quanPing", "全屏", "也可以按 F11", sz.QuanPingButton, $"{nameof(SheZhi)}.{nameof(SheZhi.QuanPingButton)}");
         sz.muBiao = rows.ToggleRow("muBiao", "目标提示", "在游戏界面提示下一步该做什么", sz.MuBiaoButton, $"{nameof(SheZhi)}.{nameof(SheZhi.MuBiaoButton)}");

@@ -10,6 +10,8 @@ public sealed class EngineOptions
     public string? SpriteRoot { get; init; }
     /// <summary>Tests want a failing handler to fail the test; the window logs it and plays on.</summary>
     public bool RethrowHandlerErrors { get; init; }
+    /// <summary>The language shown; tests and scripts play in Chinese unless they ask.</summary>
+    public Language Language { get; init; } = Language.Chinese;
     /// <summary>Another running game holds the data directory: this one reads it but writes nothing to it.</summary>
     public bool DataDirectoryInUse { get; init; }
 }
@@ -91,6 +93,7 @@ public static class Engine
         Keys = new KeyboardInput();
         DataDirectory = options.DataDirectory ?? DataPaths.Default();
         RethrowHandlerErrors = options.RethrowHandlerErrors;
+        Tr.Set(options.Language);
         DataDirectoryInUse = options.DataDirectoryInUse;
         RetakeDataDirectory = null;
         QuitRequested = false;

@@ -50,9 +50,9 @@ public static class SaveTransfer
     public const string InUseText = "另一个游戏正在使用这个存档目录，现在不能导入";
     public const string NotReplacedText = "存档没能换上，原来的存档都还在";
 
-    public static string NewerText(string version) => $"这个存档来自更新版本的游戏（{version}），请先更新游戏再导入";
+    public static string NewerText(string version) => Tr.F("这个存档来自更新版本的游戏（{0}），请先更新游戏再导入", version);
 
-    public static string DamagedPartText(string part) => $"存档文件里的{part}已损坏，没有导入任何东西";
+    public static string DamagedPartText(string part) => Tr.F("存档文件里的{0}已损坏，没有导入任何东西", part);
 
     private static string PartName(string file) => file switch
     {
@@ -273,7 +273,7 @@ public static class SaveTransfer
             var check = Convert.ToString(GameDatabase.Scalar(c, null, "PRAGMA integrity_check"), CultureInfo.InvariantCulture);
             if (check != "ok") throw new SaveArchiveException(DamagedPartText(PartName(DatabaseFile)));
             var version = Convert.ToInt32(GameDatabase.Scalar(c, null, "SELECT COALESCE(MAX(version), 0) FROM schema_version"), CultureInfo.InvariantCulture);
-            if (version > GameDatabase.Migrations.Count) throw new SaveArchiveException(NewerText($"往世记录第{version}版"));
+            if (version > GameDatabase.Migrations.Count) throw new SaveArchiveException(NewerText(Tr.F("往世记录第{0}版", version)));
             return;
         }
         catch (SqliteException e)

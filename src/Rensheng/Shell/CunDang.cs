@@ -27,11 +27,11 @@ public class CunDang : Behaviour
     public const string ExportingText = "正在导出存档…";
     public const string ExportFailedText = "存档导出失败，详情见日志";
 
-    public static string ExportedText(string file) => "存档已导出：" + SaveTransfer.ExportsFolderName + "/" + Path.GetFileName(file);
+    public static string ExportedText(string file) => Tr.F("存档已导出：{0}", SaveTransfer.ExportsFolderName + "/" + Path.GetFileName(file));
 
-    public static string ImportedText(string stamp) => "存档已导入，原来的存档另存为" + SaveTransfer.AsideMark + stamp;
+    public static string ImportedText(string stamp) => Tr.F("存档已导入，原来的存档另存为{0}", SaveTransfer.AsideMark + stamp);
 
-    public static string NoArchiveText(string folder) => "还没有存档文件。把导出的存档（.zip）放进这个文件夹，再来这里导入：\n" + folder;
+    public static string NoArchiveText(string folder) => Tr.F("还没有存档文件。把导出的存档（.zip）放进这个文件夹，再来这里导入：\n{0}", folder);
 
     /// <summary>What the login says after an import brought it there.</summary>
     public static string? AfterImport { get; set; }
@@ -124,8 +124,9 @@ public class CunDang : Behaviour
         YinXiao.Play();
         if (index < 0 || index >= files.Count) return;
         chosen = files[index];
-        queRenText.Text = $"导入「{Path.GetFileName(chosen)}」？\n现在的存档、账号和往世记录会换成它的，原来的另存一份留在原处。" +
-            (Screen?.Name == GameScenes ? "\n正在过的这一世会像退出游戏时一样结束，记进原来的存档。导入后从登录重新开始。" : "\n导入后从登录重新开始。");
+        queRenText.Text = Screen?.Name == GameScenes
+            ? Tr.F("导入「{0}」？\n现在的存档、账号和往世记录会换成它的，原来的另存一份留在原处。\n正在过的这一世会像退出游戏时一样结束，记进原来的存档。导入后从登录重新开始。", Path.GetFileName(chosen))
+            : Tr.F("导入「{0}」？\n现在的存档、账号和往世记录会换成它的，原来的另存一份留在原处。\n导入后从登录重新开始。", Path.GetFileName(chosen));
         queRenPanel.SetActive(true);
     }
 
@@ -154,7 +155,8 @@ public class CunDang : Behaviour
             {
                 screen.ApplicationQuit();
                 lifeEnded = true;
-            } : null);
+            }
+            : null);
             LoginServices.Login.Logout();
             AfterImport = ImportedText(done.Stamp);
             // What was in memory belongs to the saves just set aside: the game starts again on the new ones.
