@@ -296,11 +296,11 @@ public static class SaveFile
             if (TryConvert(token, f.FieldType, out var value) && RecordRules.Allows(type, f.Name, value)) f.SetValue(record, value);
             else repairs.Add($"{prefix}{f.Name} ({Show(token)})");
         }
-        foreach (var name in RecordRules.BrokenBetweenFields(record).ToList())
+        foreach (var broken in RecordRules.BrokenBetweenFields(record).ToList())
         {
-            var f = type.GetField(name)!;
-            repairs.Add($"{prefix}{name} ({Convert.ToString(f.GetValue(record), CultureInfo.InvariantCulture)})");
-            f.SetValue(record, freshValues[name]);
+            var f = type.GetField(broken.Field)!;
+            repairs.Add($"{prefix}{broken.Field} ({Convert.ToString(f.GetValue(record), CultureInfo.InvariantCulture)})");
+            f.SetValue(record, broken.Repaired ?? freshValues[broken.Field]);
         }
         return repairs;
     }
