@@ -10,7 +10,7 @@ public sealed class HostOptions
         "usage: Rensheng.Desktop [--seed N] [--screen NAME] [--data-dir DIR] [--ad-seconds N] [--lang zh|en]\n" +
         "         [--screenshot FILE [--frames N]] [--script FILE] [--probe FILE --probe-labels A,B,...]\n" +
         "       Rensheng.Desktop --headless --script FILE|- [--seed N] [--screen NAME] [--data-dir DIR] [--ad-seconds N] [--lang zh|en]\n" +
-        "       Rensheng.Desktop --headless --random-player ACTIONS [--seed FIRST] [--seeds COUNT] [--data-dir DIR] [--ad-seconds N]\n" +
+        "       Rensheng.Desktop --headless --random-player ACTIONS [--seed FIRST] [--seeds COUNT] [--no-hostile-records] [--data-dir DIR] [--ad-seconds N]\n" +
         "       Rensheng.Desktop --headless --kill-saves KILLS [--seed N] [--data-dir DIR]\n" +
         "       Rensheng.Desktop --export-saves FILE [--data-dir DIR]\n" +
         "       Rensheng.Desktop --import-saves FILE [--data-dir DIR]\n" +
@@ -43,6 +43,8 @@ public sealed class HostOptions
     public IReadOnlyList<string> ProbeLabels { get; private set; } = [];
     /// <summary>Actions of the random player per seed; null when it does not play.</summary>
     public int? RandomPlayer { get; private set; }
+    /// <summary>Whether the random player's relaunches now and then find hostile records (off with --no-hostile-records).</summary>
+    public bool HostileRecords { get; private set; } = true;
     /// <summary>How many seeds the random player plays, from <see cref="Seed"/> (1 when not given) up.</summary>
     public int Seeds { get; private set; } = 1;
     /// <summary>How many times the kill run kills the game while it saves; null when it does not run.</summary>
@@ -113,6 +115,7 @@ public sealed class HostOptions
                         break;
                     case "--random-player": o.RandomPlayer = Count(1); break;
                     case "--seeds": o.Seeds = Count(1); break;
+                    case "--no-hostile-records": o.HostileRecords = false; break;
                     case "--kill-saves": o.KillSaves = Count(1); break;
                     case "--export-saves": o.ExportSaves = Value(); break;
                     case "--import-saves": o.ImportSaves = Value(); break;
@@ -136,6 +139,7 @@ public sealed class HostOptions
         if (modes > 1) error = "--script, --random-player and --kill-saves are three different runs: give one";
         else if ((o.RandomPlayer != null || o.KillSaves != null) && !o.Headless) error = "--random-player and --kill-saves run without a window: add --headless";
         else if (given.Contains("--seeds") && o.RandomPlayer == null) error = "--seeds goes with --random-player";
+        else if (!o.HostileRecords && o.RandomPlayer == null) error = "--no-hostile-records goes with --random-player";
         if (error.Length > 0) return null;
         if (o.Headless)
         {

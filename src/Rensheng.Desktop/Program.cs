@@ -172,13 +172,13 @@ public static class Program
             ulong seed = first + (ulong)i;
             var dir = o.DataDirectory != null ? Path.Combine(FullPath(o.DataDirectory)!, "seed-" + seed) : Directory.CreateTempSubdirectory("rensheng-random-").FullName;
             if (Directory.Exists(dir) && o.DataDirectory != null) Directory.Delete(dir, true);
-            var report = RandomPlayer.Play(seed, actions, dir);
+            var report = RandomPlayer.Play(seed, actions, dir, o.HostileRecords);
             total += report.Actions;
             lives += report.Lives;
             Console.WriteLine(report.ToString());
             if (!report.Passed)
             {
-                Console.WriteLine($"  the data directory is kept: {dir}; --seed {seed} --random-player {report.Failure!.Action} repeats the run up to the failure");
+                Console.WriteLine($"  the data directory is kept: {dir}; --seed {seed} --random-player {report.Failure!.Action}{(o.HostileRecords ? "" : " --no-hostile-records")} repeats the run up to the failure");
                 return 1;
             }
             Engine.Reset();

@@ -22,6 +22,7 @@ public sealed class HostOptionsTests
     [InlineData("--headless", "--random-player", "0")]
     [InlineData("--random-player", "10")]                // no window is needed: say --headless
     [InlineData("--seeds", "3")]                         // seeds without the random player
+    [InlineData("--headless", "--script", "-", "--no-hostile-records")]
     [InlineData("--headless", "--script", "x", "--kill-saves", "3")]
     [InlineData("--lang", "fr")]
     [InlineData("--lang")]
@@ -55,7 +56,9 @@ public sealed class HostOptionsTests
         Assert.True(headless is { Headless: true, Script: "-", Frames: 30, Seed: null });
 
         var random = HostOptions.Parse(["--headless", "--random-player", "5000", "--seed", "7", "--seeds", "3"], out error);
-        Assert.True(random is { RandomPlayer: 5000, Seed: 7, Seeds: 3, KillSaves: null }, error);
+        Assert.True(random is { RandomPlayer: 5000, Seed: 7, Seeds: 3, KillSaves: null, HostileRecords: true }, error);
+        var fair = HostOptions.Parse(["--headless", "--random-player", "5000", "--no-hostile-records"], out error);
+        Assert.True(fair is { RandomPlayer: 5000, HostileRecords: false }, error);
         var kills = HostOptions.Parse(["--headless", "--kill-saves", "40"], out error);
         Assert.True(kills is { KillSaves: 40, RandomPlayer: null, Seeds: 1 }, error);
         var export = HostOptions.Parse(["--export-saves", "out.zip", "--data-dir", "d"], out error);
