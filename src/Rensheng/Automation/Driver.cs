@@ -23,9 +23,10 @@ public sealed partial class Driver
     private Driver() { }
 
     /// <summary>Starts the engine afresh and opens a screen (the default one when null).</summary>
-    public static Driver Start(ulong? seed = null, string? dataDirectory = null, string? screen = null, bool rethrowHandlerErrors = true)
+    public static Driver Start(ulong? seed = null, string? dataDirectory = null, string? screen = null, bool rethrowHandlerErrors = true,
+        Language language = Language.Chinese)
     {
-        Engine.Reset(new EngineOptions { Seed = seed ?? 1, DataDirectory = dataDirectory, RethrowHandlerErrors = rethrowHandlerErrors });
+        Engine.Reset(new EngineOptions { Seed = seed ?? 1, DataDirectory = dataDirectory, RethrowHandlerErrors = rethrowHandlerErrors, Language = language });
         GameBoot.Install();
         GameBoot.Boot(screen);
         var d = new Driver();
@@ -399,16 +400,22 @@ public sealed partial class Driver
 
     // ---- reading ---------------------------------------------------------------------------
 
-    public string Text(string name)
+    /// <summary>What the label (or the button's caption) shows, in the language set.</summary>
+    public string Text(string name) => LabelOf(name).TranslatedPlainText;
+
+    /// <summary>The label's text as the game wrote it, whatever the language shown.</summary>
+    public string SourceText(string name) => LabelOf(name).PlainText;
+
+    private Label LabelOf(string name)
     {
         var w = Find(name);
-        var label = w as Label ?? (w as Button)?.Caption ?? throw new AutomationException($"'{name}' is not a label");
-        return label.PlainText;
+        return w as Label ?? (w as Button)?.Caption ?? throw new AutomationException($"'{name}' is not a label");
     }
 
     public bool Shown(string name) => Find(name).ActiveInHierarchy;
 
-    public IReadOnlyList<string> Toasts() => Prompt.Instance is { IsDestroyed: false } p ? p.Texts() : [];
+    /// <summary>The toasts on screen, top to bottom, in the language set (or as the game wrote them).</summary>
+    public IReadOnlyList<string> Toasts(bool shown = true) => Prompt.Instance is { IsDestroyed: false } p ? p.Texts(shown) : [];
 
     public string Record(string which) => which switch
     {

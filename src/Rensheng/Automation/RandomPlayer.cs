@@ -80,6 +80,7 @@ public sealed class RandomPlayer : IDisposable
         // The player's own choices are drawn apart from the game's random numbers, so both repeat with the seed.
         _random = new GameRandom(seed * 0x9E3779B97F4A7C15UL + 0x5851F42D4C957F2DUL);
         SaveFile.Written += OnWritten;
+        Services.SaveTransfer.ImportedInto += OnImported;
     }
 
     public ulong Seed { get; }
@@ -97,11 +98,13 @@ public sealed class RandomPlayer : IDisposable
     public int Refused { get; private set; }
     /// <summary>The highest age a life reached.</summary>
     public int OldestAge { get; private set; }
+    /// <summary>Whether a relaunch now and then finds hostile records on disk; without, every launch finds the saves as the game left them.</summary>
+    public bool HostileRecords { get; init; } = true;
 
     /// <summary>Plays <paramref name="actions"/> actions from a new installation in <paramref name="dataDirectory"/>; stops at the first broken invariant.</summary>
-    public static RandomPlayerReport Play(ulong seed, int actions, string dataDirectory)
+    public static RandomPlayerReport Play(ulong seed, int actions, string dataDirectory, bool hostileRecords = true)
     {
-        using var player = new RandomPlayer(seed, dataDirectory);
+        using var player = new RandomPlayer(seed, dataDirectory) { HostileRecords = hostileRecords };
         var failure = player.Launch() ?? player.Run(actions);
         return player.Report(failure);
     }
@@ -130,7 +133,7 @@ public sealed class RandomPlayer : IDisposable
         try
         {
             // Now and then the records on disk are hostile: values at the very edges of what their loader holds.
-            if (Launches > 1 && _random.Range(0, 3) == 0) MakeHostile();
+            if (HostileRecords && Launches > 1 && _random.Range(0, 3) == 0) MakeHostile();
             Engine.Reset(new EngineOptions { Seed = Seed + (ulong)(Launches - 1), DataDirectory = _dataDirectory, RethrowHandlerErrors = true });
             _errors.Clear();
             Engine.Log.AddSink((line, isError) =>
@@ -599,5 +602,16 @@ public sealed class RandomPlayer : IDisposable
         return "it threw " + string.Join(" | ", lines.Take(6).Select(l => l.Trim()));
     }
 
-    public void Dispose() => SaveFile.Written -= OnWritten;
+    // An import replaced the database: the lives that ended before it are in the one set aside.
+    private void OnImported(string dataDirectory)
+    {
+        _endedLives.Clear();
+        _lifeOnScreen = null;
+    }
+
+    public void Dispose()
+    {
+        SaveFile.Written -= OnWritten;
+        Services.SaveTransfer.ImportedInto -= OnImported;
+    }
 }

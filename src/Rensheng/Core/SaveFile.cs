@@ -54,6 +54,14 @@ public static class SaveFile
     /// <summary>Raised after every save that reached the disk, with the file and the text written.</summary>
     public static event Action<string, string>? Written;
 
+    /// <summary>A save put in place whole by other means than a save (an import): told as a save is.</summary>
+    public static void Replaced(string file)
+    {
+        var key = Path.GetFullPath(file);
+        Held.Remove(key);
+        Written?.Invoke(key, File.ReadAllText(file));
+    }
+
     /// <summary>The record as the file holds it, ending in one line break.</summary>
     public static string Serialize(object record)
     {
@@ -333,11 +341,11 @@ public static class SaveFile
             if (TryConvert(token, f.FieldType, out var value) && RecordRules.Allows(type, f.Name, value)) f.SetValue(record, value);
             else repairs.Add($"{prefix}{f.Name} ({Show(token)})");
         }
-        foreach (var name in RecordRules.BrokenBetweenFields(record).ToList())
+        foreach (var broken in RecordRules.BrokenBetweenFields(record).ToList())
         {
-            var f = type.GetField(name)!;
-            repairs.Add($"{prefix}{name} ({Convert.ToString(f.GetValue(record), CultureInfo.InvariantCulture)})");
-            f.SetValue(record, freshValues[name]);
+            var f = type.GetField(broken.Field)!;
+            repairs.Add($"{prefix}{broken.Field} ({Convert.ToString(f.GetValue(record), CultureInfo.InvariantCulture)})");
+            f.SetValue(record, broken.Repaired ?? freshValues[broken.Field]);
         }
         return repairs;
     }

@@ -107,5 +107,6 @@ public class Button : Widget
         return true;
     }
 
+    // untranslated: a name for the log and the debugger.
     public override string ToString() => $"{Name}{(Caption != null ? "「" + Caption.PlainText + "」" : "")}";
 }

@@ -198,7 +198,8 @@ public sealed class GameScreen
         Engine.Audio.StopScreen(this);
     }
 
-    internal void ApplicationQuit()
+    /// <summary>Runs what quitting the game does to this screen's behaviours (a life's money converted and kept), now.</summary>
+    public void ApplicationQuit()
     {
         foreach (var b in _behaviours.ToArray())
             if (!b.IsDestroyed && b.IsAwake) Engine.RunHandler(b.OnApplicationQuit, null);

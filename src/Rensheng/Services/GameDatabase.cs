@@ -46,7 +46,7 @@ public sealed partial class GameDatabase : IDisposable
                 PRIMARY KEY (open_id, statistic)
             );
             CREATE INDEX leaderboard_order ON leaderboard_statistics (statistic, value DESC, reached, open_id);
-            """),
+            """), // untranslated: the migrations are SQL.
         new(2, "past lives", """
             CREATE TABLE lives (
                 id            INTEGER PRIMARY KEY,

@@ -124,7 +124,7 @@ public sealed class LocalLoginService : ILoginService
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                throw new LoginException(CannotWrite, "本机账号无法保存: " + e.Message, e);
+                throw new LoginException(CannotWrite, Tr.F("本机账号无法保存: {0}", e.Message), e);
             }
         });
     }
@@ -207,5 +207,5 @@ public sealed class LocalLoginService : ILoginService
 
     public static bool IsOpenId(string id) => id.Length == 32 && id.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f');
 
-    private static string DefaultNickname(string openId) => "玩家" + openId[..6].ToUpperInvariant();
+    private static string DefaultNickname(string openId) => Tr.F("玩家{0}", openId[..6].ToUpperInvariant());
 }
