@@ -250,12 +250,13 @@ public class LianGuo : StaticScript<LianGuo>
     /// <summary>Characters a line of the account holds, and a line's height, in the row's own type.</summary>
     private const float AccountLine = 29, AccountLineHeight = 42, NewsLine = 34, NewsLineHeight = 36;
 
-    /// <summary>A row as tall as its account and news need (a longer text than foreseen shrinks into it).</summary>
+    /// <summary>A row as tall as its account and news need at the player's text size (a longer text than foreseen shrinks into it).</summary>
     private static void FitRow(Widget row, string account, string news)
     {
-        int accountLines = Markup.Strip(account).Split('\n').Sum(l => Math.Max(1, (int)Math.Ceiling(l.Length / AccountLine)));
-        int newsLines = Math.Max(1, (int)Math.Ceiling(news.Length / NewsLine));
-        float accountHeight = accountLines * AccountLineHeight, newsHeight = newsLines * NewsLineHeight;
+        float k = Label.TextScale;
+        int accountLines = Markup.Strip(account).Split('\n').Sum(l => Math.Max(1, (int)Math.Ceiling(l.Length * k / AccountLine)));
+        int newsLines = Math.Max(1, (int)Math.Ceiling(news.Length * k / NewsLine));
+        float accountHeight = accountLines * AccountLineHeight * k, newsHeight = newsLines * NewsLineHeight * k;
         if (row.FindDeep("账") is { } a) a.Height = accountHeight;
         if (row.FindDeep("新闻") is { } n)
         {

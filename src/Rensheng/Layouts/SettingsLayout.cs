@@ -34,7 +34,8 @@ public static class SettingsLayout
             else
             {
                 Ui.Text(row, "标题", title, 28, 8, titleWidth, 50, Label.BodySize, Colour.Ink);
-                Ui.Text(row, "说明", hint, 28, 58, titleWidth, height - 64, Label.SmallSize - 4, Colour.SoftInk, HAlign.Left, VAlign.Top);
+                // One line: a longer text (a translation) is drawn smaller rather than below the row.
+                Ui.Text(row, "说明", hint, 28, 58, titleWidth, height - 64, Label.SmallSize - 4, Colour.SoftInk, HAlign.Left, VAlign.Top).Wrap = false;
             }
             Bottom += height + RowGap;
             return row;

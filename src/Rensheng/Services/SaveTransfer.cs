@@ -124,6 +124,7 @@ public static class SaveTransfer
             }
             foreach (var (name, copy) in copies)
                 manifest.files.Add(new Entry { name = name, bytes = new FileInfo(copy).Length, sha256 = Sha256(copy) });
+            // The account may hold a ranking server's secret: the archive is its owner's only, as the account is.
             DataFile.WriteAtomic(Path.GetFullPath(archive), stream =>
             {
                 using var zip = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true);
@@ -131,7 +132,7 @@ public static class SaveTransfer
                 var entry = zip.CreateEntry(ManifestName, CompressionLevel.Optimal);
                 using var w = new StreamWriter(entry.Open());
                 w.Write(JsonConvert.SerializeObject(manifest, Formatting.Indented));
-            });
+            }, Rensheng.Services.AccountFile.OwnerOnly);
             Engine.Log.Info($"存档已导出: {archive}（{string.Join("、", copies.Select(c => c.Name))}）");
             return manifest;
         }
@@ -357,7 +358,7 @@ public static class SaveTransfer
                 Engine.RefuseWriteIfShared(target);
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);
                 var temp = target + ".import-" + stamp + ".tmp";
-                File.Copy(path, temp, overwrite: true);
+                Copy(path, temp, name == AccountFile ? Rensheng.Services.AccountFile.OwnerOnly : null);
                 undo.Push(() => File.Delete(temp));
                 staged.Add((target, temp));
             }
@@ -403,6 +404,17 @@ public static class SaveTransfer
     }
 
     // ---- helpers -----------------------------------------------------------------------------
+
+    /// <summary>A copy made with <paramref name="mode"/> from its first byte on, where the system has modes.</summary>
+    private static void Copy(string from, string to, UnixFileMode? mode)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        if (mode is { } m && !OperatingSystem.IsWindows()) options.UnixCreateMode = m;
+        using var source = File.OpenRead(from);
+        using var target = new FileStream(to, options);
+        source.CopyTo(target);
+        target.Flush(true);
+    }
 
     private static string Sha256(string file)
     {

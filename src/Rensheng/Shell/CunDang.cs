@@ -125,7 +125,7 @@ public class CunDang : Behaviour
         if (index < 0 || index >= files.Count) return;
         chosen = files[index];
         queRenText.Text = Screen?.Name == GameScenes
-            ? Tr.F("导入「{0}」？\n现在的存档、账号和往世记录会换成它的，原来的另存一份留在原处。\n正在过的这一世到此为止，导入后从登录重新开始。", Path.GetFileName(chosen))
+            ? Tr.F("导入「{0}」？\n现在的存档、账号和往世记录会换成它的，原来的另存一份留在原处。\n正在过的这一世会像退出游戏时一样结束，记进原来的存档。导入后从登录重新开始。", Path.GetFileName(chosen))
             : Tr.F("导入「{0}」？\n现在的存档、账号和往世记录会换成它的，原来的另存一份留在原处。\n导入后从登录重新开始。", Path.GetFileName(chosen));
         queRenPanel.SetActive(true);
     }

@@ -94,7 +94,15 @@ public class MuBiao : StaticScript<MuBiao>
             : new(Tr.F("成就「{0}」：魅力到{1}，还差{2}", b.Name, Fmt.Plain(b.Target), Fmt.Plain(b.Target - b.Have)), "去穿衣", LifePage, ClothesView);
     }
 
-    protected internal override void Update() => Refresh();
+    // A still screen has nothing new to say: the steps are worked out again only after something changed on it.
+    private long _seen = -1;
+
+    protected internal override void Update()
+    {
+        if (Redraw.Version == _seen) return;
+        Refresh();
+        _seen = Redraw.Version;
+    }
 
     protected internal override void Start() => Refresh();
 

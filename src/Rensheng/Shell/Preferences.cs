@@ -1,7 +1,6 @@
 using System.Globalization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
-using Rensheng.Core;
 using Rensheng.Screen;
 
 namespace Rensheng.Shell;
@@ -165,8 +164,12 @@ public sealed class Preferences
         else _file.Remove("language");
         try
         {
-            SaveFile.WriteAtomic(FilePath, _file.ToString(Formatting.Indented).Replace("\r\n", "\n", StringComparison.Ordinal) + "\n");
+            DataFile.WriteAtomic(FilePath, _file.ToString(Formatting.Indented).Replace("\r\n", "\n", StringComparison.Ordinal) + "\n");
             Dirty = false;
+        }
+        catch (DataDirectoryInUseException)
+        {
+            // Another game plays on these saves: the settings hold for this run, and its own are left alone.
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -75,6 +75,10 @@ public sealed class SaveTransferTests : IDisposable
             Assert.Equal(before[Path.GetRelativePath(_to, Path.Combine(_to, name))], Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(kept))));
         }
         Assert.Equal(2, LifeArchive.Count(GameDatabase.Shared(_to), ""));
+        // The account may hold a server's secret: the archive and the account it brings are their owner's only.
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal((AccountFile.OwnerOnly, AccountFile.OwnerOnly),
+                (File.GetUnixFileMode(zip), File.GetUnixFileMode(Path.Combine(_to, SaveTransfer.AccountFile))));
         GameDatabase.CloseShared();
         // The database it replaced is kept too, with its one life.
         var aside = Path.Combine(_work, "aside");
