@@ -59,21 +59,31 @@ public sealed partial class Driver
     {
         if (double.IsNaN(seconds) || seconds < 0 || seconds > 3600) throw new AutomationException($"cannot wait {seconds} seconds");
         var deadline = DateTime.UtcNow + OutsideCallPatience;
-        // The database's work beside the game (a life being stored, the start's look at it) is answered as the waiting player would see it.
-        if (seconds > 0) Services.GameDatabase.Drain(OutsideCallPatience);
         double left = seconds;
         while (left > 1e-9)
         {
-            if (Engine.Screens.Current is { } screen)
-                foreach (var call in screen.Scheduler.PendingCalls)
-                {
-                    var rest = deadline - DateTime.UtcNow;
-                    if (rest <= TimeSpan.Zero) break;
-                    try { call.Wait(rest); } catch (AggregateException) { /* the routine reads the failure itself */ }
-                }
+            Settle(deadline);
             double step = Math.Min(FrameSeconds, left);
             Engine.Tick(step);
             left -= step;
+        }
+    }
+
+    /// <summary>
+    /// Lets the work beside the game answer before the next frame, as the time a player takes would, up
+    /// to <paramref name="deadline"/>: the database's (a life being stored, the start's look at it), then the
+    /// outside calls that routines wait for (the leaderboard, the login, the account's save).
+    /// </summary>
+    public static void Settle(DateTime deadline)
+    {
+        var rest = deadline - DateTime.UtcNow;
+        if (rest > TimeSpan.Zero) Services.GameDatabase.Drain(rest);
+        if (Engine.Screens.Current is not { } screen) return;
+        foreach (var call in screen.Scheduler.PendingCalls)
+        {
+            rest = deadline - DateTime.UtcNow;
+            if (rest <= TimeSpan.Zero) break;
+            try { call.Wait(rest); } catch (AggregateException) { /* the routine reads the failure itself */ }
         }
     }
 

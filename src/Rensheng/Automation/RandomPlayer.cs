@@ -44,8 +44,9 @@ public sealed record RandomPlayerReport(ulong Seed, int Actions, int Lives, int 
 /// After every action it checks what a player relies on: no record holds a value it cannot (no NaN
 /// or infinity, counts in their ranges), both save files read back without a repair and hold what
 /// was last saved, nothing is set aside or left half-written, and quitting loses nothing earned.
-/// One seed makes the whole run repeat, exactly as far as the game runs on its own thread: the outside
-/// services (the account's save, the donation ranking) answer from another one, a frame sooner or later.
+/// One seed makes the whole run repeat, whatever the machine's load: before every frame the work the
+/// game handed to other threads (the database, the account's save, the donation ranking) has answered,
+/// as it would in the time a player takes.
 /// </summary>
 public sealed class RandomPlayer : IDisposable
 {
@@ -135,6 +136,7 @@ public sealed class RandomPlayer : IDisposable
             // Now and then the records on disk are hostile: values at the very edges of what their loader holds.
             if (HostileRecords && Launches > 1 && _random.Range(0, 3) == 0) MakeHostile();
             Engine.Reset(new EngineOptions { Seed = Seed + (ulong)(Launches - 1), DataDirectory = _dataDirectory, RethrowHandlerErrors = true });
+            Engine.BeforeFrame = () => Driver.Settle(DateTime.UtcNow + Driver.OutsideCallPatience);
             _errors.Clear();
             Engine.Log.AddSink((line, isError) =>
             {

@@ -54,6 +54,13 @@ public static class Engine
     /// </summary>
     public static void ForgetClosedScreens() => ForgettingClosed?.Invoke();
 
+    /// <summary>
+    /// Run at the start of every frame, before what was posted to it: where a player without real time
+    /// (the random player) lets the work handed to other threads answer first, so that a seed repeats its
+    /// run whatever the machine's load. None in the game; <see cref="Reset"/> clears it.
+    /// </summary>
+    public static Action? BeforeFrame { get; set; }
+
     /// <summary>Raised by <see cref="Reset"/> so that class-wide state of the game starts afresh.</summary>
     public static event Action? Resetting;
 
@@ -97,6 +104,7 @@ public static class Engine
         DataDirectoryInUse = options.DataDirectoryInUse;
         RetakeDataDirectory = null;
         QuitRequested = false;
+        BeforeFrame = null;
         _quitHooksRun = false;
         Label.TextScale = 1;
         Resetting?.Invoke();
@@ -105,6 +113,7 @@ public static class Engine
     /// <summary>One frame: a pending screen load, the clocks, fixed steps, updates, routines and layout.</summary>
     public static void Tick(double realSeconds)
     {
+        BeforeFrame?.Invoke();
         while (Posted.TryDequeue(out var posted))
             if (posted.Run == _run) RunHandler(posted.Action, null);
         Screens.BeginFrame();
