@@ -67,15 +67,60 @@ public static class SaveFile
     {
         var sb = new StringBuilder(4096);
         using (var sw = new StringWriter(sb, CultureInfo.InvariantCulture) { NewLine = "\n" })
-        using (var jw = new JsonTextWriter(sw) { Formatting = Formatting.Indented, Indentation = 2, IndentChar = ' ' })
+        using (var jw = new JsonTextWriter(sw) { Formatting = Formatting.Indented, Indentation = 2, IndentChar = ' ', Culture = CultureInfo.InvariantCulture })
         {
-            JsonSerializer.Create(Settings).Serialize(jw, record);
+            if (IsRecord(record.GetType())) WriteRecord(jw, record);
+            else JsonSerializer.Create(Settings).Serialize(jw, record);
         }
         // The writer breaks lines with the platform's convention; the files always use "\n".
         sb.Replace("\r\n", "\n");
         sb.Append('\n');
         return sb.ToString();
     }
+
+    /// <summary>
+    /// The record's public fields in declaration order, as the serializer would write them. The records
+    /// hold text, numbers, flags and lists of records, written here by hand: the serializer's first use
+    /// works out how to write every type there is and brings in much of the runtime (XML, data sets,
+    /// expression trees) that a window playing the game never needs. Anything else goes to the serializer.
+    /// </summary>
+    private static void WriteRecord(JsonWriter w, object record)
+    {
+        w.WriteStartObject();
+        foreach (var f in RecordRules.FieldsOf(record.GetType()))
+        {
+            w.WritePropertyName(f.Name);
+            WriteValue(w, f.GetValue(record));
+        }
+        w.WriteEndObject();
+    }
+
+    private static void WriteValue(JsonWriter w, object? value)
+    {
+        switch (value)
+        {
+            case null: w.WriteNull(); break;
+            case string t: w.WriteValue(t); break;
+            case double d: w.WriteValue(d); break;
+            case int i: w.WriteValue(i); break;
+            case bool b: w.WriteValue(b); break;
+            case IList list when RecordRules.IsList(list.GetType()) && IsRecord(list.GetType().GetGenericArguments()[0]):
+                w.WriteStartArray();
+                foreach (var item in list)
+                    if (item == null) w.WriteNull();
+                    else WriteRecord(w, item);
+                w.WriteEndArray();
+                break;
+            default: JsonSerializer.Create(Settings).Serialize(w, value); break;
+        }
+    }
+
+    // A class of the game's own with public fields only, as the records and their entries are.
+    private static bool IsRecord(Type t) => RecordShapes.GetOrAdd(t, static t =>
+        t.IsClass && t != typeof(string) && t.Namespace?.StartsWith("Rensheng", StringComparison.Ordinal) == true
+        && t.GetProperties(BindingFlags.Public | BindingFlags.Instance).Length == 0);
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> RecordShapes = new();
 
     /// <summary>Reads the JSON into the fresh record: present keys are set, absent keys keep the record's values, unknown keys are ignored.</summary>
     public static T Populate<T>(string json, T fresh) where T : class

@@ -66,7 +66,22 @@ public class Label : Widget
 
     /// <summary>The text without markup, as a player reads it.</summary>
     /// <summary>The text without markup, as the game wrote it (in Chinese).</summary>
-    public string PlainText => Markup.Strip(Text);
+    public string PlainText
+    {
+        get
+        {
+            // Read again and again (the automation, the year's account); the text changes far less often.
+            if (!ReferenceEquals(_plainOf, _text))
+            {
+                _plain = Markup.Strip(_text);
+                _plainOf = _text;
+            }
+            return _plain;
+        }
+    }
+
+    private string? _plainOf;
+    private string _plain = "";
 
     private string? _translatedFor;
     private string _translated = "";
