@@ -535,7 +535,7 @@ public sealed class RandomPlayer : IDisposable
     private void MakeHostile()
     {
         bool any = false;
-        // The flag that says the achievement list was made goes with the list: set apart from it, the list is made anew.
+        // The flag that says the achievement list was made goes with the list: set apart from it, the loader mends it.
         any |= Hostile(MetaFile, new GameData(), nameof(GameData.ChengJiu1_0));
         any |= Hostile(LifeFile, new PlayerData(null), "");
         if (any) _hostileStarts++;

@@ -431,6 +431,47 @@ public sealed partial class GameDatabase : IDisposable
     }
 
     /// <summary>
+    /// Runs <paramref name="work"/> on this thread with the run's database closed and its queue held: after
+    /// the work handed out before it (waited for up to <paramref name="wait"/>) and before any handed out
+    /// meanwhile, so nothing opens the file while its place changes hands. False, with nothing run, when
+    /// the work before it did not finish in time.
+    /// </summary>
+    public static bool WhileClosed(TimeSpan wait, Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        var held = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Task before;
+        lock (QueueGate)
+        {
+            before = _tail;
+            // What is handed out from now on waits for both: the work before, and the end of this one.
+            _tail = Task.WhenAll(before, held.Task);
+        }
+        try
+        {
+            try
+            {
+                if (!before.Wait(wait)) return false;
+            }
+            catch (AggregateException)
+            {
+                // The work failed; each caller hears of it through its own task.
+            }
+            lock (SharedGate)
+            {
+                _shared?.Dispose();
+                _shared = null;
+            }
+            work();
+            return true;
+        }
+        finally
+        {
+            held.SetResult();
+        }
+    }
+
+    /// <summary>
     /// Closes the run's database once the work queued for it is done (the game quits, or the engine
     /// starts afresh, perhaps on another directory); the next use opens it again. A save copy or an
     /// import that needs the file to itself closes it here first.

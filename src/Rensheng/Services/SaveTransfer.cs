@@ -49,6 +49,7 @@ public static class SaveTransfer
     public const string DamagedText = "这个存档文件已损坏，没有导入任何东西";
     public const string InUseText = "另一个游戏正在使用这个存档目录，现在不能导入";
     public const string NotReplacedText = "存档没能换上，原来的存档都还在";
+    public const string BusyText = "往世记录还在保存，请稍后再导入";
 
     public static string NewerText(string version) => Tr.F("这个存档来自更新版本的游戏（{0}），请先更新游戏再导入", version);
 
@@ -308,8 +309,11 @@ public static class SaveTransfer
             var files = Check(archive, work);
             // The archive is good: what is still to be kept of the old saves (a life being played) goes into them first.
             beforeReplace?.Invoke();
-            GameDatabase.CloseShared();
-            var done = Replace(dataDirectory, files, FreeStamp(dataDirectory));
+            Imported? replaced = null;
+            // The database's work still under way (that life being stored) belongs to the old files: they are not moved under it.
+            if (!GameDatabase.WhileClosed(GameDatabase.QuitWait, () => replaced = Replace(dataDirectory, files, FreeStamp(dataDirectory))))
+                throw new SaveArchiveException(BusyText);
+            var done = replaced!;
             foreach (var name in new[] { MetaFile, LifeFile })
             {
                 var file = Path.Combine(dataDirectory, name);

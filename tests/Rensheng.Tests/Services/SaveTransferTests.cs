@@ -203,6 +203,43 @@ public sealed class SaveTransferTests : IDisposable
     }
 
     [Fact]
+    public async Task An_import_waits_for_the_databases_work_and_nothing_opens_the_database_while_the_files_change_places()
+    {
+        var zip = Exported();
+        GameDatabase.CloseShared();
+        Installation(_to, 5, lives: 1);
+        GameDatabase.CloseShared();
+        var meta = Text(_to, SaveTransfer.MetaFile);
+
+        // Work for the old files still under way, as a life being stored on a slow disk: they are not moved under it.
+        using (var release = new ManualResetEventSlim())
+        {
+            var slow = GameDatabase.Run(_to, db =>
+            {
+                release.Wait();
+                return LifeArchive.Count(db, "");
+            });
+            var refused = Assert.Throws<SaveArchiveException>(() => SaveTransfer.Import(_to, zip));
+            Assert.Equal(SaveTransfer.BusyText, refused.Message);
+            release.Set();
+            Assert.Equal(1, await slow);
+        }
+        Assert.Equal(meta, Text(_to, SaveTransfer.MetaFile));
+        Assert.Empty(Directory.GetFileSystemEntries(_to, "*" + SaveTransfer.AsideMark + "*", SearchOption.AllDirectories));
+
+        // Work handed out while the files change places waits for them, and meets the archive's database.
+        Task<int>? during = null;
+        SaveTransfer.SettingAside = name =>
+        {
+            if (name == SaveTransfer.DatabaseFile + "-wal") during ??= GameDatabase.Run(_to, db => LifeArchive.Count(db, ""));
+        };
+        try { SaveTransfer.Import(_to, zip); }
+        finally { SaveTransfer.SettingAside = null; }
+        Assert.Equal(2, await during!);
+        Assert.Equal(Text(_from, SaveTransfer.MetaFile), Text(_to, SaveTransfer.MetaFile));
+    }
+
+    [Fact]
     public void Two_imports_in_one_second_keep_both_sets_of_what_they_replaced()
     {
         var zip = Exported();
