@@ -27,7 +27,10 @@ public static class Fmt
         // untranslated: the screen shows such an amount the English way by itself (Tr).
         (double unit, string name) = a >= 1e8 ? (1e8, "亿") : a >= 1e4 ? (1e4, "万") : (1, "");
         double q = a / unit;
-        string digits = q >= 100 || q == Math.Floor(q) ? Math.Round(q).ToString("0", CultureInfo.InvariantCulture) : q.ToString("0.#", CultureInfo.InvariantCulture);
+        string digits = q >= 100 || q == Math.Floor(q)
+            // Whole: the integer's own digits, without a custom format's work (as "0" writes them).
+            ? (q < 1e15 ? ((long)Math.Round(q)).ToString(CultureInfo.InvariantCulture) : Math.Round(q).ToString("0", CultureInfo.InvariantCulture))
+            : q.ToString("0.#", CultureInfo.InvariantCulture);
         return sign + digits + name;
     }
 }

@@ -14,6 +14,10 @@ public sealed class GameScreen
     // times, and rows with behaviours of their own come and go within it.
     private readonly Dictionary<Type, IKind> _ofKind = [];
     private readonly List<IKind> _kinds = [];
+    // The behaviours by their own class, in the order they joined: a kind asked for the first time
+    // looks at each class once, not at each behaviour (a screen has some eighty classes of two hundred).
+    private readonly Dictionary<Type, List<Behaviour>> _byClass = [];
+    private long _joined;
     // The behaviours by their class's name, made when the automation first asks ("Class.field").
     private Dictionary<string, List<Behaviour>>? _byClassName;
 
@@ -64,6 +68,9 @@ public sealed class GameScreen
         if (b.Screen != null) return;
         b.Screen = this;
         _behaviours.Add(b);
+        b.Joined = _joined++;
+        if (!_byClass.TryGetValue(b.GetType(), out var sameClass)) _byClass[b.GetType()] = sameClass = [];
+        sameClass.Add(b);
         _changed = true;
         foreach (var k in _kinds) k.Gain(b);
         if (_byClassName != null) ByClassName(_byClassName, b).Add(b);
@@ -177,6 +184,7 @@ public sealed class GameScreen
         Scheduler.StopAll(b);
         if (b.IsAwake) Engine.RunHandler(b.OnDestroy, null);
         _behaviours.Remove(b);
+        if (_byClass.TryGetValue(b.GetType(), out var sameClass)) sameClass.Remove(b);
         _changed = true;
         foreach (var k in _kinds) k.Lose(b);
         if (_byClassName != null) ByClassName(_byClassName, b).Remove(b);
@@ -231,10 +239,35 @@ public sealed class GameScreen
     private T[] OfKind<T>() where T : class
     {
         if (_ofKind.TryGetValue(typeof(T), out var known)) return ((Kind<T>)known).All;
-        var kind = new Kind<T>([.. _behaviours.OfType<T>()]);
+        var kind = new Kind<T>(Gather<T>());
         _ofKind[typeof(T)] = kind;
         _kinds.Add(kind);
         return kind.All;
+    }
+
+    // The behaviours that are a T, in the order they joined the screen.
+    private T[] Gather<T>() where T : class
+    {
+        List<Behaviour>? one = null;
+        List<Behaviour>? more = null;
+        foreach (var (cls, all) in _byClass)
+        {
+            if (all.Count == 0 || !IsKind<T>.Of(cls)) continue;
+            if (one == null) one = all;
+            else (more ??= [.. one]).AddRange(all);
+        }
+        if (one == null) return [];
+        if (more == null) return [.. one.Cast<T>()];
+        more.Sort(static (a, b) => a.Joined.CompareTo(b.Joined));
+        return [.. more.Cast<T>()];
+    }
+
+    // Whether a class is of the kind, asked once a class for all screens.
+    private static class IsKind<T> where T : class
+    {
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Known = new();
+
+        public static bool Of(Type cls) => Known.GetOrAdd(cls, static c => typeof(T).IsAssignableFrom(c));
     }
 
     // ---- hits -----------------------------------------------------------------------------
