@@ -12,9 +12,10 @@ The renderer (StbTrueType under FontStashSharp) cannot open a .ttc collection, s
 taken out of the collection with fontTools first. Needs python3-fonttools (pyftsubset).
 
 Usage: tools/make_fonts.py [TEXTS...]
-  TEXTS: files (or folders of .cs files) whose characters must all be kept. By default:
+  TEXTS: files (or folders of .cs and .resx files) whose characters must all be kept. By default:
   tools/font_chars.txt, every character of every text the game shows (screens still to be built
-  included), and every .cs file under src/. Add new characters to font_chars.txt and rerun.
+  included), and every .cs file and translation table (.resx) under src/. Add new characters to
+  font_chars.txt and rerun.
 """
 import os
 import subprocess
@@ -79,7 +80,7 @@ def text_chars(paths):
             for folder, dirs, files in os.walk(path):
                 dirs[:] = [d for d in dirs if d not in ("bin", "obj")]
                 for name in files:
-                    if name.endswith(".cs"):
+                    if name.endswith((".cs", ".resx")):
                         with open(os.path.join(folder, name), encoding="utf-8") as f:
                             chars.update(f.read())
         else:

@@ -37,7 +37,7 @@ public class YearBenchmarks
     /// as that of a game open for a while is: else the first collection in the measured years copies
     /// the whole screen, built just before, and the years pay for the building.
     /// </summary>
-    [IterationSetup(Targets = [nameof(OneYear), nameof(SixtyYears)])]
+    [IterationSetup(Targets = [nameof(OneYear), nameof(SixtyYears), nameof(SixtyYearsInARun)])]
     public void NewLifeSettled()
     {
         NewLife();
@@ -76,6 +76,42 @@ public class YearBenchmarks
         var next = NextRound.Instance!;
         for (int i = 0; i < 60 && _life.player_Age < _life.player_AgeMax; i++) next.NextRound_Button();
         return _life.player_Age;
+    }
+
+    /// <summary>
+    /// 连过 sixty years, life events taken out so that nothing stops it: the presses of <see cref="SixtyYears"/>
+    /// and what the run adds, each year's account and news kept, the toasts watched.
+    /// </summary>
+    [Benchmark]
+    public int SixtyYearsInARun()
+    {
+        Social.ShiJian.Instance!.newshijians.Clear();
+        LianGuo.Instance!.Run(60);
+        return LianGuo.Instance!.years.Count;
+    }
+
+    /// <summary>
+    /// A life that may work at the till and has had its milestones of money and school already (a frame
+    /// has seen them), so that a run of sixty years is not stopped by one.
+    /// </summary>
+    [IterationSetup(Target = nameof(SixtyYearsInARunWithJobs))]
+    public void NewWorkingLife()
+    {
+        NewLifeSettled();
+        Social.ShiJian.Instance!.newshijians.Clear();
+        (_life.PlayerYuWen, _life.PlayerShuXue, _life.player_Money) = (200, 200, 200_000_000);
+        Work.DaGong.Instance!.shiftsThisYear[(int)Work.DaGong.Job.ShouYinYuan] = 5;
+        _driver.Frame();
+    }
+
+    /// <summary>The same run, each year's energy spent at the till as the year before (five shifts, and the rest).</summary>
+    [Benchmark]
+    public int SixtyYearsInARunWithJobs()
+    {
+        Shell.Preferences.Current.AutoJobs = true;
+        try { LianGuo.Instance!.Run(60); }
+        finally { Shell.Preferences.Current.AutoJobs = false; }
+        return LianGuo.Instance!.years.Count;
     }
 
     /// <summary>A new life (the game screen opened afresh) and sixty presses of 下一年 through the real button.</summary>

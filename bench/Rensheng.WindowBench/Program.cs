@@ -239,9 +239,11 @@ internal sealed class Bench(Options o, string display)
             string verdict = target is { } t ? $"≤ {t:0.##}× {(ratio <= t ? "met" : "NOT met")}" : "";
             Console.WriteLine($"{name,-52} {Fmt(e, unit),10} {Fmt(g, unit),10} {ratio,10:0.00}×  {verdict}");
         }
-        Row("first frame, login", Median(empty, r => r.FirstFrameMs), Median(_results[Login], r => r.FirstFrameMs), "ms", 1.3);
-        Row("peak working set, login", Median(empty, r => r.PeakMb), Median(_results[Login], r => r.PeakMb), "MB", 1.2);
-        Row("peak working set, game screen", Median(empty, r => r.PeakMb), Median(_results[Idle], r => r.PeakMb), "MB", null);
+        // The targets hold against the empty window drawing one picture (--picture); the first frame
+        // against an empty window published as the game is (--game and --empty of published builds).
+        Row("first frame, login", Median(empty, r => r.FirstFrameMs), Median(_results[Login], r => r.FirstFrameMs), "ms", 1.15);
+        Row("peak working set, login", Median(empty, r => r.PeakMb), Median(_results[Login], r => r.PeakMb), "MB", 1.05);
+        Row("peak working set, game screen", Median(empty, r => r.PeakMb), Median(_results[Idle], r => r.PeakMb), "MB", 1.15);
         Row("CPU per second, game screen idle", Median(empty, r => r.CpuPerSecond), Median(_results[Idle], r => r.CpuPerSecond), "s/s", 0.2);
         Row("drawn frames per second, game screen idle", Median(empty, r => r.DrawnPerSecond), Median(_results[Idle], r => r.DrawnPerSecond), "/s", null);
         Row("updates per second, game screen idle", Median(empty, r => r.TicksPerSecond), Median(_results[Idle], r => r.TicksPerSecond), "/s", null);
@@ -250,8 +252,8 @@ internal sealed class Bench(Options o, string display)
             var g = _results[s];
             var label = s == LifePage ? "生活 + news" : "start screen";
             Row($"CPU per second, {label} animating", Median(empty, r => r.CpuPerSecond), Median(g, r => r.CpuPerSecond), "s/s", 1.5);
-            Row($"update+draw+present mean, {label}", Mean(empty), Mean(g), "ms", null);
-            Row($"update+draw+present p99, {label}", P99(empty), P99(g), "ms", 2);
+            Row($"update+draw+present mean, {label}", Mean(empty), Mean(g), "ms", s == StartScreen ? 1.3 : null);
+            Row($"update+draw+present p99, {label}", P99(empty), P99(g), "ms", s == StartScreen ? 1.5 : 2);
             Row($"drawn frames per second, {label}", Median(empty, r => r.DrawnPerSecond), Median(g, r => r.DrawnPerSecond), "/s", null);
             Row($"drawn frames the percentiles are of, {label}", empty.Sum(r => r.FrameMs.Length), g.Sum(r => r.FrameMs.Length), "n", null);
         }

@@ -7,11 +7,13 @@ namespace Rensheng.Desktop;
 public sealed class HostOptions
 {
     public const string Usage =
-        "usage: Rensheng.Desktop [--seed N] [--screen NAME] [--data-dir DIR] [--ad-seconds N]\n" +
+        "usage: Rensheng.Desktop [--seed N] [--screen NAME] [--data-dir DIR] [--ad-seconds N] [--lang zh|en]\n" +
         "         [--screenshot FILE [--frames N]] [--script FILE] [--probe FILE --probe-labels A,B,...]\n" +
-        "       Rensheng.Desktop --headless --script FILE|- [--seed N] [--screen NAME] [--data-dir DIR] [--ad-seconds N]\n" +
-        "       Rensheng.Desktop --headless --random-player ACTIONS [--seed FIRST] [--seeds COUNT] [--data-dir DIR] [--ad-seconds N]\n" +
+        "       Rensheng.Desktop --headless --script FILE|- [--seed N] [--screen NAME] [--data-dir DIR] [--ad-seconds N] [--lang zh|en]\n" +
+        "       Rensheng.Desktop --headless --random-player ACTIONS [--seed FIRST] [--seeds COUNT] [--no-hostile-records] [--data-dir DIR] [--ad-seconds N]\n" +
         "       Rensheng.Desktop --headless --kill-saves KILLS [--seed N] [--data-dir DIR]\n" +
+        "       Rensheng.Desktop --export-saves FILE [--data-dir DIR]\n" +
+        "       Rensheng.Desktop --import-saves FILE [--data-dir DIR]\n" +
         "       Rensheng.Desktop --version";
 
     /// <summary>The screens a run can open on.</summary>
@@ -24,11 +26,16 @@ public sealed class HostOptions
     /// <summary>What the window title and the log's first line call the game: its name and version.</summary>
     public static string Title => $"{Rensheng.Screen.Engine.ProductName} {Version}";
 
+    /// <summary>The window's title in the language shown: the game's name in pinyin for a player who reads no Chinese.</summary>
+    public static string WindowTitle => Rensheng.Screen.Tr.ShowsSource ? Title : $"Rensheng {Version}";
+
     public bool Headless { get; private set; }
     public bool ShowVersion { get; private set; }
     public ulong? Seed { get; private set; }
     public string? Screen { get; private set; }
     public string? DataDirectory { get; private set; }
+    /// <summary>The language asked for on the command line; null lets the window take the system's and a script Chinese.</summary>
+    public Rensheng.Screen.Language? Language { get; private set; }
     public string? Script { get; private set; }
     public string? Screenshot { get; private set; }
     public int Frames { get; private set; } = 30;
@@ -36,10 +43,16 @@ public sealed class HostOptions
     public IReadOnlyList<string> ProbeLabels { get; private set; } = [];
     /// <summary>Actions of the random player per seed; null when it does not play.</summary>
     public int? RandomPlayer { get; private set; }
+    /// <summary>Whether the random player's relaunches now and then find hostile records (off with --no-hostile-records).</summary>
+    public bool HostileRecords { get; private set; } = true;
     /// <summary>How many seeds the random player plays, from <see cref="Seed"/> (1 when not given) up.</summary>
     public int Seeds { get; private set; } = 1;
     /// <summary>How many times the kill run kills the game while it saves; null when it does not run.</summary>
     public int? KillSaves { get; private set; }
+    /// <summary>Writes the archive of the saves to this file and ends; null when it does not.</summary>
+    public string? ExportSaves { get; private set; }
+    /// <summary>Reads an archive of saves back into the data directory and ends; null when it does not.</summary>
+    public string? ImportSaves { get; private set; }
     /// <summary>Seconds an advert of the reward gate shows; null takes the mode's own (15 in the window, 0 without one).</summary>
     public int? AdSeconds { get; private set; }
 
@@ -86,6 +99,10 @@ public sealed class HostOptions
                         if (!Screens.Contains(o.Screen)) throw new FormatException($"no screen '{Clip(o.Screen)}' (there are: {string.Join(", ", Screens)})");
                         break;
                     case "--data-dir": o.DataDirectory = Folder(Value()); break;
+                    case "--lang":
+                        var lang = Value();
+                        o.Language = Rensheng.Screen.Tr.TryParse(lang, out var l) ? l : throw new FormatException($"--lang wants zh or en, not '{Clip(lang)}'");
+                        break;
                     case "--script": o.Script = Value(); break;
                     case "--screenshot": o.Screenshot = Value(); break;
                     case "--frames":
@@ -98,7 +115,10 @@ public sealed class HostOptions
                         break;
                     case "--random-player": o.RandomPlayer = Count(1); break;
                     case "--seeds": o.Seeds = Count(1); break;
+                    case "--no-hostile-records": o.HostileRecords = false; break;
                     case "--kill-saves": o.KillSaves = Count(1); break;
+                    case "--export-saves": o.ExportSaves = Value(); break;
+                    case "--import-saves": o.ImportSaves = Value(); break;
                     case "--ad-seconds": o.AdSeconds = Count(0); break;
                     default: throw new FormatException($"unknown argument '{Clip(a)}'");
                 }
@@ -109,10 +129,17 @@ public sealed class HostOptions
                 return null;
             }
         }
+        bool saves = o.ExportSaves != null || o.ImportSaves != null;
+        if (saves && given.Except(["--export-saves", "--import-saves", "--data-dir", "--headless"]).FirstOrDefault() is { } other)
+            error = $"--export-saves and --import-saves take only --data-dir, not {other}";
+        else if (o.ExportSaves != null && o.ImportSaves != null) error = "--export-saves and --import-saves are two different runs: give one";
+        if (error.Length > 0) return null;
+        if (saves) return o;
         int modes = (o.Script != null ? 1 : 0) + (o.RandomPlayer != null ? 1 : 0) + (o.KillSaves != null ? 1 : 0);
         if (modes > 1) error = "--script, --random-player and --kill-saves are three different runs: give one";
         else if ((o.RandomPlayer != null || o.KillSaves != null) && !o.Headless) error = "--random-player and --kill-saves run without a window: add --headless";
         else if (given.Contains("--seeds") && o.RandomPlayer == null) error = "--seeds goes with --random-player";
+        else if (!o.HostileRecords && o.RandomPlayer == null) error = "--no-hostile-records goes with --random-player";
         if (error.Length > 0) return null;
         if (o.Headless)
         {

@@ -18,8 +18,8 @@ internal sealed class ProbeWriter(string file, IReadOnlyList<string> names)
     /// <summary>A label's text, a button's caption, a slider's value; for any other widget whether it is shown.</summary>
     public static string Describe(Widget w) => w switch
     {
-        Label l => l.PlainText,
-        Button { Caption: { } c } => c.PlainText,
+        Label l => l.TranslatedPlainText,
+        Button { Caption: { } c } => c.TranslatedPlainText,
         Slider s => s.Value.ToString("0.###", CultureInfo.InvariantCulture),
         _ => w.ActiveInHierarchy ? "shown" : "hidden",
     };

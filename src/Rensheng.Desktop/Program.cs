@@ -28,6 +28,8 @@ public static class Program
             LocalAdvertService.ShowingSeconds = options.ShowingSeconds;
             if (options.RandomPlayer is { } actions) return RunRandomPlayer(options, actions);
             if (options.KillSaves is { } kills) return RunKillSaves(options, kills);
+            if (options.ExportSaves is { } export) return RunExportSaves(options, export);
+            if (options.ImportSaves is { } import) return RunImportSaves(options, import);
             return options.Headless ? RunHeadless(options) : RunWindow(options);
         }
         catch (Exception e)
@@ -83,7 +85,7 @@ public static class Program
         }
         using (reader)
             return ScriptRunner.Run(reader, Console.Out, Console.Error,
-                new ScriptOptions { Seed = o.Seed, Screen = o.Screen, DataDirectory = dir });
+                new ScriptOptions { Seed = o.Seed, Screen = o.Screen, DataDirectory = dir, Language = o.Language ?? Language.Chinese });
     }
 
     private static int RunWindow(HostOptions o)
@@ -102,6 +104,7 @@ public static class Program
             Seed = o.Seed,
             DataDirectory = dir,
             SpriteRoot = Path.Combine(AppContext.BaseDirectory, "Assets", "Sprites"),
+            Language = o.Language ?? Tr.OfSystem(),
             DataDirectoryInUse = inUse,
         });
         Engine.Log.AddSink((line, isError) => Console.Error.WriteLine(isError ? "[错误] " + line : line));
@@ -119,6 +122,8 @@ public static class Program
         else Engine.Log.AddSink(GameLog.FileSink(Path.Combine(Engine.DataDirectory, "rensheng.log")));
         // Which build wrote what follows: a player's log names it before anything else.
         Engine.Log.Info($"{HostOptions.Title} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})");
+        // The language the player chose in the settings, unless the command line asks for one.
+        if (o.Language == null && Rensheng.Shell.Preferences.Current.Language is { } chosen) Tr.Set(chosen);
         GameSettings.Current = GameSettings.Load(GameSettings.DefaultFile);
         OnlineServices.Use(GameSettings.Current);
         GameBoot.Install();
@@ -167,13 +172,13 @@ public static class Program
             ulong seed = first + (ulong)i;
             var dir = o.DataDirectory != null ? Path.Combine(FullPath(o.DataDirectory)!, "seed-" + seed) : Directory.CreateTempSubdirectory("rensheng-random-").FullName;
             if (Directory.Exists(dir) && o.DataDirectory != null) Directory.Delete(dir, true);
-            var report = RandomPlayer.Play(seed, actions, dir);
+            var report = RandomPlayer.Play(seed, actions, dir, o.HostileRecords);
             total += report.Actions;
             lives += report.Lives;
             Console.WriteLine(report.ToString());
             if (!report.Passed)
             {
-                Console.WriteLine($"  the data directory is kept: {dir}; --seed {seed} --random-player {report.Failure!.Action} repeats the run up to the failure");
+                Console.WriteLine($"  the data directory is kept: {dir}; --seed {seed} --random-player {report.Failure!.Action}{(o.HostileRecords ? "" : " --no-hostile-records")} repeats the run up to the failure");
                 return 1;
             }
             Engine.Reset();
@@ -181,6 +186,56 @@ public static class Program
         }
         Console.WriteLine($"{o.Seeds} seeds, {total} actions, {lives} lives, 0 failures in {clock.Elapsed.TotalSeconds:F0} s");
         return 0;
+    }
+
+    /// <summary>--export-saves: the archive of the data directory's saves written to a file, as 设置 → 导出存档 writes it.</summary>
+    private static int RunExportSaves(HostOptions o, string file)
+    {
+        var dir = FullPath(o.DataDirectory) ?? DataPaths.Default();
+        // Another game may run there: the saves are read as they are on disk, and nothing there is written.
+        Engine.Reset(new EngineOptions { DataDirectory = dir, DataDirectoryInUse = !TakeDataDirectory(dir) });
+        Engine.Log.AddSink((line, isError) => { if (isError) Console.Error.WriteLine("[错误] " + line); });
+        try
+        {
+            var manifest = SaveTransfer.Export(dir, Path.GetFullPath(file));
+            Console.WriteLine($"exported {string.Join(", ", manifest.files.Select(f => f.name))} of {dir} to {Path.GetFullPath(file)}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            Console.Error.WriteLine($"Rensheng.Desktop: the saves could not be exported to {file}: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            GameDatabase.CloseShared();
+        }
+    }
+
+    /// <summary>--import-saves: an archive read back into the data directory, as 设置 → 导入存档 does (the command is the confirmation).</summary>
+    private static int RunImportSaves(HostOptions o, string file)
+    {
+        var dir = FullPath(o.DataDirectory) ?? DataPaths.Default();
+        if (!TakeDataDirectory(dir))
+        {
+            Console.Error.WriteLine($"Rensheng.Desktop: another game is running on the data directory {dir}; nothing is imported (exit code {DataDirectoryInUseCode})");
+            return DataDirectoryInUseCode;
+        }
+        Engine.Reset(new EngineOptions { DataDirectory = dir });
+        Engine.Log.AddSink((line, isError) => { if (isError) Console.Error.WriteLine("[错误] " + line); });
+        Engine.Log.AddSink(GameLog.FileSink(Path.Combine(dir, "rensheng.log")));
+        try
+        {
+            var done = SaveTransfer.Import(dir, Path.GetFullPath(file));
+            Console.WriteLine($"imported {file} into {dir}");
+            foreach (var kept in done.KeptAside) Console.WriteLine($"  kept aside: {kept}");
+            return 0;
+        }
+        catch (SaveArchiveException e)
+        {
+            Console.Error.WriteLine($"Rensheng.Desktop: {file} is not imported: {e.Message}");
+            return 1;
+        }
     }
 
     /// <summary>Kills this very program, started again and again in script mode, while it saves.</summary>

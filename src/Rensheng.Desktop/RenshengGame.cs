@@ -54,7 +54,7 @@ public sealed class RenshengGame : Game
         IsFixedTimeStep = false;
         _gate = new FrameGate { DrawEveryFrame = options.Screenshot != null };
         IsMouseVisible = true;
-        Window.Title = HostOptions.Title;
+        Window.Title = HostOptions.WindowTitle;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         _keys.Attach(Window);

@@ -160,7 +160,7 @@ public sealed class Coordinator(SimOptions options, TextWriter output, TextWrite
         ArgumentNullException.ThrowIfNull(r);
         ArgumentNullException.ThrowIfNull(strategy);
         if (strategy.Program == null)
-            return $"dotnet run --project src/Rensheng.Desktop -- --headless --random-player {strategy.RandomActions} --seed {r.Seed}";
+            return $"dotnet run --project src/Rensheng.Desktop -- --headless --random-player {strategy.RandomActions} --no-hostile-records --seed {r.Seed}";
         return $"dotnet run --project src/Rensheng.Desktop -- --headless --seed {r.Seed} --screen {LifeRunner.FirstScreen} --data-dir \"$(mktemp -d)\" --script strategies/{r.Strategy}{StrategyFile.Extension}";
     }
 }

@@ -5,12 +5,14 @@ using Rensheng.Screen;
 namespace Rensheng.Sim;
 
 // A random player's run as one life of the simulator: the game's own random player, from a new
-// installation, for the strategy's number of actions; what it breaks is a fault with its seed.
+// installation, for the strategy's number of actions; what it breaks is a fault with its seed. Its
+// launches find the saves as the last game left them: hostile records belong to robustness runs,
+// and their values at the edges of every range would be figures no play earned.
 public static partial class LifeRunner
 {
     private static void PlayRandom(StrategyFile strategy, ulong seed, string dir, LifeResult result, Action? afterInstall)
     {
-        using var player = new RandomPlayer(seed, dir);
+        using var player = new RandomPlayer(seed, dir) { HostileRecords = false };
         var watch = new Watch(result) { LookAt = "the random player" };
         if (afterInstall != null) player.Installed += afterInstall;
         // Its own engine starts at every launch: the error lines of each are watched.

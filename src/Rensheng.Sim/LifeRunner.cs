@@ -25,6 +25,7 @@ public static partial class LifeRunner
         var clock = Stopwatch.StartNew();
         var result = new LifeResult { Index = index, Seed = seed, Strategy = strategy.Name };
         var dir = Directory.CreateTempSubdirectory("rensheng-sim-").FullName;
+        ReadyDatabase.CopyTo(dir);
         long watched = LocalAdvertService.WatchedInProcess;
         try
         {
@@ -195,6 +196,40 @@ public static partial class LifeRunner
     /// <summary>The life record while the game screen is open (null once a restart has left it).</summary>
     private static PlayerData? CurrentLife() =>
         Engine.Screens.Current?.Name == GameBoot.GameScenes && First.Instance is { IsDestroyed: false } f ? f.Data : null;
+
+    /// <summary>
+    /// A new installation's database, made once a process: each life gets a copy of it, as the game's
+    /// first start would make it, without running the steps that make its tables again.
+    /// </summary>
+    private static class ReadyDatabase
+    {
+        private static readonly Lazy<string?> File = new(Make);
+
+        public static void CopyTo(string dataDirectory)
+        {
+            if (File.Value is { } ready) System.IO.File.Copy(ready, GameDatabase.PathIn(dataDirectory));
+        }
+
+        private static string? Make()
+        {
+            var dir = Directory.CreateTempSubdirectory("rensheng-sim-db-").FullName;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+            {
+                try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            };
+            try
+            {
+                // Closing the only connection folds the journal into the file: the file alone is the database.
+                using (GameDatabase.Open(dir)) { }
+                return GameDatabase.PathIn(dir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+            {
+                // Each life then makes its own, as the game does.
+                return null;
+            }
+        }
+    }
 
     private static string Digest(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..16];
 }

@@ -5,15 +5,16 @@ using StbTrueTypeSharp;
 namespace Rensheng.Desktop.Tests;
 
 /// <summary>
-/// Every character the game can put on screen comes from a string literal in src/; each of them
-/// must have a glyph in one of the two vendored fonts, or the player sees an empty box.
+/// Every character the game can put on screen comes from a string literal in src/ or from a translation
+/// table (src/**/*.resx); each of them must have a glyph in one of the two vendored fonts, or the player
+/// sees an empty box.
 /// </summary>
 public sealed class FontCoverageTests
 {
     private static readonly string[] FontFiles = ["NotoSans-Regular.ttf", "NotoSansSC-Subset.otf"];
 
     [Fact]
-    public void EveryCharacterOfTheSourceStringsHasAGlyph()
+    public void EveryCharacterOfTheSourceStringsAndTheTablesHasAGlyph()
     {
         var fonts = FontFiles.Select(LoadFont).ToArray();
         var root = RepositoryRoot();
@@ -34,6 +35,19 @@ public sealed class FontCoverageTests
                 if (where.Count < 3 && !where.Contains(at))
                     where.Add(at);
             }
+        }
+
+        foreach (var table in Directory.EnumerateFiles(Path.Combine(root, "src"), "*.resx", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            checkedFiles++;
+            var relative = Path.GetRelativePath(root, table);
+            foreach (var value in System.Xml.Linq.XDocument.Load(table).Root!.Elements("data").Select(d => (string?)d.Element("value") ?? ""))
+                foreach (var rune in value.EnumerateRunes())
+                {
+                    if (Rune.IsControl(rune) || fonts.Any(f => StbTrueType.stbtt_FindGlyphIndex(f, rune.Value) != 0)) continue;
+                    if (!missing.TryGetValue(rune.Value, out var where)) missing[rune.Value] = where = [];
+                    if (where.Count < 3 && !where.Contains(relative)) where.Add(relative);
+                }
         }
 
         Assert.True(checkedFiles > 0, "no C# files found under src/");

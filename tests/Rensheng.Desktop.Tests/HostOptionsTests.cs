@@ -22,10 +22,17 @@ public sealed class HostOptionsTests
     [InlineData("--headless", "--random-player", "0")]
     [InlineData("--random-player", "10")]                // no window is needed: say --headless
     [InlineData("--seeds", "3")]                         // seeds without the random player
+    [InlineData("--headless", "--script", "-", "--no-hostile-records")]
     [InlineData("--headless", "--script", "x", "--kill-saves", "3")]
+    [InlineData("--lang", "fr")]
+    [InlineData("--lang")]
     [InlineData("--ad-seconds", "-1")]
     [InlineData("--ad-seconds", "1.5")]
     [InlineData("--ad-seconds")]
+    [InlineData("--export-saves")]
+    [InlineData("--export-saves", "a.zip", "--import-saves", "b.zip")]
+    [InlineData("--import-saves", "a.zip", "--seed", "1")]
+    [InlineData("--export-saves", "a.zip", "--headless", "--script", "-")]
     public void BadArgumentsAreRefusedWithAReason(params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));
@@ -41,14 +48,23 @@ public sealed class HostOptionsTests
         Assert.Equal((42ul, "GameScenes", "d", "s.png", 5, "x.txt", "p.txt"), (o.Seed, o.Screen, o.DataDirectory, o.Screenshot, o.Frames, o.Script, o.Probe));
         Assert.Equal(["GameUI.playerAge", "标题"], o.ProbeLabels);
         Assert.False(o.Headless);
+        Assert.Null(o.Language);
+        Assert.Equal(Rensheng.Screen.Language.English, HostOptions.Parse(["--lang", "en"], out _)!.Language);
+        Assert.Equal(Rensheng.Screen.Language.Chinese, HostOptions.Parse(["--headless", "--script", "-", "--lang", "zh"], out _)!.Language);
 
         var headless = HostOptions.Parse(["--headless", "--script", "-"], out _);
         Assert.True(headless is { Headless: true, Script: "-", Frames: 30, Seed: null });
 
         var random = HostOptions.Parse(["--headless", "--random-player", "5000", "--seed", "7", "--seeds", "3"], out error);
-        Assert.True(random is { RandomPlayer: 5000, Seed: 7, Seeds: 3, KillSaves: null }, error);
+        Assert.True(random is { RandomPlayer: 5000, Seed: 7, Seeds: 3, KillSaves: null, HostileRecords: true }, error);
+        var fair = HostOptions.Parse(["--headless", "--random-player", "5000", "--no-hostile-records"], out error);
+        Assert.True(fair is { RandomPlayer: 5000, HostileRecords: false }, error);
         var kills = HostOptions.Parse(["--headless", "--kill-saves", "40"], out error);
         Assert.True(kills is { KillSaves: 40, RandomPlayer: null, Seeds: 1 }, error);
+        var export = HostOptions.Parse(["--export-saves", "out.zip", "--data-dir", "d"], out error);
+        Assert.True(export is { ExportSaves: "out.zip", ImportSaves: null, DataDirectory: "d" }, error);
+        var import = HostOptions.Parse(["--import-saves", "in.zip"], out error);
+        Assert.True(import is { ImportSaves: "in.zip", ExportSaves: null }, error);
     }
 
     [Theory]

@@ -51,6 +51,39 @@ public sealed class HostTests : IDisposable
         Assert.Equal(3, SavedPoints());
     }
 
+    [Fact]
+    public void The_saves_move_between_two_installations_by_the_command_line_and_a_damaged_archive_changes_nothing()
+    {
+        RichPlayer();
+        var zip = Path.Combine(_dir, "saves.zip");
+        using (var export = GameProcess.Start(Data, "--export-saves", zip))
+        {
+            Assert.True(export.WaitForExit(Limit) == 0, export.Output);
+            Assert.Contains("exported", export.Output);
+        }
+        var other = Path.Combine(_dir, "other");
+        var otherMeta = Path.Combine(other, "Save", "0", "GameData.save");
+        SaveFile.WriteAtomic(otherMeta, SaveFile.Serialize(new GameData("t") { jinengdian = 9 }));
+
+        // Damaged: refused with its reason, exit 1, nothing there changed.
+        var broken = Path.Combine(_dir, "broken.zip");
+        File.WriteAllBytes(broken, File.ReadAllBytes(zip)[..200]);
+        var before = File.ReadAllText(otherMeta);
+        using (var refused = GameProcess.Start(other, "--import-saves", broken))
+        {
+            Assert.Equal(1, refused.WaitForExit(Limit));
+            Assert.Contains(Rensheng.Services.SaveTransfer.DamagedText, refused.Output);
+        }
+        Assert.Equal(before, File.ReadAllText(otherMeta));
+
+        using (var import = GameProcess.Start(other, "--import-saves", zip))
+        {
+            Assert.True(import.WaitForExit(Limit) == 0, import.Output);
+            Assert.Contains("kept aside: " + otherMeta + Rensheng.Services.SaveTransfer.AsideMark, import.Output);
+        }
+        Assert.Equal(File.ReadAllText(MetaFile), File.ReadAllText(otherMeta));
+    }
+
     [Theory]
     [InlineData("--data-dir", "", "--data-dir needs a value, not an empty one")]
     [InlineData("--seed", "1", "--seed is given twice")]

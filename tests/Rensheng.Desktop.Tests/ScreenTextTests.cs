@@ -5,26 +5,28 @@ using Rensheng.Screen;
 
 namespace Rensheng.Desktop.Tests;
 
-/// <summary>With the real fonts, the text of every label of every screen fits its box, shown or not.</summary>
+/// <summary>With the real fonts, the text of every label of every screen fits its box, shown or not, in each language.</summary>
 public sealed class ScreenTextTests
 {
-    public static TheoryData<string> Screens()
+    public static TheoryData<string, Language> Screens()
     {
         Engine.Reset();
         GameBoot.Install();
-        var data = new TheoryData<string>();
-        foreach (var name in Engine.Screens.Names) data.Add(name);
+        var data = new TheoryData<string, Language>();
+        foreach (var name in Engine.Screens.Names)
+            foreach (var language in Enum.GetValues<Language>())
+                data.Add(name, language);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void NoLabelRunsOutOfItsBox(string screen)
+    public void NoLabelRunsOutOfItsBox(string screen, Language language)
     {
         var dir = Directory.CreateTempSubdirectory("rensheng-desktop-").FullName;
         try
         {
-            var driver = Driver.Start(1, dir, screen);
+            var driver = Driver.Start(1, dir, screen, language: language);
             AssertTextFits(driver.Screen.Root);
         }
         finally
@@ -34,8 +36,106 @@ public sealed class ScreenTextTests
         }
     }
 
+    public static TheoryData<string, int, Language> ScreensAtEachTextSize()
+    {
+        var data = new TheoryData<string, int, Language>();
+        foreach (var screen in new[] { GameBoot.Login, GameBoot.GameStarOne, GameBoot.GameScenes })
+            for (int size = 0; size < Shell.Preferences.TextScales.Length; size++)
+                foreach (var language in Enum.GetValues<Language>())
+                    data.Add(screen, size, language);
+        return data;
+    }
+
+    /// <summary>
+    /// At each of the three text sizes, the screen walked through what it shows (its panels open, its
+    /// lists filled: the years of a run, the news, the archives to import, every page): every label fits its
+    /// box, and everything shown lies inside the window.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ScreensAtEachTextSize))]
+    public void Every_screen_stays_inside_its_window_at_each_text_size(string screen, int size, Language language)
+    {
+        var dir = Directory.CreateTempSubdirectory("rensheng-desktop-").FullName;
+        try
+        {
+            var d = Driver.Start(1, dir, screen, language: language);
+            Shell.Preferences.Current.TextSize = size;
+            Assert.Equal(Shell.Preferences.TextScales[size], Label.TextScale);
+            void Look(string what)
+            {
+                d.Frame();
+                AssertTextFits(d.Screen.Root, what);
+                AssertInsideWindow(d.Screen.Root, what);
+            }
+            Look("as it opens");
+            if (screen == GameBoot.Login) return;
+            Services.SaveTransfer.Export(dir, Services.SaveTransfer.NewArchivePath(dir));
+            d.Screen.CloseTopPanel();
+            d.Frame();
+            if (screen == GameBoot.GameScenes)
+            {
+                d.Click("连过");
+                Look("连过几年");
+                d.Click("开始连过");
+                Look("the years of a run");
+                d.Close();
+                Look("the news of the last year");
+                d.Close();
+                for (int page = 0; page < GameScenesLayout.PageNames.Length; page++)
+                {
+                    d.Screen.Find<Shell.Switch>()!.SwitchPage(page);
+                    Look("page " + GameScenesLayout.PageNames[page]);
+                }
+                d.Click("设置");
+            }
+            else d.Click("音乐");
+            Look("the settings");
+            d.Click("导入存档");
+            Look("the archives to import");
+            d.Click("CunDang.SlotList[0]");
+            Look("the question before an import");
+        }
+        finally
+        {
+            Engine.Reset();
+            Services.GameDatabase.CloseShared();
+            Directory.Delete(dir, true);
+        }
+    }
+
+    /// <summary>
+    /// Everything shown below <paramref name="root"/>, outside the lists that scroll it into view, lies
+    /// inside the window: a label by the text it draws (its box may be wider than its few characters).
+    /// </summary>
+    internal static void AssertInsideWindow(Widget root, string what)
+    {
+        using var fonts = new FontSet(FontSet.DefaultFolder);
+        var scale = Letterbox.For(RenshengGame.StartWidth, RenshengGame.StartHeight).Scale;
+        var outside = new List<string>();
+        void Walk(Widget w)
+        {
+            if (!w.ActiveSelf || w.IsDestroyed) return;
+            var r = w.WorldRect;
+            if (w is Label { DrawnText.Length: > 0 } l)
+            {
+                var layout = TextLayoutEngine.Layout(Markup.Parse(l.DrawnText), r.Width * scale, r.Height * scale, l.DrawnFontSize,
+                    l.DrawnMinFontSize, scale, l.Wrap, l.ShrinkToFit, fonts);
+                float width = layout.Width / scale;
+                float x = l.HAlign switch { HAlign.Left => r.X, HAlign.Right => r.Right - width, _ => r.X + (r.Width - width) / 2 };
+                r = new Rect(x, r.Y, width, r.Height);
+            }
+            if (r.Width > 0 && r.Height > 0 && (r.X < -0.5f || r.Y < -0.5f || r.Right > GameScreen.CanvasWidth + 0.5f || r.Bottom > GameScreen.CanvasHeight + 0.5f))
+                outside.Add($"{w.Name} at {r.X},{r.Y} {r.Width}×{r.Height}");
+            // What a list holds may lie beyond its view: it scrolls there.
+            if (w is ScrollList) return;
+            foreach (var c in w.Children) Walk(c);
+        }
+        foreach (var c in root.Children) Walk(c);
+        Assert.True(outside.Count == 0, $"{what} (text at {Label.TextScale:0.##}×): outside the window:\n" + string.Join("\n", outside));
+    }
+
     /// <summary>Every label below <paramref name="root"/>, shown or not, fits its box with the real fonts in the starting window.</summary>
-    internal static void AssertTextFits(Widget root)
+    internal static void AssertTextFits(Widget root, string what = "")
     {
         using var fonts = new FontSet(FontSet.DefaultFolder);
         Assert.True(fonts.IsAvailable, "the fonts are not beside the program");
@@ -43,12 +143,13 @@ public sealed class ScreenTextTests
         var overflowing = new List<string>();
         foreach (var label in root.Descendants().OfType<Label>())
         {
-            if (string.IsNullOrEmpty(label.Text)) continue;
+            var text = label.DrawnText;
+            if (string.IsNullOrEmpty(text)) continue;
             var r = label.WorldRect;
-            var layout = TextLayoutEngine.Layout(Markup.Parse(label.Text), r.Width * scale, r.Height * scale, label.FontSize,
-                label.MinFontSize, scale, label.Wrap, label.ShrinkToFit, fonts);
-            if (layout.Overflows) overflowing.Add($"{label.Name}「{label.PlainText}」 in {r.Width}×{r.Height}");
+            var layout = TextLayoutEngine.Layout(Markup.Parse(text), r.Width * scale, r.Height * scale, label.DrawnFontSize,
+                label.DrawnMinFontSize, scale, label.Wrap, label.ShrinkToFit, fonts);
+            if (layout.Overflows) overflowing.Add($"{label.Name}「{Markup.Strip(text)}」 in {r.Width}×{r.Height}");
         }
-        Assert.True(overflowing.Count == 0, "text that does not fit:\n" + string.Join("\n", overflowing));
+        Assert.True(overflowing.Count == 0, $"{what} (text at {Label.TextScale:0.##}×): text that does not fit:\n" + string.Join("\n", overflowing));
     }
 }

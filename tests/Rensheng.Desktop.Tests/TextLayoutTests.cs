@@ -56,6 +56,18 @@ public sealed class TextLayoutTests
         Assert.Equal(5, layout.PixelSize);
     }
 
+    // One line by design, too long even at the smallest size: it breaks rather than run over its box;
+    // where two lines do not fit either, it stays one line, clipped.
+    [Theory]
+    [InlineData("Double talent points", 50, 40, "Double|talent|points", false)]
+    [InlineData("Double talent points", 50, 12, "Double talent points", true)]
+    public void ALineThatCannotShrinkEnoughBreaksAfterAll(string text, float width, float height, string expected, bool overflows)
+    {
+        var layout = Lay(text, width, height, 10, 8, wrap: false);
+        Assert.Equal(expected, Lines(layout));
+        Assert.Equal(overflows, layout.Overflows);
+    }
+
     [Fact]
     public void MarkupRunsKeepTheirColoursAcrossABreak()
     {

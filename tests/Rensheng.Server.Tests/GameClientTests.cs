@@ -228,6 +228,48 @@ public class GameClientTests(PostgresFixture pg)
     }
 
     [PostgresFact]
+    public async Task A_donation_the_server_refuses_is_kept_marked_and_never_sent_again()
+    {
+        var database = pg.NewDatabase();
+        // A server that ranks another statistic: the game's donations are refused for good.
+        using var server = ServerProcess.Start(database, settings: new Dictionary<string, string> { ["Ranking:Statistics:0"] = "Player_Other" });
+        using var game = PlayingGame.Start(server.Address);
+        game.Donate(3_000);
+        Assert.Contains("排行榜暂时无法记录这次捐赠", game.Driver.Toasts());
+        var kept = Assert.Single(game.Outbox());
+        Assert.Contains("Player_CiShan", kept.Refused, StringComparison.Ordinal);
+        Assert.Equal(0, game.Ranking.PendingDonations);
+
+        // Later sendings pass it by; nothing of it reaches the server.
+        game.Donate(1_000);
+        Assert.Equal(2, game.Outbox().Count(r => r.Refused != null));
+        Assert.Equal(0L, await Scalar<long>(database, "SELECT count(*) FROM donations"));
+    }
+
+    [PostgresFact]
+    public async Task A_secret_the_server_no_longer_knows_is_a_lost_identity_and_a_new_account_takes_the_donation()
+    {
+        var database = pg.NewDatabase();
+        using var server = ServerProcess.Start(database);
+        using var game = PlayingGame.Start(server.Address);
+        game.Donate(1_000);
+        var lost = game.Account!.OpenId;
+
+        // The server's database was wiped: the secret names nobody any more.
+        await using (var db = NpgsqlDataSource.Create(database))
+        await using (var wipe = db.CreateCommand("DELETE FROM donations; DELETE FROM statistics; DELETE FROM accounts"))
+            await wipe.ExecuteNonQueryAsync();
+
+        game.Donate(2_000);
+        Assert.DoesNotContain("排行榜暂时无法记录这次捐赠", game.Driver.Toasts());
+        var now = game.Account!.OpenId;
+        Assert.NotEqual(lost, now);
+        Assert.Equal(now, (string)JObject.Parse(File.ReadAllText(game.AccountFile))["Servers"]![server.Address.AbsoluteUri]!["OpenId"]!);
+        Assert.Equal(2_000, await ServerTotal(database, now));
+        Assert.Equal(1L, await Scalar<long>(database, "SELECT count(*) FROM accounts"));
+    }
+
+    [PostgresFact]
     public async Task Without_a_database_to_keep_it_in_a_donation_goes_straight_to_the_server()
     {
         var database = pg.NewDatabase();

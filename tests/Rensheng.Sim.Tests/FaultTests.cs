@@ -49,11 +49,11 @@ public class FaultTests
             Assert.True(found != null, string.Join("\n", lines));
             ulong seed = ulong.Parse(found.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
             int action = int.Parse(found.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
-            Assert.Contains($"  replay: dotnet run --project src/Rensheng.Desktop -- --headless --random-player 300 --seed {seed}", lines);
+            Assert.Contains($"  replay: dotnet run --project src/Rensheng.Desktop -- --headless --random-player 300 --no-hostile-records --seed {seed}", lines);
 
             // The seed alone brings the player back to the same fault, at the same action.
             var again = Directory.CreateTempSubdirectory("rensheng-random-").FullName;
-            using (var player = new Rensheng.Automation.RandomPlayer(seed, again))
+            using (var player = new Rensheng.Automation.RandomPlayer(seed, again) { HostileRecords = false })
             {
                 player.Installed += PlantEverywhere;
                 var failure = player.Launch() ?? player.Run(300);

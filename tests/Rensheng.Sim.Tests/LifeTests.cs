@@ -88,4 +88,32 @@ public class LifeTests
         Assert.Contains(lives, l => l.Strategy == "lottery" && l.Figures["csv_lottery_spent"] > 0 && l.Tickets > 0);
         Assert.Contains(lives, l => l.Strategy == "trader" && l.Figures.ContainsKey("csv_trade"));
     }
+
+    [Fact]
+    public void The_random_strategy_starts_every_launch_of_the_game_on_the_saves_the_game_last_wrote()
+    {
+        // A balance run measures what play brings: the saves a launch reads are those the last game left.
+        var strategy = Bundled("random");
+        var written = new Dictionary<string, string>(StringComparer.Ordinal);
+        var changed = new List<string>();
+        void OnWritten(string file, string text) => written[file] = text;
+        void AtLaunch()
+        {
+            foreach (var (file, text) in written)
+                if (File.Exists(file) && File.ReadAllText(file) != text) changed.Add(Path.GetFileName(file));
+        }
+        double launches = 0;
+        SaveFile.Written += OnWritten;
+        try
+        {
+            for (int i = 0; i < 6; i++)
+            {
+                written.Clear();
+                launches += LifeRunner.Play(strategy, i, Seeds.ForLife(1, i), AtLaunch).Figures["csv_launches"];
+            }
+        }
+        finally { SaveFile.Written -= OnWritten; }
+        Assert.True(launches > 6 + 3, $"{launches} launches: the game was seldom started again");
+        Assert.Empty(changed);
+    }
 }

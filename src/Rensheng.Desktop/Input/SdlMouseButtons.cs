@@ -23,7 +23,7 @@ internal static unsafe class SdlMouseButtons
     public static bool Watching { get; private set; }
 
     /// <summary>Starts listening; false when SDL cannot be reached.</summary>
-    public static bool Watch() => Watching = Watching || SdlEventWatch.TryAdd(&OnEvent, "SDL 的鼠标事件收不到，改为每帧读一次按键");
+    public static bool Watch() => Watching = Watching || SdlEventWatch.TryAdd(&OnEvent, "SDL 的鼠标事件收不到，改为每帧读一次按键"); // untranslated: a log line
 
     /// <summary>The oldest press or release not handed on yet.</summary>
     public static bool TryTake(out ButtonEvent e) => Events.TryDequeue(out e);

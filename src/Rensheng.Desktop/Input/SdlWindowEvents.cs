@@ -18,7 +18,7 @@ internal static unsafe class SdlWindowEvents
     private static bool _watching;
 
     /// <summary>Starts listening; false when SDL cannot be reached (the slow safety redraw still covers it).</summary>
-    public static bool Watch() => _watching = _watching || SdlEventWatch.TryAdd(&OnEvent, "SDL 的窗口事件收不到，靠定时重画");
+    public static bool Watch() => _watching = _watching || SdlEventWatch.TryAdd(&OnEvent, "SDL 的窗口事件收不到，靠定时重画"); // untranslated: a log line
 
     /// <summary>Whether such an event came since the last call.</summary>
     public static bool Take() => Interlocked.Exchange(ref _pending, 0) != 0;

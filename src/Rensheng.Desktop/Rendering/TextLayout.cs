@@ -37,7 +37,9 @@ public sealed class TextLayout
 /// </summary>
 public static class TextLayoutEngine
 {
+    // untranslated: punctuation that rules where a line may break.
     private const string NoLineStart = "，。、！？；：）」』】》〉〕〗”’…—～·％‰,.!?;:)]}%．！），：；？］｝｀~";
+    // untranslated: punctuation that rules where a line may break.
     private const string NoLineEnd = "（「『【《〈〔〖“‘([{￥¥$＄";
 
     /// <summary>
@@ -51,8 +53,25 @@ public static class TextLayoutEngine
         if (runs.Count == 0) return layout;
         var text = Flatten(runs, out var colourOf);
         var wholeOf = WholeOf(runs, colourOf);
+        float min = shrinkToFit ? Math.Clamp(minFontSize, 1, Math.Max(1, fontSize)) : Math.Max(1, fontSize);
+        if (Fit(layout, text, colourOf, wholeOf, runs, boxWidth, boxHeight, fontSize, min, scale, wrap, measurer)) return layout;
+        // A line meant to stay one line that does not fit even at the smallest size: it breaks after all,
+        // rather than run over what stands beside it (a longer translation).
+        if (!wrap && shrinkToFit)
+        {
+            var wrapped = new TextLayout();
+            if (Fit(wrapped, text, colourOf, wholeOf, runs, boxWidth, boxHeight, fontSize, min, scale, true, measurer)) return wrapped;
+        }
+        layout.Overflows = true;
+        return layout;
+    }
+
+    // Tries the sizes from the label's own down to the minimum; true when one fits (the layout holds it),
+    // else the layout holds the text at the minimum.
+    private static bool Fit(TextLayout layout, string text, int[] colourOf, int[]? wholeOf, IReadOnlyList<TextRun> runs, float boxWidth,
+        float boxHeight, float fontSize, float min, float scale, bool wrap, ITextMeasurer measurer)
+    {
         float size = Math.Max(1, fontSize);
-        float min = shrinkToFit ? Math.Clamp(minFontSize, 1, size) : size;
         int lastPixels = -1;
         while (true)
         {
@@ -62,14 +81,12 @@ public static class TextLayoutEngine
                 lastPixels = px;
                 Fill(layout, text, colourOf, wholeOf, runs, px, wrap ? boxWidth : float.PositiveInfinity, measurer);
                 bool fits = layout.Height <= boxHeight + 0.5f && layout.Width <= boxWidth + 0.5f;
-                if (fits) { layout.Overflows = false; return layout; }
+                if (fits) { layout.Overflows = false; return true; }
             }
-            if (size <= min) break;
+            if (size <= min) return false;
             // Steps of about 6 %, so a long text finds its size in a handful of tries.
             size = Math.Max(min, size - Math.Max(1, size * 0.06f));
         }
-        layout.Overflows = true;
-        return layout;
     }
 
     private static string Flatten(IReadOnlyList<TextRun> runs, out int[] colourOf)

@@ -57,13 +57,15 @@ public sealed partial class Driver
 
     /// <summary>
     /// The number a widget shows: a slider's value, or the <paramref name="nth"/> number (from 1) in a
-    /// label's text, thousands separators allowed ("精力:60/100" holds 60 and 100).
+    /// label's text, thousands separators allowed ("精力:60/100" holds 60 and 100). The numbers are read
+    /// from the text as the game wrote it, so that a translation that puts them in another order
+    /// changes nothing.
     /// </summary>
     public double Number(string name, int nth = 1)
     {
         var w = Find(name);
         if (w is Slider s) return s.Value;
-        var text = Text(name);
+        var text = SourceText(name);
         var matches = NumberPattern().Matches(text);
         if (nth < 1 || nth > matches.Count) throw new AutomationException($"'{name}' shows \"{text}\", which has no number {nth}");
         return double.Parse(matches[nth - 1].Value.Replace(",", "", StringComparison.Ordinal), NumberStyles.Float, CultureInfo.InvariantCulture);

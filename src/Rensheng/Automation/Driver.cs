@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Text.RegularExpressions;
 using Rensheng.Core;
@@ -22,9 +23,10 @@ public sealed partial class Driver
     private Driver() { }
 
     /// <summary>Starts the engine afresh and opens a screen (the default one when null).</summary>
-    public static Driver Start(ulong? seed = null, string? dataDirectory = null, string? screen = null, bool rethrowHandlerErrors = true)
+    public static Driver Start(ulong? seed = null, string? dataDirectory = null, string? screen = null, bool rethrowHandlerErrors = true,
+        Language language = Language.Chinese)
     {
-        Engine.Reset(new EngineOptions { Seed = seed ?? 1, DataDirectory = dataDirectory, RethrowHandlerErrors = rethrowHandlerErrors });
+        Engine.Reset(new EngineOptions { Seed = seed ?? 1, DataDirectory = dataDirectory, RethrowHandlerErrors = rethrowHandlerErrors, Language = language });
         GameBoot.Install();
         GameBoot.Boot(screen);
         var d = new Driver();
@@ -42,15 +44,8 @@ public sealed partial class Driver
     /// <summary>Runs frames of 1/60 s.</summary>
     public void Frame(int count = 1)
     {
-        for (int i = 0; i < count; i++)
-        {
-            BeforeFrame?.Invoke();
-            Engine.Tick(FrameSeconds);
-        }
+        for (int i = 0; i < count; i++) Engine.Tick(FrameSeconds);
     }
-
-    /// <summary>Runs before each frame the driver lets pass: the random player lets the outside calls answer there.</summary>
-    public Action? BeforeFrame { get; set; }
 
     /// <summary>How long (real time) one wait gives the outside calls that routines wait for.</summary>
     public static readonly TimeSpan OutsideCallPatience = TimeSpan.FromSeconds(10);
@@ -64,21 +59,31 @@ public sealed partial class Driver
     {
         if (double.IsNaN(seconds) || seconds < 0 || seconds > 3600) throw new AutomationException($"cannot wait {seconds} seconds");
         var deadline = DateTime.UtcNow + OutsideCallPatience;
-        // The database's work beside the game (a life being stored, the start's look at it) is answered as the waiting player would see it.
-        if (seconds > 0) Services.GameDatabase.Drain(OutsideCallPatience);
         double left = seconds;
         while (left > 1e-9)
         {
-            if (Engine.Screens.Current is { } screen)
-                foreach (var call in screen.Scheduler.PendingCalls)
-                {
-                    var rest = deadline - DateTime.UtcNow;
-                    if (rest <= TimeSpan.Zero) break;
-                    try { call.Wait(rest); } catch (AggregateException) { /* the routine reads the failure itself */ }
-                }
+            Settle(deadline);
             double step = Math.Min(FrameSeconds, left);
             Engine.Tick(step);
             left -= step;
+        }
+    }
+
+    /// <summary>
+    /// Lets the work beside the game answer before the next frame, as the time a player takes would, up
+    /// to <paramref name="deadline"/>: the database's (a life being stored, the start's look at it), then the
+    /// outside calls that routines wait for (the leaderboard, the login, the account's save).
+    /// </summary>
+    public static void Settle(DateTime deadline)
+    {
+        var rest = deadline - DateTime.UtcNow;
+        if (rest > TimeSpan.Zero) Services.GameDatabase.Drain(rest);
+        if (Engine.Screens.Current is not { } screen) return;
+        foreach (var call in screen.Scheduler.PendingCalls)
+        {
+            rest = deadline - DateTime.UtcNow;
+            if (rest <= TimeSpan.Zero) break;
+            try { call.Wait(rest); } catch (AggregateException) { /* the routine reads the failure itself */ }
         }
     }
 
@@ -138,7 +143,7 @@ public sealed partial class Driver
             if (handled != null) return handled;
             if (known) throw new AutomationException($"'{head}' holds no widget now");
         }
-        var byName = Screen.Root.Descendants().Where(w => w.Name == baseName).ToList();
+        var byName = Screen.Index.WithName(baseName);
         if (byName.Count > 0)
         {
             if (index is { } i)
@@ -152,12 +157,25 @@ public sealed partial class Driver
 
     private List<Behaviour> BehavioursOf(string cls)
     {
-        var list = Screen.Behaviours.Where(b => b.GetType().Name == cls).ToList();
+        var list = Screen.BehavioursNamed(cls).ToList();
+        if (list.Count == 0) return list;
         // The registered singleton first.
-        var single = list.FirstOrDefault()?.GetType().GetProperty("Instance", BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy)?.GetValue(null) as Behaviour;
+        var single = InstanceProperty(list[0].GetType())?.GetValue(null) as Behaviour;
         if (single != null && list.Remove(single)) list.Insert(0, single);
         return list;
     }
+
+    // Reflection asked once per class and member: a script names the same few at every command.
+    private static readonly ConcurrentDictionary<Type, PropertyInfo?> Instances = new();
+    private static readonly ConcurrentDictionary<(Type, string), MemberInfo?> Members = new();
+
+    private static PropertyInfo? InstanceProperty(Type t) =>
+        Instances.GetOrAdd(t, static t => t.GetProperty("Instance", BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy));
+
+    /// <summary>The public field of that name, else the public property without an index, else null.</summary>
+    private static MemberInfo? MemberOf(Type t, string member) => Members.GetOrAdd((t, member), static key =>
+        (MemberInfo?)key.Item1.GetField(key.Item2, BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static)
+        ?? (key.Item1.GetProperty(key.Item2, BindingFlags.Public | BindingFlags.Instance) is { } p && p.GetIndexParameters().Length == 0 ? p : null));
 
     private Widget? FromField(string cls, string member, int? index, out bool known)
     {
@@ -165,11 +183,10 @@ public sealed partial class Driver
         Widget? fallback = null;
         foreach (var b in BehavioursOf(cls))
         {
-            var t = b.GetType();
             object? value;
-            var f = t.GetField(member, BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static);
-            if (f != null) value = f.GetValue(f.IsStatic ? null : b);
-            else if (t.GetProperty(member, BindingFlags.Public | BindingFlags.Instance) is { } p && p.GetIndexParameters().Length == 0)
+            var m = MemberOf(b.GetType(), member);
+            if (m is FieldInfo f) value = f.GetValue(f.IsStatic ? null : b);
+            else if (m is PropertyInfo p)
             {
                 try { value = p.GetValue(b); }
                 catch (TargetInvocationException e) { throw new AutomationException($"'{cls}.{member}' cannot be read now: {e.InnerException?.Message}"); }
@@ -207,9 +224,7 @@ public sealed partial class Driver
 
     private Widget? FromHandler(string handler, int? index)
     {
-        var buttons = Screen.Root.Descendants().OfType<Button>().Where(b => b.OnClick.Names.Contains(handler)).ToList();
-        var sliders = Screen.Root.Descendants().OfType<Slider>().Where(s => s.OnValueChanged.Names.Contains(handler)).Cast<Widget>();
-        var all = buttons.Cast<Widget>().Concat(sliders).ToList();
+        var all = Screen.Index.Calling(handler);
         if (all.Count == 0) return null;
         if (index is { } i) return i < all.Count ? all[i] : throw new AutomationException($"{all.Count} widgets call '{handler}', no [{i}]");
         return all.FirstOrDefault(w => w is Button b && IsPressable(b, out _)) ?? all.FirstOrDefault(w => w.ActiveInHierarchy) ?? all[0];
@@ -395,16 +410,22 @@ public sealed partial class Driver
 
     // ---- reading ---------------------------------------------------------------------------
 
-    public string Text(string name)
+    /// <summary>What the label (or the button's caption) shows, in the language set.</summary>
+    public string Text(string name) => LabelOf(name).TranslatedPlainText;
+
+    /// <summary>The label's text as the game wrote it, whatever the language shown.</summary>
+    public string SourceText(string name) => LabelOf(name).PlainText;
+
+    private Label LabelOf(string name)
     {
         var w = Find(name);
-        var label = w as Label ?? (w as Button)?.Caption ?? throw new AutomationException($"'{name}' is not a label");
-        return label.PlainText;
+        return w as Label ?? (w as Button)?.Caption ?? throw new AutomationException($"'{name}' is not a label");
     }
 
     public bool Shown(string name) => Find(name).ActiveInHierarchy;
 
-    public IReadOnlyList<string> Toasts() => Prompt.Instance is { IsDestroyed: false } p ? p.Texts() : [];
+    /// <summary>The toasts on screen, top to bottom, in the language set (or as the game wrote them).</summary>
+    public IReadOnlyList<string> Toasts(bool shown = true) => Prompt.Instance is { IsDestroyed: false } p ? p.Texts(shown) : [];
 
     public string Record(string which) => which switch
     {

@@ -141,8 +141,7 @@ public sealed partial class RandomPlayer
         if (goal != null) _phases[goal.Name] = _phases.GetValueOrDefault(goal.Name) + 1;
         // A life that cannot afford what it is after is, one time in two, left for a seasoned player's
         // records: the player quits and starts again ready for it.
-        if (goal != null && !Within(goal, CurrentLife) && _random.Range(0, 4) != 0) _wanted = goal;
-        if (Environment.GetEnvironmentVariable("RPDEBUG") != null) Console.WriteLine($"  [{Actions}] phase {goal?.Name ?? "free"} within {(goal == null ? "-" : Within(goal, CurrentLife).ToString())} wanted {_wanted?.Name} len {_phaseLeft}");
+        if (HostileRecords && goal != null && !Within(goal, CurrentLife) && _random.Range(0, 4) != 0) _wanted = goal;
         _stepsToAim.Clear();
         if (goal == null) return;
         // The buttons seen so far, measured against the new aims.
@@ -293,7 +292,6 @@ public sealed partial class RandomPlayer
         if (!meta || !life) return;
         _readyFor = goal;
         _readyStarts++;
-        if (Environment.GetEnvironmentVariable("RPDEBUG") != null) Console.WriteLine($"  [{Actions}] READY {goal.Name}");
     }
 
     private int _readyStarts;

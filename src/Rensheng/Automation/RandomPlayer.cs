@@ -60,8 +60,9 @@ public sealed record RandomPlayerReport(ulong Seed, int Actions, int Lives, int 
 /// After every action it checks what a player relies on: no record holds a value it cannot (no NaN
 /// or infinity, counts in their ranges), both save files read back without a repair and hold what
 /// was last saved, nothing is set aside or left half-written, and quitting loses nothing earned.
-/// One seed makes the whole run repeat, exactly as far as the game runs on its own thread: the outside
-/// services (the account's save, the donation ranking) answer from another one, a frame sooner or later.
+/// One seed makes the whole run repeat, whatever the machine's load: before every frame the work the
+/// game handed to other threads (the database, the account's save, the donation ranking) has answered,
+/// as it would in the time a player takes.
 /// </summary>
 public sealed partial class RandomPlayer : IDisposable
 {
@@ -96,6 +97,7 @@ public sealed partial class RandomPlayer : IDisposable
         // The player's own choices are drawn apart from the game's random numbers, so both repeat with the seed.
         _random = new GameRandom(seed * 0x9E3779B97F4A7C15UL + 0x5851F42D4C957F2DUL);
         SaveFile.Written += OnWritten;
+        Services.SaveTransfer.ImportedInto += OnImported;
     }
 
     public ulong Seed { get; }
@@ -113,11 +115,16 @@ public sealed partial class RandomPlayer : IDisposable
     public int Refused { get; private set; }
     /// <summary>The highest age a life reached.</summary>
     public int OldestAge { get; private set; }
+    /// <summary>
+    /// Whether a relaunch now and then finds records a hand has written on disk (hostile ones, or a seasoned
+    /// player's ready for a phase); without, every launch finds the saves as the game left them.
+    /// </summary>
+    public bool HostileRecords { get; init; } = true;
 
     /// <summary>Plays <paramref name="actions"/> actions from a new installation in <paramref name="dataDirectory"/>; stops at the first broken invariant.</summary>
-    public static RandomPlayerReport Play(ulong seed, int actions, string dataDirectory)
+    public static RandomPlayerReport Play(ulong seed, int actions, string dataDirectory, bool hostileRecords = true)
     {
-        using var player = new RandomPlayer(seed, dataDirectory);
+        using var player = new RandomPlayer(seed, dataDirectory) { HostileRecords = hostileRecords };
         var failure = player.Launch() ?? player.Run(actions);
         return player.Report(failure);
     }
@@ -149,13 +156,14 @@ public sealed partial class RandomPlayer : IDisposable
         try
         {
             // Now and then the records on disk are hostile: values at the very edges of what their loader holds;
-            // now and then they are a seasoned player's, ready for what the next life is after.
-            // A player who quit to come back ready for something does; a hostile hand may have been there too.
-            int start = Launches > 1 ? _random.Range(0, 6) : -1;
-            if (_wanted != null || start is 2 or 3) MakeReady(_wanted ?? DrawGoal());
+            // now and then they are a seasoned player's, ready for what the next life is after. A player who
+            // quit to come back ready for something does; a hostile hand may have been there too.
+            int start = HostileRecords && Launches > 1 ? _random.Range(0, 6) : -1;
+            if (HostileRecords && (_wanted != null || start is 2 or 3)) MakeReady(_wanted ?? DrawGoal());
             if (start is 0 or 1) MakeHostile();
             _wanted = null;
             Engine.Reset(new EngineOptions { Seed = Seed + (ulong)(Launches - 1), DataDirectory = _dataDirectory, RethrowHandlerErrors = true });
+            Engine.BeforeFrame = () => Driver.Settle(DateTime.UtcNow + Driver.OutsideCallPatience);
             _errors.Clear();
             Engine.Log.AddSink((line, isError) =>
             {
@@ -165,7 +173,6 @@ public sealed partial class RandomPlayer : IDisposable
             Installed?.Invoke();
             GameBoot.Boot();
             _driver = Driver.Attach();
-            _driver.BeforeFrame = Settle;
             _driver.Frame();
         }
         catch (Exception e) when (e is not AutomationException)
@@ -309,9 +316,9 @@ public sealed partial class RandomPlayer : IDisposable
     /// <summary>
     /// One of the choices, drawn by kind and then within the kind. Presses are mostly drawn evenly, so lives
     /// still run their years, and one in four goes toward the seldom ones. While a phase is played three in
-    /// four go toward what it is after, the player keeps at it (it quits a quarter as often, and drags,
-    /// taps and scrolls what it does not aim at a quarter as often), moves the sliders it aims at more
-    /// often, so an amount is set before it is confirmed, and closes a panel of something else sooner.
+    /// four go toward what it is after, the player keeps at it (it quits, taps and scrolls a quarter as
+    /// often), drags and moves what it aims at more often, so an amount is set before it is confirmed,
+    /// and closes a panel of something else sooner.
     /// </summary>
     public PlayerAction Pick(IReadOnlyList<PlayerAction> choices)
     {
@@ -319,8 +326,8 @@ public sealed partial class RandomPlayer : IDisposable
         int WeightOf(PlayerActionKind kind, int weight) =>
             !choices.Any(c => c.Kind == kind) ? 0
             : kind is PlayerActionKind.Slide or PlayerActionKind.Drag && AimedAmong(choices, kind) ? 4 * weight
-            : kind == PlayerActionKind.Close && astray ? 8 * weight
-            : phase && kind is PlayerActionKind.Quit or PlayerActionKind.Drag or PlayerActionKind.Tap or PlayerActionKind.Scroll ? Math.Max(1, weight / 4)
+            : kind == PlayerActionKind.Close && astray ? 3 * weight
+            : phase && kind is PlayerActionKind.Quit or PlayerActionKind.Tap or PlayerActionKind.Scroll ? Math.Max(1, weight / 4)
             : weight;
 
         var weights = Weights.Select(w => WeightOf(w.Kind, w.Weight)).ToArray();
@@ -380,24 +387,6 @@ public sealed partial class RandomPlayer : IDisposable
 
     // ---- doing it ------------------------------------------------------------------------
 
-    /// <summary>
-    /// Lets the outside calls (the database beside the game, the services that routines wait for) answer
-    /// before a frame, as they do for a player within a frame or two: so every frame finds them answered,
-    /// whatever the machine's speed, and one seed repeats the whole run.
-    /// </summary>
-    private static void Settle()
-    {
-        Services.GameDatabase.Drain(Driver.OutsideCallPatience);
-        if (Engine.Screens.Current is not { } screen) return;
-        foreach (var call in screen.Scheduler.PendingCalls)
-        {
-            try { call.Wait(Driver.OutsideCallPatience); }
-            catch (AggregateException) { /* the routine reads the failure itself */ }
-        }
-        // What they handed to the database meanwhile is answered too.
-        Services.GameDatabase.Drain(Driver.OutsideCallPatience);
-    }
-
     // The end of a life shows: its death panel, natural or not.
     private static bool LifeOver() =>
         Engine.Screens.Current?.Name == GameBoot.GameScenes && GameUI.Instance is { IsDestroyed: false } ui
@@ -438,11 +427,7 @@ public sealed partial class RandomPlayer : IDisposable
                 double seconds = roll < 0.6 ? _random.Range(0.05f, 0.5f) : roll < 0.95 ? _random.Range(0.5f, 2.5f) : _random.Range(2.5f, 25f);
                 // Frames of any length a machine may give, from a fast one's to a slow one's.
                 double frame = _random.Range((float)Driver.FrameSeconds, 0.1f);
-                for (double left = seconds; left > 1e-9; left -= frame)
-                {
-                    Settle();
-                    Engine.Tick(Math.Min(frame, left));
-                }
+                for (double left = seconds; left > 1e-9; left -= frame) Engine.Tick(Math.Min(frame, left));
                 break;
             case PlayerActionKind.Quit:
                 Engine.Quit();
@@ -624,7 +609,7 @@ public sealed partial class RandomPlayer : IDisposable
     private void MakeHostile()
     {
         bool any = false;
-        // The flag that says the achievement list was made goes with the list: set apart from it, the list is made anew.
+        // The flag that says the achievement list was made goes with the list: set apart from it, the loader mends it.
         any |= Hostile(MetaFile, () => new GameData(), nameof(GameData.ChengJiu1_0));
         any |= Hostile(LifeFile, () => new PlayerData(null), "");
         if (any) _hostileStarts++;
@@ -708,5 +693,16 @@ public sealed partial class RandomPlayer : IDisposable
         return "it threw " + string.Join(" | ", lines.Take(6).Select(l => l.Trim()));
     }
 
-    public void Dispose() => SaveFile.Written -= OnWritten;
+    // An import replaced the database: the lives that ended before it are in the one set aside.
+    private void OnImported(string dataDirectory)
+    {
+        _endedLives.Clear();
+        _lifeOnScreen = null;
+    }
+
+    public void Dispose()
+    {
+        SaveFile.Written -= OnWritten;
+        Services.SaveTransfer.ImportedInto -= OnImported;
+    }
 }

@@ -9,6 +9,8 @@ public sealed class ScriptOptions
     public ulong? Seed { get; init; }
     public string? Screen { get; init; }
     public string? DataDirectory { get; init; }
+    /// <summary>The language the screens show; a script plays in Chinese unless it asks.</summary>
+    public Language Language { get; init; } = Language.Chinese;
 }
 
 /// <summary>Runs an automation script, one command a line. Answers go to the output; log lines and errors to the error writer.</summary>
@@ -25,7 +27,7 @@ public static class ScriptRunner
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
         ArgumentNullException.ThrowIfNull(options);
-        Engine.Reset(new EngineOptions { Seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks, DataDirectory = options.DataDirectory });
+        Engine.Reset(new EngineOptions { Seed = options.Seed ?? (ulong)DateTime.UtcNow.Ticks, DataDirectory = options.DataDirectory, Language = options.Language });
         Engine.Log.AddSink((line, isError) => error.WriteLine(isError ? "[错误] " + line : line));
         Engine.Log.AddSink(GameLog.FileSink(Path.Combine(Engine.DataDirectory, "rensheng.log")));
         GameSettings.Current = GameSettings.Load(GameSettings.DefaultFile);

@@ -256,9 +256,12 @@ public sealed class StrategyRunner : IStrategyScope
             case "count":
                 return Value.Of(_driver.Count(name));
             case "text":
-                return Value.Of(_driver.Text(name));
+                // The game's own text, whatever the language shown: a strategy plays alike in every language.
+                return Value.Of(_driver.SourceText(name));
             default:
-                return Value.Of(_driver.Text(name).Contains(argument!.Value.ToString(), StringComparison.Ordinal));
+                // A strategy may be written in either language: the text as shown or as the game wrote it.
+                var part = argument!.Value.ToString();
+                return Value.Of(_driver.Text(name).Contains(part, StringComparison.Ordinal) || _driver.SourceText(name).Contains(part, StringComparison.Ordinal));
         }
     }
 
@@ -274,7 +277,8 @@ public sealed class StrategyRunner : IStrategyScope
         }
     }
 
-    bool IStrategyScope.Toast(string text) => _driver.Toasts().Any(t => t.Contains(text, StringComparison.Ordinal));
+    bool IStrategyScope.Toast(string text) =>
+        _driver.Toasts().Concat(_driver.Toasts(shown: false)).Any(t => t.Contains(text, StringComparison.Ordinal));
 
     int IStrategyScope.Random(int min, int max) => _random.Range(min, max);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rensheng.Screen;
 
 namespace Rensheng.Core;
 
@@ -8,7 +9,7 @@ public static class Fmt
     public static string N0(double v) => v.ToString("N0", CultureInfo.InvariantCulture);
 
     /// <summary>An amount of money as every text of the game shows it: grouped thousands and 元 ("-2,620,000元").</summary>
-    public static string Money(double v) => N0(v) + "元";
+    public static string Money(double v) => Tr.F("{0}元", N0(v));
 
     /// <summary>The number's default decimal text without grouping (a whole double shows no decimal point).</summary>
     public static string Plain(double v) => v.ToString(CultureInfo.InvariantCulture);
@@ -23,9 +24,13 @@ public static class Fmt
         if (!double.IsFinite(v)) return "—";
         string sign = v < 0 ? "-" : "";
         double a = Math.Abs(v);
+        // untranslated: the screen shows such an amount the English way by itself (Tr).
         (double unit, string name) = a >= 1e8 ? (1e8, "亿") : a >= 1e4 ? (1e4, "万") : (1, "");
         double q = a / unit;
-        string digits = q >= 100 || q == Math.Floor(q) ? Math.Round(q).ToString("0", CultureInfo.InvariantCulture) : q.ToString("0.#", CultureInfo.InvariantCulture);
+        string digits = q >= 100 || q == Math.Floor(q)
+            // Whole: the integer's own digits, without a custom format's work (as "0" writes them).
+            ? (q < 1e15 ? ((long)Math.Round(q)).ToString(CultureInfo.InvariantCulture) : Math.Round(q).ToString("0", CultureInfo.InvariantCulture))
+            : q.ToString("0.#", CultureInfo.InvariantCulture);
         return sign + digits + name;
     }
 }
@@ -45,5 +50,5 @@ public static class TalentPoints
     }
 
     /// <summary>"当前金钱兑换天赋点:" + points + "个", as the end-of-life panels show it.</summary>
-    public static string PanelText(double money) => "当前金钱兑换天赋点:" + Fmt.N0(FromMoney(money)) + "个";
+    public static string PanelText(double money) => Tr.F("当前金钱兑换天赋点:{0}个", Fmt.N0(FromMoney(money)));
 }

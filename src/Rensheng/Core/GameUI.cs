@@ -79,22 +79,22 @@ public class GameUI : StaticScript<GameUI>
     public void PlayerInformationUIRefresh()
     {
         var d = data = First.Instance!.Data!;
-        playerAge.Text = d.player_Age + "/" + d.player_AgeMax + "岁";
+        playerAge.Text = Tr.F("{0}/{1}岁", d.player_Age, d.player_AgeMax);
         playerImage.Sprite = Engine.Sprites.Load(PortraitFor(d.player_Age));
         playerMoney.Text = Fmt.N0(d.player_Money);
         NextRound.Instance?.ChuLiJingLiMaxMain();
-        playerJingLi.Text = "精力:" + Fmt.Plain(d.player_JingLi) + "/" + Fmt.Plain(d.player_JingLiMaxCL);
+        playerJingLi.Text = Tr.F("精力:{0}/{1}", Fmt.Plain(d.player_JingLi), Fmt.Plain(d.player_JingLiMaxCL));
         UpdataBar(d.player_JingLi, d.player_JingLiMaxCL, playerJingLiImage);
 
         var (suffix, weightColour) = WeightClass(d.player_TiZhong);
-        playerTiZhong.Text = "体重:" + d.player_TiZhong + suffix;
+        playerTiZhong.Text = Tr.F("体重:{0}{1}", d.player_TiZhong, suffix);
         playerTiZhongImage.Colour = weightColour;
         playerTiZhongImage.FillAmount = d.player_TiZhong / 10f;
 
         d.player_MeiLi = NextRound.TotalCharm(d);
-        playerMeiLi.Text = "魅力:" + d.player_MeiLi;
+        playerMeiLi.Text = Tr.F("魅力:{0}", d.player_MeiLi);
 
-        playerHealth.Text = "健康：" + d.player_Health + "/" + d.player_HealthMax;
+        playerHealth.Text = Tr.F("健康：{0}/{1}", d.player_Health, d.player_HealthMax);
         playerJianKangImage.Colour = HealthColour(d.player_Health);
         playerJianKangImage.FillAmount = (float)d.player_Health / d.player_HealthMax;
 
@@ -113,18 +113,18 @@ public class GameUI : StaticScript<GameUI>
     public void StudyUI()
     {
         var d = D;
-        YuWen.Text = "语文:" + d.PlayerYuWen;
-        ShuXue.Text = "数学:" + d.PlayerShuXue;
-        TiYu.Text = "体育:" + d.PlayerTiYu;
-        DianJing.Text = "电竞:" + d.PlayerDianJing;
-        YingYu.Text = "英语:" + d.PlayerYingYu;
-        JiaoYu.Text = "教育:" + d.PlayerJiaoyu;
-        JianZhu.Text = "建筑:" + d.PlayerJianZhu;
-        ChuangYi.Text = "创意:" + d.PlayerChuangYi;
-        WenXue.Text = "文学:" + d.PlayerWenXue;
-        MeiShu.Text = "美术:" + d.PlayerMeiShu;
+        YuWen.Text = Tr.F("语文:{0}", d.PlayerYuWen);
+        ShuXue.Text = Tr.F("数学:{0}", d.PlayerShuXue);
+        TiYu.Text = Tr.F("体育:{0}", d.PlayerTiYu);
+        DianJing.Text = Tr.F("电竞:{0}", d.PlayerDianJing);
+        YingYu.Text = Tr.F("英语:{0}", d.PlayerYingYu);
+        JiaoYu.Text = Tr.F("教育:{0}", d.PlayerJiaoyu);
+        JianZhu.Text = Tr.F("建筑:{0}", d.PlayerJianZhu);
+        ChuangYi.Text = Tr.F("创意:{0}", d.PlayerChuangYi);
+        WenXue.Text = Tr.F("文学:{0}", d.PlayerWenXue);
+        MeiShu.Text = Tr.F("美术:{0}", d.PlayerMeiShu);
         int fragments = Screen?.Find<IEducationLevel>()?.FragmentCount ?? 0;
-        studyCardSuiPianChouKa.Text = "碎片:" + fragments;
+        studyCardSuiPianChouKa.Text = Tr.F("碎片:{0}", fragments);
     }
 
     public void ShuaXinPlayerXinXiMain()
@@ -132,30 +132,34 @@ public class GameUI : StaticScript<GameUI>
         YinXiao.Play();
         NextRound.Instance?.MeiLi();
         var d = D;
-        xongXiaofei.Text = "每年总消费:" + Fmt.Plain(NextRound.YearlyBills(d));
-        shiwuXiaofei.Text = "食物消费:" + Fmt.Plain(d.Player_SetMoney_Foods);
-        yifuXiaofei.Text = "衣服消费:" + Fmt.Plain(d.Player_SetMoney_YiFu);
-        qicheBaoyangfei.Text = "汽车保养费:" + Fmt.Plain(d.Player_SetMoney_CheZi);
-        fangziwuyefei.Text = "物业费:" + Fmt.Plain(d.Player_SetMoney_FangZiWuYeFei);
+        xongXiaofei.Text = Tr.F("每年总消费:{0}", Fmt.Plain(NextRound.YearlyBills(d)));
+        shiwuXiaofei.Text = Tr.F("食物消费:{0}", Fmt.Plain(d.Player_SetMoney_Foods));
+        yifuXiaofei.Text = Tr.F("衣服消费:{0}", Fmt.Plain(d.Player_SetMoney_YiFu));
+        qicheBaoyangfei.Text = Tr.F("汽车保养费:{0}", Fmt.Plain(d.Player_SetMoney_CheZi));
+        fangziwuyefei.Text = Tr.F("物业费:{0}", Fmt.Plain(d.Player_SetMoney_FangZiWuYeFei));
         // The rent row of the panel: what the houses let out bring in a year.
-        if (zhufangzujin != null) zhufangzujin.Text = "房租收入:" + Fmt.Money(d.Player__FangZi_ZuJin);
-        zongReliang.Text = "总热量:" + d.player_ReLiang;
-        shiwuReliang.Text = "食物热量:" + d.player_FoodReLiang;
-        xiaohaoreliang.Text = "每年消耗热量:" + (NextRound.Instance?.playerReLiangXiaoHao ?? 0);
-        tizhong.Text = "体重:" + d.player_TiZhong;
-        meilizhi_Zong.Text = "总魅力:" + d.player_MeiLi;
-        tizhongmeili.Text = "体重魅力:" + d.player_TiZhongMeiLi;
-        chuanyimeili.Text = "衣服魅力:" + d.player_YiFuMeiLi;
-        jianshenmeili.Text = "健身魅力:" + d.player_JianShenMeiLi;
-        chezimeili.Text = "车子魅力:" + d.player_CheZiMeiLi;
-        fangzimeili.Text = "房子魅力:" + d.player_FangZiMeiLi;
+        if (zhufangzujin != null) zhufangzujin.Text = Tr.F("房租收入:{0}", Fmt.Money(d.Player__FangZi_ZuJin));
+        zongReliang.Text = Tr.F("总热量:{0}", d.player_ReLiang);
+        shiwuReliang.Text = Tr.F("食物热量:{0}", d.player_FoodReLiang);
+        xiaohaoreliang.Text = Tr.F("每年消耗热量:{0}", (NextRound.Instance?.playerReLiangXiaoHao ?? 0));
+        tizhong.Text = Tr.F("体重:{0}", d.player_TiZhong);
+        meilizhi_Zong.Text = Tr.F("总魅力:{0}", d.player_MeiLi);
+        tizhongmeili.Text = Tr.F("体重魅力:{0}", d.player_TiZhongMeiLi);
+        chuanyimeili.Text = Tr.F("衣服魅力:{0}", d.player_YiFuMeiLi);
+        jianshenmeili.Text = Tr.F("健身魅力:{0}", d.player_JianShenMeiLi);
+        chezimeili.Text = Tr.F("车子魅力:{0}", d.player_CheZiMeiLi);
+        fangzimeili.Text = Tr.F("房子魅力:{0}", d.player_FangZiMeiLi);
     }
+
+    /// <summary>The body temperature as the year's account names it ("体温冰冷"), as the label last showed it.</summary>
+    public string TiWenItem { get; private set; } = "";
 
     public void TiWenShowMain()
     {
         var d = D;
         if (Temperature(playerTiWenNum) is { } r)
         {
+            TiWenItem = r.Item;
             playerTiWen.Text = r.Text;
             d.player_Health = Social.SafeInt.Add(d.player_Health, r.Health);
             playerTiWenImage.Colour = r.Colour;
@@ -173,19 +177,18 @@ public class GameUI : StaticScript<GameUI>
     }
 
     /// <summary>The temperature of a class (the garments worn): its label, its health change, its bar colour; null for a class off the table.</summary>
-    public static (string Text, int Health, Colour Colour)? Temperature(int tiWenNum) => tiWenNum switch
+    public static (string Text, string Item, int Health, Colour Colour)? Temperature(int tiWenNum) => tiWenNum switch
     {
-        0 => ("体温:冰冷", -8, Colour.BarRed),
-        1 => ("体温:寒冷", -5, Colour.BarPeach),
-        2 => ("体温:过低", -3, Colour.BarYellow),
-        3 => ("体温:稍低", -1, Colour.BarYellow),
-        4 => ("体温:正常", 0, Colour.BarGreen),
+        0 => ("体温:冰冷", "体温冰冷", -8, Colour.BarRed),
+        1 => ("体温:寒冷", "体温寒冷", -5, Colour.BarPeach),
+        2 => ("体温:过低", "体温过低", -3, Colour.BarYellow),
+        3 => ("体温:稍低", "体温稍低", -1, Colour.BarYellow),
+        4 => ("体温:正常", "体温正常", 0, Colour.BarGreen),
         _ => null,
     };
 
     public static string ColdToast(int worn, int health) =>
-        (worn <= 0 ? "没穿衣服" : "只穿了" + Fmt.Plain(worn) + "件衣服") + "，" + (Temperature(worn)?.Text.Replace(":", "", StringComparison.Ordinal) ?? "体温过低")
-        + "：健康" + Fmt.Plain(health);
+        Tr.F("{0}，{1}：健康{2}", (worn <= 0 ? "没穿衣服" : Tr.F("只穿了{0}件衣服", Fmt.Plain(worn))), Temperature(worn)?.Item ?? "体温过低", Fmt.Plain(health));
 
     public void UpdataBar(double curAmount, double MaxAmount, ImageView image) =>
         image.FillAmount = (float)curAmount / (float)MaxAmount;

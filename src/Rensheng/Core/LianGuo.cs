@@ -82,10 +82,10 @@ public class LianGuo : StaticScript<LianGuo>
 
     public void NianShuMain()
     {
-        nianShuText.Text = $"{Fmt.Plain(Years)}年";
+        nianShuText.Text = Tr.F("{0}年", Fmt.Plain(Years));
         fanWeiText.Text = Years == MaxYears && D.player_Age + Years > D.player_AgeMax
-            ? $"从{Fmt.Plain(D.player_Age)}岁过到这一世的尽头"
-            : $"从{Fmt.Plain(D.player_Age)}岁过到{Fmt.Plain(D.player_Age + Years)}岁";
+            ? Tr.F("从{0}岁过到这一世的尽头", Fmt.Plain(D.player_Age))
+            : Tr.F("从{0}岁过到{1}岁", Fmt.Plain(D.player_Age), Fmt.Plain(D.player_Age + Years));
     }
 
     public void JianYiNianButton()
@@ -228,18 +228,18 @@ public class LianGuo : StaticScript<LianGuo>
     public void OpenJiLuPanel()
     {
         if (years.Count == 0) return;
-        jiLuTitle.Text = $"连过了{Fmt.Plain(years.Count)}年";
+        jiLuTitle.Text = Tr.F("连过了{0}年", Fmt.Plain(years.Count));
         jieGuoText.Text = stop == StopKind.None
-            ? $"{Fmt.Plain(years.Count)}年都过完了，现在{Fmt.Plain(years[^1].Age)}岁"
-            : $"停在{Fmt.Plain(years[^1].Age)}岁：{stopText}";
+            ? Tr.F("{0}年都过完了，现在{1}岁", Fmt.Plain(years.Count), Fmt.Plain(years[^1].Age))
+            : Tr.F("停在{0}岁：{1}", Fmt.Plain(years[^1].Age), stopText);
         nianFenTemplate.Refill(nianFenContainer, SlotList, years.Count);
         for (int i = 0; i < years.Count; i++)
         {
             var y = years[i];
             var row = SlotList[i];
-            SetText(row, "年份", $"{Fmt.Plain(y.Age)}岁 · 第{Fmt.Plain(i + 1)}年");
+            SetText(row, "年份", Tr.F("{0}岁 · 第{1}年", Fmt.Plain(y.Age), Fmt.Plain(i + 1)));
             SetText(row, "账", y.Account);
-            var news = y.News.Count == 0 ? NoNews : "新闻：" + string.Join("；", y.News);
+            var news = y.News.Count == 0 ? NoNews : Tr.F("新闻：{0}", string.Join("；", y.News));
             SetText(row, "新闻", news);
             FitRow(row, y.Account, news);
         }
@@ -259,12 +259,13 @@ public class LianGuo : StaticScript<LianGuo>
     /// <summary>Characters a line of the account holds, and a line's height, in the row's own type.</summary>
     private const float AccountLine = 29, AccountLineHeight = 42, NewsLine = 34, NewsLineHeight = 36;
 
-    /// <summary>A row as tall as its account and news need (a longer text than foreseen shrinks into it).</summary>
+    /// <summary>A row as tall as its account and news need at the player's text size (a longer text than foreseen shrinks into it).</summary>
     private static void FitRow(Widget row, string account, string news)
     {
-        int accountLines = Markup.Strip(account).Split('\n').Sum(l => Math.Max(1, (int)Math.Ceiling(l.Length / AccountLine)));
-        int newsLines = Math.Max(1, (int)Math.Ceiling(news.Length / NewsLine));
-        float accountHeight = accountLines * AccountLineHeight, newsHeight = newsLines * NewsLineHeight;
+        float k = Label.TextScale;
+        int accountLines = Markup.Strip(account).Split('\n').Sum(l => Math.Max(1, (int)Math.Ceiling(l.Length * k / AccountLine)));
+        int newsLines = Math.Max(1, (int)Math.Ceiling(news.Length * k / NewsLine));
+        float accountHeight = accountLines * AccountLineHeight * k, newsHeight = newsLines * NewsLineHeight * k;
         if (row.FindDeep("账") is { } a) a.Height = accountHeight;
         if (row.FindDeep("新闻") is { } n)
         {

@@ -97,13 +97,34 @@ internal static class Hooks
     }
 
     public static bool Has(Screen.GameScreen? screen, YearStep step) =>
-        screen != null && screen.FindAll<IYearlyRoutines>().Any(o => o.YearlyRoutines.Any(r => r.Step == step));
+        screen != null && YearTable(screen).ContainsKey(step);
 
     public static void Run(Screen.GameScreen? screen, YearStep step)
     {
         if (screen == null) return;
-        foreach (var owner in screen.FindAll<IYearlyRoutines>())
+        if (YearTable(screen).TryGetValue(step, out var runs))
+            foreach (var run in runs) Screen.Engine.RunHandler(run, null);
+    }
+
+    // The yearly routines by step, in the order of their owners, for the owners as they stand: a year
+    // asks at some twenty steps, and the owners change only when a behaviour of the kind comes or goes.
+    private static IReadOnlyList<IYearlyRoutines>? _yearOwners;
+    private static Dictionary<YearStep, Action[]> _yearTable = [];
+
+    private static Dictionary<YearStep, Action[]> YearTable(Screen.GameScreen screen)
+    {
+        // The list of owners is a new one whenever it changes, so the same list means the same owners.
+        var owners = screen.FindAll<IYearlyRoutines>();
+        if (ReferenceEquals(owners, _yearOwners)) return _yearTable;
+        var table = new Dictionary<YearStep, List<Action>>();
+        foreach (var owner in owners)
             foreach (var (s, run) in owner.YearlyRoutines)
-                if (s == step) Screen.Engine.RunHandler(run, null);
+            {
+                if (!table.TryGetValue(s, out var runs)) table[s] = runs = [];
+                runs.Add(run);
+            }
+        _yearTable = table.ToDictionary(kv => kv.Key, kv => kv.Value.ToArray());
+        _yearOwners = owners;
+        return _yearTable;
     }
 }

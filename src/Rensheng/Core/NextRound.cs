@@ -77,7 +77,10 @@ public class NextRound : StaticScript<NextRound>
             {
                 "(胖)" => "体重过胖",
                 "(瘦)" => "体重过瘦",
-                var suffix => "体重" + suffix.Trim('(', ')'),
+                "(偏胖)" => "体重偏胖",
+                "(偏瘦)" => "体重偏瘦",
+                "(正常)" => "体重正常",
+                var suffix => Tr.F("体重{0}", suffix.Trim('(', ')')),
             };
         }
         // The body temperature the clothes give costs health.
@@ -85,7 +88,7 @@ public class NextRound : StaticScript<NextRound>
         {
             using var step = ledger.Step("体温");
             ui.TiWenShowMain();
-            step.Item = ui.playerTiWen?.PlainText.Replace(":", "", StringComparison.Ordinal) ?? "体温";
+            step.Item = ui.TiWenItem;
         }
         // The yearly routines of the city, schools, stocks, life events, trade and the reward box.
         YearRoutine(YearStep.CityStatistics, "城市");

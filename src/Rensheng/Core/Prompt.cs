@@ -64,10 +64,10 @@ public class Prompt : StaticScript<Prompt>
         if (!view.IsDestroyed) view.Destroy();
     }
 
-    /// <summary>The texts of the toasts on screen, top to bottom.</summary>
-    public IReadOnlyList<string> Texts() =>
+    /// <summary>The texts of the toasts on screen, top to bottom, as the game wrote them or (<paramref name="shown"/>) as the player reads them.</summary>
+    public IReadOnlyList<string> Texts(bool shown = false) =>
         Owner!.Children.Where(c => !c.IsDestroyed && c.ActiveSelf)
             .OrderBy(c => c.Y)
-            .Select(c => (c.Find("提示信息") as Label)?.PlainText ?? "")
+            .Select(c => c.Find("提示信息") is Label l ? shown ? l.TranslatedPlainText : l.PlainText : "")
             .ToList();
 }

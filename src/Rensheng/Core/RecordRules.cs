@@ -131,17 +131,26 @@ public static class RecordRules
         return !Rules.TryGetValue((owner, field), out var rule) || rule.Holds(number);
     }
 
+    /// <summary>A field that breaks a rule between fields, and what it is set to: the fresh record's value when <see cref="Repaired"/> is null.</summary>
+    public readonly record struct Broken(string Field, object? Repaired = null);
+
     /// <summary>
     /// Rules between fields: the fields of <paramref name="record"/> that break one. The age beyond the
     /// age limit; a spouse's bonus without a marriage (the spouse is not saved, so the flag of one is
-    /// all that could say so: it goes, not the marriage).
+    /// all that could say so: it goes, not the marriage); an achievement list without the flag that
+    /// says it was made (the list holds what was claimed, so the flag is set, or the list would be made anew).
     /// </summary>
-    public static IEnumerable<string> BrokenBetweenFields(object record)
+    public static IEnumerable<Broken> BrokenBetweenFields(object record)
     {
+        if (record is GameData m)
+        {
+            if (m.ChengJiu1_0 == 0 && m.Achievements is { Count: > 0 }) yield return new(nameof(GameData.ChengJiu1_0), 1);
+            yield break;
+        }
         if (record is not PlayerData d) yield break;
-        if (d.player_Age > d.player_AgeMax) yield return nameof(PlayerData.player_Age);
-        if (!d.jieHunYorn && d.Player_FuPo) yield return nameof(PlayerData.Player_FuPo);
-        if (!d.jieHunYorn && d.Player_BaiFuMei) yield return nameof(PlayerData.Player_BaiFuMei);
+        if (d.player_Age > d.player_AgeMax) yield return new(nameof(PlayerData.player_Age));
+        if (!d.jieHunYorn && d.Player_FuPo) yield return new(nameof(PlayerData.Player_FuPo));
+        if (!d.jieHunYorn && d.Player_BaiFuMei) yield return new(nameof(PlayerData.Player_BaiFuMei));
     }
 
     /// <summary>
@@ -185,8 +194,8 @@ public static class RecordRules
             if (!double.IsFinite(v) || check.Rule is { } rule && !rule.Holds(v))
                 found.Add($"{prefix}{check.Field.Name} = {Convert.ToString(check.Field.GetValue(record), CultureInfo.InvariantCulture)}");
         }
-        foreach (var name in BrokenBetweenFields(record))
-            found.Add($"{prefix}{name} = {Convert.ToString(type.GetField(name)!.GetValue(record), CultureInfo.InvariantCulture)} breaks a rule between fields");
+        foreach (var broken in BrokenBetweenFields(record))
+            found.Add($"{prefix}{broken.Field} = {Convert.ToString(type.GetField(broken.Field)!.GetValue(record), CultureInfo.InvariantCulture)} breaks a rule between fields");
     }
 
     /// <summary>

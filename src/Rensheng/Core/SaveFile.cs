@@ -54,14 +54,23 @@ public static class SaveFile
     /// <summary>Raised after every save that reached the disk, with the file and the text written.</summary>
     public static event Action<string, string>? Written;
 
+    /// <summary>A save put in place whole by other means than a save (an import): told as a save is.</summary>
+    public static void Replaced(string file)
+    {
+        var key = Path.GetFullPath(file);
+        Held.Remove(key);
+        Written?.Invoke(key, File.ReadAllText(file));
+    }
+
     /// <summary>The record as the file holds it, ending in one line break.</summary>
     public static string Serialize(object record)
     {
         var sb = new StringBuilder(4096);
         using (var sw = new StringWriter(sb, CultureInfo.InvariantCulture) { NewLine = "\n" })
-        using (var jw = new JsonTextWriter(sw) { Formatting = Formatting.Indented, Indentation = 2, IndentChar = ' ' })
+        using (var jw = new JsonTextWriter(sw) { Formatting = Formatting.Indented, Indentation = 2, IndentChar = ' ', Culture = CultureInfo.InvariantCulture })
         {
-            JsonSerializer.Create(Settings).Serialize(jw, record);
+            if (IsRecord(record.GetType())) WriteRecord(jw, record);
+            else JsonSerializer.Create(Settings).Serialize(jw, record);
         }
         // The writer breaks lines with the platform's convention; the files always use "\n".
         sb.Replace("\r\n", "\n");
@@ -69,13 +78,59 @@ public static class SaveFile
         return sb.ToString();
     }
 
+    /// <summary>
+    /// The record's public fields in declaration order, as the serializer would write them. The records
+    /// hold text, numbers, flags and lists of records, written here by hand: the serializer's first use
+    /// works out how to write every type there is and brings in much of the runtime (XML, data sets,
+    /// expression trees) that a window playing the game never needs. Anything else goes to the serializer.
+    /// </summary>
+    private static void WriteRecord(JsonWriter w, object record)
+    {
+        w.WriteStartObject();
+        foreach (var f in RecordRules.FieldsOf(record.GetType()))
+        {
+            w.WritePropertyName(f.Name);
+            WriteValue(w, f.GetValue(record));
+        }
+        w.WriteEndObject();
+    }
+
+    private static void WriteValue(JsonWriter w, object? value)
+    {
+        switch (value)
+        {
+            case null: w.WriteNull(); break;
+            case string t: w.WriteValue(t); break;
+            case double d: w.WriteValue(d); break;
+            case int i: w.WriteValue(i); break;
+            case bool b: w.WriteValue(b); break;
+            case IList list when RecordRules.IsList(list.GetType()) && IsRecord(list.GetType().GetGenericArguments()[0]):
+                w.WriteStartArray();
+                foreach (var item in list)
+                    if (item == null) w.WriteNull();
+                    else WriteRecord(w, item);
+                w.WriteEndArray();
+                break;
+            default: JsonSerializer.Create(Settings).Serialize(w, value); break;
+        }
+    }
+
+    // A class of the game's own with public fields only, as the records and their entries are.
+    private static bool IsRecord(Type t) => RecordShapes.GetOrAdd(t, static t =>
+        t.IsClass && t != typeof(string) && t.Namespace?.StartsWith("Rensheng", StringComparison.Ordinal) == true
+        && t.GetProperties(BindingFlags.Public | BindingFlags.Instance).Length == 0);
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> RecordShapes = new();
+
     /// <summary>Reads the JSON into the fresh record: present keys are set, absent keys keep the record's values, unknown keys are ignored.</summary>
     public static T Populate<T>(string json, T fresh) where T : class
     {
-        var token = JToken.Parse(json);
-        if (token is not JObject obj) throw new JsonSerializationException("the file does not hold one object");
-        using var reader = obj.CreateReader();
+        // Read straight from the text, without a document in between: the simulator reads a life back every year.
+        using var reader = new JsonTextReader(new StringReader(json));
+        if (!reader.Read() || reader.TokenType != JsonToken.StartObject) throw new JsonSerializationException("the file does not hold one object");
         JsonSerializer.Create(Settings).Populate(reader, fresh);
+        while (reader.Read())
+            if (reader.TokenType != JsonToken.Comment) throw new JsonReaderException("more than one object in the file");
         return fresh;
     }
 
@@ -287,13 +342,18 @@ public static class SaveFile
             else repairs.Add($"{prefix}{f.Name} ({Show(token)})");
         }
         // What a saved record cannot hold goes first: the rules between fields then see the record without it.
-        foreach (var rule in new Func<object, IEnumerable<string>>[] { RecordRules.NotSaved, RecordRules.BrokenBetweenFields })
-            foreach (var name in rule(record).ToList())
-            {
-                var f = type.GetField(name)!;
-                repairs.Add($"{prefix}{name} ({Convert.ToString(f.GetValue(record), CultureInfo.InvariantCulture)})");
-                f.SetValue(record, freshValues[name]);
-            }
+        foreach (var name in RecordRules.NotSaved(record).ToList())
+        {
+            var f = type.GetField(name)!;
+            repairs.Add($"{prefix}{name} ({Convert.ToString(f.GetValue(record), CultureInfo.InvariantCulture)})");
+            f.SetValue(record, freshValues[name]);
+        }
+        foreach (var broken in RecordRules.BrokenBetweenFields(record).ToList())
+        {
+            var f = type.GetField(broken.Field)!;
+            repairs.Add($"{prefix}{broken.Field} ({Convert.ToString(f.GetValue(record), CultureInfo.InvariantCulture)})");
+            f.SetValue(record, broken.Repaired ?? freshValues[broken.Field]);
+        }
         return repairs;
     }
 

@@ -34,14 +34,14 @@ public static class SaveNotice
     }
 
     /// <summary>The toast of a save that failed, with the reason in plain words.</summary>
-    public static string WriteFailedText(Exception e) => "进度无法保存：" + e switch
+    public static string WriteFailedText(Exception e) => Tr.F("进度无法保存：{0}", e switch
     {
         UnauthorizedAccessException => "没有写入存档的权限",
         IOException io when IsErrno(io, 30) => "存档所在的磁盘只读",
         IOException io when IsErrno(io, 28) || IsWindowsError(io, 112) || IsWindowsError(io, 39) => "磁盘空间已满",
         IOException io when IsLocked(io) => "存档被其他程序占用",
         _ => "存档无法写入",
-    };
+    });
 
     /// <summary>The toast of a save file that could not be opened now.</summary>
     public static string UnreadableText(Exception e) => e switch

@@ -157,18 +157,18 @@ public sealed class YearForecast
             rows.AddRange(warnings.Select(w => Coloured(w, -1)));
         }
         rows.Add(Heading("收支"));
-        rows.Add("现有金钱 " + Fmt.Money(MoneyNow));
+        rows.Add(Tr.F("现有金钱 {0}", Fmt.Money(MoneyNow)));
         if (Items.Count == 0) rows.Add("这一年没有要结算的收支");
         foreach (var i in Items)
         {
             var amount = Coloured(YearLedger.SignedMoney(i.Amount), i.Amount);
-            if (!i.IsSure) amount += " ～ " + Coloured(YearLedger.SignedMoney(i.Best), i.Best);
+            if (!i.IsSure) amount += Tr.F(" ～ {0}", Coloured(YearLedger.SignedMoney(i.Best), i.Best));
             // What decides an amount is said where it is not sure, or where a rule lifted it.
             bool why = i.Why.Length > 0 && (!i.IsSure || i.Forgiven);
-            rows.Add(Markup.Whole(i.Name + " " + amount) + (why ? "（" + i.Why + "）" : ""));
+            rows.Add(Markup.Whole(i.Name + " " + amount) + (why ? Tr.F("（{0}）", i.Why) : ""));
         }
-        var end = "年底预计金钱 " + Coloured(Fmt.Money(MoneyAtEnd), MoneyAtEnd);
-        if (MoneyAtBest != MoneyAtEnd) end += "，最多" + Fmt.Money(MoneyAtBest);
+        var end = Tr.F("年底预计金钱 {0}", Coloured(Fmt.Money(MoneyAtEnd), MoneyAtEnd));
+        if (MoneyAtBest != MoneyAtEnd) end += Tr.F("，最多{0}", Fmt.Money(MoneyAtBest));
         rows.Add(end);
         if (DebtCleared) rows.Add("白富美对象会把欠款清零，不会破产");
         else if (EndsInDebt) rows.Add(Coloured("金钱会变成负数，这一生就破产了", -1));
@@ -208,8 +208,8 @@ public static class YearWarning
     {
         ArgumentNullException.ThrowIfNull(f);
         var names = string.Join("、", f.BiggestCosts(NamedCosts).Select(i => Markup.Whole(i.Name)));
-        var end = f.DebtCleared ? "年底预计金钱" + Fmt.Money(f.MoneyAtEnd) + "，白富美对象会替你清零" : "年底预计金钱" + Fmt.Money(f.MoneyAtEnd) + "，会破产";
-        return names.Length > 0 ? end + "。最大开销：" + names : end;
+        var end = f.DebtCleared ? Tr.F("年底预计金钱{0}，白富美对象会替你清零", Fmt.Money(f.MoneyAtEnd)) : Tr.F("年底预计金钱{0}，会破产", Fmt.Money(f.MoneyAtEnd));
+        return names.Length > 0 ? Tr.F("{0}。最大开销：{1}", end, names) : end;
     }
 
     /// <summary>The warnings for the year ahead, the weightiest first, one a row (with markup); empty when there is nothing to say.</summary>

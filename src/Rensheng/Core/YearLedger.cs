@@ -188,7 +188,7 @@ public sealed class YearLedger
         money ? SignedMoney(v) : (v < 0 ? "-" : "+") + Fmt.Plain(Math.Abs(v));
 
     /// <summary>An amount of money with its sign, in the game's money format ("+100,000元", "-2,000元").</summary>
-    public static string SignedMoney(double v) => (v < 0 ? "-" : "+") + Fmt.Money(Math.Abs(v));
+    public static string SignedMoney(double v) => Tr.F(v < 0 ? "-{0}" : "+{0}", Fmt.Money(Math.Abs(v)));
 
     public const string HeadingColour = "#cd6038";
 
@@ -222,13 +222,13 @@ public sealed class YearLedger
         double change = After.Money - Before.Money;
         var money = LinesOf(Stat.Money);
         rows.Add(change == 0 && money.Count == 0
-            ? "金钱 " + Fmt.Money(After.Money) + "，今年没有收支"
-            : "金钱 " + Fmt.Money(Before.Money) + " → " + Fmt.Money(After.Money) + "（" + Coloured(Signed(change, true), change) + "）");
+            ? Tr.F("金钱 {0}，今年没有收支", Fmt.Money(After.Money))
+            : Tr.F("金钱 {0} → {1}（{2}）", Fmt.Money(Before.Money), Fmt.Money(After.Money), Coloured(Signed(change, true), change)));
         var spent = money.Where(l => l.Amount < 0).ToList();
         var earned = money.Where(l => l.Amount > 0).ToList();
         // An item and its amount stay on one line.
-        if (spent.Count > 0) rows.Add("支出：" + string.Join("　", spent.Select(l => Markup.Whole(l.Item + " " + Coloured(Signed(l.Amount, true), l.Amount)))));
-        if (earned.Count > 0) rows.Add("收入：" + string.Join("　", earned.Select(l => Markup.Whole(l.Item + " " + Coloured(Signed(l.Amount, true), l.Amount)))));
+        if (spent.Count > 0) rows.Add(Tr.F("支出：{0}", string.Join("　", spent.Select(l => Markup.Whole(Tr.F("{0} {1}", l.Item, Coloured(Signed(l.Amount, true), l.Amount)))))));
+        if (earned.Count > 0) rows.Add(Tr.F("收入：{0}", string.Join("　", earned.Select(l => Markup.Whole(Tr.F("{0} {1}", l.Item, Coloured(Signed(l.Amount, true), l.Amount)))))));
         if (_notes.Count > 0)
         {
             rows.Add(Heading("经营"));
@@ -237,25 +237,25 @@ public sealed class YearLedger
 
         int bodyAt = rows.Count;
         if (CalorieNeedAfter != CalorieNeedBefore)
-            rows.Add($"从{Fmt.Plain(Age)}岁起，每天需要的热量从{Fmt.Plain(CalorieNeedBefore)}变成{Fmt.Plain(CalorieNeedAfter)}");
+            rows.Add(Tr.F("从{0}岁起，每天需要的热量从{1}变成{2}", Fmt.Plain(Age), Fmt.Plain(CalorieNeedBefore), Fmt.Plain(CalorieNeedAfter)));
 
         foreach (var (stat, name) in StatusOrder)
         {
             var lines = LinesOf(stat);
             if (lines.Count == 0) continue;
             var why = lines.Select(l => l.Item == Calories && stat == Stat.Weight
-                ? $"每天吃进热量{Fmt.Plain(CalorieIntake)}，需要{Fmt.Plain(CalorieNeedAfter)}"
-                : l.Item + " " + Coloured(Signed(l.Amount), l.Amount));
-            rows.Add($"{name} {Fmt.Plain(Before[stat])} → {Fmt.Plain(After[stat])}：" + string.Join("，", why));
+                ? Tr.F("每天吃进热量{0}，需要{1}", Fmt.Plain(CalorieIntake), Fmt.Plain(CalorieNeedAfter))
+                : Tr.F("{0} {1}", l.Item, Coloured(Signed(l.Amount), l.Amount)));
+            rows.Add(Tr.F("{0} {1} → {2}：{3}", name, Fmt.Plain(Before[stat]), Fmt.Plain(After[stat]), string.Join("，", why)));
         }
 
         if (EnergyShownAfter != EnergyShownBefore || LinesOf(Stat.EnergyMax).Count > 0)
         {
             var why = new List<string>();
-            foreach (var l in LinesOf(Stat.EnergyMax)) why.Add(l.Item + " " + Coloured(Signed(l.Amount), l.Amount));
-            if (EnergyFactor is { } f && f < 1) why.Add($"体重{Fmt.Plain(After.Weight)}，只能发挥{FactorWords(f)}");
+            foreach (var l in LinesOf(Stat.EnergyMax)) why.Add(Tr.F("{0} {1}", l.Item, Coloured(Signed(l.Amount), l.Amount)));
+            if (EnergyFactor is { } f && f < 1) why.Add(Tr.F("体重{0}，只能发挥{1}", Fmt.Plain(After.Weight), FactorWords(f)));
             else if (EnergyShownAfter != EnergyShownBefore && EnergyFactor is null or >= 1) why.Add("体重合适，全部发挥");
-            rows.Add($"精力上限 {Fmt.Plain(EnergyShownBefore)} → {Fmt.Plain(EnergyShownAfter)}" + (why.Count > 0 ? "：" + string.Join("，", why) : ""));
+            rows.Add(Tr.F("精力上限 {0} → {1}{2}", Fmt.Plain(EnergyShownBefore), Fmt.Plain(EnergyShownAfter), (why.Count > 0 ? Tr.F("：{0}", string.Join("，", why)) : "")));
         }
         rows.Insert(bodyAt, Heading("身体"));
         if (rows.Count == bodyAt + 1) rows.Add("体重、健康、魅力和精力上限都没有变化");

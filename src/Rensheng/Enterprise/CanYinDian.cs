@@ -29,7 +29,9 @@ public class CanYinDian : StaticScript<CanYinDian>, IRestaurantRank, IYearlyRout
         public bool yingYe = true;
     }
 
+    // untranslated: widget names.
     public const string GoodCircleName = "餐厅点击圈圈(Clone)";
+    // untranslated: widget names.
     public const string BadCircleName = "餐厅点击坏的(Clone)";
     public const string PriceNormalSprite = "GameUi/按钮1";
     public const string PriceChosenSprite = "GameUi/按钮2";
@@ -168,13 +170,13 @@ public class CanYinDian : StaticScript<CanYinDian>, IRestaurantRank, IYearlyRout
         {
             jinHuoSlider.Value = 0;
             jinHuoSlider.MaxValue = tuiXiaoYuanKeLiuLiangMax;
-            shiCaiMoneyText.Text = "食材价格:" + Fmt.Plain(chushiShiCaiMoney * jinHuoSlider.Value) + "元";
-            jinHuoLiangText.Text = "进货量:" + Fmt.Plain(jinHuoSlider.Value) + "份";
+            shiCaiMoneyText.Text = Tr.F("食材价格:{0}元", Fmt.Plain(chushiShiCaiMoney * jinHuoSlider.Value));
+            jinHuoLiangText.Text = Tr.F("进货量:{0}份", Fmt.Plain(jinHuoSlider.Value));
         }
-        tuiXiaoYuanLevelText.Text = "等级:" + tuiXiaoYuanLevel;
-        tuiXiaoYuanKeLiuLiangText.Text = "客流量:" + tuiXiaoYuanKeLiuLiangMin + "~" + tuiXiaoYuanKeLiuLiangMax + "人";
-        chushiLevelText.Text = "等级:" + chushiLevel;
-        chushiShiCaiMoneyText.Text = "食材价格:" + Fmt.Plain(chushiShiCaiMoney) + "元";
+        tuiXiaoYuanLevelText.Text = Tr.F("等级:{0}", tuiXiaoYuanLevel);
+        tuiXiaoYuanKeLiuLiangText.Text = Tr.F("客流量:{0}~{1}人", tuiXiaoYuanKeLiuLiangMin, tuiXiaoYuanKeLiuLiangMax);
+        chushiLevelText.Text = Tr.F("等级:{0}", chushiLevel);
+        chushiShiCaiMoneyText.Text = Tr.F("食材价格:{0}元", Fmt.Plain(chushiShiCaiMoney));
     }
 
     public void YinPinFuWuYuanMain()
@@ -224,7 +226,7 @@ public class CanYinDian : StaticScript<CanYinDian>, IRestaurantRank, IYearlyRout
         }
         shenFen = 1;
         LifeStory.Note(HappeningKind.Promotion, "升职为餐饮店店长");
-        fuwurenshutext.Text = "服务人数:" + fuwurenshu;
+        fuwurenshutext.Text = Tr.F("服务人数:{0}", fuwurenshu);
         ShowPage(1);
     }
 
@@ -260,7 +262,9 @@ public class CanYinDian : StaticScript<CanYinDian>, IRestaurantRank, IYearlyRout
     public void LevelShowMain(int money)
     {
         levelQueRenPanel.SetActive(true);
-        levelShuoMingText.Text = (txOrCs != 0 ? "厨师升级\n需要消耗精力50点\n金钱" : "推销员升级\n需要消耗精力50点\n金钱") + Fmt.N0(money) + "元";
+        levelShuoMingText.Text = txOrCs != 0
+            ? Tr.F("厨师升级\n需要消耗精力50点\n金钱{0}元", Fmt.N0(money))
+            : Tr.F("推销员升级\n需要消耗精力50点\n金钱{0}元", Fmt.N0(money));
     }
 
     public void QueRenShengJiMain()
@@ -323,8 +327,8 @@ public class CanYinDian : StaticScript<CanYinDian>, IRestaurantRank, IYearlyRout
     {
         shiCaiMoney = chushiShiCaiMoney * jinHuoSlider.Value;
         jinHuoLiang = (int)jinHuoSlider.Value;
-        shiCaiMoneyText.Text = "食材价格:" + Fmt.Plain(shiCaiMoney) + "元";
-        jinHuoLiangText.Text = "进货量:" + Fmt.N0(jinHuoLiang) + "份";
+        shiCaiMoneyText.Text = Tr.F("食材价格:{0}元", Fmt.Plain(shiCaiMoney));
+        jinHuoLiangText.Text = Tr.F("进货量:{0}份", Fmt.N0(jinHuoLiang));
     }
 
     public void shiwujiageButton(int buttonIndex)
@@ -380,8 +384,7 @@ public class CanYinDian : StaticScript<CanYinDian>, IRestaurantRank, IYearlyRout
             canTingXinXiMain(years, jinHuoLiang, chushiShiCaiMoney, shiCaiMoney, pp, xuanzhongMoney, getMoney);
             D.player_Money += zongMoney;
             YearLedger.Money(TakingsItem, zongMoney);
-            YearLedger.Note("餐厅：进货" + Fmt.N0(jinHuoLiang) + "份，成本" + Fmt.Money(setMoney) + "（锁定计划时已付）；来了"
-                + Fmt.N0(pp) + "位客人，卖出" + Fmt.N0(sold) + "份，营业收入" + Fmt.Money(zongMoney) + "，利润" + Fmt.Money(getMoney));
+            YearLedger.Note(Tr.F("餐厅：进货{0}份，成本{1}（锁定计划时已付）；来了{2}位客人，卖出{3}份，营业收入{4}，利润{5}", Fmt.N0(jinHuoLiang), Fmt.Money(setMoney), Fmt.N0(pp), Fmt.N0(sold), Fmt.Money(zongMoney), Fmt.Money(getMoney)));
         }
         else
         {
@@ -394,8 +397,8 @@ public class CanYinDian : StaticScript<CanYinDian>, IRestaurantRank, IYearlyRout
         shifouquerenjihua = false;
         zongMoney = getMoney = setMoney = 0;
         jinHuoSlider.Value = 0;
-        shiCaiMoneyText.Text = "食材价格:" + Fmt.N0(chushiShiCaiMoney * jinHuoSlider.Value) + "元";
-        jinHuoLiangText.Text = "进货量:" + Fmt.N0(jinHuoSlider.Value) + "份";
+        shiCaiMoneyText.Text = Tr.F("食材价格:{0}元", Fmt.N0(chushiShiCaiMoney * jinHuoSlider.Value));
+        jinHuoLiangText.Text = Tr.F("进货量:{0}份", Fmt.N0(jinHuoSlider.Value));
         if (lastIndex >= 0 && lastIndex < shiwujiage.Count) shiwujiage[lastIndex].Interactable = true;
         GameUI.Instance?.PlayerInformationUIRefresh();
     }
@@ -416,13 +419,13 @@ public class CanYinDian : StaticScript<CanYinDian>, IRestaurantRank, IYearlyRout
         {
             var x = cantingxinxilist[i];
             var row = xinxi.Instantiate(xinxiWeiZhi);
-            SetText(row, "年份", "第" + x.yearsNow + "年");
-            SetText(row, "进货量", "进货量:" + Fmt.N0(x.jinHuoLiang));
-            SetText(row, "食材价格", "食材价格:" + Fmt.N0(x.shiCaiMoney));
-            SetText(row, "成本", "成本:" + Fmt.N0(x.chengBen));
-            SetText(row, "客人", "客人:" + Fmt.N0(x.peplo));
-            SetText(row, "售价", "售价:" + Fmt.N0(x.shoujia));
-            SetText(row, "利润", "利润:" + Fmt.N0(x.liRun));
+            SetText(row, "年份", Tr.F("第{0}年", x.yearsNow));
+            SetText(row, "进货量", Tr.F("进货量:{0}", Fmt.N0(x.jinHuoLiang)));
+            SetText(row, "食材价格", Tr.F("食材价格:{0}", Fmt.N0(x.shiCaiMoney)));
+            SetText(row, "成本", Tr.F("成本:{0}", Fmt.N0(x.chengBen)));
+            SetText(row, "客人", Tr.F("客人:{0}", Fmt.N0(x.peplo)));
+            SetText(row, "售价", Tr.F("售价:{0}", Fmt.N0(x.shoujia)));
+            SetText(row, "利润", Tr.F("利润:{0}", Fmt.N0(x.liRun)));
             SetText(row, "说明", x.yingYe ? "" : NotTraded);
             SlotList.Add(row);
         }
@@ -455,7 +458,7 @@ public class CanYinDian : StaticScript<CanYinDian>, IRestaurantRank, IYearlyRout
         d.player_JingLi -= RunEnergy;
         fuwuZhedangPanel.SetActive(false);
         GameUI.Instance?.PlayerInformationUIRefresh();
-        fuwurenshutext.Text = "服务人数:" + fuwurenshu;
+        fuwurenshutext.Text = Tr.F("服务人数:{0}", fuwurenshu);
         gameStartTime = Engine.Clock.Time;
         _runStart = Engine.Clock.TimeExact;
         _run = StartCoroutine(GameLoop());
@@ -536,7 +539,7 @@ public class CanYinDian : StaticScript<CanYinDian>, IRestaurantRank, IYearlyRout
                 fuwurenshu = Math.Max(0, fuwurenshu - 1);
                 break;
         }
-        fuwurenshutext.Text = "服务人数:" + fuwurenshu;
+        fuwurenshutext.Text = Tr.F("服务人数:{0}", fuwurenshu);
     }
 
     /// <summary>Removes every circle and covers the play area again; the served count stays.</summary>

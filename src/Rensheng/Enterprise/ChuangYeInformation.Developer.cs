@@ -73,8 +73,7 @@ public partial class ChuangYeInformation
     {
         if (index < 0 || index >= BuildingMethods.Length || index == jianzhufangfaButtonIndex) return;
         var m = BuildingMethods[index];
-        AskFirst("改用" + MethodNames[index] + "\n每年建造花费" + Fmt.Money(m.YearlyCost) + "（现在" + Fmt.Money(City.fangdichan_jianzaoMoney)
-            + "）\n换了方式，建造计划和房价都要重新设定", () => JianZhuFangFaButtonMain(index));
+        AskFirst(Tr.F("改用{0}\n每年建造花费{1}（现在{2}）\n换了方式，建造计划和房价都要重新设定", MethodNames[index], Fmt.Money(m.YearlyCost), Fmt.Money(City.fangdichan_jianzaoMoney)), () => JianZhuFangFaButtonMain(index));
     }
 
     /// <summary>Chooses a building method: the house limit is counted anew and the plan and price start over.</summary>
@@ -103,7 +102,7 @@ public partial class ChuangYeInformation
         // The life record keeps the yearly cost beside the other yearly payments.
         D.Player_SetMoney_FangDiChanJianZao = c.fangdichan_jianzaoMoney;
         if (jianzaofangziSlider != null) jianzaofangziSlider.MaxValue = (float)maxHouse;
-        Show(dangqianzuiduojianzaofangziText, "当前最多建造:" + Fmt.N0(maxHouse) + "套");
+        Show(dangqianzuiduojianzaofangziText, Tr.F("当前最多建造:{0}套", Fmt.N0(maxHouse)));
         // The plan and the price start over from nothing under the new method.
         jianzaofangziSlider?.SetValueWithoutNotify(0);
         JianZaoFangZi_Slider_Main();
@@ -143,7 +142,7 @@ public partial class ChuangYeInformation
         var c = City;
         double planned = Math.Clamp(Math.Truncate(jianzaofangziSlider?.Value ?? 0), 0, int.MaxValue);
         c.fangdichan_meinianjianzao = (int)planned;
-        Show(meinianjianzaofangziText, "每年建造房子:" + Fmt.Plain(c.fangdichan_meinianjianzao) + "套");
+        Show(meinianjianzaofangziText, Tr.F("每年建造房子:{0}套", Fmt.Plain(c.fangdichan_meinianjianzao)));
         // The staff are counted in double, so a large plan never wraps.
         double houses = c.fangdichan_meinianjianzao;
         double workers = aa * houses, leaders = bb * houses, engineers = cc * houses, managers = dd * houses;
@@ -151,21 +150,21 @@ public partial class ChuangYeInformation
         c.jianshejituan_jianzhuduizhang_chuzhong = ToCount(leaders);
         c.jianshejituan_gongchengshi_gaozhong = ToCount(engineers);
         c.jianshejituan_jingli_daxue = ToCount(managers);
-        Show(gongrenshuliangNumText, "工人数量:" + Fmt.N0(workers) + "人");
-        Show(jianzhuduizhangNumText, "建筑队长数量:" + Fmt.N0(leaders) + "人");
-        Show(gongchengshiNumText, "工程师数量:" + Fmt.N0(engineers) + "人");
-        Show(jingliNumText, "经理数量:" + Fmt.N0(managers) + "人");
+        Show(gongrenshuliangNumText, Tr.F("工人数量:{0}人", Fmt.N0(workers)));
+        Show(jianzhuduizhangNumText, Tr.F("建筑队长数量:{0}人", Fmt.N0(leaders)));
+        Show(gongchengshiNumText, Tr.F("工程师数量:{0}人", Fmt.N0(engineers)));
+        Show(jingliNumText, Tr.F("经理数量:{0}人", Fmt.N0(managers)));
         // Their wages are a yearly payment the life record keeps.
         c.fangdichan_meiniangongzi = workers * WorkerWage + leaders * TeamLeaderWage + engineers * EngineerWage + managers * ManagerWage;
         D.Player_SetMoney_FangDiChanGongZi = c.fangdichan_meiniangongzi;
         c.peopleJiuYe = workers + leaders + engineers + managers;
-        Show(jiuyePeople, "就业人数:" + Fmt.N0(c.peopleJiuYe) + "人");
-        Show(meinianfugongziText, "每年付工资:" + Fmt.N0(c.fangdichan_meiniangongzi) + "元");
+        Show(jiuyePeople, Tr.F("就业人数:{0}人", Fmt.N0(c.peopleJiuYe)));
+        Show(meinianfugongziText, Tr.F("每年付工资:{0}元", Fmt.N0(c.fangdichan_meiniangongzi)));
         ShowYearlyCost(c);
     }
 
     private void ShowYearlyCost(CHUANGYE c) =>
-        Show(meiniangongzhichuText, "连同建造花费每年支出" + Fmt.Money(c.fangdichan_jianzaoMoney + c.fangdichan_meiniangongzi));
+        Show(meiniangongzhichuText, Tr.F("连同建造花费每年支出{0}", Fmt.Money(c.fangdichan_jianzaoMoney + c.fangdichan_meiniangongzi)));
 
     private static int ToCount(double people) => (int)Math.Clamp(people, 0, int.MaxValue);
 
@@ -178,7 +177,7 @@ public partial class ChuangYeInformation
             fangjiaSlider.SetValueWithoutNotify(FixedValue(fangjiaSlider.Value));
             c.fangdichan_fangjia = fangjiaSlider.Value;
         }
-        Show(dangqianfangjiaText, "当前房价:" + Fmt.N0(c.fangdichan_fangjia) + "/m2");
+        Show(dangqianfangjiaText, Tr.F("当前房价:{0}/m2", Fmt.N0(c.fangdichan_fangjia)));
         YuGuChuShouFangZiMain();
         XueXiaoUIShuaXin();
     }
@@ -201,8 +200,8 @@ public partial class ChuangYeInformation
             c.fangdichan_yuguchushou = MathF.Floor((float)(c.fangziNum - c.chushoufangziNum) * share);
             c.fangdichan_meinianshouyi = c.fangdichan_yuguchushou * p * SquareMetresPerHouse;
         }
-        Show(yuguchushouText, "预估出售:" + Fmt.Plain(c.fangdichan_yuguchushou) + "套");
-        Show(meinianshouyiText, "每年收益:" + Fmt.N0(c.fangdichan_meinianshouyi));
+        Show(yuguchushouText, Tr.F("预估出售:{0}套", Fmt.Plain(c.fangdichan_yuguchushou)));
+        Show(meinianshouyiText, Tr.F("每年收益:{0}", Fmt.N0(c.fangdichan_meinianshouyi)));
     }
 
     /// <summary>The developer's year: the method's cost and the wages go, the last estimate's income comes, the houses are built and sold.</summary>
@@ -223,16 +222,16 @@ public partial class ChuangYeInformation
 
     private void DeveloperLabels(CHUANGYE c)
     {
-        Show(fangziNumText, "总房子数量:" + Fmt.N0(c.fangziNum) + "套\n已出售数量:" + Fmt.N0(c.chushoufangziNum) + "套");
-        Show(meinianfugongziText, "每年付工资:" + Fmt.N0(c.fangdichan_meiniangongzi) + "元");
-        Show(meinianshouyiText, "每年收益:" + Fmt.N0(c.fangdichan_meinianshouyi) + "元");
-        Show(dangqianfangjiaText, "当前房价:" + Fmt.N0(c.fangdichan_fangjia) + "/m2");
-        Show(yuguchushouText, "预估出售:" + Fmt.N0(c.fangdichan_yuguchushou) + "套");
-        Show(meinianjianzaofangziText, "每年建造房子:" + Fmt.N0(c.fangdichan_meinianjianzao) + "套");
-        Show(gongrenshuliangNumText, "工人数量:" + Fmt.N0(c.jianshejituan_gongren_xiaoxue) + "人");
-        Show(jianzhuduizhangNumText, "建筑队长数量:" + Fmt.N0(c.jianshejituan_jianzhuduizhang_chuzhong) + "人");
-        Show(gongchengshiNumText, "工程师数量:" + Fmt.N0(c.jianshejituan_gongchengshi_gaozhong) + "人");
-        Show(jingliNumText, "经理数量:" + Fmt.N0(c.jianshejituan_jingli_daxue) + "人");
+        Show(fangziNumText, Tr.F("总房子数量:{0}套\n已出售数量:{1}套", Fmt.N0(c.fangziNum), Fmt.N0(c.chushoufangziNum)));
+        Show(meinianfugongziText, Tr.F("每年付工资:{0}元", Fmt.N0(c.fangdichan_meiniangongzi)));
+        Show(meinianshouyiText, Tr.F("每年收益:{0}元", Fmt.N0(c.fangdichan_meinianshouyi)));
+        Show(dangqianfangjiaText, Tr.F("当前房价:{0}/m2", Fmt.N0(c.fangdichan_fangjia)));
+        Show(yuguchushouText, Tr.F("预估出售:{0}套", Fmt.N0(c.fangdichan_yuguchushou)));
+        Show(meinianjianzaofangziText, Tr.F("每年建造房子:{0}套", Fmt.N0(c.fangdichan_meinianjianzao)));
+        Show(gongrenshuliangNumText, Tr.F("工人数量:{0}人", Fmt.N0(c.jianshejituan_gongren_xiaoxue)));
+        Show(jianzhuduizhangNumText, Tr.F("建筑队长数量:{0}人", Fmt.N0(c.jianshejituan_jianzhuduizhang_chuzhong)));
+        Show(gongchengshiNumText, Tr.F("工程师数量:{0}人", Fmt.N0(c.jianshejituan_gongchengshi_gaozhong)));
+        Show(jingliNumText, Tr.F("经理数量:{0}人", Fmt.N0(c.jianshejituan_jingli_daxue)));
         ShowYearlyCost(c);
     }
 }

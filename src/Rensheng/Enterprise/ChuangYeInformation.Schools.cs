@@ -84,15 +84,14 @@ public partial class ChuangYeInformation
     public void JianZaoXueXiaoQueRen()
     {
         var c = City;
-        AskFirst("建造一所学校\n花费" + Fmt.Money(c.xuexiaoJianZaoNeedMoney) + "\n学校每年支出从" + Fmt.Money(c.xuexiaozhichufeiyong)
-            + "变成" + Fmt.Money((c.xuexiaonum + 1) * UpkeepPerSchool), JianZaoXueXiao_Main);
+        AskFirst(Tr.F("建造一所学校\n花费{0}\n学校每年支出从{1}变成{2}", Fmt.Money(c.xuexiaoJianZaoNeedMoney), Fmt.Money(c.xuexiaozhichufeiyong), Fmt.Money((c.xuexiaonum + 1) * UpkeepPerSchool)), JianZaoXueXiao_Main);
     }
 
     /// <summary>The bonus build-school button: first its price; a school built so leaves the yearly upkeep as it is.</summary>
     public void GG_JianZaoXueXiaoQueRen()
     {
         var c = City;
-        AskFirst("看广告三折建造一所学校\n花费" + Fmt.Money(0.3 * c.xuexiaoJianZaoNeedMoney) + "\n学校每年支出仍是" + Fmt.Money(c.xuexiaozhichufeiyong),
+        AskFirst(Tr.F("看广告三折建造一所学校\n花费{0}\n学校每年支出仍是{1}", Fmt.Money(0.3 * c.xuexiaoJianZaoNeedMoney), Fmt.Money(c.xuexiaozhichufeiyong)),
             GG_JianZaoXueXiao_Main);
     }
 
@@ -140,7 +139,7 @@ public partial class ChuangYeInformation
         xuefeiSilider.SetValueWithoutNotify(FindNearestFixedValue(xuefeiSilider.Value));
         var c = City;
         c.dangqianxuefei = xuefeiSilider.Value;
-        Show(dangqianXueFei, "当前学费:" + Fmt.N0(c.dangqianxuefei) + "元/人");
+        Show(dangqianXueFei, Tr.F("当前学费:{0}元/人", Fmt.N0(c.dangqianxuefei)));
         XueXiaoXueFei_ZhaoShouXueSheng_Main();
         XueXiaoUIShuaXin();
     }
@@ -174,7 +173,7 @@ public partial class ChuangYeInformation
         // A tuition or level off the table enrols nobody (the table's -1 must not take students away).
         int perSchool = Math.Max(0, GetEnrollmentEstimate(c.jiaoyushuiping, (int)TuitionValue));
         c.yuguzhaoshou = (double)perSchool * c.xuexiaonum;
-        Show(yuguZhaoShou, "预估招收:" + Fmt.Plain(c.yuguzhaoshou) + "人");
+        Show(yuguZhaoShou, Tr.F("预估招收:{0}人", Fmt.Plain(c.yuguzhaoshou)));
     }
 
     /// <summary>The enrolment table from the active city's population at this moment.</summary>
@@ -303,20 +302,20 @@ public partial class ChuangYeInformation
     {
         // The income the next year credits.
         c.shouquxuefeiNum = c.yuguzhaoshou * c.dangqianxuefei;
-        Show(nextbiyenum, "下年毕业小学学历人数:" + Fmt.N0(c.nextBiYe_xiaoxue) + "人");
-        Show(nextbiyechuzhongnum, "初中学历人数:" + Fmt.N0(c.nextBiYe_chuzhong) + "人");
-        Show(nextbiyegaozhongnum, "高中学历人数:" + Fmt.N0(c.nextBiYe_gaozhong) + "人");
-        Show(nextbiyedaxuenum, "大学学历人数:" + Fmt.N0(c.nextBiYe_daxue) + "人");
-        Show(everyYearXueFei, "每年学费收取:" + Fmt.N0(c.shouquxuefeiNum) + "元");
-        Show(everyYearZhiChu, "每年学校支出:" + Fmt.N0(c.xuexiaozhichufeiyong) + "元");
-        Show(dangqianxueshengNum, "当前学生数量:" + Fmt.N0(c.xueshengnum) + "人");
-        Show(xueshengShangXian, "上限:" + Fmt.N0(c.xueshengshangxian) + "人");
-        Show(dangqianXueFei, "当前学费:" + Fmt.N0(c.dangqianxuefei) + "元/人");
-        Show(yuguZhaoShou, "预估招收:" + Fmt.N0(c.yuguzhaoshou) + "人");
-        Show(jiaoyulevel, "教育水平等级:" + Fmt.Plain(c.jiaoyushuiping) + "级");
-        Show(jiaoyulevelNeedMoney, "升级消耗:" + Fmt.N0(c.jiaoyuNeedMoney) + "元");
-        Show(xuexiaonum, "学校数量:" + Fmt.Plain(c.xuexiaonum) + "所");
-        Show(xuexiaojianzaoNeedMoeny, "建造消耗:" + Fmt.Plain(c.xuexiaoJianZaoNeedMoney) + "元/所");
+        Show(nextbiyenum, Tr.F("下年毕业小学学历人数:{0}人", Fmt.N0(c.nextBiYe_xiaoxue)));
+        Show(nextbiyechuzhongnum, Tr.F("初中学历人数:{0}人", Fmt.N0(c.nextBiYe_chuzhong)));
+        Show(nextbiyegaozhongnum, Tr.F("高中学历人数:{0}人", Fmt.N0(c.nextBiYe_gaozhong)));
+        Show(nextbiyedaxuenum, Tr.F("大学学历人数:{0}人", Fmt.N0(c.nextBiYe_daxue)));
+        Show(everyYearXueFei, Tr.F("每年学费收取:{0}元", Fmt.N0(c.shouquxuefeiNum)));
+        Show(everyYearZhiChu, Tr.F("每年学校支出:{0}元", Fmt.N0(c.xuexiaozhichufeiyong)));
+        Show(dangqianxueshengNum, Tr.F("当前学生数量:{0}人", Fmt.N0(c.xueshengnum)));
+        Show(xueshengShangXian, Tr.F("上限:{0}人", Fmt.N0(c.xueshengshangxian)));
+        Show(dangqianXueFei, Tr.F("当前学费:{0}元/人", Fmt.N0(c.dangqianxuefei)));
+        Show(yuguZhaoShou, Tr.F("预估招收:{0}人", Fmt.N0(c.yuguzhaoshou)));
+        Show(jiaoyulevel, Tr.F("教育水平等级:{0}级", Fmt.Plain(c.jiaoyushuiping)));
+        Show(jiaoyulevelNeedMoney, Tr.F("升级消耗:{0}元", Fmt.N0(c.jiaoyuNeedMoney)));
+        Show(xuexiaonum, Tr.F("学校数量:{0}所", Fmt.Plain(c.xuexiaonum)));
+        Show(xuexiaojianzaoNeedMoeny, Tr.F("建造消耗:{0}元/所", Fmt.Plain(c.xuexiaoJianZaoNeedMoney)));
         Show(jiaoyushuipingjingyanzhiText, "(" + Fmt.Plain(c.dangqianjiaoyujingyan) + "/100)");
         // A school without places shows an empty bar.
         if (dangqianxueshengjindutiao != null)

@@ -303,7 +303,7 @@ public partial class ChuangYeInformation : StaticScript<ChuangYeInformation>, IN
         cityXinXiLevelPanel?.SetActive(true);
         if (touziImage != null) touziImage.Sprite = Engine.Sprites.Load(shown.icon);
         Show(touziName, shown.title);
-        Show(cityXinXiLevelMoneyText, "投资研究或建造需要:" + Fmt.N0(shown.cost) + "元");
+        Show(cityXinXiLevelMoneyText, Tr.F("投资研究或建造需要:{0}元", Fmt.N0(shown.cost)));
     }
 
     /// <summary>The confirm button: pays the full price and invests.</summary>
@@ -373,13 +373,13 @@ public partial class ChuangYeInformation : StaticScript<ChuangYeInformation>, IN
     {
         c.huanbaoLevel += 1;
         c.huanbaoNeedMoney *= 3;
-        Show(huanbaoLevelText, "环保水平:" + Fmt.Plain(c.huanbaoLevel) + "级");
+        Show(huanbaoLevelText, Tr.F("环保水平:{0}级", Fmt.Plain(c.huanbaoLevel)));
     }
 
     private void AddGranary(CHUANGYE c)
     {
         c.liangshiNum += 1;
-        Show(liangshiLevelText, "粮食基地:" + Fmt.Plain(c.liangshiNum) + "座");
+        Show(liangshiLevelText, Tr.F("粮食基地:{0}座", Fmt.Plain(c.liangshiNum)));
     }
 
     private void RaiseMedical(CHUANGYE c, PlayerData d)
@@ -388,7 +388,7 @@ public partial class ChuangYeInformation : StaticScript<ChuangYeInformation>, IN
         // The shop's life pill unlocks by this level.
         d.Player_City_YiLiaoLevel = c.yiliaoLevel;
         c.yiliaoNeedMoney *= 3;
-        Show(yiliaoLevelText, "医疗等级:" + Fmt.Plain(c.yiliaoLevel));
+        Show(yiliaoLevelText, Tr.F("医疗等级:{0}", Fmt.Plain(c.yiliaoLevel)));
     }
 
     private void AfterInvestment()
@@ -474,31 +474,31 @@ public partial class ChuangYeInformation : StaticScript<ChuangYeInformation>, IN
         // The medical level sets the share that dies in a year.
         c.siwangzhanbi = DeathShare(c.yiliaoLevel, c.siwangzhanbi);
         // The granaries feed the city, and every person eats one ration a year.
-        Show(liangshiLevelText, "粮食基地:" + Fmt.Plain(c.liangshiNum) + "座");
+        Show(liangshiLevelText, Tr.F("粮食基地:{0}座", Fmt.Plain(c.liangshiNum)));
         c.liangshishengchan = c.liangshiNum * GranaryYield;
-        Show(liangshishengchanText, "每年生产粮食:" + Fmt.N0(c.liangshishengchan) + "份");
+        Show(liangshishengchanText, Tr.F("每年生产粮食:{0}份", Fmt.N0(c.liangshishengchan)));
         c.liangshixuqiu = c.zongPeople;
-        Show(liangshixuqiuText, "每年需求粮食:" + Fmt.N0(c.liangshixuqiu) + "份");
+        Show(liangshixuqiuText, Tr.F("每年需求粮食:{0}份", Fmt.N0(c.liangshixuqiu)));
         // Food pleases by how much of the need it meets; with neither food nor people the last value stays.
         if (FoodHappiness(c.liangshishengchan, c.liangshixuqiu) is { } food) c.liangshixingfu = food;
-        Show(liangshixingfuduText, "提供幸福度:" + Fmt.Plain(c.liangshixingfu));
+        Show(liangshixingfuduText, Tr.F("提供幸福度:{0}", Fmt.Plain(c.liangshixingfu)));
         // Medical care and the environment please less as the city grows, unless their levels keep up.
         int band = PopulationBand(c.zongPeople);
         if (band >= 0 && c.yiliaoLevel is >= 1 and <= MaxLevel) c.yiliaotigongxingfu = MedicalHappiness[band, c.yiliaoLevel - 1];
         if (band >= 0 && c.huanbaoLevel is >= 1 and <= MaxLevel) c.huanbaoxingfu = EnvironmentHappiness[band, c.huanbaoLevel - 1];
-        Show(yiliaoLevelText, "医疗等级:" + Fmt.Plain(c.yiliaoLevel));
-        Show(yiliaosiwangzhanbiText, "每年死亡占比:" + Fmt.Plain(c.siwangzhanbi * 100) + "%");
-        Show(yiliaoxingfuduText, "提供幸福度:" + Fmt.Plain(c.yiliaotigongxingfu));
+        Show(yiliaoLevelText, Tr.F("医疗等级:{0}", Fmt.Plain(c.yiliaoLevel)));
+        Show(yiliaosiwangzhanbiText, Tr.F("每年死亡占比:{0}%", Fmt.Plain(c.siwangzhanbi * 100)));
+        Show(yiliaoxingfuduText, Tr.F("提供幸福度:{0}", Fmt.Plain(c.yiliaotigongxingfu)));
         c.siwangpeople = c.zongPeople * c.siwangzhanbi;
-        Show(yiliaosiwangpeopleText, "每年死亡人数:" + Fmt.N0(c.siwangpeople) + "人");
+        Show(yiliaosiwangpeopleText, Tr.F("每年死亡人数:{0}人", Fmt.N0(c.siwangpeople)));
         // Happiness is the sum of the three, and sets how many people move in.
         c.ZongXingFu = c.yiliaotigongxingfu + c.liangshixingfu + c.huanbaoxingfu;
-        Show(xingfudu, "幸福度:" + Fmt.Plain(c.ZongXingFu));
+        Show(xingfudu, Tr.F("幸福度:{0}", Fmt.Plain(c.ZongXingFu)));
         if (xingfuduJindutiao != null) xingfuduJindutiao.FillAmount = Math.Clamp(c.ZongXingFu / 100f, 0, 1);
         c.PeopleLiuRu = c.zongPeople * InflowShare(c.ZongXingFu);
-        Show(peopleliuru, "每年人口流入:" + Fmt.N0(c.PeopleLiuRu) + "人");
-        Show(huanbaoLevelText, "环保水平:" + Fmt.Plain(c.huanbaoLevel) + "级");
-        Show(huanbaoxingfuduText, "提供幸福度:" + Fmt.Plain(c.huanbaoxingfu));
+        Show(peopleliuru, Tr.F("每年人口流入:{0}人", Fmt.N0(c.PeopleLiuRu)));
+        Show(huanbaoLevelText, Tr.F("环保水平:{0}级", Fmt.Plain(c.huanbaoLevel)));
+        Show(huanbaoxingfuduText, Tr.F("提供幸福度:{0}", Fmt.Plain(c.huanbaoxingfu)));
     }
 
     /// <summary>The year's deaths and arrivals, as last computed, change the population.</summary>
@@ -560,20 +560,20 @@ public partial class ChuangYeInformation : StaticScript<ChuangYeInformation>, IN
         }
         int first = populationHistory.Count > 0 ? populationHistory[0].Age : D.player_Age;
         int last = populationHistory.Count > 0 ? populationHistory[^1].Age : first;
-        Show(renkouTuBiaoKaiShi, Fmt.Plain(first) + "岁");
-        Show(renkouTuBiaoJieShu, last != first ? Fmt.Plain(last) + "岁" : "");
+        Show(renkouTuBiaoKaiShi, Tr.F("{0}岁", Fmt.Plain(first)));
+        Show(renkouTuBiaoJieShu, last != first ? Tr.F("{0}岁", Fmt.Plain(last)) : "");
     }
 
     /// <summary>Rewrites the office labels: the city here, then the schools and the developer once founded.</summary>
     public void XueXiaoUIShuaXin()
     {
         var c = City;
-        Show(zongPeople, "总人数:" + Fmt.N0(c.zongPeople) + "人");
-        Show(jiuyePeople, "就业人数:" + Fmt.N0(c.peopleJiuYe) + "人");
-        Show(daxuexueliPeople, "大学:" + Fmt.N0(c.daXuePeople) + "人");
-        Show(gaozhongxueliPeople, "高中:" + Fmt.N0(c.gaoZhongPeople) + "人");
-        Show(chuzhongxueliPeople, "初中:" + Fmt.N0(c.chuZhongPeople) + "人");
-        Show(xiaoxuexueliPeople, "小学:" + Fmt.N0(c.xiaoXuePeople) + "人");
+        Show(zongPeople, Tr.F("总人数:{0}人", Fmt.N0(c.zongPeople)));
+        Show(jiuyePeople, Tr.F("就业人数:{0}人", Fmt.N0(c.peopleJiuYe)));
+        Show(daxuexueliPeople, Tr.F("大学:{0}人", Fmt.N0(c.daXuePeople)));
+        Show(gaozhongxueliPeople, Tr.F("高中:{0}人", Fmt.N0(c.gaoZhongPeople)));
+        Show(chuzhongxueliPeople, Tr.F("初中:{0}人", Fmt.N0(c.chuZhongPeople)));
+        Show(xiaoxuexueliPeople, Tr.F("小学:{0}人", Fmt.N0(c.xiaoXuePeople)));
         if (xueXiaoYesOrNo == 1) SchoolLabels(c);
         if (fangdichanYesOrNo == 1) DeveloperLabels(c);
     }

@@ -30,7 +30,7 @@ public static class GameBoot
     public static void Boot(string? screen = null)
     {
         var name = screen ?? DefaultScreen;
-        if (!Engine.Screens.Exists(name)) throw new ArgumentException($"没有这个场景: {name}", nameof(screen));
+        if (!Engine.Screens.Exists(name)) throw new ArgumentException(Tr.F("没有这个场景: {0}", name), nameof(screen));
         // Another game holds the saves: the first screen says so, and no other screen opens to read or write them.
         if (Engine.DataDirectoryInUse) name = Login;
         if (name == GameScenes) Engine.Screens.LoadNow(GameStarOne);

@@ -156,7 +156,7 @@ public static partial class GameScenesLayout
         var lottery = ctx.Add(new CaiPiao { gglyidengjiang = FirstPrize, gglerdengjiang = SecondPrize, gglsandengjiang = ThirdPrize });
 
         var page = ctx.Page(SceneContext.MoneyPage);
-        var card = EntryCard(page, "彩票", 572, 400, "GameUi/彩票", "刮刮乐", "每张" + Fmt.Money(CaiPiao.Packs[0].Price) + "，刮开涂层看奖", "购买彩票", lottery.Open_CaiPiaoPanel);
+        var card = EntryCard(page, "彩票", 572, 400, "GameUi/彩票", "刮刮乐", Tr.F("每张{0}，刮开涂层看奖", Fmt.Money(CaiPiao.Packs[0].Price)), "购买彩票", lottery.Open_CaiPiaoPanel);
         var prizes = new[] { ("一等奖", FirstPrize), ("二等奖", SecondPrize), ("三等奖", ThirdPrize) };
         for (int i = 0; i < prizes.Length; i++)
         {
@@ -174,12 +174,12 @@ public static partial class GameScenesLayout
         {
             int index = i;
             var (cards, price) = CaiPiao.Packs[i];
-            var b = Ui.Button(body, $"CaiPiao.gglnumButtons[{i}]", Fmt.N0(cards) + "张", 24 + i * 310, 0, 284, 96, textSize: 38);
+            var b = Ui.Button(body, $"CaiPiao.gglnumButtons[{i}]", Tr.F("{0}张", Fmt.N0(cards)), 24 + i * 310, 0, 284, 96, textSize: 38);
             b.OnClick.Add(() => lottery.XuanZeGouMaiJiZhangGGLMain(index), $"{nameof(CaiPiao)}.{nameof(CaiPiao.XuanZeGouMaiJiZhangGGLMain)}");
             b.Sprite = Engine.Sprites.Load(CaiPiao.PackSprite);
             b.IsChoice = true;
             b.AddComponent(new FaceCaptionLook());
-            Ui.Text(body, "价格" + i, Fmt.N0(price) + "元", 24 + i * 310, 100, 284, 44, Label.SmallSize, Colour.SoftInk, HAlign.Center);
+            Ui.Text(body, "价格" + i, Tr.F("{0}元", Fmt.N0(price)), 24 + i * 310, 100, 284, 44, Label.SmallSize, Colour.SoftInk, HAlign.Center);
             lottery.gglnumButtons.Add(b);
         }
         lottery.gglNumText = Ui.Text(body, "CaiPiao.gglNumText", "剩余:0张", 40, 168, 560, 96, Label.BodySize);
@@ -210,6 +210,6 @@ public static partial class GameScenesLayout
         Ui.SoftButton(body, "一键全开", "一键全开", 56, 844, 400, 110, lottery.GG_YiJianQuanKai_GGL);
         Ui.Button(body, "下一张", "下一张", 496, 844, 400, 110, lottery.XiaYiZhang_GGL);
         Ui.Text(body, "说明", "一键全开：看一段广告，所有卡片一次开奖", 0, 974, 952, 44, Label.SmallSize, Colour.SoftInk, HAlign.Center);
-        Ui.Text(body, "奖项", $"一等奖{Fmt.Money(FirstPrize)}　二等奖{Fmt.Money(SecondPrize)}　三等奖{Fmt.Money(ThirdPrize)}", 0, 1030, 952, 44, Label.SmallSize, Colour.SoftInk, HAlign.Center);
+        Ui.Text(body, "奖项", Tr.F("一等奖{0}　二等奖{1}　三等奖{2}", Fmt.Money(FirstPrize), Fmt.Money(SecondPrize), Fmt.Money(ThirdPrize)), 0, 1030, 952, 44, Label.SmallSize, Colour.SoftInk, HAlign.Center);
     }
 }

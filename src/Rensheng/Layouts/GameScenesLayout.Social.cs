@@ -188,14 +188,16 @@ public static partial class GameScenesLayout
         Ui.Text(page, "描述", "", 24, 520, 864, 156, Label.BodySize, Colour.BarGreen, HAlign.Center);
 
         var intimacy = Ui.Button(body, "JiaTing.qinReButton", "", 40, 852, 400, 112, family.QinReMain);
-        Ui.Text(intimacy, "亲热文字次数", "亲热(" + JiaTing.QinReMax + "/3)", 8, 4, 384, 104, Label.BodySize, Colour.White, HAlign.Center);
+        Ui.Text(intimacy, "亲热文字次数", Tr.F("亲热({0}/3)", JiaTing.QinReMax), 8, 4, 384, 104, Label.BodySize, Colour.White, HAlign.Center);
         var confirm = BuildDivorceConfirm(ctx, family);
         // A divorce parts from the first spouse, whoever the page shows: the question names them.
         var divorce = Ui.SoftButton(body, "离婚", "离婚", 472, 852, 400, 112, () =>
         {
             if (confirm.FindDeep("说明") is Label ask)
-                ask.Text = (family.AiRens.Count > 0 ? "确定要和" + family.AiRens[0].name + "离婚吗？" : "确定要离婚吗？") + "\n婚姻带来的增益效果会随之消失";
-        }, "离婚确认.Name");
+                ask.Text = family.AiRens.Count > 0
+                    ? Tr.F("确定要和{0}离婚吗？\n婚姻带来的增益效果会随之消失", family.AiRens[0].name)
+                    : "确定要离婚吗？\n婚姻带来的增益效果会随之消失";
+        }, "离婚确认.Name"); // untranslated: a handler's name
         divorce.OnClick.Add(confirm.GetComponent<OpenClose>()!.Open_Panel, "离婚确认.Open");
         Ui.Text(body, "提示", "每次亲热精力+50，可超过上限；每年3次", 0, 988, 912, 48, Label.SmallSize, Colour.SoftInk, HAlign.Center);
 

@@ -203,7 +203,7 @@ public static partial class GameScenesLayout
             // Under the chosen mark, which sits in the top right corner.
             b.Caption!.Fill = null;
             b.Caption.At(8, 72, 184, 52);
-            var cost = Ui.Text(b, "花费", "每年花费\n" + Core.Fmt.Money(m.YearlyCost), 8, 130, 184, 72, 24, Colour.AccentDark, HAlign.Center);
+            var cost = Ui.Text(b, "花费", Tr.F("每年花费\n{0}", Core.Fmt.Money(m.YearlyCost)), 8, 130, 184, 72, 24, Colour.AccentDark, HAlign.Center);
             cost.RaycastTarget = false;
             var staff = Ui.Text(b, "员工", MethodStaff(m), 8, 212, 184, 168, 26, Colour.SoftInk, HAlign.Center, VAlign.Top);
             staff.RaycastTarget = false;
@@ -253,7 +253,7 @@ public static partial class GameScenesLayout
     }
 
     private static string MethodStaff(ChuangYeInformation.BuildingMethod m) =>
-        $"每套房需要\n工人{m.Workers}人\n建筑队长{m.TeamLeaders}人\n工程师{m.Engineers}人\n经理{m.Managers}人";
+        Tr.F("每套房需要\n工人{0}人\n建筑队长{1}人\n工程师{2}人\n经理{3}人", m.Workers, m.TeamLeaders, m.Engineers, m.Managers);
 
     // ---- the panels over the office ----------------------------------------------------------------
 

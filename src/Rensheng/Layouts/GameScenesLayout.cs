@@ -395,7 +395,7 @@ public static partial class GameScenesLayout
     /// <summary>One page of the tutorial: its sections, picture beside text, in a list that scrolls if it must.</summary>
     private static void TutorialPage(Widget page, string title, int number, (string Sprite, string Title, string Text)[] sections)
     {
-        Ui.Text(page, "页标题", $"第{number}页 · {title}", 24, 0, 600, 56, 32, Colour.AccentDark);
+        Ui.Text(page, "页标题", Tr.F("第{0}页 · {1}", number, title), 24, 0, 600, 56, 32, Colour.AccentDark);
         Ui.Text(page, "页码", $"{number} / 2", 712, 0, 176, 56, Label.SmallSize, Colour.SoftInk, HAlign.Right);
         var list = Ui.List(page, "内容", 0, 72, 912, 1200);
         list.Spacing = 16;

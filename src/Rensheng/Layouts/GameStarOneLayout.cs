@@ -113,7 +113,7 @@ public static class GameStarOneLayout
         level.tianfuPanel = m.Panel;
         var body = m.Body;
         var have = Ui.Text(body, "可用天赋点", "", 24, 0, 560, 72, Label.BodySize, Colour.AccentDark);
-        m.Panel.AddComponent(new MirrorText { source = level.jinengdian, target = have, prefix = "可用天赋点：" });
+        m.Panel.AddComponent(new MirrorText { source = level.jinengdian, target = have, format = "可用天赋点：{0}" });
         Ui.SoftButton(body, "领取天赋点", "领取10点", 672, 0, 236, 72, level.GG_JiNengDianMain);
         Ui.Text(body, "提示", "升级天赋，下一世开始时生效", 24, 80, 884, 48, Label.SmallSize, Colour.SoftInk);
 
@@ -160,7 +160,7 @@ public static class GameStarOneLayout
         Ui.Text(cost, "花费天赋点数量", "", 16, 60, 684, 76, 52, Colour.Ink, HAlign.Center);
 
         var have = Ui.Text(body, "可用天赋点", "", 24, 724, 764, 52, 30, Colour.SoftInk, HAlign.Center);
-        m.Panel.AddComponent(new MirrorText { source = level.jinengdian, target = have, prefix = "可用天赋点：" });
+        m.Panel.AddComponent(new MirrorText { source = level.jinengdian, target = have, format = "可用天赋点：{0}" });
         Ui.SoftButton(body, "取消", "取消", 48, 808, 334, 120, level.QuXiaolevel).Caption!.FontSize = Label.TitleSize;
         Ui.Button(body, "升级", "升级", 430, 808, 334, 120, buy.QueRenLevelMain, textSize: Label.TitleSize);
     }

@@ -64,5 +64,8 @@ public static class LoginLayout
         notice.panel = other.Panel;
 
         root.AddComponent(new LoginLook { DengLu = dengLu, LoginButton = loginButton, Status = status, Account = account, SwitchButton = switchButton });
+        // After an import the game starts again here, and says so.
+        Ui.Toasts(root);
+        root.AddComponent(new CunDangNotice());
     }
 }

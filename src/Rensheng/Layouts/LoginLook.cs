@@ -27,7 +27,7 @@ public sealed class LoginLook : Behaviour
         LoginButton.Interactable = !busy;
         Status.SetActive(busy);
         var who = LoginServices.Login.CurrentAccount;
-        Account.Text = who == null ? "" : "当前账号：" + who.Nickname;
+        Account.Text = who == null ? "" : Tr.F("当前账号：{0}", who.Nickname);
         SwitchButton.SetActive(LoginServices.MinorProtection.CanSwitchAccount);
     }
 }

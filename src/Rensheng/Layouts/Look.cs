@@ -106,7 +106,7 @@ public sealed class NextYearWarningLook : Behaviour
     {
         ArgumentNullException.ThrowIfNull(rows);
         if (rows.Count == 0) return "";
-        return "⚠ " + rows[0] + (rows.Count > 1 ? "（还有" + Fmt.Plain(rows.Count - 1) + "条提醒）" : "");
+        return rows.Count > 1 ? Tr.F("⚠ {0}（还有{1}条提醒）", rows[0], Fmt.Plain(rows.Count - 1)) : Tr.F("⚠ {0}", rows[0]);
     }
 
     /// <summary>Opens the forecast of the year ahead.</summary>

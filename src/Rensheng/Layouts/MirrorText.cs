@@ -7,14 +7,14 @@ public sealed class MirrorText : Behaviour
 {
     public Label source = null!;
     public Label target = null!;
-    public string prefix = "";
-    public string suffix = "";
+    /// <summary>The text around the other label's, which stands in its one hole ("可用天赋点：{0}").</summary>
+    public string format = "{0}";
 
     protected internal override void Start() => Refresh();
 
     protected internal override void Update() => Refresh();
 
-    private void Refresh() => target.Text = prefix + source.Text + suffix;
+    private void Refresh() => target.Text = Tr.F(format, source.Text);
 }
 
 /// <summary>Shows the calorie advice that the year advance writes on the life page in a second place (the detail panel).</summary>

@@ -47,14 +47,14 @@ public sealed class RushResultLook : Behaviour
     /// <summary>The line under the score: the served count against the promotion target.</summary>
     public static string ProgressText(int served, bool waiter)
     {
-        if (!waiter) return "累计服务" + served + "人";
+        if (!waiter) return Tr.F("累计服务{0}人", served);
         int left = CanYinDian.PromotionTarget - served;
-        return left > 0 ? "累计服务" + served + "人，再服务" + left + "人可以晋升店长" : "累计服务" + served + "人，可以晋升店长了！";
+        return left > 0 ? Tr.F("累计服务{0}人，再服务{1}人可以晋升店长", served, left) : Tr.F("累计服务{0}人，可以晋升店长了！", served);
     }
 
     private void Show(int gained, int served)
     {
-        score.Text = CountingText.Delta(gained, false) + "位顾客";
+        score.Text = Tr.F("{0}位顾客", CountingText.Delta(gained, false));
         progress.Text = ProgressText(served, restaurant.shenFen == 0);
         foreach (var w in legend) w.SetActive(false);
         result.SetActive(true);

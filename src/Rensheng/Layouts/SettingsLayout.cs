@@ -10,6 +10,7 @@ namespace Rensheng.Layouts;
 /// </summary>
 public static class SettingsLayout
 {
+    // untranslated: a widget name.
     public const string PanelName = "设置面板";
     public const float PanelWidth = 960, RowHeight = 104, RowGap = 12;
     /// <summary>Where a row's controls begin, and how wide they may be.</summary>
@@ -33,7 +34,8 @@ public static class SettingsLayout
             else
             {
                 Ui.Text(row, "标题", title, 28, 8, titleWidth, 50, Label.BodySize, Colour.Ink);
-                Ui.Text(row, "说明", hint, 28, 58, titleWidth, height - 64, Label.SmallSize - 4, Colour.SoftInk, HAlign.Left, VAlign.Top);
+                // One line: a longer text (a translation) is drawn smaller rather than below the row.
+                Ui.Text(row, "说明", hint, 28, 58, titleWidth, height - 64, Label.SmallSize - 4, Colour.SoftInk, HAlign.Left, VAlign.Top).Wrap = false;
             }
             Bottom += height + RowGap;
             return row;
@@ -83,12 +85,26 @@ public static class SettingsLayout
             b.SelectedMark = "";
             sz.ziTi.Add(b);
         }
+        var languages = rows.Row("语言", "语言");
+        foreach (var language in Enum.GetValues<Language>())
+        {
+            var b = Ui.Button(languages, "语言" + Tr.Code(language), Tr.NativeName(language), ControlsX + (int)language * 276, 14, 264, 76, textColour: Colour.Ink);
+            b.IsChoice = true;
+            b.SelectedMark = "";
+            sz.yuYan.Add(b);
+        }
         sz.quanPing = rows.ToggleRow("quanPing", "全屏", "也可以按 F11", sz.QuanPingButton, $"{nameof(SheZhi)}.{nameof(SheZhi.QuanPingButton)}");
         sz.muBiao = rows.ToggleRow("muBiao", "目标提示", "在游戏界面提示下一步该做什么", sz.MuBiaoButton, $"{nameof(SheZhi)}.{nameof(SheZhi.MuBiaoButton)}");
         sz.ziDongDaGong = rows.ToggleRow("ziDongDaGong", "连过时自动打工", "连过的每一年，精力都花在上一年做得最多的零工上",
             sz.ZiDongDaGongButton, $"{nameof(SheZhi)}.{nameof(SheZhi.ZiDongDaGongButton)}");
 
+        var cd = new CunDang();
+        var saves = rows.Row("存档", "存档", "带到另一台电脑");
+        cd.daoChuButton = Ui.SoftButton(saves, "导出存档", "导出存档", ControlsX, 14, 256, 76, cd.DaoChuButton);
+        Ui.SoftButton(saves, "导入存档", "导入存档", ControlsX + 284, 14, 256, 76, cd.DaoRuButton);
+
         Fit(m, rows);
+        BuildImport(layer, cd);
         screen.Root.AddComponent(new SwitchMusic
         {
             audioSource = Engine.Audio.Music,
@@ -97,7 +113,41 @@ public static class SettingsLayout
             buttons = [b0, b1],
         });
         screen.Root.AddComponent(sz);
+        screen.Root.AddComponent(cd);
         return m;
+    }
+
+    /// <summary>The archives to import, and the question before one replaces the saves.</summary>
+    private static void BuildImport(Widget layer, CunDang cd)
+    {
+        var m = Ui.Modal(layer, "CunDang.daoRuPanel", "导入存档", PanelWidth, 1300);
+        cd.daoRuPanel = m.Panel;
+        Ui.Text(m.Body, "说明", "选一份导出的存档（Exports 文件夹里的 .zip）", 24, 0, 864, 56, Label.SmallSize, Colour.SoftInk, HAlign.Center);
+        var list = Ui.List(m.Body, "存档列表", 0, 64, 912, 1092);
+        list.Spacing = 16;
+        cd.wenJianContainer = list.Content;
+        cd.wenJianTemplate = new Template(ArchiveRow);
+        cd.kongText = Ui.Text(m.Body, "无存档", "", 48, 360, 816, 300, Label.BodySize, Colour.SoftInk, HAlign.Center);
+        cd.kongText.MinFontSize = 22;
+
+        var q = Ui.Modal(layer, "CunDang.queRenPanel", "导入存档", 900, 700);
+        cd.queRenPanel = q.Panel;
+        cd.queRenText = Ui.Text(q.Body, "CunDang.queRenText", "", 24, 0, 804, 380, Label.BodySize, Colour.Ink, HAlign.Center);
+        cd.queRenText.MinFontSize = 22;
+        Ui.SoftButton(q.Body, "取消导入", "取消", 48, 420, 352, 112, cd.QuXiaoButton);
+        Ui.Button(q.Body, "确认导入", "导入", 452, 420, 352, 112, cd.QueRenDaoRuButton, textSize: Label.TitleSize);
+    }
+
+    private static Button ArchiveRow()
+    {
+        var row = new Button("存档文件") { Box = BoxStyle.Flat, Background = new Colour(255, 246, 236), CornerRadius = 24 };
+        // Laid out 864 wide by the list (its padding on both sides).
+        row.Width = 864;
+        row.Height = 136;
+        Ui.Image(row, "图标", "Ui/往世", 20, 20, 96, 96);
+        Ui.Text(row, "文件名", "", 136, 14, 704, 60, Label.BodySize, Colour.Ink);
+        Ui.Text(row, "时间", "", 136, 76, 704, 44, Label.SmallSize, Colour.SoftInk);
+        return row;
     }
 
     private static Slider Slider(Widget row, string name)

@@ -20,7 +20,7 @@ public sealed class SocialPageLook : Behaviour
         if (left != _candidates)
         {
             _candidates = left;
-            candidates.Text = left > 0 ? "还有" + left + "位未见面" : "所有人都已见过";
+            candidates.Text = left > 0 ? Tr.F("还有{0}位未见面", left) : "所有人都已见过";
         }
         int known = GanQing.Instance?.QingLvs.Count ?? 0;
         string? name = SpouseHintLook.Spouse();
@@ -28,12 +28,12 @@ public sealed class SocialPageLook : Behaviour
         {
             _partners = known;
             // The spouse leaves the list of partners: say where she is now.
-            partners.Text = known > 0 ? "认识的异性:" + known + "位" : name != null ? "爱人在「家庭」页" : "还没有认识的异性";
+            partners.Text = known > 0 ? Tr.F("认识的异性:{0}位", known) : name != null ? "爱人在「家庭」页" : "还没有认识的异性";
         }
         if (name != _spouse || spouse.Text.Length == 0)
         {
             _spouse = name;
-            spouse.Text = name != null ? "爱人:" + name : "单身";
+            spouse.Text = name != null ? Tr.F("爱人:{0}", name) : "单身";
         }
     }
 }
@@ -47,7 +47,7 @@ public sealed class SpouseHintLook : Behaviour
     /// <summary>The name of the spouse, or null while single.</summary>
     public static string? Spouse() => JiaTing.Instance?.AiRens is { Count: > 0 } all ? all[^1].name : null;
 
-    public static string MarriedText(string spouse) => "还没有认识的异性\n你的爱人" + spouse + "在「家庭」页";
+    public static string MarriedText(string spouse) => Tr.F("还没有认识的异性\n你的爱人{0}在「家庭」页", spouse);
 
     protected internal override void Update()
     {

@@ -46,7 +46,10 @@ public static class StoryCard
 
     /// <summary>When the life ended, in the player's own time ("2025年6月1日 14:30").</summary>
     public static string When(DateTime? utc) =>
-        utc is { } t ? t.ToLocalTime().ToString("yyyy年M月d日 HH:mm", CultureInfo.InvariantCulture) : "";
+        utc is { } t ? LocalDate(t.ToLocalTime()) : "";
+
+    private static string LocalDate(DateTime t) =>
+        Tr.F("{0}年{1}月{2}日 {3}", t.Year, t.Month, t.Day, t.ToString("HH:mm", CultureInfo.InvariantCulture));
 
     /// <summary>The line under the heading: how the life ended and when, or how it stands while it goes on.</summary>
     public static string Subtitle(LifeHistory life) =>
@@ -71,7 +74,7 @@ public static class StoryCard
 
         float y = FactsTop + FactsHeight + Gap;
         var (peak, _) = life.Peak;
-        Header(parent, "金钱", "最高 " + Fmt.Money(peak), y, width);
+        Header(parent, "金钱", Tr.F("最高 {0}", Fmt.Money(peak)), y, width);
         float moneyH = MoneyHeight + extra * 0.5f;
         MoneyChart(parent, life, y + TitleRoom, width, moneyH, first, last);
         y += TitleRoom + moneyH + Gap;
@@ -83,7 +86,7 @@ public static class StoryCard
             (r => r.HealthMax, HealthMaxColour, 5), (r => r.Health, HealthColour, 6));
         y += TitleRoom + healthH + Gap;
 
-        Header(parent, "魅力", "最高 " + Fmt.Plain(life.HighestCharm), y, width);
+        Header(parent, "魅力", Tr.F("最高 {0}", Fmt.Plain(life.HighestCharm)), y, width);
         float charmH = CharmHeight + extra * 0.25f;
         SmallChart(parent, "魅力图", life, y + TitleRoom, width, charmH, first, last, (r => r.Charm, CharmColour, 6));
         y += TitleRoom + charmH + Gap;
@@ -108,7 +111,7 @@ public static class StoryCard
         ArgumentNullException.ThrowIfNull(life);
         var (first, last) = AgeSpan(life);
         var (peak, peakAge) = life.Peak;
-        var facts = "活到" + Fmt.Plain(life.Age) + "岁 · 最富有的一年 " + Fmt.Plain(peakAge) + "岁 " + Fmt.Money(peak);
+        var facts = Tr.F("活到{0}岁 · 最富有的一年 {1}岁 {2}", Fmt.Plain(life.Age), Fmt.Plain(peakAge), Fmt.Money(peak));
         Ui.Text(parent, "概要", facts, 0, 0, width, 44, Label.SmallSize, Colour.SoftInk, HAlign.Left);
         MoneyChart(parent, life, 52, width, height - 52, first, last);
     }
@@ -182,11 +185,11 @@ public static class StoryCard
         var final = life.FinalMoney;
         (string Caption, string Value, string Sub)[] tiles =
         [
-            ("活到", Fmt.Plain(life.Age) + "岁", LifeText.Ending(life.Ending ?? life.Standing)),
-            ("最富有的一年", Fmt.Plain(peakAge) + "岁", Fmt.Money(peak)),
+            ("活到", Tr.F("{0}岁", Fmt.Plain(life.Age)), LifeText.Ending(life.Ending ?? life.Standing)),
+            ("最富有的一年", Tr.F("{0}岁", Fmt.Plain(peakAge)), Fmt.Money(peak)),
             ("最终金钱", Fmt.Money(final), final < 0 ? "负债" : NextRound.TitleFor(final)),
             (ended ? "天赋点" : "可换天赋点", (ended ? "+" : "") + Fmt.N0(points),
-                ended ? (life.Achievements.Count > 0 ? "成就" + Fmt.Plain(life.Achievements.Count) + "个" : "没有达成成就") : "结束时兑换"),
+                ended ? (life.Achievements.Count > 0 ? Tr.F("成就{0}个", Fmt.Plain(life.Achievements.Count)) : "没有达成成就") : "结束时兑换"),
         ];
         for (int i = 0; i < tiles.Length; i++)
         {
@@ -332,7 +335,7 @@ public static class StoryCard
             row.Width = list.CellWidth;
             row.Height = rowHeight;
             Dot(row, "大事点", 8, 14, 16, LaneColour(h.Lane));
-            var text = Ui.Text(row, "大事记", Fmt.Plain(h.Age) + "岁 " + h.Shown, 34, 0, list.CellWidth - 40, rowHeight, 28, Colour.Ink, HAlign.Left);
+            var text = Ui.Text(row, "大事记", Tr.F("{0}岁 {1}", Fmt.Plain(h.Age), h.Shown), 34, 0, list.CellWidth - 40, rowHeight, 28, Colour.Ink, HAlign.Left);
             text.RaycastTarget = false;
             rows.Add((h.Age, row));
         }
@@ -384,10 +387,10 @@ public static class StoryCard
             var h = picked[i];
             float x = (i % 2) * col, row = y + (i / 2) * 46;
             Dot(parent, "大事点", x + 4, row + 14, 16, LaneColour(h.Lane));
-            Ui.Text(parent, "大事记", Fmt.Plain(h.Age) + "岁 " + h.Shown, x + 30, row, col - 42, 44, 28, Colour.Ink, HAlign.Left);
+            Ui.Text(parent, "大事记", Tr.F("{0}岁 {1}", Fmt.Plain(h.Age), h.Shown), x + 30, row, col - 42, 44, 28, Colour.Ink, HAlign.Left);
         }
         if (told < total)
-            Ui.Text(parent, "大事记", "……还有" + Fmt.Plain(total - told) + "件事在时间线上", col + 30, y + 46, col - 42, 44, 26, Colour.SoftInk, HAlign.Left);
+            Ui.Text(parent, "大事记", Tr.F("……还有{0}件事在时间线上", Fmt.Plain(total - told)), col + 30, y + 46, col - 42, 44, 26, Colour.SoftInk, HAlign.Left);
     }
 
     // What comes first when only a few happenings can be told.
@@ -459,7 +462,7 @@ public static class StoryCard
         foreach (var age in AgeTicks(first, last))
         {
             float x = Math.Clamp(c.PointAt(age, 0).X - w / 2, 0, c.Width - w);
-            Ui.Text(c, "年龄", Fmt.Plain(age) + "岁", x, c.PlotRect.Bottom + 6, w, 34, AxisText, Colour.SoftInk, HAlign.Center);
+            Ui.Text(c, "年龄", Tr.F("{0}岁", Fmt.Plain(age)), x, c.PlotRect.Bottom + 6, w, 34, AxisText, Colour.SoftInk, HAlign.Center);
         }
     }
 }

@@ -55,8 +55,8 @@ public static class LifeExport
         }
         Engine.Log.Info("人生故事已导出: " + csv + (png != null ? "，" + png : ""));
         var message = png != null
-            ? "图片和表格已保存到 " + folder
-            : "表格已保存到 " + folder + "，图片要在游戏窗口里生成";
+            ? Tr.F("图片和表格已保存到 {0}", folder)
+            : Tr.F("表格已保存到 {0}，图片要在游戏窗口里生成", folder);
         return new ExportResult(csv, png, message);
     }
 

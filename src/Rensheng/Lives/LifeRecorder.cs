@@ -81,6 +81,7 @@ public class LifeRecorder : StaticScript<LifeRecorder>, IYearlyRoutines
     }
 
     private const int MaxBrief = 20;
+    // untranslated: the characters that end a clause.
     private static readonly System.Buffers.SearchValues<char> ClauseEnds = System.Buffers.SearchValues.Create("(（，。！？,.!?");
 
     /// <summary>How the life is ending now: by the end panel that is open, else by choice or by quitting.</summary>

@@ -75,7 +75,7 @@ public class WangShi : Static<WangShi>
             yield break;
         }
         _count = task.Result;
-        countLabel.Text = _count > 0 ? "共" + Fmt.Plain(_count) + "世" : "";
+        countLabel.Text = _count > 0 ? Tr.F("共{0}世", Fmt.Plain(_count)) : "";
         emptyHint.SetActive(_count == 0);
         strip.Height = Math.Max(0, _count * Pitch - RowGap);
         _bound = Enumerable.Repeat(-1, rows.Count).ToArray();
@@ -150,7 +150,7 @@ public class WangShi : Static<WangShi>
     private void Fill(Button row, int index, LifeSummary? life)
     {
         // The newest life is the count-th.
-        Set(row, "世数", "第" + Fmt.Plain(_count - index) + "世");
+        Set(row, "世数", Tr.F("第{0}世", Fmt.Plain(_count - index)));
         if (life == null)
         {
             Set(row, "经历", "……");
@@ -158,8 +158,8 @@ public class WangShi : Static<WangShi>
             Set(row, "时间", "");
             return;
         }
-        Set(row, "经历", "活到" + Fmt.Plain(life.Age) + "岁 · " + LifeText.Ending(life.Ending));
-        Set(row, "财富", "最富有 " + Fmt.Money(life.PeakMoney) + "（" + Fmt.Plain(life.PeakAge) + "岁）· 天赋点+" + Fmt.N0(life.TalentPoints));
+        Set(row, "经历", Tr.F("活到{0}岁 · {1}", Fmt.Plain(life.Age), LifeText.Ending(life.Ending)));
+        Set(row, "财富", Tr.F("最富有 {0}（{1}岁）· 天赋点+{2}", Fmt.Money(life.PeakMoney), Fmt.Plain(life.PeakAge), Fmt.N0(life.TalentPoints)));
         Set(row, "时间", life.EndedUtc.ToLocalTime().ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture));
         if (row.FindDeep("图标") is ImageView icon) icon.Sprite = Engine.Sprites.Load(EndingSprite(life.Ending));
     }
@@ -200,6 +200,6 @@ public class WangShi : Static<WangShi>
             if (!task.IsCompletedSuccessfully) Fail(task);
             yield break;
         }
-        storyPanel.Show(life, "第" + Fmt.Plain(ordinal) + "世的故事");
+        storyPanel.Show(life, Tr.F("第{0}世的故事", Fmt.Plain(ordinal)));
     }
 }

@@ -1,4 +1,5 @@
 using Rensheng.Core;
+using Rensheng.Screen;
 
 namespace Rensheng.Living;
 
@@ -33,7 +34,7 @@ public static class BuildingVisit
         {
             d.player_JingLi -= cost;
             d.Player_DiTuWeiZhi = location;
-            Prompt.Show("移动消耗精力" + cost);
+            Prompt.Show(Tr.F("移动消耗精力{0}", cost));
         }
         return true;
     }

@@ -48,8 +48,8 @@ public class CardDragHandler : SlotCard
         }
         if (GameUI.Instance is { } ui)
         {
-            ui.foodMoney?.Text = "金额:" + Fmt.Plain(money) + "/年";
-            ui.foodReliang?.Text = "热量:" + reliang + "/天";
+            ui.foodMoney?.Text = Tr.F("金额:{0}/年", Fmt.Plain(money));
+            ui.foodReliang?.Text = Tr.F("热量:{0}/天", reliang);
         }
         if (data == null) return;
         data.Player_SetMoney_Foods = money;

@@ -21,9 +21,9 @@ public class CardManager : StaticScript<CardManager>, INewLifeRoutines
         foreach (var food in d.food)
         {
             var card = cardTemplate.Instantiate(cardHolder);
-            SetText(card, "名字", "名称:" + food.FoodName);
-            SetText(card, "价格", "价格:" + Fmt.Plain(food.FoodMoney));
-            SetText(card, "热量", "热量:" + food.FoodReliang);
+            SetText(card, "名字", Tr.F("名称:{0}", food.FoodName));
+            SetText(card, "价格", Tr.F("价格:{0}", Fmt.Plain(food.FoodMoney)));
+            SetText(card, "热量", Tr.F("热量:{0}", food.FoodReliang));
             if (card.Find("图片") is ImageView image) image.Sprite = Engine.Sprites.Load(food.FoodImage);
             SlotList.Add(card);
             card.Scale = Vec3.One;

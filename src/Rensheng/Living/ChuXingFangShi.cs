@@ -105,8 +105,8 @@ public class ChuXingFangShi : StaticScript<ChuXingFangShi>
             consumption = cityJuli * r.energy;
             money = cityJuli * r.yuan;
         }
-        cityInformation.Text = "需要消耗<color=red>" + consumption + "</color>点精力";
-        gongJuInformation.Text = "需要消耗<color=red>" + money + "</color>元";
+        cityInformation.Text = Tr.F("需要消耗<color=red>{0}</color>点精力", consumption);
+        gongJuInformation.Text = Tr.F("需要消耗<color=red>{0}</color>元", money);
     }
 
     /// <summary>The confirm button: checks, then makes the trip.</summary>
@@ -155,7 +155,7 @@ public class ChuXingFangShi : StaticScript<ChuXingFangShi>
             var food = d.food[i];
             food.FoodMoney = food.FoodYuanJia * factor;
             if (i >= foodCards.Count) continue;
-            CardManager.SetText(foodCards[i], "价格", "价格:" + Fmt.Plain(food.FoodMoney));
+            CardManager.SetText(foodCards[i], "价格", Tr.F("价格:{0}", Fmt.Plain(food.FoodMoney)));
             if (foodCards[i].GetComponent<CardDragHandler>() is { } card)
             {
                 card.targetPositions = CardManager.Instance!.targetPositions;
@@ -170,7 +170,7 @@ public class ChuXingFangShi : StaticScript<ChuXingFangShi>
             var yifu = d.yifu[i];
             yifu.YiFuMoney = yifu.YiFuYuanJia * factor;
             if (i >= yifuCards.Count) continue;
-            CardManager.SetText(yifuCards[i], "价格", "价格:" + Fmt.Plain(yifu.YiFuMoney) + "元");
+            CardManager.SetText(yifuCards[i], "价格", Tr.F("价格:{0}元", Fmt.Plain(yifu.YiFuMoney)));
             if (yifuCards[i].GetComponent<YiFuCardDragHandler>() is { } card)
             {
                 card.targetPositions = YiFuCard.Instance!.targetPositions;
@@ -181,7 +181,7 @@ public class ChuXingFangShi : StaticScript<ChuXingFangShi>
         // The food bill with the new prices; the calories do not depend on the region.
         double foodBill = 0;
         for (int i = 0; i < 3 && i < targetPositions.Count; i++) foodBill += GetMoney(targetPositions[i]);
-        GameUI.Instance?.foodMoney?.Text = "金额:" + Fmt.Plain(foodBill) + "/年";
+        GameUI.Instance?.foodMoney?.Text = Tr.F("金额:{0}/年", Fmt.Plain(foodBill));
         d.Player_SetMoney_Foods = foodBill;
 
         // The clothing bill; the charm and the worn count stay as they are.
@@ -192,7 +192,7 @@ public class ChuXingFangShi : StaticScript<ChuXingFangShi>
             if (slot != null && slot.Children.Count > 0 && slot.Children[0].GetComponent<YiFuCardDragHandler>() is { } worn)
                 yifuBill += worn.yifuMoney;
         }
-        GameUI.Instance?.yifuMoney?.Text = "花费:" + Fmt.Plain(yifuBill) + "/年";
+        GameUI.Instance?.yifuMoney?.Text = Tr.F("花费:{0}/年", Fmt.Plain(yifuBill));
         d.Player_SetMoney_YiFu = yifuBill;
 
         // The house screen follows the player, when there is one.

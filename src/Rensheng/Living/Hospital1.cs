@@ -25,7 +25,7 @@ public class Hospital1 : StaticScript<Hospital1>
         if (!BuildingVisit.Walk(BuildingVisit.Hospital)) return;
         healthZhiLiaoPanel.SetActive(true);
         huafeiMoneyNum = Price(d.player_HealthMax, d.player_Health, huafeiMoney);
-        huafeiMoneyText.Text = "花费金钱" + huafeiMoneyNum;
+        huafeiMoneyText.Text = Tr.F("花费金钱{0}", huafeiMoneyNum);
         GameUI.Instance?.PlayerInformationUIRefresh();
     }
 

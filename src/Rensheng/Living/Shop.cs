@@ -104,8 +104,8 @@ public class Shop : StaticScript<Shop>, INewLifeRoutines, IYearlyRoutines
             var button = view as Button ?? view.GetComponent<Button>() ?? view.Descendants().OfType<Button>().First();
             wuPinButton.Add(button);
             CardManager.SetText(view, "剩余次数/剩余次数", "X" + item.shopCiShu);
-            CardManager.SetText(view, "名称", "名称:" + item.shopName);
-            CardManager.SetText(view, "价钱", "价钱:" + Fmt.N0(item.shopMoney));
+            CardManager.SetText(view, "名称", Tr.F("名称:{0}", item.shopName));
+            CardManager.SetText(view, "价钱", Tr.F("价钱:{0}", Fmt.N0(item.shopMoney)));
             CardManager.SetText(view, "功能", item.shopShuoMing);
             if (view.Find("物品图片") is ImageView picture) picture.Sprite = Engine.Sprites.Load(item.shopImage);
             SlotList.Add(view);
@@ -142,7 +142,7 @@ public class Shop : StaticScript<Shop>, INewLifeRoutines, IYearlyRoutines
         chosen.Interactable = false;
         if (chosen.Find("图片") is ImageView chosenFace) chosenFace.Colour = SelectedGrey;
         shopWuPinButton = buttonIndex2;
-        xiaohaoMoeny.Text = "金钱:" + Fmt.N0(Shops[dianjiButton][buttonIndex2].shopMoney) + "元";
+        xiaohaoMoeny.Text = Tr.F("金钱:{0}元", Fmt.N0(Shops[dianjiButton][buttonIndex2].shopMoney));
     }
 
     /// <summary>The buy button: buys the selected item and uses it at once.</summary>

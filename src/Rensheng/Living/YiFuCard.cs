@@ -22,9 +22,9 @@ public class YiFuCard : StaticScript<YiFuCard>, INewLifeRoutines
         foreach (var yifu in d.yifu)
         {
             var card = cardTemplate.Instantiate(cardHolder);
-            CardManager.SetText(card, "名字", "名称:" + yifu.YiFuName);
-            CardManager.SetText(card, "魅力", "魅力值:" + yifu.YiFuMeiLi + "点");
-            CardManager.SetText(card, "价格", "价格:" + Fmt.Plain(yifu.YiFuMoney) + "元");
+            CardManager.SetText(card, "名字", Tr.F("名称:{0}", yifu.YiFuName));
+            CardManager.SetText(card, "魅力", Tr.F("魅力值:{0}点", yifu.YiFuMeiLi));
+            CardManager.SetText(card, "价格", Tr.F("价格:{0}元", Fmt.Plain(yifu.YiFuMoney)));
             if (card.Find("图片") is ImageView image) image.Sprite = Engine.Sprites.Load(yifu.YiFuImage);
             SlotList.Add(card);
             card.Scale = Vec3.One;

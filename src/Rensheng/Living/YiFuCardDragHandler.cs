@@ -58,8 +58,8 @@ public class YiFuCardDragHandler : SlotCard
         }
         if (ui != null)
         {
-            ui.yifuMoney?.Text = "花费:" + Fmt.Plain(money) + "/年";
-            ui.yifuMeiliZhi?.Text = "魅力值:" + meili + "/点";
+            ui.yifuMoney?.Text = Tr.F("花费:{0}/年", Fmt.Plain(money));
+            ui.yifuMeiliZhi?.Text = Tr.F("魅力值:{0}/点", meili);
         }
         if (data != null)
         {

@@ -148,7 +148,7 @@ public class CaiPiao : StaticScript<CaiPiao>
 
     public void GGLShuaXinMain()
     {
-        gglNumText.Text = "剩余:" + Fmt.N0(purchasedTickets.Count) + "张";
+        gglNumText.Text = Tr.F("剩余:{0}张", Fmt.N0(purchasedTickets.Count));
         bool held = purchasedTickets.Count > 0;
         gglCard.SetActive(held);
         gglCardNo.SetActive(!held);
@@ -183,14 +183,14 @@ public class CaiPiao : StaticScript<CaiPiao>
         if (purchasedTickets[0].prize != LotteryTicket.Prize.Xiexiehuigu)
         {
             D.player_Money += amount;
-            Prompt.Show("中奖" + Fmt.N0(amount / 10000) + "万");
+            Prompt.Show(Tr.F("中奖{0}万", Fmt.N0(amount / 10000)));
             LifeStory.Note(HappeningKind.Prize, "刮刮乐中奖");
             Prize(amount);
         }
         GameUI.Instance?.PlayerInformationUIRefresh();
     }
 
-    private static void Prize(double amount) => Milestones.Raise(MilestoneKind.LotteryPrize, "刮刮乐赢得" + Fmt.N0(amount) + "元");
+    private static void Prize(double amount) => Milestones.Raise(MilestoneKind.LotteryPrize, Tr.F("刮刮乐赢得{0}元", Fmt.N0(amount)));
 
     public void GG_YiJianQuanKai_GGL()
     {
@@ -209,14 +209,14 @@ public class CaiPiao : StaticScript<CaiPiao>
                 sum += Amount(t.prize);
                 if (t.prize != LotteryTicket.Prize.Xiexiehuigu) LifeStory.Note(HappeningKind.Prize, "刮刮乐中奖");
             }
-            Prompt.Show("总中奖数目:" + Fmt.N0(sum));
+            Prompt.Show(Tr.F("总中奖数目:{0}", Fmt.N0(sum)));
             D.player_Money += sum;
             if (sum > 0) Prize(sum);
             GameUI.Instance?.PlayerInformationUIRefresh();
             purchasedTickets.Clear();
             gglCard.SetActive(false);
             gglCardNo.SetActive(true);
-            gglNumText.Text = "剩余:" + Fmt.N0(0) + "张";
+            gglNumText.Text = Tr.F("剩余:{0}张", Fmt.N0(0));
             scratchCard?.ResetCover();
             gglshifouguaca = false;
         });

@@ -198,11 +198,10 @@ public class GuShi : StaticScript<GuShi>, INewLifeRoutines, IYearlyRoutines
     {
         if (Chosen is not { } g) return;
         double v = gushiBuySlider.Value;
-        gushiBuyNum.Text = "购买数量:" + Fmt.N0(v);
-        gushiBuyNumNow.Text = "花费:" + Fmt.N0(g.moneyNow * v);
+        gushiBuyNum.Text = Tr.F("购买数量:{0}", Fmt.N0(v));
+        gushiBuyNumNow.Text = Tr.F("花费:{0}", Fmt.N0(g.moneyNow * v));
         if (gushiBuyKeMai != null)
-            gushiBuyKeMai.Text = "现有金钱够买" + Fmt.N0(MaoYiShiChang.Affordable(D.player_Money, g.moneyNow)) + "股，持有上限"
-                + Fmt.N0(HoldingLimit(D.Player_XueLi_Num)) + "股（已持有" + Fmt.N0(g.chiyouliang) + "股）";
+            gushiBuyKeMai.Text = Tr.F("现有金钱够买{0}股，持有上限{1}股（已持有{2}股）", Fmt.N0(MaoYiShiChang.Affordable(D.player_Money, g.moneyNow)), Fmt.N0(HoldingLimit(D.Player_XueLi_Num)), Fmt.N0(g.chiyouliang));
     }
 
     public void GuShiMaiSliderMain()
@@ -215,8 +214,8 @@ public class GuShi : StaticScript<GuShi>, INewLifeRoutines, IYearlyRoutines
     {
         if (Chosen is not { } g) return;
         double s = gushiMaiSlider.Value;
-        gushiMaiChuText.Text = "卖出" + Fmt.N0(s) + "个可获得" + Fmt.N0(g.moneyNow * s);
-        gushiMaiChuYingLiText.Text = "卖出可盈利" + Fmt.N0(g.moneyNow * s - g.moneyBuy * s);
+        gushiMaiChuText.Text = Tr.F("卖出{0}个可获得{1}", Fmt.N0(s), Fmt.N0(g.moneyNow * s));
+        gushiMaiChuYingLiText.Text = Tr.F("卖出可盈利{0}", Fmt.N0(g.moneyNow * s - g.moneyBuy * s));
     }
 
     public void GuShiBuyMain()
@@ -257,7 +256,7 @@ public class GuShi : StaticScript<GuShi>, INewLifeRoutines, IYearlyRoutines
         D.player_Money -= g.moneyNow * paidFor;
         g.chiyouliang += shares;
         g.moneyBuy = g.moneyNow;
-        if (shares > 0) LifeStory.Note(HappeningKind.Stock, "买入" + g.name);
+        if (shares > 0) LifeStory.Note(HappeningKind.Stock, Tr.F("买入{0}", g.name));
         GuShiShuaXinMain();
         GameUI.Instance?.PlayerInformationUIRefresh();
     }
@@ -294,7 +293,7 @@ public class GuShi : StaticScript<GuShi>, INewLifeRoutines, IYearlyRoutines
         D.player_Money += proceeds;
         g.chiyouliang -= shares;
         if (g.chiyouliang == 0) g.moneyBuy = 0;
-        if (shares > 0) LifeStory.Note(HappeningKind.Stock, "卖出" + g.name);
+        if (shares > 0) LifeStory.Note(HappeningKind.Stock, Tr.F("卖出{0}", g.name));
         GuShiShuaXinMain();
         GameUI.Instance?.PlayerInformationUIRefresh();
     }

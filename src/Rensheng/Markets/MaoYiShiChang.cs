@@ -175,7 +175,7 @@ public class MaoYiShiChang : StaticScript<MaoYiShiChang>
         SetImage(gouruQueDingPanel, "图片", good.image);
         SetText(gouruQueDingPanel, "物品名称", good.goodsName);
         goodsMaxNum = BuyMaximum(D.player_Money, good.goodsMoney, FreeSpace(DIQUNUM));
-        SetText(gouruQueDingPanel, "最多购买", "最多可购买数量<color=blue>" + Fmt.Plain(goodsMaxNum) + "</color>");
+        SetText(gouruQueDingPanel, "最多购买", Tr.F("最多可购买数量<color=blue>{0}</color>", Fmt.Plain(goodsMaxNum)));
         goodsslider.MaxValue = (float)goodsMaxNum;
         goodsslider.Value = (float)goodsMaxNum;
         // The value may not have changed; the labels follow it all the same.
@@ -218,7 +218,7 @@ public class MaoYiShiChang : StaticScript<MaoYiShiChang>
         SetText(gouruQueDingPanel, "数量NUM", Fmt.Plain(q));
         var catalogue = Catalogue(DIQUNUM);
         if (goodsNumLs >= 0 && goodsNumLs < catalogue.Count)
-            SetText(gouruQueDingPanel, "花费", "需要" + Fmt.Plain(catalogue[goodsNumLs].goodsMoney * q) + "元");
+            SetText(gouruQueDingPanel, "花费", Tr.F("需要{0}元", Fmt.Plain(catalogue[goodsNumLs].goodsMoney * q)));
     }
 
     public void goodsGoumai()
@@ -297,8 +297,8 @@ public class MaoYiShiChang : StaticScript<MaoYiShiChang>
     private void SaleLabels(double s)
     {
         double price = goodsitem?.goodsMoney ?? 0;
-        SetText(maiChuPanel, "卖出可获得", "卖出<color=blue>" + Fmt.Plain(s) + "</color>个可获得<color=blue>" + Fmt.Plain(s * price) + "</color>");
-        SetText(maiChuPanel, "卖出可盈利", "卖出<color=blue>" + Fmt.Plain(s) + "</color>个可盈利<color=blue>" + Fmt.Plain(s * goodsChajia) + "</color>");
+        SetText(maiChuPanel, "卖出可获得", Tr.F("卖出<color=blue>{0}</color>个可获得<color=blue>{1}</color>", Fmt.Plain(s), Fmt.Plain(s * price)));
+        SetText(maiChuPanel, "卖出可盈利", Tr.F("卖出<color=blue>{0}</color>个可盈利<color=blue>{1}</color>", Fmt.Plain(s), Fmt.Plain(s * goodsChajia)));
     }
 
     public void goodsMaiChuSliderMain() => SaleLabels(goodsMaiChuSliderButton.Value);
@@ -320,7 +320,7 @@ public class MaoYiShiChang : StaticScript<MaoYiShiChang>
         entry.goodsNum -= s;
         if (Warehouse(DIQUNUM) is { } w) w.CangKuNumNow -= s;
         d.player_Money += goodsitem.goodsMoney * s;
-        if (s > 0) LifeStory.Note(HappeningKind.Trade, "倒卖" + entry.goodsName);
+        if (s > 0) LifeStory.Note(HappeningKind.Trade, Tr.F("倒卖{0}", entry.goodsName));
         if (entry.goodsNum <= 0) held.Remove(entry);
         maiChuPanel.SetActive(false);
         SaleGoodsPanel();
@@ -337,9 +337,9 @@ public class MaoYiShiChang : StaticScript<MaoYiShiChang>
     {
         YinXiao.Play();
         KuoChongCangkuPanel.SetActive(true);
-        cangkugeshu.Text = "扩充" + Fmt.N0(cangkugeshunum) + "个空间";
+        cangkugeshu.Text = Tr.F("扩充{0}个空间", Fmt.N0(cangkugeshunum));
         if (SpacePrice(DIQUNUM) is var price && !double.IsNaN(price)) cangkuMoneyNum = price;
-        if (cangkuDanJia != null) cangkuDanJia.Text = "每个空间" + Fmt.N0(cangkuMoneyNum) + "元";
+        if (cangkuDanJia != null) cangkuDanJia.Text = Tr.F("每个空间{0}元", Fmt.N0(cangkuMoneyNum));
         // No more space than the money pays for at the full price.
         cangkuMaxNum = cangkuMoneyNum > 0 ? Affordable(D.player_Money, cangkuMoneyNum) : 0;
         cangku_slider.Value = 0;
@@ -351,8 +351,8 @@ public class MaoYiShiChang : StaticScript<MaoYiShiChang>
     public void CangkuSlider()
     {
         double e = SpaceQuantity();
-        cangkugeshu.Text = "扩充" + Fmt.N0(e) + "个空间";
-        cangkuMoney.Text = "需要" + Fmt.N0(cangkuMoneyNum * e) + "元";
+        cangkugeshu.Text = Tr.F("扩充{0}个空间", Fmt.N0(e));
+        cangkuMoney.Text = Tr.F("需要{0}元", Fmt.N0(cangkuMoneyNum * e));
     }
 
     public void CangkuLevel()

@@ -88,7 +88,7 @@ public class ChengJiu : Static<ChengJiu>
         foreach (var a in D.Achievements)
             if (a.Name != null && TestsByName.TryGetValue(a.Name, out var reached) && reached(D))
             {
-                if (!a.IsCompleted) Milestones.Raise(MilestoneKind.Achievement, "「" + a.Name + "」达成，可领取" + Fmt.N0(a.Reward) + "点天赋点");
+                if (!a.IsCompleted) Milestones.Raise(MilestoneKind.Achievement, Tr.F("「{0}」达成，可领取{1}点天赋点", a.Name, Fmt.N0(a.Reward)));
                 a.IsCompleted = true;
             }
     }

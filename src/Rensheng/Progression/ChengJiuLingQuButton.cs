@@ -15,7 +15,7 @@ public class ChengJiuLingQuButton : Static<ChengJiuLingQuButton>
     protected internal override void Start() => data = FirstData.Instance!.Data;
 
     /// <summary>What the player is told once a reward is claimed.</summary>
-    public static string ClaimedText(GameData.Achievement a) => "领取成功：「" + a.Name + "」天赋点+" + Fmt.N0(a.Reward);
+    public static string ClaimedText(GameData.Achievement a) => Tr.F("领取成功：「{0}」天赋点+{1}", a.Name, Fmt.N0(a.Reward));
 
     public void LingQuJiangLiMain()
     {

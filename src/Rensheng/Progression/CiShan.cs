@@ -31,10 +31,10 @@ public class CiShan : StaticScript<CiShan>
 
     /// <summary>The question before a large gift.</summary>
     public static string ConfirmText(double amount, double money) =>
-        "确定捐出" + Fmt.N0(amount) + "元吗？\n" + (amount >= money ? "这是你的全部金钱。" : "这是你现有金钱的" + Fmt.N0(Math.Floor(100 * amount / money)) + "%。");
+        Tr.F("确定捐出{0}元吗？\n{1}", Fmt.N0(amount), (amount >= money ? "这是你的全部金钱。" : Tr.F("这是你现有金钱的{0}%。", Fmt.N0(Math.Floor(100 * amount / money)))));
 
     /// <summary>The thanks once the money is given.</summary>
-    public static string ThanksText(double amount) => "感谢你的善心！捐出" + Fmt.N0(amount) + "元";
+    public static string ThanksText(double amount) => Tr.F("感谢你的善心！捐出{0}元", Fmt.N0(amount));
 
     private double _asked;
 
@@ -61,7 +61,7 @@ public class CiShan : StaticScript<CiShan>
         if (juanmoney.Value > juanmoney.MaxValue) juanmoney.Value = juanmoney.MaxValue;
     }
 
-    private void ShowAmount() => moneyText.Text = "捐赠:" + Fmt.N0(Amount) + "元";
+    private void ShowAmount() => moneyText.Text = Tr.F("捐赠:{0}元", Fmt.N0(Amount));
 
     public void OpenCiShanPanel()
     {

@@ -21,9 +21,11 @@ public class CiShanPaiHang : StaticScript<CiShanPaiHang>
 
     /// <summary>What the panel says of a ranking read earlier, with the time it was read.</summary>
     public static string EarlierText(DateTime readUtc) =>
-        "连不上排行榜，这是" + readUtc.ToLocalTime().ToString("M月d日 HH:mm", CultureInfo.InvariantCulture) + "读到的排行";
+        Tr.F("连不上排行榜，这是{0}读到的排行", When(readUtc.ToLocalTime()));
 
-    public static string WaitingText(int count) => "还有" + Fmt.Plain(count) + "笔捐款等待上传";
+    private static string When(DateTime t) => Tr.F("{0}月{1}日 {2}", t.Month, t.Day, t.ToString("HH:mm", CultureInfo.InvariantCulture));
+
+    public static string WaitingText(int count) => Tr.F("还有{0}笔捐款等待上传", Fmt.Plain(count));
     private static readonly string[] SelectKeys = [LeaderboardNames.Username];
 
     public PlayerData? data;
@@ -105,7 +107,7 @@ public class CiShanPaiHang : StaticScript<CiShanPaiHang>
             var row = player.Instantiate(weizhi);
             SetText(row, "名次", Fmt.Plain(r.Rank + 1));
             SetText(row, "名字", Markup.Escape(r.User.Username));
-            SetText(row, "捐钱", Fmt.N0(r.Value) + "元");
+            SetText(row, "捐钱", Tr.F("{0}元", Fmt.N0(r.Value)));
             SlotList.Add(row);
         }
 
@@ -124,15 +126,15 @@ public class CiShanPaiHang : StaticScript<CiShanPaiHang>
         }
         if (around.Result is EarlierRankings own && (_readEarlier == null || own.ReadUtc < _readEarlier)) _readEarlier = own.ReadUtc;
         if (around.Result.FirstOrDefault(r => r.User.OpenId == me.OpenId) is { } mine)
-            ShowOwn(Fmt.Plain(mine.Rank + 1), Markup.Escape(mine.User.Username), Fmt.N0(mine.Value) + "元");
+            ShowOwn(Fmt.Plain(mine.Rank + 1), Markup.Escape(mine.User.Username), Tr.F("{0}元", Fmt.N0(mine.Value)));
         else
             ShowOwn("未上榜", Markup.Escape(me.Nickname), "0元");
     }
 
-    private void ShowOwn(string rank, string name, string amount)
+    private void ShowOwn(string rank, string who, string amount)
     {
         mingci.Text = rank;
-        pname.Text = name;
+        pname.Text = who;
         money.Text = amount;
     }
 

@@ -40,12 +40,12 @@ public class JiangLiXiang : StaticScript<JiangLiXiang>, IYearlyRoutines, IYearFo
         YinXiao.Play();
         jianglixiangPanel.SetActive(true);
         string tier = Fmt.Plain(guanggaoNum);
-        jingliText.Text = "每年精力上限增加5点(" + tier + "/2)";
-        meiliText.Text = "每年魅力增加20点(" + tier + "/2)";
-        moneyText.Text = "每年金钱增加10万(" + tier + "/3)";
-        xuekeText.Text = "每年语数英增加10学习点(" + tier + "/5)";
-        cangkuText.Text = "每年仓库增加50个(" + tier + "/5)";
-        jiankangText.Text = "每年健康上限增加10点(" + tier + "/7)";
+        jingliText.Text = Tr.F("每年精力上限增加5点({0}/2)", tier);
+        meiliText.Text = Tr.F("每年魅力增加20点({0}/2)", tier);
+        moneyText.Text = Tr.F("每年金钱增加10万({0}/3)", tier);
+        xuekeText.Text = Tr.F("每年语数英增加10学习点({0}/5)", tier);
+        cangkuText.Text = Tr.F("每年仓库增加50个({0}/5)", tier);
+        jiankangText.Text = Tr.F("每年健康上限增加10点({0}/7)", tier);
         JiangLiDaChengMain();
     }
 
@@ -63,7 +63,7 @@ public class JiangLiXiang : StaticScript<JiangLiXiang>, IYearlyRoutines, IYearFo
         YinXiao.Play();
         Ads.PlayAd(() =>
         {
-            if (guanggaoNum < MaxTier) LifeStory.Note(HappeningKind.RewardBox, "奖励箱升到" + Fmt.Plain(guanggaoNum + 1) + "级");
+            if (guanggaoNum < MaxTier) LifeStory.Note(HappeningKind.RewardBox, Tr.F("奖励箱升到{0}级", Fmt.Plain(guanggaoNum + 1)));
             guanggaoNum = Math.Min(guanggaoNum + 1, MaxTier);
             OpenJiangLiXiang();
         });

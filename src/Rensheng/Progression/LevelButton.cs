@@ -18,7 +18,7 @@ public class LevelButton : Static<LevelButton>
 
     /// <summary>What the player is told when the points do not cover the next level.</summary>
     public static string ShortText(double cost, double points) =>
-        "天赋点不足：升级需要" + Fmt.N0(cost) + "点，还差" + Fmt.N0(Math.Ceiling(cost - points)) + "点";
+        Tr.F("天赋点不足：升级需要{0}点，还差{1}点", Fmt.N0(cost), Fmt.N0(Math.Ceiling(cost - points)));
 
     public void QueRenLevelMain()
     {

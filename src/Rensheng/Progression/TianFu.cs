@@ -18,6 +18,7 @@ public static class TianFu
         ["增加初始金钱", "增加精力上限", "买彩票中奖概率提高", "增加初始仓库", "增加初始年龄上限", "增加初始魅力", "增加初始语文学习点", "增加初始数学学习点", "增加初始英语学习点"];
 
     /// <summary>The pictures of the talent buttons and the detail panel.</summary>
+    // untranslated: sprite paths.
     public static readonly string[] Images = Names.Select(n => "Ui/天赋/" + n).ToArray();
 
     public static bool IsTalent(int index) => index is >= 0 and < Count;

@@ -152,11 +152,11 @@ public class Car : StaticScript<Car>, INewLifeRoutines, IEquippedCar
         {
             var row = rows[i];
             var view = studyCard.Instantiate(studyWeiZhi);
-            CardManager.SetText(view, "名称", "名称:" + row.car_Name);
-            CardManager.SetText(view, "价钱", "价钱:" + Fmt.N0(row.car_Money));
-            CardManager.SetText(view, "魅力", "魅力:" + Fmt.N0(row.car_MeiLi));
-            CardManager.SetText(view, "减少移动消耗精力", "移动精力消耗:" + row.car_JingLiDown + "点");
-            CardManager.SetText(view, "保养费", "保养费:" + Fmt.N0(row.car_BaoYangFei) + "/年");
+            CardManager.SetText(view, "名称", Tr.F("名称:{0}", row.car_Name));
+            CardManager.SetText(view, "价钱", Tr.F("价钱:{0}", Fmt.N0(row.car_Money)));
+            CardManager.SetText(view, "魅力", Tr.F("魅力:{0}", Fmt.N0(row.car_MeiLi)));
+            CardManager.SetText(view, "减少移动消耗精力", Tr.F("移动精力消耗:{0}点", row.car_JingLiDown));
+            CardManager.SetText(view, "保养费", Tr.F("保养费:{0}/年", Fmt.N0(row.car_BaoYangFei)));
             if (view.Find("车图片") is ImageView image) image.Sprite = Engine.Sprites.Load(row.car_image);
             SlotList.Add(view);
             if (view.GetComponent<CarButton>() is { } button)
@@ -187,9 +187,9 @@ public class Car : StaticScript<Car>, INewLifeRoutines, IEquippedCar
         }
         d.player_Money -= row.car_Money;
         d.CarNum = (int)Math.Min(d.CarNum + 1L, RecordRules.MaxValue);
-        LifeStory.Note(HappeningKind.Car, "买车「" + row.car_Name + "」");
+        LifeStory.Note(HappeningKind.Car, Tr.F("买车「{0}」", row.car_Name));
         // The first car of a life has a banner of its own.
-        if (d.CarNum > 1) Prompt.Show("买下了「" + row.car_Name + "」");
+        if (d.CarNum > 1) Prompt.Show(Tr.F("买下了「{0}」", row.car_Name));
         haveCar_Add(diQuNum, buttonID, row.car_Name, row.car_MeiLi, row.car_BaoYangFei, SaleValue(row.car_Money), row.car_JingLiDown, row.car_image);
         GameUI.Instance?.PlayerInformationUIRefresh();
         querenCarPanel.SetActive(false);
@@ -207,12 +207,12 @@ public class Car : StaticScript<Car>, INewLifeRoutines, IEquippedCar
         {
             var have = haveCars[i];
             var view = car.Instantiate(carWeiZhi);
-            CardManager.SetText(view, "名字", "名称:" + have.haveCars_Name);
+            CardManager.SetText(view, "名字", Tr.F("名称:{0}", have.haveCars_Name));
             CardManager.SetText(view, "套数", "X" + Fmt.Plain(have.haveCars_Num));
-            CardManager.SetText(view, "魅力", "魅力:" + have.haveCars_MeiLi + "点");
-            CardManager.SetText(view, "保养费", "保养费" + Fmt.N0(have.haveCars_BaoYangFei) + "/年");
-            CardManager.SetText(view, "移动精力消耗", "移动精力消耗:" + have.haveCars_JingLiDown + "点");
-            CardManager.SetText(view, "价格", "价格:" + Fmt.N0(have.haveCars_Money) + "元");
+            CardManager.SetText(view, "魅力", Tr.F("魅力:{0}点", have.haveCars_MeiLi));
+            CardManager.SetText(view, "保养费", Tr.F("保养费{0}/年", Fmt.N0(have.haveCars_BaoYangFei)));
+            CardManager.SetText(view, "移动精力消耗", Tr.F("移动精力消耗:{0}点", have.haveCars_JingLiDown));
+            CardManager.SetText(view, "价格", Tr.F("价格:{0}元", Fmt.N0(have.haveCars_Money)));
             if (view.Find("车图片") is ImageView image) image.Sprite = Engine.Sprites.Load(have.haveCars_Image);
             SlotList2.Add(view);
             view.Scale = Vec3.One;
@@ -255,8 +255,8 @@ public class Car : StaticScript<Car>, INewLifeRoutines, IEquippedCar
         d.Player_SetMoney_CheZi = baoyangfei;
         if (GameUI.Instance is { } ui)
         {
-            ui.carBaoYangFei?.Text = "保养费:" + Fmt.Plain(baoyangfei) + "/年";
-            ui.carMeiLi?.Text = "魅力值:" + meili + "点";
+            ui.carBaoYangFei?.Text = Tr.F("保养费:{0}/年", Fmt.Plain(baoyangfei));
+            ui.carMeiLi?.Text = Tr.F("魅力值:{0}点", meili);
             ui.PlayerInformationUIRefresh();
         }
     }
@@ -282,7 +282,7 @@ public class Car : StaticScript<Car>, INewLifeRoutines, IEquippedCar
         // Every unit costs its upkeep, as the dealer counts it.
         double baoyangfei = Upkeep();
         d.Player_SetMoney_CheZi = baoyangfei;
-        GameUI.Instance?.carBaoYangFei?.Text = "保养费:" + Fmt.Plain(baoyangfei) + "/年";
+        GameUI.Instance?.carBaoYangFei?.Text = Tr.F("保养费:{0}/年", Fmt.Plain(baoyangfei));
 
         ShowWalkingCost(d);
     }
@@ -298,7 +298,7 @@ public class Car : StaticScript<Car>, INewLifeRoutines, IEquippedCar
     }
 
     private static void ShowWalkingCost(PlayerData d) =>
-        GameUI.Instance?.carJingLi?.Text = "出行精力消耗:" + d.Player_DiTuButton_JingLi_Down + "点";
+        GameUI.Instance?.carJingLi?.Text = Tr.F("出行精力消耗:{0}点", d.Player_DiTuButton_JingLi_Down);
 
     public void _SlotList(List<Widget> list)
     {

@@ -23,7 +23,7 @@ public class CarButton : Behaviour
         var row = cars.Cars[diQuNum][buttonID];
         carPanel.SetActive(true);
         if (carPanel.FindDeep("汽车图片") is ImageView image) image.Sprite = Engine.Sprites.Load(row.car_image);
-        if (carPanel.FindDeep("描述2") is Label price) price.Text = "花费¥" + Fmt.N0(row.car_Money);
+        if (carPanel.FindDeep("描述2") is Label price) price.Text = Tr.F("花费¥{0}", Fmt.N0(row.car_Money));
         // Which car is being bought, in words beside its picture.
         if (carPanel.FindDeep("名称") is Label name) name.Text = row.car_Name;
         cars.buttonID = buttonID;

@@ -21,8 +21,8 @@ public class ChuShouCarButton : StaticScript<ChuShouCarButton>
     {
         if (Car.Instance is not { } cars || cars.Record(numId) is not { } have) return;
         float n = cars.chushouCarSlider.Value;
-        if (cars.chushouCarPanel.FindDeep("描述") is Label a) a.Text = "卖出车子:" + Fmt.N0(n) + "辆";
-        if (cars.chushouCarPanel.FindDeep("描述2") is Label b) b.Text = "获得金钱:" + Fmt.N0(have.haveCars_Money * n);
+        if (cars.chushouCarPanel.FindDeep("描述") is Label a) a.Text = Tr.F("卖出车子:{0}辆", Fmt.N0(n));
+        if (cars.chushouCarPanel.FindDeep("描述2") is Label b) b.Text = Tr.F("获得金钱:{0}", Fmt.N0(have.haveCars_Money * n));
     }
 
     public void ChuShouQueRenButton()
@@ -56,7 +56,7 @@ public class ChuShouCarButton : StaticScript<ChuShouCarButton>
         d.player_Money += have.haveCars_Money * n * factor;
         have.haveCars_Num -= n;
         d.CarNum -= (int)n;
-        if (n >= 1) LifeStory.Note(HappeningKind.Car, "卖车「" + have.haveCars_Name + "」");
+        if (n >= 1) LifeStory.Note(HappeningKind.Car, Tr.F("卖车「{0}」", have.haveCars_Name));
         if (have.haveCars_Num <= 0)
         {
             cars.haveCars.Remove(have);

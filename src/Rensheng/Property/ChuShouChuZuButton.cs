@@ -33,7 +33,7 @@ public class ChuShouChuZuButton : StaticScript<ChuShouChuZuButton>
         if (Record() is not { } have) return;
         var panel = Houses.chushouPanel;
         float n = Houses.chushouSlider.Value;
-        DialogTexts(panel, "卖出房子:" + Fmt.N0(n), "获得金钱:" + Fmt.N0(have.haveFangZis_Money * n));
+        DialogTexts(panel, Tr.F("卖出房子:{0}", Fmt.N0(n)), Tr.F("获得金钱:{0}", Fmt.N0(have.haveFangZis_Money * n)));
     }
 
     /// <summary>The rent dialog's texts follow its slider.</summary>
@@ -42,7 +42,7 @@ public class ChuShouChuZuButton : StaticScript<ChuShouChuZuButton>
         if (Record() is not { } have) return;
         var panel = Houses.chuzuPanel;
         float n = Houses.chuzuSlider.Value;
-        DialogTexts(panel, "租出房子:" + Fmt.N0(n), "获得金钱:" + Fmt.N0(have.haveFangZis_Zujin * n));
+        DialogTexts(panel, Tr.F("租出房子:{0}", Fmt.N0(n)), Tr.F("获得金钱:{0}", Fmt.N0(have.haveFangZis_Zujin * n)));
     }
 
     private static void DialogTexts(Widget panel, string what, string money)
@@ -85,7 +85,7 @@ public class ChuShouChuZuButton : StaticScript<ChuShouChuZuButton>
 
         // The units sold that were let take their rent with them, and the life's story notes the sale.
         if (n >= 1) RentAfterSale(have, n);
-        if (n >= 1) LifeStory.Note(HappeningKind.House, "卖房「" + have.haveFangZis_Name + "」");
+        if (n >= 1) LifeStory.Note(HappeningKind.House, Tr.F("卖房「{0}」", have.haveFangZis_Name));
 
         // The last unit of the home takes the home bonus with it.
         if (have.haveFangZis_Num <= 0)
@@ -169,5 +169,5 @@ public class ChuShouChuZuButton : StaticScript<ChuShouChuZuButton>
     }
 
     private static void ShowRent(PlayerData d) =>
-        GameUI.Instance?.fangziZuJin?.Text = "租金:" + Fmt.Plain(d.Player__FangZi_ZuJin) + "/年";
+        GameUI.Instance?.fangziZuJin?.Text = Tr.F("租金:{0}/年", Fmt.Plain(d.Player__FangZi_ZuJin));
 }

@@ -170,11 +170,11 @@ public class FangZi : StaticScript<FangZi>, INewLifeRoutines, IRegionalHouses
         {
             var row = rows[i];
             var view = fangZi.Instantiate(fangZiWeiZhi);
-            CardManager.SetText(view, "名称", "名称:" + row.fangzi_Name);
-            CardManager.SetText(view, "价钱", "价钱:" + Fmt.N0(row.fangzi_Money));
-            CardManager.SetText(view, "幸福感", "魅力值:" + row.fangzi_MeiLi);
-            CardManager.SetText(view, "全款增加精力", "增加精力上限:" + row.JingLiMax + "点");
-            CardManager.SetText(view, "租金", "出租:" + Fmt.N0(row.fangzi_ZuJin) + "/年");
+            CardManager.SetText(view, "名称", Tr.F("名称:{0}", row.fangzi_Name));
+            CardManager.SetText(view, "价钱", Tr.F("价钱:{0}", Fmt.N0(row.fangzi_Money)));
+            CardManager.SetText(view, "幸福感", Tr.F("魅力值:{0}", row.fangzi_MeiLi));
+            CardManager.SetText(view, "全款增加精力", Tr.F("增加精力上限:{0}点", row.JingLiMax));
+            CardManager.SetText(view, "租金", Tr.F("出租:{0}/年", Fmt.N0(row.fangzi_ZuJin)));
             if (view.Find("图片") is ImageView image) image.Sprite = Engine.Sprites.Load(row.fangzi_image);
             SlotList.Add(view);
             if (view.GetComponent<FangZiButton>() is { } button)
@@ -237,9 +237,9 @@ public class FangZi : StaticScript<FangZi>, INewLifeRoutines, IRegionalHouses
     {
         var d = D;
         d.FangZiNum = (int)Math.Min(d.FangZiNum + 1L, RecordRules.MaxValue);
-        LifeStory.Note(HappeningKind.House, "买房「" + row.fangzi_Name + "」");
+        LifeStory.Note(HappeningKind.House, Tr.F("买房「{0}」", row.fangzi_Name));
         // The first house of a life has a banner of its own.
-        if (d.FangZiNum > 1) Prompt.Show("买下了「" + row.fangzi_Name + "」");
+        if (d.FangZiNum > 1) Prompt.Show(Tr.F("买下了「{0}」", row.fangzi_Name));
         haveFangzi_Add(diQuNum, buttonID, row.fangzi_Name, row.fangzi_MeiLi, row.fangzi_ZuJin, row.fangzi_Money, row.fangzi_Wuyefei, row.JingLiMax, row.fangzi_image);
         GameUI.Instance?.PlayerInformationUIRefresh();
         querenFangziPanel.SetActive(false);
@@ -257,11 +257,11 @@ public class FangZi : StaticScript<FangZi>, INewLifeRoutines, IRegionalHouses
         {
             var have = owned[i];
             var view = haveFangZi.Instantiate(haveFangZiWeiZhi);
-            CardManager.SetText(view, "名字", "名称:" + have.haveFangZis_Name);
+            CardManager.SetText(view, "名字", Tr.F("名称:{0}", have.haveFangZis_Name));
             CardManager.SetText(view, "套数", "X" + Fmt.Plain(have.haveFangZis_Num));
-            CardManager.SetText(view, "幸福感", "魅力值:" + have.haveFangZis_MeiLi + "点");
-            CardManager.SetText(view, "租金", "出租:" + Fmt.N0(have.haveFangZis_Zujin) + "元");
-            CardManager.SetText(view, "提供精力上限", "提供精力上限:" + Fmt.N0(have.haveFangZis_JingLiMax) + "点");
+            CardManager.SetText(view, "幸福感", Tr.F("魅力值:{0}点", have.haveFangZis_MeiLi));
+            CardManager.SetText(view, "租金", Tr.F("出租:{0}元", Fmt.N0(have.haveFangZis_Zujin)));
+            CardManager.SetText(view, "提供精力上限", Tr.F("提供精力上限:{0}点", Fmt.N0(have.haveFangZis_JingLiMax)));
             if (view.Find("图片") is ImageView image) image.Sprite = Engine.Sprites.Load(have.haveFangZis_Image);
             if (view.FindDeep("出租") is Button rent) rent.Interactable = have.haveFangZis_chuzuYesNo;
             SlotList2.Add(view);
@@ -275,6 +275,7 @@ public class FangZi : StaticScript<FangZi>, INewLifeRoutines, IRegionalHouses
                 drag.idnum = i;
                 drag.diquid = diQuNum;
             }
+            // untranslated: widget names.
             foreach (var child in new[] { "出售按钮", "出租" })
             {
                 if (view.FindDeep(child)?.GetComponent<FangZiChuShouButton>() is { } b)
@@ -308,8 +309,8 @@ public class FangZi : StaticScript<FangZi>, INewLifeRoutines, IRegionalHouses
         d.Player_SetMoney_FangZiWuYeFei = wuyefei;
         if (GameUI.Instance is { } ui)
         {
-            ui.fangziWuYeFei?.Text = "物业费:" + Fmt.N0(wuyefei) + "/年";
-            ui.fangziXingfugan?.Text = "魅力值:" + meili + "点";
+            ui.fangziWuYeFei?.Text = Tr.F("物业费:{0}/年", Fmt.N0(wuyefei));
+            ui.fangziXingfugan?.Text = Tr.F("魅力值:{0}点", meili);
             ui.PlayerInformationUIRefresh();
         }
     }
@@ -363,7 +364,7 @@ public class FangZi : StaticScript<FangZi>, INewLifeRoutines, IRegionalHouses
         d.Player_FangZiTiGongJingLi = next;
         if (GameUI.Instance is { } ui)
         {
-            ui.fangzijinglimax?.Text = "提供精力上限:" + d.Player_FangZiTiGongJingLi + "点";
+            ui.fangzijinglimax?.Text = Tr.F("提供精力上限:{0}点", d.Player_FangZiTiGongJingLi);
             ui.PlayerInformationUIRefresh();
         }
     }

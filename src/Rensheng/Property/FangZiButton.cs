@@ -24,7 +24,7 @@ public class FangZiButton : Behaviour
         var row = houses.Fangzis[diQuNum][buttonID];
         fangziPanel.SetActive(true);
         if (fangziPanel.FindDeep("房子图片") is ImageView image) image.Sprite = Engine.Sprites.Load(row.fangzi_image);
-        if (fangziPanel.FindDeep("描述2") is Label price) price.Text = "全款¥" + Fmt.N0(row.fangzi_Money);
+        if (fangziPanel.FindDeep("描述2") is Label price) price.Text = Tr.F("全款¥{0}", Fmt.N0(row.fangzi_Money));
         // Which house is being bought, in words beside its picture.
         if (fangziPanel.FindDeep("名称") is Label name) name.Text = row.fangzi_Name;
         houses.buttonID = buttonID;

@@ -13,6 +13,8 @@ public abstract class Behaviour
     public bool IsAwake { get; internal set; }
     public bool IsStarted { get; internal set; }
     public bool IsDestroyed { get; internal set; }
+    /// <summary>When it joined its screen, among the screen's behaviours.</summary>
+    internal long Joined { get; set; }
     /// <summary>A disabled behaviour is not updated.</summary>
     public bool Enabled { get; set; } = true;
 

@@ -7,6 +7,12 @@ public sealed class HandlerList<T> where T : Delegate
     // Kept beside the handlers: the automation asks every button for a name on every click. Named
     // when first asked: reading a delegate's method is reflection, and rows are made by the dozen.
     private readonly List<string> _names = [];
+    // The widget these handlers belong to: its screen's index learns of a handler added while it is shown there.
+    private readonly Widget? _owner;
+
+    public HandlerList() { }
+
+    internal HandlerList(Widget owner) => _owner = owner;
 
     public IEnumerable<string> Names
     {
@@ -20,7 +26,11 @@ public sealed class HandlerList<T> where T : Delegate
     public int Count => _items.Count;
 
     /// <summary>Adds a handler; its name defaults to "Class.Method" of the delegate.</summary>
-    public void Add(T handler, string? name = null) => _items.Add((handler, name));
+    public void Add(T handler, string? name = null)
+    {
+        _items.Add((handler, name));
+        if (_owner?.Parent != null && _owner.Screen?.IndexIfMade is { } index) index.Handles(_owner, name ?? NameOf(handler));
+    }
 
     public void RemoveAll()
     {
@@ -43,6 +53,7 @@ public class Button : Widget
 {
     public Button(string name = "", string caption = "") : base(name)
     {
+        OnClick = new(this);
         RaycastTarget = true;
         Box = BoxStyle.Flat;
         Background = Colour.Accent;
@@ -62,7 +73,7 @@ public class Button : Widget
     /// <summary>The button's picture; null draws the flat face.</summary>
     public Sprite? Sprite { get => _sprite; set => Set(ref _sprite, value); }
     public bool Interactable { get => _interactable; set => Set(ref _interactable, value); }
-    public HandlerList<Action> OnClick { get; } = new();
+    public HandlerList<Action> OnClick { get; }
 
     public const string CheckMark = "✓", NoteMark = "♪";
 
@@ -96,5 +107,6 @@ public class Button : Widget
         return true;
     }
 
+    // untranslated: a name for the log and the debugger.
     public override string ToString() => $"{Name}{(Caption != null ? "「" + Caption.PlainText + "」" : "")}";
 }

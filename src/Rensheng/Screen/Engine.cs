@@ -10,6 +10,8 @@ public sealed class EngineOptions
     public string? SpriteRoot { get; init; }
     /// <summary>Tests want a failing handler to fail the test; the window logs it and plays on.</summary>
     public bool RethrowHandlerErrors { get; init; }
+    /// <summary>The language shown; tests and scripts play in Chinese unless they ask.</summary>
+    public Language Language { get; init; } = Language.Chinese;
     /// <summary>Another running game holds the data directory: this one reads it but writes nothing to it.</summary>
     public bool DataDirectoryInUse { get; init; }
 }
@@ -42,6 +44,22 @@ public static class Engine
     public static bool DataDirectoryInUse { get; private set; }
     public static bool QuitRequested { get; private set; }
     public static ulong Seed { get; private set; }
+
+    /// <summary>Raised by <see cref="ForgetClosedScreens"/>.</summary>
+    public static event Action? ForgettingClosed;
+
+    /// <summary>
+    /// The singletons of screens that have closed are let go: what they held (the records of saves
+    /// that an import has just replaced) is reached by nothing any more.
+    /// </summary>
+    public static void ForgetClosedScreens() => ForgettingClosed?.Invoke();
+
+    /// <summary>
+    /// Run at the start of every frame, before what was posted to it: where a player without real time
+    /// (the random player) lets the work handed to other threads answer first, so that a seed repeats its
+    /// run whatever the machine's load. None in the game; <see cref="Reset"/> clears it.
+    /// </summary>
+    public static Action? BeforeFrame { get; set; }
 
     /// <summary>Raised by <see cref="Reset"/> so that class-wide state of the game starts afresh.</summary>
     public static event Action? Resetting;
@@ -82,9 +100,11 @@ public static class Engine
         Keys = new KeyboardInput();
         DataDirectory = options.DataDirectory ?? DataPaths.Default();
         RethrowHandlerErrors = options.RethrowHandlerErrors;
+        Tr.Set(options.Language);
         DataDirectoryInUse = options.DataDirectoryInUse;
         RetakeDataDirectory = null;
         QuitRequested = false;
+        BeforeFrame = null;
         _quitHooksRun = false;
         Label.TextScale = 1;
         Resetting?.Invoke();
@@ -93,6 +113,7 @@ public static class Engine
     /// <summary>One frame: a pending screen load, the clocks, fixed steps, updates, routines and layout.</summary>
     public static void Tick(double realSeconds)
     {
+        BeforeFrame?.Invoke();
         while (Posted.TryDequeue(out var posted))
             if (posted.Run == _run) RunHandler(posted.Action, null);
         Screens.BeginFrame();

@@ -10,8 +10,38 @@ public sealed class GameScreen
     // The behaviours as they stood when the frame began; rebuilt only when the list changes.
     private Behaviour[] _snapshot = [];
     private bool _changed = true;
-    // The behaviours of one kind, as the list last stood: the year asks a dozen times between two changes.
-    private readonly Dictionary<Type, Array> _ofKind = [];
+    // The behaviours of each kind asked for, kept as behaviours come and go: the year asks a dozen
+    // times, and rows with behaviours of their own come and go within it.
+    private readonly Dictionary<Type, IKind> _ofKind = [];
+    private readonly List<IKind> _kinds = [];
+    // The behaviours by their own class, in the order they joined: a kind asked for the first time
+    // looks at each class once, not at each behaviour (a screen has some eighty classes of two hundred).
+    private readonly Dictionary<Type, List<Behaviour>> _byClass = [];
+    private long _joined;
+    // The behaviours by their class's name, made when the automation first asks ("Class.field").
+    private Dictionary<string, List<Behaviour>>? _byClassName;
+
+    private interface IKind
+    {
+        void Gain(Behaviour b);
+        void Lose(Behaviour b);
+    }
+
+    // A new array at each change: a list handed out before it is never altered.
+    private sealed class Kind<T>(T[] all) : IKind where T : class
+    {
+        public T[] All = all;
+
+        public void Gain(Behaviour b)
+        {
+            if (b is T t) All = [.. All, t];
+        }
+
+        public void Lose(Behaviour b)
+        {
+            if (b is T t && Array.IndexOf(All, t) is >= 0 and var i) All = [.. All[..i], .. All[(i + 1)..]];
+        }
+    }
 
     public GameScreen(string name)
     {
@@ -26,13 +56,24 @@ public sealed class GameScreen
     public bool IsClosed { get; private set; }
     public IReadOnlyList<Behaviour> Behaviours => _behaviours;
 
+    private WidgetIndex? _index;
+
+    /// <summary>The widgets by name and by handler, made when first asked for and kept from then on.</summary>
+    internal WidgetIndex Index => _index ??= new WidgetIndex(this);
+
+    internal WidgetIndex? IndexIfMade => _index;
+
     internal void Register(Behaviour b)
     {
         if (b.Screen != null) return;
         b.Screen = this;
         _behaviours.Add(b);
+        b.Joined = _joined++;
+        if (!_byClass.TryGetValue(b.GetType(), out var sameClass)) _byClass[b.GetType()] = sameClass = [];
+        sameClass.Add(b);
         _changed = true;
-        _ofKind.Clear();
+        foreach (var k in _kinds) k.Gain(b);
+        if (_byClassName != null) ByClassName(_byClassName, b).Add(b);
         if (IsLive)
         {
             Wake(b);
@@ -43,6 +84,7 @@ public sealed class GameScreen
     /// <summary>Registers the behaviours of a subtree that has just joined this screen.</summary>
     internal void Adopt(Widget w)
     {
+        _index?.Joined(w);
         foreach (var b in w.Components) Register(b);
         foreach (var c in w.Descendants())
             foreach (var b in c.Components) Register(b);
@@ -142,8 +184,10 @@ public sealed class GameScreen
         Scheduler.StopAll(b);
         if (b.IsAwake) Engine.RunHandler(b.OnDestroy, null);
         _behaviours.Remove(b);
+        if (_byClass.TryGetValue(b.GetType(), out var sameClass)) sameClass.Remove(b);
         _changed = true;
-        _ofKind.Clear();
+        foreach (var k in _kinds) k.Lose(b);
+        if (_byClassName != null) ByClassName(_byClassName, b).Remove(b);
         b.Owner?.RemoveComponent(b);
     }
 
@@ -162,10 +206,29 @@ public sealed class GameScreen
         Engine.Audio.StopScreen(this);
     }
 
-    internal void ApplicationQuit()
+    /// <summary>Runs what quitting the game does to this screen's behaviours (a life's money converted and kept), now.</summary>
+    public void ApplicationQuit()
     {
         foreach (var b in _behaviours.ToArray())
             if (!b.IsDestroyed && b.IsAwake) Engine.RunHandler(b.OnApplicationQuit, null);
+    }
+
+    /// <summary>The behaviours whose class has this name (without its namespace), in the order they were added.</summary>
+    internal IReadOnlyList<Behaviour> BehavioursNamed(string className)
+    {
+        if (_byClassName == null)
+        {
+            _byClassName = new(StringComparer.Ordinal);
+            foreach (var b in _behaviours) ByClassName(_byClassName, b).Add(b);
+        }
+        return _byClassName.TryGetValue(className, out var same) ? same : [];
+    }
+
+    private static List<Behaviour> ByClassName(Dictionary<string, List<Behaviour>> map, Behaviour b)
+    {
+        var cls = b.GetType().Name;
+        if (!map.TryGetValue(cls, out var same)) map[cls] = same = [];
+        return same;
     }
 
     public T? Find<T>() where T : class => OfKind<T>() is { Length: > 0 } all ? all[0] : null;
@@ -175,10 +238,36 @@ public sealed class GameScreen
 
     private T[] OfKind<T>() where T : class
     {
-        if (_ofKind.TryGetValue(typeof(T), out var known)) return (T[])known;
-        var found = _behaviours.OfType<T>().ToArray();
-        _ofKind[typeof(T)] = found;
-        return found;
+        if (_ofKind.TryGetValue(typeof(T), out var known)) return ((Kind<T>)known).All;
+        var kind = new Kind<T>(Gather<T>());
+        _ofKind[typeof(T)] = kind;
+        _kinds.Add(kind);
+        return kind.All;
+    }
+
+    // The behaviours that are a T, in the order they joined the screen.
+    private T[] Gather<T>() where T : class
+    {
+        List<Behaviour>? one = null;
+        List<Behaviour>? more = null;
+        foreach (var (cls, all) in _byClass)
+        {
+            if (all.Count == 0 || !IsKind<T>.Of(cls)) continue;
+            if (one == null) one = all;
+            else (more ??= [.. one]).AddRange(all);
+        }
+        if (one == null) return [];
+        if (more == null) return [.. one.Cast<T>()];
+        more.Sort(static (a, b) => a.Joined.CompareTo(b.Joined));
+        return [.. more.Cast<T>()];
+    }
+
+    // Whether a class is of the kind, asked once a class for all screens.
+    private static class IsKind<T> where T : class
+    {
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Known = new();
+
+        public static bool Of(Type cls) => Known.GetOrAdd(cls, static c => typeof(T).IsAssignableFrom(c));
     }
 
     // ---- hits -----------------------------------------------------------------------------

@@ -28,8 +28,8 @@ public class Label : Widget
     /// value); null draws the text itself. Scripts and tests go on reading <see cref="Text"/>.
     /// </summary>
     public string? ShownText { get => _shownText; set => Set(ref _shownText, value); }
-    /// <summary>The text the window draws now.</summary>
-    public string DrawnText => _shownText ?? _text;
+    /// <summary>The text the window draws now, in the language the player reads (<see cref="Tr"/>).</summary>
+    public string DrawnText => Translated(_shownText ?? _text);
     public float FontSize { get => _fontSize; set => Set(ref _fontSize, value); }
     public Colour Colour { get => _colour; set => Set(ref _colour, value); }
     public HAlign HAlign { get => _hAlign; set => Set(ref _hAlign, value); }
@@ -65,7 +65,46 @@ public class Label : Widget
     public float DrawnMinFontSize => Math.Min(_minFontSize, DrawnFontSize);
 
     /// <summary>The text without markup, as a player reads it.</summary>
-    public string PlainText => Markup.Strip(Text);
+    /// <summary>The text without markup, as the game wrote it (in Chinese).</summary>
+    public string PlainText
+    {
+        get
+        {
+            // Read again and again (the automation, the year's account); the text changes far less often.
+            if (!ReferenceEquals(_plainOf, _text))
+            {
+                _plain = Markup.Strip(_text);
+                _plainOf = _text;
+            }
+            return _plain;
+        }
+    }
+
+    private string? _plainOf;
+    private string _plain = "";
+
+    private string? _translatedFor;
+    private string _translated = "";
+    private int _translatedVersion;
+
+    /// <summary>The text in the language the player reads (<see cref="Tr"/>).</summary>
+    public string TranslatedText => Translated(_text);
+
+    /// <summary>The translated text without markup, as a player reads it.</summary>
+    public string TranslatedPlainText => Markup.Strip(TranslatedText);
+
+    // The last translation is kept: a label is drawn many times for each text it is given.
+    private string Translated(string text)
+    {
+        if (Tr.ShowsSource) return text;
+        if (!ReferenceEquals(_translatedFor, text) || _translatedVersion != Tr.Version)
+        {
+            _translated = Tr.Shown(text);
+            _translatedFor = text;
+            _translatedVersion = Tr.Version;
+        }
+        return _translated;
+    }
 
     public override string ToString() => $"{Name}: {Text}";
 }

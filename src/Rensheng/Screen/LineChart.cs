@@ -258,16 +258,32 @@ public class LineChart : Widget
     /// </summary>
     public IReadOnlyList<double> YTicks(int count = 4, float minGap = 40)
     {
-        var kept = new List<double>();
-        var candidates = TickCandidates(count).OrderBy(t => t == 0 ? 0 : 1).ThenByDescending(Math.Abs);
+        var candidates = TickCandidates(count);
+        // Zero first, then the largest first (ties as they came): those are kept when two would crowd.
+        var order = new int[candidates.Count];
+        for (int i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(order, (a, b) =>
+        {
+            double x = candidates[a], y = candidates[b];
+            int c = (x == 0 ? 0 : 1).CompareTo(y == 0 ? 0 : 1);
+            if (c == 0) c = Math.Abs(y).CompareTo(Math.Abs(x));
+            return c != 0 ? c : a.CompareTo(b);
+        });
         // The ranges once, not for every pair of ticks compared: each is a pass over every value.
         var xr = XRange();
         var yr = ScaledYRange();
-        float Y(double v) => Map(xr.Min, v, xr, yr).Y;
-        foreach (var t in candidates)
+        var kept = new List<double>(order.Length);
+        var keptY = new List<float>(order.Length);
+        foreach (int i in order)
         {
-            float yt = Y(t);
-            if (kept.All(k => Math.Abs(Y(k) - yt) >= minGap)) kept.Add(t);
+            double t = candidates[i];
+            float yt = Map(xr.Min, t, xr, yr).Y;
+            bool clear = true;
+            foreach (float ky in keptY)
+                if (!(Math.Abs(ky - yt) >= minGap)) { clear = false; break; }
+            if (!clear) continue;
+            kept.Add(t);
+            keptY.Add(yt);
         }
         kept.Sort();
         return kept;

@@ -6,7 +6,14 @@ namespace Rensheng.Screen;
 /// </summary>
 public abstract class StaticScript<T> : Behaviour where T : StaticScript<T>
 {
-    static StaticScript() => Engine.Resetting += () => Instance = null;
+    static StaticScript()
+    {
+        Engine.Resetting += () => Instance = null;
+        Engine.ForgettingClosed += () =>
+        {
+            if (Instance is { } i && (i.Screen == null || i.Screen.IsClosed)) Instance = null;
+        };
+    }
 
     public static T? Instance { get; private set; }
 
@@ -21,7 +28,14 @@ public abstract class StaticScript<T> : Behaviour where T : StaticScript<T>
 /// <summary>Screen singleton of the start screen; the same rule as <see cref="StaticScript{T}"/>.</summary>
 public abstract class Static<T> : Behaviour where T : Static<T>
 {
-    static Static() => Engine.Resetting += () => Instance = null;
+    static Static()
+    {
+        Engine.Resetting += () => Instance = null;
+        Engine.ForgettingClosed += () =>
+        {
+            if (Instance is { } i && (i.Screen == null || i.Screen.IsClosed)) Instance = null;
+        };
+    }
 
     public static T? Instance { get; private set; }
 

@@ -17,14 +17,18 @@ public class Slider : Widget
     private bool _wholeNumbers, _interactable = true;
     private Colour _fillColour = Colour.Accent;
 
-    public Slider(string name = "") : base(name) { RaycastTarget = true; }
+    public Slider(string name = "") : base(name)
+    {
+        RaycastTarget = true;
+        OnValueChanged = new(this);
+    }
 
     public float MinValue { get => _min; set => Set(ref _min, value); }
     public float MaxValue { get => _max; set => Set(ref _max, value); }
     public bool WholeNumbers { get => _wholeNumbers; set => Set(ref _wholeNumbers, value); }
     public bool Interactable { get => _interactable; set => Set(ref _interactable, value); }
     public Colour FillColour { get => _fillColour; set => Set(ref _fillColour, value); }
-    public HandlerList<Action<float>> OnValueChanged { get; } = new();
+    public HandlerList<Action<float>> OnValueChanged { get; }
 
     public float Value
     {

@@ -28,7 +28,18 @@ public class Widget
         Height = height;
     }
 
-    public string Name { get; set; }
+    private string _name = "";
+
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            _name = value;
+            // The automation finds widgets by name through the screen's index, when it has one.
+            if (Parent != null) Screen?.IndexIfMade?.Named(this);
+        }
+    }
     public Widget? Parent { get; private set; }
     public IReadOnlyList<Widget> Children => _children;
     public IReadOnlyList<Behaviour> Components => _components;

@@ -18,11 +18,14 @@ public static class AccountFile
 
     public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, "Account", "account.json");
 
-    /// <summary>What the file holds, or null when there is none or it is not a JSON object.</summary>
+    // Values are kept as they are written: a time read as a time would be written back in another form (its offset turned, or taken for a new one).
+    private static readonly JsonSerializerSettings AsWritten = new() { DateParseHandling = DateParseHandling.None };
+
+    /// <summary>What the file holds, every value as it is written, or null when there is none or it is not a JSON object.</summary>
     public static JObject? Read(string file)
     {
         if (!File.Exists(file)) return null;
-        try { return DataFile.ReadText(file, LocalLoginService.MaxFileBytes) is { } text ? JToken.Parse(text) as JObject : null; }
+        try { return DataFile.ReadText(file, LocalLoginService.MaxFileBytes) is { } text ? JsonConvert.DeserializeObject<JToken>(text, AsWritten) as JObject : null; }
         catch (Exception e) when (e is JsonException or NotAFileException) { return null; }
     }
 

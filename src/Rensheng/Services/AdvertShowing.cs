@@ -113,7 +113,7 @@ public sealed class AdvertShowing : Behaviour
         int left = (int)Math.Ceiling(SecondsLeft - 1e-3f);
         var number = left.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (countdown.Text != number) countdown.Text = number;
-        var line = "还剩" + number + "秒，看完就能领取奖励";
+        var line = Tr.F("还剩{0}秒，看完就能领取奖励", number);
         if (status.Text != line) status.Text = line;
         float fill = _seconds > 0 ? Math.Clamp(_elapsed / _seconds, 0, 1) : 1;
         // The bar moves in small steps: a redraw for every frame's sliver would cost more than it shows.

@@ -46,7 +46,7 @@ public sealed partial class GameDatabase : IDisposable
                 PRIMARY KEY (open_id, statistic)
             );
             CREATE INDEX leaderboard_order ON leaderboard_statistics (statistic, value DESC, reached, open_id);
-            """),
+            """), // untranslated: the migrations are SQL.
         new(2, "past lives", """
             CREATE TABLE lives (
                 id            INTEGER PRIMARY KEY,
@@ -430,6 +430,47 @@ public sealed partial class GameDatabase : IDisposable
     {
         Drain(Timeout.InfiniteTimeSpan);
         return Shared(dataDirectory);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on this thread with the run's database closed and its queue held: after
+    /// the work handed out before it (waited for up to <paramref name="wait"/>) and before any handed out
+    /// meanwhile, so nothing opens the file while its place changes hands. False, with nothing run, when
+    /// the work before it did not finish in time.
+    /// </summary>
+    public static bool WhileClosed(TimeSpan wait, Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        var held = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Task before;
+        lock (QueueGate)
+        {
+            before = _tail;
+            // What is handed out from now on waits for both: the work before, and the end of this one.
+            _tail = Task.WhenAll(before, held.Task);
+        }
+        try
+        {
+            try
+            {
+                if (!before.Wait(wait)) return false;
+            }
+            catch (AggregateException)
+            {
+                // The work failed; each caller hears of it through its own task.
+            }
+            lock (SharedGate)
+            {
+                _shared?.Dispose();
+                _shared = null;
+            }
+            work();
+            return true;
+        }
+        finally
+        {
+            held.SetResult();
+        }
     }
 
     /// <summary>

@@ -124,7 +124,7 @@ public sealed class LocalLoginService : ILoginService
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                throw new LoginException(CannotWrite, "本机账号无法保存: " + e.Message, e);
+                throw new LoginException(CannotWrite, Tr.F("本机账号无法保存: {0}", e.Message), e);
             }
         });
     }
@@ -160,9 +160,10 @@ public sealed class LocalLoginService : ILoginService
             AccountRecord? read = null;
             try
             {
-                if (DataFile.ReadText(file, MaxFileBytes) is { } text) read = JsonConvert.DeserializeObject<AccountRecord>(text);
+                if (DataFile.ReadText(file, MaxFileBytes) is { } text) read = Parse(text);
             }
             catch (JsonException) { }
+            catch (ArgumentException) { }
             catch (NotAFileException) { }
             if (read is { OpenId: { } id } && IsOpenId(id))
                 return new LoginProfile(id, string.IsNullOrWhiteSpace(read.Nickname) ? DefaultNickname(id) : read.Nickname);
@@ -178,12 +179,33 @@ public sealed class LocalLoginService : ILoginService
             Nickname = DefaultNickname(openId),
             CreatedUtc = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture),
         };
-        DataFile.WriteAtomic(file, JsonConvert.SerializeObject(record, Formatting.Indented) + "\n", Services.AccountFile.OwnerOnly);
+        var json = new Newtonsoft.Json.Linq.JObject
+        {
+            [nameof(AccountRecord.OpenId)] = record.OpenId,
+            [nameof(AccountRecord.Nickname)] = record.Nickname,
+            [nameof(AccountRecord.CreatedUtc)] = record.CreatedUtc,
+        };
+        DataFile.WriteAtomic(file, json.ToString(Formatting.Indented) + "\n", Services.AccountFile.OwnerOnly);
         Engine.Log.Info("已创建本机账号 " + openId);
         return new LoginProfile(openId, record.Nickname);
     }
 
+    /// <summary>
+    /// The account file's three texts, names matched in any case, or null when it holds no object.
+    /// Read by hand, as the save files are: the serializer's first use brings in much of the runtime
+    /// that the login never needs.
+    /// </summary>
+    private static AccountRecord? Parse(string text)
+    {
+        using var reader = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
+        if (Newtonsoft.Json.Linq.JToken.ReadFrom(reader, new Newtonsoft.Json.Linq.JsonLoadSettings { CommentHandling = Newtonsoft.Json.Linq.CommentHandling.Ignore }) is not Newtonsoft.Json.Linq.JObject obj) return null;
+        while (reader.Read())
+            if (reader.TokenType != JsonToken.Comment) throw new JsonReaderException("more follows the account");
+        string? Text(string name) => (string?)obj.GetValue(name, StringComparison.OrdinalIgnoreCase);
+        return new AccountRecord { OpenId = Text(nameof(AccountRecord.OpenId)), Nickname = Text(nameof(AccountRecord.Nickname)), CreatedUtc = Text(nameof(AccountRecord.CreatedUtc)) };
+    }
+
     public static bool IsOpenId(string id) => id.Length == 32 && id.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f');
 
-    private static string DefaultNickname(string openId) => "玩家" + openId[..6].ToUpperInvariant();
+    private static string DefaultNickname(string openId) => Tr.F("玩家{0}", openId[..6].ToUpperInvariant());
 }

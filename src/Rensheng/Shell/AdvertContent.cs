@@ -1,4 +1,5 @@
 using Rensheng.Core;
+using Rensheng.Screen;
 using Rensheng.Services;
 
 namespace Rensheng.Shell;
@@ -35,7 +36,7 @@ public static class AdvertContent
     {
         ArgumentNullException.ThrowIfNull(d);
         return new(LifeHeading,
-            $"{Fmt.Plain(d.player_Age)}岁，{d.player_XueLi}学历\n存款{Fmt.N0(d.player_Money)}元\n魅力{Fmt.N0(d.player_MeiLi)}，健康{Fmt.Plain(d.player_Health)}",
+            Tr.F("{0}岁，{1}学历\n存款{2}元\n魅力{3}，健康{4}", Fmt.Plain(d.player_Age), d.player_XueLi, Fmt.N0(d.player_Money), Fmt.N0(d.player_MeiLi), Fmt.Plain(d.player_Health)),
             "Ui/标志");
     }
 
@@ -43,6 +44,6 @@ public static class AdvertContent
     {
         ArgumentNullException.ThrowIfNull(m);
         int done = m.Achievements.Count(a => a.IsCompleted);
-        return new(MetaHeading, $"可用天赋点{Fmt.N0(m.jinengdian)}点\n已达成{Fmt.Plain(done)}个成就", "Ui/天赋");
+        return new(MetaHeading, Tr.F("可用天赋点{0}点\n已达成{1}个成就", Fmt.N0(m.jinengdian), Fmt.Plain(done)), "Ui/天赋");
     }
 }

@@ -63,7 +63,7 @@ public class Celebration : Behaviour
     public static string TextFor(IReadOnlyList<Milestone> ms)
     {
         var lines = ms.Take(MaxLines).Select(m => m.Text).ToList();
-        if (ms.Count > MaxLines) lines[^1] = "……还有" + (ms.Count - MaxLines + 1) + "件喜事";
+        if (ms.Count > MaxLines) lines[^1] = Tr.F("……还有{0}件喜事", (ms.Count - MaxLines + 1));
         return string.Join("\n", lines);
     }
 

@@ -55,16 +55,16 @@ public class MilestoneWatch : StaticScript<MilestoneWatch>, IYearlyRoutines
         if (education > _education)
         {
             _education = education;
-            Milestones.Raise(MilestoneKind.Education, "学历升到" + StudyCard.XueLiNames[education]);
+            Milestones.Raise(MilestoneKind.Education, Tr.F("学历升到{0}", StudyCard.XueLiNames[education]));
         }
         foreach (var (money, kind) in Fortunes)
-            if (d.player_Money >= money) Once(kind, "金钱达到" + Fmt.N0(money) + "元");
+            if (d.player_Money >= money) Once(kind, Tr.F("金钱达到{0}元", Fmt.N0(money)));
         if (d.FangZiNum > 0) Once(MilestoneKind.FirstHouse, "买下了人生第一套房子");
         if (d.CarNum > 0) Once(MilestoneKind.FirstCar, "买下了人生第一辆车");
         if (married && !_married)
         {
             var spouse = JiaTing.Instance?.AiRens is { Count: > 0 } all ? all[^1].name : null;
-            Milestones.Raise(MilestoneKind.Marriage, spouse != null ? "与" + spouse + "结婚了" : "结婚了");
+            Milestones.Raise(MilestoneKind.Marriage, spouse != null ? Tr.F("与{0}结婚了", spouse) : "结婚了");
         }
         _married = married;
         if (promoted) Once(MilestoneKind.Promotion, "当上了餐饮店店长");

@@ -64,7 +64,7 @@ public static class Milestones
         var m = new Milestone(kind, text ?? "", ++_count, Engine.Screens.Current);
         Raised.Add(m);
         if (Raised.Count > Kept) Raised.RemoveAt(0);
-        if (m.Screen != null) OnScreen.GetOrCreateValue(m.Screen).Value++;
+        if (m.Screen != null) OnScreen.GetValue(m.Screen, static _ => new StrongBox()).Value++;
         var listeners = Reached;
         if (listeners != null)
             foreach (Action<Milestone> l in listeners.GetInvocationList())

@@ -41,14 +41,14 @@ public class MuBiao : StaticScript<MuBiao>
         ArgumentNullException.ThrowIfNull(d);
         var list = new List<Goal>();
         if (d.player_FoodReLiang <= 0) list.Add(new("三餐还空着，把食物卡拖到餐位上", "去吃饭", LifePage, FoodView));
-        if (tiWen is >= 0 and < 4) list.Add(new($"衣服没穿齐，体温{Cold[tiWen]}，每年都伤健康", "去穿衣", LifePage, ClothesView));
+        if (tiWen is >= 0 and < 4) list.Add(new(Tr.F("衣服没穿齐，体温{0}，每年都伤健康", Cold[tiWen]), "去穿衣", LifePage, ClothesView));
         var forecast = YearForecast.For(d, screen);
         if (forecast.EndsInDebt && !forecast.DebtCleared)
-            list.Add(new($"钱不够过这一年，年底会差{Fmt.Money(-forecast.MoneyAtEnd)}", "去打工", WorkPage));
-        if (d.player_Health < LowHealth) list.Add(new($"健康只剩{Fmt.Plain(d.player_Health)}，去医院看看", "去医院", MapPage));
+            list.Add(new(Tr.F("钱不够过这一年，年底会差{0}", Fmt.Money(-forecast.MoneyAtEnd)), "去打工", WorkPage));
+        if (d.player_Health < LowHealth) list.Add(new(Tr.F("健康只剩{0}，去医院看看", Fmt.Plain(d.player_Health)), "去医院", MapPage));
         if (Education(d) is { } study) list.Add(study);
         if (meta != null && Achievement(d, meta) is { } reach) list.Add(reach);
-        if (d.player_JingLi >= CheapestShift) list.Add(new($"还有{Fmt.Plain(d.player_JingLi)}点精力，打工、学习都用得上", "去打工", WorkPage));
+        if (d.player_JingLi >= CheapestShift) list.Add(new(Tr.F("还有{0}点精力，打工、学习都用得上", Fmt.Plain(d.player_JingLi)), "去打工", WorkPage));
         if (list.Count == 0) list.Add(new(AllSet, "", -1));
         return list;
     }
@@ -60,12 +60,12 @@ public class MuBiao : StaticScript<MuBiao>
         if (level >= StudyCard.XueLiNames.Length - 1) return null;
         var r = StudyCard.Requirements.First(q => q.Level == level + 1);
         var missing = new List<string>();
-        if (d.PlayerYuWen < r.YuWen) missing.Add("语文" + Fmt.Plain(r.YuWen - d.PlayerYuWen));
-        if (d.PlayerShuXue < r.ShuXue) missing.Add("数学" + Fmt.Plain(r.ShuXue - d.PlayerShuXue));
-        if (r.YingYu is { } yy && d.PlayerYingYu < yy) missing.Add("英语" + Fmt.Plain(yy - d.PlayerYingYu));
+        if (d.PlayerYuWen < r.YuWen) missing.Add(Tr.F("语文{0}", Fmt.Plain(r.YuWen - d.PlayerYuWen)));
+        if (d.PlayerShuXue < r.ShuXue) missing.Add(Tr.F("数学{0}", Fmt.Plain(r.ShuXue - d.PlayerShuXue)));
+        if (r.YingYu is { } yy && d.PlayerYingYu < yy) missing.Add(Tr.F("英语{0}", Fmt.Plain(yy - d.PlayerYingYu)));
         // The scores are there: the level comes with the next year.
         if (missing.Count == 0) return null;
-        return new($"升{StudyCard.XueLiNames[level + 1]}还差：{string.Join("、", missing)}", "去学习", StudyPage);
+        return new(Tr.F("升{0}还差：{1}", StudyCard.XueLiNames[level + 1], string.Join("、", missing)), "去学习", StudyPage);
     }
 
     /// <summary>The achievements this life can still bring by its money or its charm, and what each takes.</summary>
@@ -90,11 +90,19 @@ public class MuBiao : StaticScript<MuBiao>
         }
         if (best is not { } b) return null;
         return b.Money
-            ? new($"成就「{b.Name}」：金钱到{Fmt.Money(b.Target)}，还差{Fmt.Money(b.Target - b.Have)}", "去打工", WorkPage)
-            : new($"成就「{b.Name}」：魅力到{Fmt.Plain(b.Target)}，还差{Fmt.Plain(b.Target - b.Have)}", "去穿衣", LifePage, ClothesView);
+            ? new(Tr.F("成就「{0}」：金钱到{1}，还差{2}", b.Name, Fmt.Money(b.Target), Fmt.Money(b.Target - b.Have)), "去打工", WorkPage)
+            : new(Tr.F("成就「{0}」：魅力到{1}，还差{2}", b.Name, Fmt.Plain(b.Target), Fmt.Plain(b.Target - b.Have)), "去穿衣", LifePage, ClothesView);
     }
 
-    protected internal override void Update() => Refresh();
+    // A still screen has nothing new to say: the steps are worked out again only after something changed on it.
+    private long _seen = -1;
+
+    protected internal override void Update()
+    {
+        if (Redraw.Version == _seen) return;
+        Refresh();
+        _seen = Redraw.Version;
+    }
 
     protected internal override void Start() => Refresh();
 

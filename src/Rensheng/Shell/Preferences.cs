@@ -1,7 +1,6 @@
 using System.Globalization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
-using Rensheng.Core;
 using Rensheng.Screen;
 
 namespace Rensheng.Shell;
@@ -24,6 +23,7 @@ public sealed class Preferences
     private float _music = AudioSystem.DefaultMusicVolume, _effects = 1;
     private bool _muted, _fullScreen, _goalCard = true, _autoJobs;
     private int _textSize = StandardTextSize;
+    private Language? _language;
     // What the file held, keys of other builds included: written back with the known keys set.
     private JObject _file = [];
 
@@ -48,6 +48,8 @@ public sealed class Preferences
     public bool GoalCard { get => _goalCard; set => Set(ref _goalCard, value); }
     /// <summary>The years passed with 连过 spend their energy on the odd jobs of the year before.</summary>
     public bool AutoJobs { get => _autoJobs; set => Set(ref _autoJobs, value); }
+    /// <summary>The language the window shows; null takes the system's. The script mode plays in Chinese whatever it says.</summary>
+    public Language? Language { get => _language; set => Set(ref _language, value); }
 
     public float TextScale => TextScales[_textSize];
 
@@ -120,6 +122,11 @@ public sealed class Preferences
         _fullScreen = Flag("fullScreen", _fullScreen);
         _goalCard = Flag("goalCard", _goalCard);
         _autoJobs = Flag("autoJobs", _autoJobs);
+        if (_file.TryGetValue("language", out var lang))
+        {
+            if (lang.Type == JTokenType.String && Tr.TryParse(lang.Value<string>(), out var l)) _language = l;
+            else Engine.Log.Error($"设置 language 的值 {lang.ToString(Formatting.None)} 用不了，按系统的语言");
+        }
     }
 
     private float Number(string key, float fallback, float min, float max, bool whole = false)
@@ -153,10 +160,16 @@ public sealed class Preferences
         _file["fullScreen"] = _fullScreen;
         _file["goalCard"] = _goalCard;
         _file["autoJobs"] = _autoJobs;
+        if (_language is { } language) _file["language"] = Tr.Code(language);
+        else _file.Remove("language");
         try
         {
-            SaveFile.WriteAtomic(FilePath, _file.ToString(Formatting.Indented).Replace("\r\n", "\n", StringComparison.Ordinal) + "\n");
+            DataFile.WriteAtomic(FilePath, _file.ToString(Formatting.Indented).Replace("\r\n", "\n", StringComparison.Ordinal) + "\n");
             Dirty = false;
+        }
+        catch (DataDirectoryInUseException)
+        {
+            // Another game plays on these saves: the settings hold for this run, and its own are left alone.
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -24,6 +24,8 @@ public class SheZhi : Behaviour
     public Button quanPing = null!;
     public Button muBiao = null!;
     public Button ziDongDaGong = null!;
+    /// <summary>One button per language, in the order of <see cref="Language"/>.</summary>
+    public List<Button> yuYan = [];
 
     private double _changedAt = double.NaN;
     private bool _stale = true;
@@ -40,6 +42,11 @@ public class SheZhi : Behaviour
         {
             int size = i;
             ziTi[i].OnClick.Add(() => ZiTiButton(size), $"{nameof(SheZhi)}.{nameof(ZiTiButton)}");
+        }
+        for (int i = 0; i < yuYan.Count; i++)
+        {
+            var language = (Language)i;
+            yuYan[i].OnClick.Add(() => YuYanButton(language), $"{nameof(SheZhi)}.{nameof(YuYanButton)}");
         }
         P.Changed += OnChanged;
         Refresh();
@@ -89,6 +96,15 @@ public class SheZhi : Behaviour
         Write();
     }
 
+    /// <summary>Shows the game in the language at once, and keeps it for the next start.</summary>
+    public void YuYanButton(Language language)
+    {
+        YinXiao.Play();
+        P.Language = language;
+        Tr.Set(language);
+        Write();
+    }
+
     public void QuanPingButton()
     {
         YinXiao.Play();
@@ -118,14 +134,15 @@ public class SheZhi : Behaviour
         ShowToggle(quanPing, P.FullScreen);
         ShowToggle(muBiao, P.GoalCard);
         ShowToggle(ziDongDaGong, P.AutoJobs);
-        for (int i = 0; i < ziTi.Count; i++)
-        {
-            bool chosen = i == P.TextSize;
-            var b = ziTi[i];
-            b.Interactable = !chosen;
-            b.Background = chosen ? Colour.Accent : Soft;
-            if (b.Caption is { } c) c.Colour = chosen ? Colour.White : Colour.Ink;
-        }
+        for (int i = 0; i < ziTi.Count; i++) ShowChoice(ziTi[i], i == P.TextSize);
+        for (int i = 0; i < yuYan.Count; i++) ShowChoice(yuYan[i], (Language)i == Tr.Language);
+    }
+
+    private static void ShowChoice(Button b, bool chosen)
+    {
+        b.Interactable = !chosen;
+        b.Background = chosen ? Colour.Accent : Soft;
+        if (b.Caption is { } c) c.Colour = chosen ? Colour.White : Colour.Ink;
     }
 
     private static readonly Colour Soft = new(246, 238, 228);

@@ -45,7 +45,7 @@ public class Switch : StaticScript<Switch>
             if (i != pageIndex) SetTab(i, selected: false);
         var d = First.Instance?.Data;
         if (GameUI.Instance?.carJingLi is { } label && d != null)
-            label.Text = "出行精力消耗:" + d.Player_DiTuButton_JingLi_Down + "点";
+            label.Text = Tr.F("出行精力消耗:{0}点", d.Player_DiTuButton_JingLi_Down);
     }
 
     private void SetTab(int i, bool selected)

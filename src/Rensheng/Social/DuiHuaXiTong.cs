@@ -72,7 +72,7 @@ public class DuiHuaXiTong : StaticScript<DuiHuaXiTong>
 
     private void ShowQinMiDu(int value)
     {
-        if (yiXingShowImage.Find("感情值") is Label l) l.Text = "好感值:" + value;
+        if (yiXingShowImage.Find("感情值") is Label l) l.Text = Tr.F("好感值:{0}", value);
     }
 
     /// <summary>Selects partner <paramref name="index"/> and shows her portrait, affection, conditions and bonus.</summary>
@@ -107,7 +107,7 @@ public class DuiHuaXiTong : StaticScript<DuiHuaXiTong>
         yueHuiQueRenPanel.SetActive(true);
         jieHunQueRenPanel.SetActive(false);
         if (yueHuiQueRenPanel.FindDeep("描述") is Label l)
-            l.Text = "想跟我约会吗～\n\n(约会花费" + Fmt.N0(q.huafeimoney) + "元)";
+            l.Text = Tr.F("想跟我约会吗～\n\n(约会花费{0}元)", Fmt.N0(q.huafeimoney));
     }
 
     /// <summary>One date: paid, then each one costs half as much again; the affection grows by 5 to 14, up to 100.</summary>
@@ -124,7 +124,7 @@ public class DuiHuaXiTong : StaticScript<DuiHuaXiTong>
         d.player_Money -= q.huafeimoney;
         q.huafeimoney += q.huafeimoney / 2;
         int g = Engine.Random.Range(5, 15);
-        Prompt.Show("增加" + g + "点亲密度");
+        Prompt.Show(Tr.F("增加{0}点亲密度", g));
         q.qinMiDu = Math.Min(MaxQinMiDu, q.qinMiDu + g);
         GameUI.Instance?.PlayerInformationUIRefresh();
         ShowQinMiDu(q.qinMiDu);
@@ -171,11 +171,11 @@ public class DuiHuaXiTong : StaticScript<DuiHuaXiTong>
         jiehunchenggongPanel.SetActive(true);
         jiehunchenggongxinxi.Text = rule.ChengGong;
         fenzimoney = rule.FenZiMoney;
-        jiehunchenggongfenzimoney.Text = "收到份子钱" + Fmt.N0(fenzimoney) + "元";
+        jiehunchenggongfenzimoney.Text = Tr.F("收到份子钱{0}元", Fmt.N0(fenzimoney));
         rule.JiaCheng(d);
         JiaTing.Instance?.AddAiRen(q.name, q.image, q.jiacheng);
         d.jieHunYorn = true;
-        LifeStory.Note(HappeningKind.Marriage, "与" + q.name + "结婚");
+        LifeStory.Note(HappeningKind.Marriage, Tr.F("与{0}结婚", q.name));
         Married(q);
         yueHuiQueRenPanel.SetActive(false);
         jieHunQueRenPanel.SetActive(false);
@@ -197,7 +197,7 @@ public class DuiHuaXiTong : StaticScript<DuiHuaXiTong>
         YinXiao.Play();
         var d = D;
         d.player_Money += fenzimoney;
-        Prompt.Show("获得" + Fmt.N0(fenzimoney) + "元份子钱");
+        Prompt.Show(Tr.F("获得{0}元份子钱", Fmt.N0(fenzimoney)));
         jiehunchenggongPanel.SetActive(false);
         jieHunQueRenPanel.SetActive(false);
         GameUI.Instance?.PlayerInformationUIRefresh();
@@ -214,7 +214,7 @@ public class DuiHuaXiTong : StaticScript<DuiHuaXiTong>
             // The panel closed meanwhile: this marriage's gift has been taken.
             if (!jiehunchenggongPanel.ActiveSelf) return;
             d.player_Money += 10 * gift;
-            Prompt.Show("获得" + Fmt.N0(10 * gift) + "元份子钱");
+            Prompt.Show(Tr.F("获得{0}元份子钱", Fmt.N0(10 * gift)));
             jiehunchenggongPanel.SetActive(false);
             jieHunQueRenPanel.SetActive(false);
             GameUI.Instance?.PlayerInformationUIRefresh();
@@ -236,7 +236,7 @@ public class DuiHuaXiTong : StaticScript<DuiHuaXiTong>
                 RuleFor(q.name)?.JiaCheng(d);
                 JiaTing.Instance?.AddAiRen(q.name, q.image, q.jiacheng);
                 d.jieHunYorn = true;
-                LifeStory.Note(HappeningKind.Marriage, "与" + q.name + "结婚");
+                LifeStory.Note(HappeningKind.Marriage, Tr.F("与{0}结婚", q.name));
                 ShowQinMiDu(q.qinMiDu);
                 Married(q);
                 jieHunQueRenPanel.SetActive(false);

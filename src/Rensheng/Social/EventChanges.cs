@@ -1,4 +1,5 @@
 using Rensheng.Core;
+using Rensheng.Screen;
 
 namespace Rensheng.Social;
 
@@ -18,7 +19,8 @@ public static class EventChanges
         };
     }
 
-    private static readonly string[] Names = ["金钱", "寿命上限", "精力上限", "魅力", "健康上限"];
+    /// <summary>How each value's change reads, the signed amount in its hole.</summary>
+    private static readonly string[] Changes = ["金钱{0}", "寿命上限{0}", "精力上限{0}", "魅力{0}", "健康上限{0}"];
 
     public static Values Of(PlayerData d)
     {
@@ -30,13 +32,13 @@ public static class EventChanges
     public static string Describe(Values before, Values after, string whyShort = "")
     {
         var parts = new List<string>();
-        for (int i = 0; i < Names.Length; i++)
+        for (int i = 0; i < Changes.Length; i++)
         {
             double change = after[i] - before[i];
             if (change == 0 || !double.IsFinite(change)) continue;
-            parts.Add(Names[i] + (i == 0 ? YearLedger.SignedMoney(change) : (change < 0 ? "-" : "+") + Fmt.Plain(Math.Abs(change))));
+            parts.Add(Tr.F(Changes[i], i == 0 ? YearLedger.SignedMoney(change) : (change < 0 ? "-" : "+") + Fmt.Plain(Math.Abs(change))));
         }
-        return "实际变化：" + (parts.Count > 0 ? string.Join("，", parts) : "没有变化") + (whyShort.Length > 0 ? "（" + whyShort + "）" : "");
+        return Tr.F("实际变化：{0}{1}", (parts.Count > 0 ? string.Join("，", parts) : "没有变化"), (whyShort.Length > 0 ? Tr.F("（{0}）", whyShort) : ""));
     }
 
     /// <summary>

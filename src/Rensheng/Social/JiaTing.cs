@@ -55,7 +55,7 @@ public class JiaTing : StaticScript<JiaTing>, IYearlyRoutines
 
     private void ShowQinReNum()
     {
-        if (qinReButton.Find("亲热文字次数") is Label l) l.Text = "亲热(" + qinReNum + "/3)";
+        if (qinReButton.Find("亲热文字次数") is Label l) l.Text = Tr.F("亲热({0}/3)", qinReNum);
     }
 
     public void AddAiRen(string nn, string im, string jc) => AiRens.Add(new AiRen { id = 1, name = nn, image = im, jiacheng = jc });
@@ -132,7 +132,7 @@ public class JiaTing : StaticScript<JiaTing>, IYearlyRoutines
             case "韵婧": d.Player_BaiFuMei = false; break;
         }
         AiRens.RemoveAt(0);
-        LifeStory.Note(HappeningKind.Marriage, "与" + first.name + "离婚");
+        LifeStory.Note(HappeningKind.Marriage, Tr.F("与{0}离婚", first.name));
         // Married while a spouse remains (a second one through the forced marriage).
         d.jieHunYorn = AiRens.Count > 0;
         // No marriage, no spouse's bonus: a flag the record brought without its spouse goes with the last one.

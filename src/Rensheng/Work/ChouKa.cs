@@ -40,7 +40,7 @@ public class ChouKa : StaticScript<ChouKa>
         StudyCard.SetText(position, "课程文字", row.studycard_Name);
         var image = position as ImageView ?? position.GetComponent<ImageView>() ?? position.FindDeep("课程图片") as ImageView;
         if (image != null) image.Sprite = Engine.Sprites.Load(row.studycard_image);
-        StudyCard.SetText(position, "课程加点", "课程加点:" + row.studycard_JiaCheng);
+        StudyCard.SetText(position, "课程加点", Tr.F("课程加点:{0}", row.studycard_JiaCheng));
     }
 
     public void DanChou()

@@ -15,6 +15,8 @@ public class DaGong : StaticScript<DaGong>, IYearlyRoutines, IOddJobs
     public static readonly IReadOnlyList<string> RefusalTexts = ["精力不足", "请升为初中学历", "请装备您的车辆"];
     /// <summary>The pay toast of every shift begins with this.</summary>
     public const string PayText = "增加金钱";
+    /// <summary>The toast of a shift's pay: <see cref="PayText"/> and the amount.</summary>
+    public const string PayFormat = "增加金钱{0}";
 
     public PlayerData? data;
     /// <summary>The shifts done this year and last year (plain or bonus), by job.</summary>
@@ -80,7 +82,7 @@ public class DaGong : StaticScript<DaGong>, IYearlyRoutines, IOddJobs
         Count();
         int pay = Engine.Random.Range(money1, money2);
         d.player_Money += pay;
-        Prompt.Show(PayText + Fmt.Plain(pay));
+        Prompt.Show(Tr.F(PayFormat, Fmt.Plain(pay)));
         GameUI.Instance?.PlayerInformationUIRefresh();
     }
 
@@ -174,7 +176,7 @@ public class DaGong : StaticScript<DaGong>, IYearlyRoutines, IOddJobs
         shiftsThisYear[(int)job]++;
         int pay = 3 * Engine.Random.Range(money1, money2);
         d.player_Money += pay;
-        Prompt.Show(PayText + Fmt.Plain(pay));
+        Prompt.Show(Tr.F(PayFormat, Fmt.Plain(pay)));
         GameUI.Instance?.PlayerInformationUIRefresh();
     }
 }

@@ -92,7 +92,7 @@ public class StudyCard : StaticScript<StudyCard>, IEducationLevel, INewLifeRouti
             var view = studyCard.Instantiate(studyWeiZhi);
             SetText(view, "课程名字", h.havastudycard_Name);
             if (view.FindDeep("课程图片") is ImageView image) image.Sprite = Engine.Sprites.Load(h.havestudycard_image);
-            SetText(view, "课程加点", "课程加点:" + h.havestudycard_JiaCheng);
+            SetText(view, "课程加点", Tr.F("课程加点:{0}", h.havestudycard_JiaCheng));
             SetText(view, "几张", "x" + h.havastudycard_Num);
             SlotList.Add(view);
             if (view.GetComponent<StudyCardButton>() is { } button) button.StudyCardId = i;
@@ -133,13 +133,13 @@ public class StudyCard : StaticScript<StudyCard>, IEducationLevel, INewLifeRouti
         int level = CalculateXueLiNum(data);
         if (level >= XueLiNames.Length - 1) return "已是最高学历";
         var r = Requirements.First(q => q.Level == level + 1);
-        var parts = new List<string> { Need("语文", data.PlayerYuWen, r.YuWen), Need("数学", data.PlayerShuXue, r.ShuXue) };
-        if (r.YingYu is { } yy) parts.Add(Need("英语", data.PlayerYingYu, yy));
-        return "升" + XueLiNames[level + 1] + "需要：" + string.Join("　", parts);
+        var needs = Tr.F("{0}　{1}", Need("语文", data.PlayerYuWen, r.YuWen), Need("数学", data.PlayerShuXue, r.ShuXue));
+        if (r.YingYu is { } yy) needs = Tr.F("{0}　{1}", needs, Need("英语", data.PlayerYingYu, yy));
+        return Tr.F("升{0}需要：{1}", XueLiNames[level + 1], needs);
     }
 
     private static string Need(string subject, int have, int need) =>
-        $"{subject}<color={(have >= need ? "#4f8a3c" : "#d2423a")}>{have}</color>/{need}";
+        Tr.F("{0}<color={1}>{2}</color>/{3}", subject, have >= need ? "#4f8a3c" : "#d2423a", have, need);
 
     /// <summary>Recomputes the level from the scores, both ways, and shows it.</summary>
     public void XueLiMain()
@@ -149,7 +149,7 @@ public class StudyCard : StaticScript<StudyCard>, IEducationLevel, INewLifeRouti
         d.player_XueLi = XueLiNames[d.Player_XueLi_Num];
         if (GameUI.Instance is { } ui)
         {
-            if (ui.studyXueLi != null) ui.studyXueLi.Text = "学历:" + d.player_XueLi;
+            if (ui.studyXueLi != null) ui.studyXueLi.Text = Tr.F("学历:{0}", d.player_XueLi);
             if (ui.playerXueLi != null) ui.playerXueLi.Text = d.player_XueLi;
         }
         if (xueLiNeedText != null) xueLiNeedText.Text = NextLevelNeeds(d);

@@ -41,7 +41,7 @@ public class StudyCardButton : Behaviour
     public void sliderMain()
     {
         var cards = Cards;
-        StudyCard.SetText(cards.StudyKechengPanel, "学习课程描述", "学习" + Fmt.Plain(cards.StudyNum.Value) + "本课程");
+        StudyCard.SetText(cards.StudyKechengPanel, "学习课程描述", Tr.F("学习{0}本课程", Fmt.Plain(cards.StudyNum.Value)));
     }
 
     public void QueRenStudy()

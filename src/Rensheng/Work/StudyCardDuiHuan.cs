@@ -44,7 +44,7 @@ public class StudyCardDuiHuan : StaticScript<StudyCardDuiHuan>
         studyCardDuiHuanPanel.SetActive(true);
         studyImage.Sprite = Engine.Sprites.Load(row.studycard_image);
         cardName.Text = row.studycard_Name;
-        jiacheng.Text = "知识加点:" + row.studycard_JiaCheng + "点";
+        jiacheng.Text = Tr.F("知识加点:{0}点", row.studycard_JiaCheng);
         slider.MaxValue = cards.suiPianStudyCardNum / FragmentsPerCard;
         slider.Value = 0;
         // The label follows the slider; it starts at none.
@@ -52,7 +52,7 @@ public class StudyCardDuiHuan : StaticScript<StudyCardDuiHuan>
         duihuanCardNum = index;
     }
 
-    public void SliderMain() => shuoming.Text = "兑换" + Fmt.Plain(slider.Value) + "本课程";
+    public void SliderMain() => shuoming.Text = Tr.F("兑换{0}本课程", Fmt.Plain(slider.Value));
 
     public void StudyCardDuiHuanMain()
     {

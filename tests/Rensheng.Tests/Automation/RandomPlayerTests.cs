@@ -2,6 +2,7 @@ using Rensheng.Automation;
 using Rensheng.Core;
 using Rensheng.Layouts;
 using Rensheng.Screen;
+using Rensheng.Services;
 using Rensheng.Tests.Support;
 
 namespace Rensheng.Tests.Automation;
@@ -178,6 +179,32 @@ public sealed class RandomPlayerTests(ShortRun run) : IDisposable, IClassFixture
                 part.AddTo(s, onPress);
             });
         };
+
+    [Fact]
+    public void A_seed_plays_the_same_run_on_a_database_that_answers_late_as_on_one_that_answers_at_once()
+    {
+        RandomPlayerReport Play(string dir, bool late)
+        {
+            using var player = new RandomPlayer(5, dir);
+            // A busy disk: every save puts a wait into the database's queue, so what the game stores or asks there answers later.
+            void Busy(string file, string text) => GameDatabase.Run(dir, _ => { Thread.Sleep(5); return 0; });
+            if (late) SaveFile.Written += Busy;
+            try
+            {
+                return player.Report(player.Launch() ?? player.Run(3_000));
+            }
+            finally { SaveFile.Written -= Busy; }
+        }
+
+        var atOnce = Play(_dir, late: false);
+        var other = TestGame.NewDataDir();
+        RandomPlayerReport late;
+        try { late = Play(other, late: true); }
+        finally { Delete(other); }
+        Assert.True(atOnce.Passed && late.Passed, $"{atOnce}\n{late}");
+        Assert.Equal(atOnce.ToString().Replace(_dir, "", StringComparison.Ordinal), late.ToString().Replace(other, "", StringComparison.Ordinal));
+        Assert.Equal(atOnce.Handlers.OrderBy(h => h.Key, StringComparer.Ordinal), late.Handlers.OrderBy(h => h.Key, StringComparer.Ordinal));
+    }
 
     [Fact]
     public void What_a_new_part_of_the_screen_offers_is_pressed_dragged_and_slid_without_telling_the_player()

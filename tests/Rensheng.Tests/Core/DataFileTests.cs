@@ -78,7 +78,7 @@ public sealed class DataFileTests : IDisposable
     [MemberData(nameof(DeepUnknownKeys))]
     public void An_unknown_key_is_skipped_however_deep_it_nests_at_the_top_and_inside_a_list(string unknown)
     {
-        var text = SaveFile.Serialize(new GameData("t") { jinengdian = 42, Achievements = Rensheng.Progression.ChengJiu.NewList() });
+        var text = SaveFile.Serialize(new GameData("t") { jinengdian = 42, ChengJiu1_0 = 1, Achievements = Rensheng.Progression.ChengJiu.NewList() });
         var top = text.Insert(text.IndexOf('{') + 1, unknown + ",");
         var inList = text.Replace("\"IsCompleted\": false", unknown + ", \"IsCompleted\": true", StringComparison.Ordinal);
 

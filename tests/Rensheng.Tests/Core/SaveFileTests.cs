@@ -102,6 +102,37 @@ public class SaveFileTests
         Assert.Contains($"\"MoneyNow\": {expected},\n", text);
     }
 
+    public static TheoryData<string> OddRecords => ["life", "life with odd values", "meta with odd values"];
+
+    /// <summary>The records are written field by field by the game itself; the general serializer is the yardstick.</summary>
+    [Theory]
+    [MemberData(nameof(OddRecords))]
+    public void A_record_is_written_as_the_general_serializer_writes_it(string which)
+    {
+        object record;
+        if (which == "meta with odd values")
+        {
+            var meta = new GameData("odd") { MoneyNow = double.NaN, jinengdian = double.NegativeInfinity, CangKuNow = -0.0 };
+            meta.Achievements.Add(new GameData.Achievement("成就\"\n\t\u0001", null!, "GameUi/金币pixel", int.MinValue) { IsCompleted = true });
+            record = meta;
+        }
+        else
+        {
+            var life = ConstructedLife();
+            if (which == "life with odd values")
+            {
+                (life.player_Money, life.player_JingLi, life.player_Name) = (double.PositiveInfinity, 1e-320, null!);
+                life.food.Clear();
+            }
+            record = life;
+        }
+        var expected = new System.Text.StringBuilder();
+        using (var sw = new StringWriter(expected, System.Globalization.CultureInfo.InvariantCulture) { NewLine = "\n" })
+        using (var jw = new Newtonsoft.Json.JsonTextWriter(sw) { Formatting = Newtonsoft.Json.Formatting.Indented, Indentation = 2, IndentChar = ' ' })
+            Newtonsoft.Json.JsonSerializer.Create(new Newtonsoft.Json.JsonSerializerSettings { Culture = System.Globalization.CultureInfo.InvariantCulture }).Serialize(jw, record);
+        Assert.Equal(expected.Append('\n').ToString(), SaveFile.Serialize(record));
+    }
+
     [Fact]
     public void A_file_without_some_keys_keeps_the_constructor_values_and_unknown_keys_are_ignored()
     {

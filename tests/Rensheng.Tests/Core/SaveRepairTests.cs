@@ -112,6 +112,32 @@ public class SaveRepairTests
         Assert.Contains(Engine.Log.Recent, l => l.StartsWith("存档已修复", StringComparison.Ordinal) && l.Contains(path, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_meta_file_that_holds_an_achievement_list_without_its_flag_keeps_the_list_and_what_was_claimed()
+    {
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "TestData", "Saves", "GameData.list-without-flag.save"));
+        using var g = TestGame.Start(GameBoot.GameStarOne, prepare: dir =>
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(MetaFile(dir))!);
+            File.WriteAllText(MetaFile(dir), text);
+        });
+        // The flag is set; the list is the file's, its two claims and all, not a new one.
+        Assert.Equal(1, g.Meta.ChengJiu1_0);
+        Assert.Equal([("百万富翁", true), ("千万富翁", true), ("亿万富翁", false)], g.Meta.Achievements.Select(a => (a.Name, a.Islingqu)));
+        Assert.Equal(25, g.Meta.jinengdian);
+        g.Driver.Click("ChengJiu.OpenChengJiuPanel");
+        Assert.Equal(["已完成", "已完成", "未完成"],
+            Rensheng.Progression.ChengJiu.Instance!.SlotList_sale.Select(r => r.FindDeep("按钮文字") is Label l ? l.Text : ""));
+
+        // Repaired as any field is: one log line names it, the original is kept aside, the record written back reads as it stands.
+        var line = Assert.Single(Engine.Log.Recent, l => l.StartsWith("存档已修复", StringComparison.Ordinal));
+        Assert.Contains("ChengJiu1_0 (0)", line);
+        var slot = Path.GetDirectoryName(MetaFile(g.DataDir))!;
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(slot, "GameData.save.corrupt-*"))));
+        Assert.Equal(ReadOutcome.Loaded, SaveFile.Parse(File.ReadAllText(MetaFile(g.DataDir)), new GameData(), out var repairs, out _));
+        Assert.Empty(repairs);
+    }
+
     [Theory]
     [InlineData("{ \"food\": null }")]
     [InlineData("{ \"cangku\": null, \"yifu\": null }")]

@@ -1,3 +1,4 @@
+using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Rensheng.Screen;
 using Rensheng.Services;
@@ -65,16 +66,19 @@ public class OnlineServicesTests
             Engine.Reset(new EngineOptions { Seed = 1, DataDirectory = dir });
             var file = AccountFile.PathIn(dir);
             var me = LocalLoginService.LoadOrCreate(file);
-            var created = (string)JObject.Parse(File.ReadAllText(file))["CreatedUtc"]!;
-            AccountFile.Update(file, r => r["Servers"] = new JObject { ["https://rank.example.org/"] = new JObject { ["OpenId"] = "x", ["Secret"] = "s" } });
+            var created = (string)Raw(file)["CreatedUtc"]!;
+            // A time as another writer put it, with its own offset: kept as it is written, not as a time read and written again.
+            const string serverMade = "2024-03-01T12:00:00+08:00";
+            AccountFile.Update(file, r => r["Servers"] = new JObject { ["https://rank.example.org/"] = new JObject { ["OpenId"] = "x", ["Secret"] = "s", ["CreatedUtc"] = serverMade } });
 
             var login = new LocalLoginService();
             login.Init("");
             await login.LoginAsync();
             await login.SaveAccountAsync();
 
-            var saved = JObject.Parse(File.ReadAllText(file));
-            Assert.Equal((me.OpenId, created, "s"), ((string)saved["OpenId"]!, (string)saved["CreatedUtc"]!, (string)saved["Servers"]!["https://rank.example.org/"]!["Secret"]!));
+            var saved = Raw(file);
+            var server = saved["Servers"]!["https://rank.example.org/"]!;
+            Assert.Equal((me.OpenId, created, "s", serverMade), ((string)saved["OpenId"]!, (string)saved["CreatedUtc"]!, (string)server["Secret"]!, (string)server["CreatedUtc"]!));
             if (!OperatingSystem.IsWindows())
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
         }
@@ -84,4 +88,8 @@ public class OnlineServicesTests
             Directory.Delete(dir, true);
         }
     }
+
+    /// <summary>The file's object with every value as it is written: a time stays its text, to the last digit.</summary>
+    private static JObject Raw(string file) =>
+        JsonConvert.DeserializeObject<JObject>(File.ReadAllText(file), new JsonSerializerSettings { DateParseHandling = DateParseHandling.None })!;
 }

@@ -101,6 +101,53 @@ public class SettingsTests
     };
 
     [Theory]
+    [InlineData(GameBoot.GameStarOne)]
+    [InlineData(GameBoot.GameScenes)]
+    public void The_language_changes_every_label_at_once_and_is_kept_for_the_window(string screen)
+    {
+        using var g = OpenSettings(screen);
+        Assert.Null(Preferences.Current.Language);
+        Assert.Equal("语言", g.Driver.Text("语言/标题"));
+        g.Driver.Click("语言en");
+        Assert.Equal(Language.English, Tr.Language);
+        Assert.Equal("Language", g.Driver.Text("语言/标题"));
+        Assert.Equal("English", g.Driver.Text("语言en"));
+        Assert.Equal("中文", g.Driver.Text("语言zh"));
+        Assert.Equal("en", (string?)JObject.Parse(File.ReadAllText(FileOf(g)))["language"]);
+        Assert.Equal(Language.English, Preferences.Load(g.DataDir).Language);
+        g.Driver.Click("语言zh");
+        Assert.Equal(Language.Chinese, Tr.Language);
+        Assert.Equal("语言", g.Driver.Text("语言/标题"));
+        Assert.Equal(Language.Chinese, Preferences.Load(g.DataDir).Language);
+        // A script or a test plays in Chinese whatever the settings say.
+        g.Driver.Click("语言en");
+        using var again = TestGame.Start(GameBoot.Login, dataDir: g.DataDir);
+        Assert.Equal(Language.Chinese, Tr.Language);
+    }
+
+    [Theory]
+    [InlineData("""{"language": "en"}""", Language.English)]
+    [InlineData("""{"language": "zh"}""", Language.Chinese)]
+    [InlineData("""{"language": "fr"}""", null)]
+    [InlineData("""{"language": 1}""", null)]
+    [InlineData("""{}""", null)]
+    public void The_language_is_read_from_the_file_or_left_to_the_system(string file, Language? expected)
+    {
+        var dir = TestGame.NewDataDir();
+        try
+        {
+            Engine.Reset(new EngineOptions { DataDirectory = dir });
+            File.WriteAllText(Path.Combine(dir, Preferences.FileName), file);
+            Assert.Equal(expected, Preferences.Load(dir).Language);
+        }
+        finally
+        {
+            Engine.Reset();
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(Files))]
     public void The_file_is_read_key_by_key_and_what_cannot_be_held_takes_its_default(string? file, float music, bool muted, int textSize, bool goal)
     {
