@@ -37,8 +37,10 @@ public sealed record RandomPlayerReport(ulong Seed, int Actions, int Lives, int 
     public int MostHousesBought { get; init; }
 
     /// <summary>The presses of each handler of a subsystem, most first.</summary>
-    public IEnumerable<KeyValuePair<string, int>> HandlersOf(string subsystem) =>
-        Handlers.Where(h => RandomPlayer.SubsystemOf(h.Key) == subsystem).OrderByDescending(h => h.Value).ThenBy(h => h.Key, StringComparer.Ordinal);
+    public IEnumerable<KeyValuePair<string, int>> HandlersOf(string subsystem) => HandlersOf(Handlers, subsystem);
+
+    private static IEnumerable<KeyValuePair<string, int>> HandlersOf(IReadOnlyDictionary<string, int> handlers, string subsystem) =>
+        handlers.Where(h => RandomPlayer.SubsystemOf(h.Key) == subsystem).OrderByDescending(h => h.Value).ThenBy(h => h.Key, StringComparer.Ordinal);
 
     public override string ToString() =>
         $"seed {Seed}: {Actions} actions ({string.Join(", ", Done.OrderBy(d => d.Key).Select(d => $"{d.Value} {d.Key.ToString().ToLowerInvariant()}"))}), " +
@@ -47,9 +49,12 @@ public sealed record RandomPlayerReport(ulong Seed, int Actions, int Lives, int 
         "\n  presses by subsystem: " + string.Join(", ", Subsystems.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key} {p.Value}"));
 
     /// <summary>The presses of every subsystem handler by handler, one subsystem a line.</summary>
-    public string HandlerTable() =>
-        string.Join('\n', Subsystems.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p =>
-            $"  {p.Key} {p.Value}: " + string.Join(", ", HandlersOf(p.Key).Select(h => $"{h.Key} {h.Value}"))));
+    public string HandlerTable() => HandlerTable(Handlers);
+
+    /// <summary>The presses of handlers (of one run or of several added up), one subsystem a line, its handlers the most pressed first.</summary>
+    public static string HandlerTable(IReadOnlyDictionary<string, int> handlers) =>
+        string.Join('\n', handlers.GroupBy(h => RandomPlayer.SubsystemOf(h.Key)).OrderBy(g => g.Key, StringComparer.Ordinal).Select(g =>
+            $"  {g.Key} {g.Sum(h => h.Value)}: " + string.Join(", ", HandlersOf(handlers, g.Key).Select(h => $"{h.Key} {h.Value}"))));
 }
 
 /// <summary>

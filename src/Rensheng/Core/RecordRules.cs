@@ -135,10 +135,10 @@ public static class RecordRules
     public readonly record struct Broken(string Field, object? Repaired = null);
 
     /// <summary>
-    /// Rules between fields: the fields of <paramref name="record"/> that break one. The age beyond the
-    /// age limit; a spouse's bonus without a marriage (the spouse is not saved, so the flag of one is
-    /// all that could say so: it goes, not the marriage); an achievement list without the flag that
-    /// says it was made (the list holds what was claimed, so the flag is set, or the list would be made anew).
+    /// Rules between fields: the fields of <paramref name="record"/> that break one. A spouse's bonus
+    /// without a marriage (the spouse is not saved, so the flag of one is all that could say so: it goes,
+    /// not the marriage); an achievement list without the flag that says it was made (the list holds what
+    /// was claimed, so the flag is set, or the list would be made anew).
     /// </summary>
     public static IEnumerable<Broken> BrokenBetweenFields(object record)
     {
@@ -148,19 +148,21 @@ public static class RecordRules
             yield break;
         }
         if (record is not PlayerData d) yield break;
-        if (d.player_Age > d.player_AgeMax) yield return new(nameof(PlayerData.player_Age));
         if (!d.jieHunYorn && d.Player_FuPo) yield return new(nameof(PlayerData.Player_FuPo));
         if (!d.jieHunYorn && d.Player_BaiFuMei) yield return new(nameof(PlayerData.Player_BaiFuMei));
     }
 
     /// <summary>
-    /// What a record in play may hold but a saved one cannot: a marriage. The spouse is not saved, and
-    /// the life record is saved only as it was read, before a life is set up; so a life record on disk
-    /// that says married would start every later life married to nobody.
+    /// What a record in play may hold but a saved one cannot. A marriage: the spouse is not saved, and
+    /// the life record is saved only as it was read, before a life is set up, so a life record on disk
+    /// that says married would start every later life married to nobody. An age beyond the age limit:
+    /// a life holds one only at its end (a cut of the limit below the age), which the next year brings.
     /// </summary>
     public static IEnumerable<string> NotSaved(object record)
     {
-        if (record is PlayerData { jieHunYorn: true }) yield return nameof(PlayerData.jieHunYorn);
+        if (record is not PlayerData d) yield break;
+        if (d.jieHunYorn) yield return nameof(PlayerData.jieHunYorn);
+        if (d.player_Age > d.player_AgeMax) yield return nameof(PlayerData.player_Age);
     }
 
     /// <summary>
