@@ -55,7 +55,7 @@ public sealed partial class RandomPlayer
     [
         new("marry", ["GanQing.", "DuiHuaXiTong.", "JiaTing."]) { Years = 2, Tries = 2, Enough = 150, Length = (600, 1800), Ready = new(2e7, Study: 1000, Charm: 400) },
         new("study", ["ChouKa.", "StudyCardButton.", "StudyCardDuiHuan.", "StudyCard."]) { Years = 2, Ready = new(1e7) },
-        new("run the restaurant", ["CanYinDian.", "-CanYinDian.CiZhiMain", "-CanYinDian.ciZhiPanel.Open"]) { Years = 12, Ready = new(5e6, Study: 500) },
+        new("run the restaurant", ["CanYinDian.", "-CanYinDian.CiZhiMain", "-CanYinDian.ciZhiPanel.Open"]) { Years = 12, Enough = 80, Ready = new(5e6, Study: 500) },
         new("found a school", [.. Office("ChuangJianXueXiaoButton", "JianZaoXueXiaoQueRen", "GG_JianZaoXueXiaoQueRen", "putongzhaopinjiaoshi",
             "GG_zhaopinjiaoshi", "XueShengxuefei_Slider_Main")]) { Years = 4, Ready = new(1e9, Study: 1000, Credits: 300) },
         new("develop property", [.. Office("FangDiChan_ChuangJian", "JianZhuFangFaQueRen", "JianZaoFangZi_Slider_Main", "FangJiaSheZhi")])

@@ -255,10 +255,9 @@ public sealed class RandomPlayerTests(ShortRun run) : IDisposable, IClassFixture
         Assert.Equal(GameBoot.GameScenes, first.Screen);
         Assert.Contains(expected, first.Broken);
 
-        // The same seed finds it again. (An outside service answers from another thread, so its answer
-        // may land a frame apart: the number of the action is not compared.)
+        // The same seed finds it again, at the same action: what other threads do has answered before every frame.
         var again = TestGame.NewDataDir();
-        try { Assert.Equal(first with { Action = 0 }, Run(again)! with { Action = 0 }); }
+        try { Assert.Equal(first, Run(again)); }
         finally { Delete(again); }
     }
 
