@@ -81,6 +81,10 @@ public sealed class ScreenTextTests
                 d.Close();
                 Look("the news of the last year");
                 d.Close();
+                // The longest line above 下一年: a debt with the costs that make it, and one more warning besides.
+                var life = Core.First.Instance!.Data!;
+                (life.player_Money, life.Player_SetMoney_Foods, life.Player_SetMoney_YiFu) = (1, 12_345_678, 2_345_678);
+                Look("a debt ahead");
                 for (int page = 0; page < GameScenesLayout.PageNames.Length; page++)
                 {
                     d.Screen.Find<Shell.Switch>()!.SwitchPage(page);

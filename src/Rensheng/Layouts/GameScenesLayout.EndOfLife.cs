@@ -64,9 +64,9 @@ public static partial class GameScenesLayout
         var story = StoryCard.BuildPanel(storyLayer, ctx.Root);
         foreach (var end in new[] { ui.siwangPanel, ui.chongXinKaiShiPanel, ui.noMoneyPanel, panel }) WithStory(end, story);
 
-        var opener = Ui.SoftButton(ctx.BottomBar, "新人生", "新人生", 24, 16, 252, 112, chong.RestartGame);
-        opener.CornerRadius = 56;
-        Ui.Image(opener, "图标", "Ui/新人生", 16, 24, 64, 64);
+        var opener = Ui.SoftButton(ctx.BottomBar, "新人生", "新人生", 24, BottomButtonTop, 252, BottomButtonHeight, chong.RestartGame);
+        opener.CornerRadius = 52;
+        Ui.Image(opener, "图标", "Ui/新人生", 16, 20, 64, 64);
         if (opener.Caption != null) opener.Caption.Fill = (80, 4, 8, 4);
     }
 

@@ -23,6 +23,7 @@ public sealed class TranslationTests
         ["(瘦)"] = "(thin)",
         ["年底{0}"] = "Year end: {0}",
         ["{0}元"] = "¥{0}",
+        ["{0} {1}"] = "{0} {1}",
     };
 
     public static TheoryData<string, string> Cases => new()
@@ -52,6 +53,9 @@ public sealed class TranslationTests
         { "米饭 <color=red>-100</color>", "Rice <color=red>-100</color>" }, // known words in an unknown text
         { "体重:12(瘦)", "Weight: 12 (thin)" },                 // two holes side by side: a number first
         { "年底<color=#d2423a>1,000元</color>", "Year end: <color=#d2423a>¥1,000</color>" }, // a coloured value
+        { "年底<color=#d2423a>-1,000元</color>", "Year end: <color=#d2423a>-¥1,000</color>" }, // the sign before the currency
+        { "<nobr>米饭 <color=#d2423a>-1,000元</color></nobr>　<nobr>跑车 <color=#d2423a>-5元</color></nobr>",
+          "<nobr>Rice <color=#d2423a>-¥1,000</color></nobr>  <nobr>Sports car <color=#d2423a>-¥5</color></nobr>" }, // words kept on one line
     };
 
     [Theory]
