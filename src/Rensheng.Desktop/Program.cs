@@ -166,6 +166,7 @@ public static class Program
     {
         ulong first = o.Seed ?? 1;
         long total = 0, lives = 0;
+        var presses = new Dictionary<string, int>(StringComparer.Ordinal);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         for (int i = 0; i < o.Seeds; i++)
         {
@@ -175,6 +176,7 @@ public static class Program
             var report = RandomPlayer.Play(seed, actions, dir, o.HostileRecords);
             total += report.Actions;
             lives += report.Lives;
+            foreach (var (handler, n) in report.Handlers) presses[handler] = presses.GetValueOrDefault(handler) + n;
             Console.WriteLine(report.ToString());
             if (!report.Passed)
             {
@@ -184,7 +186,8 @@ public static class Program
             Engine.Reset();
             try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-        Console.WriteLine($"{o.Seeds} seeds, {total} actions, {lives} lives, 0 failures in {clock.Elapsed.TotalSeconds:F0} s");
+        Console.WriteLine($"{o.Seeds} seeds, {total} actions, {lives} lives, 0 failures in {clock.Elapsed.TotalSeconds:F0} s; presses by handler:");
+        Console.WriteLine(RandomPlayerReport.HandlerTable(presses));
         return 0;
     }
 

@@ -29,11 +29,32 @@ public sealed record RandomPlayerReport(ulong Seed, int Actions, int Lives, int 
     public IReadOnlyDictionary<string, int> Handlers { get; init; } = new Dictionary<string, int>();
     /// <summary>Launches that started on a hostile record: values at the very edges of their ranges.</summary>
     public int HostileStarts { get; init; }
+    /// <summary>Launches that started on a seasoned player's records, ready for a phase.</summary>
+    public int ReadyStarts { get; init; }
+    /// <summary>How often each phase was played.</summary>
+    public IReadOnlyDictionary<string, int> Phases { get; init; } = new Dictionary<string, int>();
+    /// <summary>The most houses one life bought.</summary>
+    public int MostHousesBought { get; init; }
+
+    /// <summary>The presses of each handler of a subsystem, most first.</summary>
+    public IEnumerable<KeyValuePair<string, int>> HandlersOf(string subsystem) => HandlersOf(Handlers, subsystem);
+
+    private static IEnumerable<KeyValuePair<string, int>> HandlersOf(IReadOnlyDictionary<string, int> handlers, string subsystem) =>
+        handlers.Where(h => RandomPlayer.SubsystemOf(h.Key) == subsystem).OrderByDescending(h => h.Value).ThenBy(h => h.Key, StringComparer.Ordinal);
 
     public override string ToString() =>
         $"seed {Seed}: {Actions} actions ({string.Join(", ", Done.OrderBy(d => d.Key).Select(d => $"{d.Value} {d.Key.ToString().ToLowerInvariant()}"))}), " +
-        $"{Lives} lives (oldest {OldestAge}), {Launches} launches ({HostileStarts} on hostile records), {Refused} refused, " + (Passed ? "ok" : "FAILED: " + Failure) +
+        $"{Lives} lives (oldest {OldestAge}, at most {MostHousesBought} houses bought), {Launches} launches ({HostileStarts} on hostile records, {ReadyStarts} ready for a phase), {Refused} refused, " + (Passed ? "ok" : "FAILED: " + Failure) +
+        "\n  phases: " + string.Join(", ", Phases.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key} {p.Value}")) +
         "\n  presses by subsystem: " + string.Join(", ", Subsystems.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key} {p.Value}"));
+
+    /// <summary>The presses of every subsystem handler by handler, one subsystem a line.</summary>
+    public string HandlerTable() => HandlerTable(Handlers);
+
+    /// <summary>The presses of handlers (of one run or of several added up), one subsystem a line, its handlers the most pressed first.</summary>
+    public static string HandlerTable(IReadOnlyDictionary<string, int> handlers) =>
+        string.Join('\n', handlers.GroupBy(h => RandomPlayer.SubsystemOf(h.Key)).OrderBy(g => g.Key, StringComparer.Ordinal).Select(g =>
+            $"  {g.Key} {g.Sum(h => h.Value)}: " + string.Join(", ", HandlersOf(handlers, g.Key).Select(h => $"{h.Key} {h.Value}"))));
 }
 
 /// <summary>
@@ -48,7 +69,7 @@ public sealed record RandomPlayerReport(ulong Seed, int Actions, int Lives, int 
 /// game handed to other threads (the database, the account's save, the donation ranking) has answered,
 /// as it would in the time a player takes.
 /// </summary>
-public sealed class RandomPlayer : IDisposable
+public sealed partial class RandomPlayer : IDisposable
 {
     // How often each kind is chosen, when there is something to do it to.
     private static readonly (PlayerActionKind Kind, int Weight)[] Weights =
@@ -99,7 +120,10 @@ public sealed class RandomPlayer : IDisposable
     public int Refused { get; private set; }
     /// <summary>The highest age a life reached.</summary>
     public int OldestAge { get; private set; }
-    /// <summary>Whether a relaunch now and then finds hostile records on disk; without, every launch finds the saves as the game left them.</summary>
+    /// <summary>
+    /// Whether a relaunch now and then finds records a hand has written on disk (hostile ones, or a seasoned
+    /// player's ready for a phase); without, every launch finds the saves as the game left them.
+    /// </summary>
     public bool HostileRecords { get; init; } = true;
 
     /// <summary>Plays <paramref name="actions"/> actions from a new installation in <paramref name="dataDirectory"/>; stops at the first broken invariant.</summary>
@@ -117,6 +141,9 @@ public sealed class RandomPlayer : IDisposable
             Subsystems = _pressed.GroupBy(p => SubsystemOf(p.Key)).ToDictionary(g => g.Key, g => g.Sum(p => p.Value)),
             Handlers = new Dictionary<string, int>(_pressed),
             HostileStarts = _hostileStarts,
+            ReadyStarts = _readyStarts,
+            Phases = new Dictionary<string, int>(_phases),
+            MostHousesBought = _mostHousesBought,
         };
 
     /// <summary>The subsystem a handler ("CanYinDian.ShengJiButton") belongs to: the folder of its class.</summary>
@@ -133,8 +160,13 @@ public sealed class RandomPlayer : IDisposable
         Launches++;
         try
         {
-            // Now and then the records on disk are hostile: values at the very edges of what their loader holds.
-            if (HostileRecords && Launches > 1 && _random.Range(0, 3) == 0) MakeHostile();
+            // Now and then the records on disk are hostile: values at the very edges of what their loader holds;
+            // now and then they are a seasoned player's, ready for what the next life is after. A player who
+            // quit to come back ready for something does; a hostile hand may have been there too.
+            int start = HostileRecords && Launches > 1 ? _random.Range(0, 6) : -1;
+            if (HostileRecords && (_wanted != null || start is 2 or 3)) MakeReady(_wanted ?? DrawGoal());
+            if (start is 0 or 1) MakeHostile();
+            _wanted = null;
             Engine.Reset(new EngineOptions { Seed = Seed + (ulong)(Launches - 1), DataDirectory = _dataDirectory, RethrowHandlerErrors = true });
             Engine.BeforeFrame = () => Driver.Settle(DateTime.UtcNow + Driver.OutsideCallPatience);
             _errors.Clear();
@@ -154,7 +186,11 @@ public sealed class RandomPlayer : IDisposable
         }
         Engine.Screens.ScreenChanged += s =>
         {
-            if (s.Name == GameBoot.GameScenes) Lives++;
+            if (s.Name == GameBoot.GameScenes)
+            {
+                Lives++;
+                NewLifePhase();
+            }
             // Leaving the game screen ends its life: the archive must then hold it.
             if (s.Name != GameBoot.GameScenes && _lifeOnScreen is { } key) _endedLives.Add(key);
             _lifeOnScreen = s.Name == GameBoot.GameScenes ? Rensheng.Lives.LifeRecorder.Instance?.History.Key : null;
@@ -177,12 +213,15 @@ public sealed class RandomPlayer : IDisposable
     {
         for (int attempt = 0; attempt < 8; attempt++)
         {
-            var action = Pick(Choices());
+            var choices = Choices();
+            Learn(choices);
+            var action = _wanted != null ? new PlayerAction(PlayerActionKind.Quit, null) : Pick(choices);
             var did = Describe(action);
             // What quit the game or ended a life once is mostly left alone: lives run their course, and the
-            // player does not spend its time starting the game again.
-            if (action.Kind == PlayerActionKind.Press && _avoided.Contains(did) && _random.Range(0, 100) != 0) continue;
+            // player does not spend its time starting the game again. A life that has come to its end is left.
+            if (action.Kind == PlayerActionKind.Press && _avoided.Contains(did) && !LifeOver() && _random.Range(0, 100) != 0) continue;
             var before = Engine.Screens.Current;
+            if (action.Kind == PlayerActionKind.Press) _lastPress = KeyOf(action.Target!);
             try
             {
                 Perform(action);
@@ -190,6 +229,7 @@ public sealed class RandomPlayer : IDisposable
             catch (AutomationException)
             {
                 Refused++;
+                _lastPress = null;
                 continue;
             }
             catch (Exception e)
@@ -199,11 +239,13 @@ public sealed class RandomPlayer : IDisposable
             }
             Actions++;
             _done[action.Kind] = _done.GetValueOrDefault(action.Kind) + 1;
+            string? handler = null;
             if (action.Kind == PlayerActionKind.Press && action.Target is { } pressedWidget)
             {
-                var handler = HandlerOf(pressedWidget);
+                handler = HandlerOf(pressedWidget);
                 _pressed[handler] = _pressed.GetValueOrDefault(handler) + 1;
             }
+            PhaseStep(handler);
             if (Engine.QuitRequested)
             {
                 if (action.Kind == PlayerActionKind.Press) _avoided.Add(did);
@@ -276,23 +318,38 @@ public sealed class RandomPlayer : IDisposable
         return false;
     }
 
-    /// <summary>One of the choices, drawn by kind and then evenly within the kind.</summary>
+    /// <summary>
+    /// One of the choices, drawn by kind and then within the kind. Presses are mostly drawn evenly, so lives
+    /// still run their years, and one in four goes toward the seldom ones. While a phase is played three in
+    /// four go toward what it is after, the player keeps at it (it quits, taps and scrolls a quarter as
+    /// often), drags and moves what it aims at more often, so an amount is set before it is confirmed,
+    /// and closes a panel of something else sooner.
+    /// </summary>
     public PlayerAction Pick(IReadOnlyList<PlayerAction> choices)
     {
-        int total = 0;
-        foreach (var (kind, weight) in Weights)
-            if (choices.Any(c => c.Kind == kind)) total += weight;
-        int roll = _random.Range(0, total);
-        foreach (var (kind, weight) in Weights)
+        bool phase = _goal != null, astray = Astray(choices);
+        int WeightOf(PlayerActionKind kind, int weight) =>
+            !choices.Any(c => c.Kind == kind) ? 0
+            : kind is PlayerActionKind.Slide or PlayerActionKind.Drag && AimedAmong(choices, kind) ? 4 * weight
+            : kind == PlayerActionKind.Close && astray ? 3 * weight
+            : phase && kind is PlayerActionKind.Quit or PlayerActionKind.Tap or PlayerActionKind.Scroll ? Math.Max(1, weight / 4)
+            : weight;
+
+        var weights = Weights.Select(w => WeightOf(w.Kind, w.Weight)).ToArray();
+        int roll = _random.Range(0, weights.Sum());
+        for (int k = 0; k < Weights.Length; k++)
         {
-            if (!choices.Any(c => c.Kind == kind)) continue;
-            if (roll < weight)
+            if (roll >= weights[k])
             {
-                var ofKind = choices.Where(c => c.Kind == kind).ToList();
-                // Presses are mostly drawn evenly, so lives still run their years; one in four goes toward the seldom ones.
-                return kind == PlayerActionKind.Press && _random.Range(0, 4) == 0 ? Seldom(ofKind) : ofKind[_random.Range(0, ofKind.Count)];
+                roll -= weights[k];
+                continue;
             }
-            roll -= weight;
+            var kind = Weights[k].Kind;
+            var ofKind = choices.Where(c => c.Kind == kind).ToList();
+            if (kind is not (PlayerActionKind.Press or PlayerActionKind.Slide or PlayerActionKind.Drag)) return ofKind[_random.Range(0, ofKind.Count)];
+            int how = _random.Range(0, 8);
+            if (kind == PlayerActionKind.Press && how < (phase ? 1 : 2)) return Seldom(ofKind);
+            return phase && how >= 2 ? Toward(ofKind) : Draw(ofKind, _ => 1);
         }
         return choices[0];
     }
@@ -302,22 +359,43 @@ public sealed class RandomPlayer : IDisposable
     /// 1/(n+1), so the parts of the game a screen offers behind a panel or two are reached in a short run,
     /// not only the buttons that are always there.
     /// </summary>
-    private PlayerAction Seldom(List<PlayerAction> presses)
+    private PlayerAction Seldom(List<PlayerAction> presses) => Draw(presses, p => 1.0 / (1 + _pressed.GetValueOrDefault(HandlerOf(p.Target!))));
+
+    /// <summary>
+    /// One of the actions by their weights, the widgets of one handler sharing theirs: a list of sixty
+    /// rows is one thing to do, as a button beside it is, not sixty. A weight above
+    /// <paramref name="shareAbove"/> is its widget's own: the one tab of several that leads somewhere.
+    /// </summary>
+    private PlayerAction Draw(List<PlayerAction> actions, Func<PlayerAction, double> weight, double shareAbove = double.MaxValue)
     {
-        var weights = presses.Select(p => 1.0 / (1 + _pressed.GetValueOrDefault(HandlerOf(p.Target!)))).ToArray();
+        var handlers = actions.Select(a => HandlerOf(a.Target!)).ToArray();
+        var shared = handlers.GroupBy(h => h, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.Count(), StringComparer.Ordinal);
+        var weights = actions.Select((a, i) => weight(a) is var w && w > shareAbove ? w : w / shared[handlers[i]]).ToArray();
         double roll = _random.Range(0f, 1f) * weights.Sum();
-        for (int i = 0; i < presses.Count; i++)
+        for (int i = 0; i < actions.Count; i++)
         {
             roll -= weights[i];
-            if (roll <= 0) return presses[i];
+            if (roll <= 0) return actions[i];
         }
-        return presses[^1];
+        return actions[^1];
     }
 
+    // A button or slider by the handler it runs, a card by the behaviour that drags it.
     private static string HandlerOf(Widget w) =>
-        (w as Button)?.OnClick.Names.FirstOrDefault(n => n.Contains('.', StringComparison.Ordinal)) ?? w.Name;
+        (w switch
+        {
+            Button b => b.OnClick.Names.FirstOrDefault(n => n.Contains('.', StringComparison.Ordinal)),
+            Slider s => s.OnValueChanged.Names.FirstOrDefault(n => n.Contains('.', StringComparison.Ordinal)),
+            ScrollList => null,
+            _ => w.Components.FirstOrDefault(c => c is IBeginDragHandler or IDragHandler)?.GetType().Name,
+        }) ?? w.Name;
 
     // ---- doing it ------------------------------------------------------------------------
+
+    // The end of a life shows: its death panel, natural or not.
+    private static bool LifeOver() =>
+        Engine.Screens.Current?.Name == GameBoot.GameScenes && GameUI.Instance is { IsDestroyed: false } ui
+        && (ui.siwangPanel.ActiveInHierarchy || ui.chongXinKaiShiPanel.ActiveInHierarchy);
 
     /// <summary>Does the action as a player would; an <see cref="AutomationException"/> says the game turned it away.</summary>
     public void Perform(PlayerAction a)
@@ -507,8 +585,9 @@ public sealed class RandomPlayer : IDisposable
         {
             if (RecordRules.Problems(life) is { Count: > 0 } lifeProblems) return "the life record holds " + string.Join(", ", lifeProblems.Take(5));
             OldestAge = Math.Max(OldestAge, life.player_Age);
+            CountHouses(life);
         }
-        return CheckFile(MetaFile, new GameData()) ?? CheckFile(LifeFile, new PlayerData(null));
+        return CheckFile(MetaFile, () => new GameData()) ?? CheckFile(LifeFile, () => new PlayerData(null));
     }
 
     // Every life that ended is in the database once the work handed to it is done (or waits in its pending file).
@@ -528,46 +607,55 @@ public sealed class RandomPlayer : IDisposable
     }
 
     /// <summary>
-    /// Writes hostile records over the saves: a few fields of each at the very edge of their ranges (a
-    /// flag that needs another only with it), as a hand that edits the files may leave them. The loader
-    /// holds them all, and nothing the game then does may take one past its range.
+    /// Writes hostile records over the saves: a few fields of each at the very edge of their ranges, as
+    /// a hand that edits the files may leave them. The loader holds them all, and nothing the game then
+    /// does may take one past its range.
     /// </summary>
     private void MakeHostile()
     {
         bool any = false;
         // The flag that says the achievement list was made goes with the list: set apart from it, the loader mends it.
-        any |= Hostile(MetaFile, new GameData(), nameof(GameData.ChengJiu1_0));
-        any |= Hostile(LifeFile, new PlayerData(null), "");
+        any |= Hostile(MetaFile, () => new GameData(), nameof(GameData.ChengJiu1_0));
+        any |= Hostile(LifeFile, () => new PlayerData(null), "");
         if (any) _hostileStarts++;
     }
 
-    private bool Hostile<T>(string file, T fresh, string keep) where T : class
+    private bool Hostile<T>(string file, Func<T> make, string keep) where T : class => Rewrite(file, make, record =>
     {
-        if (!File.Exists(file) || SaveFile.Parse(File.ReadAllText(file), fresh, out _, out _) != ReadOutcome.Loaded) return false;
         var fields = RecordRules.FieldsOf(typeof(T)).Where(f => f.Name != keep && (f.FieldType == typeof(int) || f.FieldType == typeof(double))).ToList();
-        if (fields.Count == 0) return false;
-        for (int n = 0; n < 3; n++)
+        for (int n = 0; n < 3 && fields.Count > 0; n++)
         {
             var f = fields[_random.Range(0, fields.Count)];
             if (RecordRules.RangeOf(typeof(T), f.Name) is not { } range) continue;
             double v = _random.Range(0, 2) == 0 ? range.Max : range.Min;
-            f.SetValue(fresh, f.FieldType == typeof(int) ? (object)(int)v : v);
+            f.SetValue(record, f.FieldType == typeof(int) ? (object)(int)v : v);
         }
-        if (fresh is PlayerData life && _random.Range(0, 2) == 0)
-        {
-            life.jieHunYorn = true;
-            life.Player_FuPo = _random.Range(0, 2) == 0;
-            life.Player_BaiFuMei = !life.Player_FuPo;
-        }
-        if (RecordRules.Problems(fresh).Count > 0) return false;
-        var text = SaveFile.Serialize(fresh);
+    });
+
+    /// <summary>Where a rewritten record starts: the file the game saved, that file or a new record when there is none, or a new record.</summary>
+    private enum RewriteFrom { Saved, SavedOrNew, New }
+
+    /// <summary>
+    /// Takes a record the game saved (or the new one it would make, as <paramref name="from"/> says),
+    /// changes it as a hand editing the file would, and writes it back if its loader holds it.
+    /// </summary>
+    private bool Rewrite<T>(string file, Func<T> make, Action<T> edit, RewriteFrom from = RewriteFrom.Saved) where T : class
+    {
+        var record = make();
+        bool read = from != RewriteFrom.New && File.Exists(file);
+        if (read && SaveFile.Parse(File.ReadAllText(file), record, out _, out _) != ReadOutcome.Loaded) return false;
+        if (!read && from == RewriteFrom.Saved) return false;
+        edit(record);
+        var text = SaveFile.Serialize(record);
+        // Only what the loader holds as it stands: a file it repairs would be set aside, and that is a fault.
+        if (RecordRules.Problems(record).Count > 0 || SaveFile.Parse(text, make(), out _, out _) != ReadOutcome.Loaded) return false;
         SaveFile.WriteAtomic(file, text);
         _lastWritten[Path.GetFullPath(file)] = text;
         _saved.Add(Path.GetFullPath(file));
         return true;
     }
 
-    private string? CheckFile<T>(string file, T fresh) where T : class
+    private string? CheckFile<T>(string file, Func<T> fresh) where T : class
     {
         var dir = Path.GetDirectoryName(file)!;
         if (!Directory.Exists(dir)) return null;
@@ -587,13 +675,19 @@ public sealed class RandomPlayer : IDisposable
         _saved.Remove(key);
         var text = File.ReadAllText(file);
         if (_lastWritten.TryGetValue(key, out var written) && written != text) return $"{Path.GetFileName(file)} is not what was last saved";
-        return SaveFile.Parse(text, fresh, out var repairs, out var why) switch
+        // The same text as the last that read back whole reads back whole: the game saves a record unchanged often.
+        if (_readWhole.TryGetValue(key, out var whole) && whole == text) return null;
+        var broken = SaveFile.Parse(text, fresh(), out var repairs, out var why) switch
         {
             ReadOutcome.Corrupt => $"{Path.GetFileName(file)} does not read back: {why}",
             ReadOutcome.Repaired => $"{Path.GetFileName(file)} holds what its loader must replace: {string.Join(", ", repairs.Take(5))}",
             _ => null,
         };
+        if (broken == null) _readWhole[key] = text;
+        return broken;
     }
+
+    private readonly Dictionary<string, string> _readWhole = new(StringComparer.Ordinal);
 
     private RandomPlayerFailure Fail(string did, string broken) =>
         new(Seed, Actions, did, _driver != null && Engine.Screens.Current is { } s ? s.Name : "no screen", broken);

@@ -21,6 +21,12 @@ public class LianGuo : StaticScript<LianGuo>
     public sealed record Year(int Age, string Account, IReadOnlyList<string> News);
 
     public const int DefaultYears = 5;
+    /// <summary>
+    /// The most shifts a year passed works for the player: one a day. An energy no day-to-day life has
+    /// (a talent bought to the highest levels) would otherwise be worked off shift by shift, and the
+    /// press would not end.
+    /// </summary>
+    public const int MostShiftsAYear = 365;
     public const string EndOfLifeText = "这一世结束了";
     public const string LifeEventText = "有一件人生事件等你处理";
 
@@ -209,20 +215,21 @@ public class LianGuo : StaticScript<LianGuo>
     /// Spends the year's energy as last year's was spent: each job as many shifts as it had, the one
     /// done most first, then the rest on the first of them that still takes a shift. Each shift is its
     /// button pressed, with its rules, its refusals and its risks; nothing is pressed that the energy
-    /// left cannot pay, and a toast of a loss (<paramref name="stopWanted"/>) ends it at once.
-    /// Returns the shifts worked.
+    /// left cannot pay, no more than <see cref="MostShiftsAYear"/>, and a toast of a loss
+    /// (<paramref name="stopWanted"/>) ends it at once. Returns the shifts worked.
     /// </summary>
     public int SpendEnergy(Func<bool> stopWanted)
     {
         ArgumentNullException.ThrowIfNull(stopWanted);
         if (Screen?.Find<IOddJobs>() is not { } jobs) return 0;
         var plan = jobs.LastYearShifts;
-        int worked = 0;
+        int pressed = 0, worked = 0;
         bool Shift(Action press, int energy)
         {
-            if (energy <= 0 || stopWanted() || LifeOver || D.player_JingLi < energy) return false;
+            if (energy <= 0 || pressed >= MostShiftsAYear || stopWanted() || LifeOver || D.player_JingLi < energy) return false;
             double before = D.player_JingLi;
             press();
+            pressed++;
             if (D.player_JingLi >= before) return false;
             worked++;
             return !stopWanted();

@@ -21,6 +21,9 @@ public static class RecordRules
     /// <summary>The scratch-card talent stops at this level.</summary>
     public const int ScratchCardTopLevel = 5;
 
+    /// <summary>The energy a walk to a building costs without a car; a car's is lower.</summary>
+    public const int MaxWalkingCost = 10;
+
     /// <summary>
     /// The most money a life may hold, either way: far beyond any life, and far enough below the largest
     /// double that a year's sums and a sale's proceeds stay numbers.
@@ -54,7 +57,7 @@ public static class RecordRules
             nameof(PlayerData.player_TiZhong), nameof(PlayerData.player_FoodReLiang), nameof(PlayerData.Player_City_YiLiaoLevel),
             nameof(PlayerData.PlayerYuWen), nameof(PlayerData.PlayerShuXue), nameof(PlayerData.PlayerTiYu), nameof(PlayerData.PlayerDianJing),
             nameof(PlayerData.PlayerJiaoyu), nameof(PlayerData.PlayerJianZhu), nameof(PlayerData.PlayerYingYu), nameof(PlayerData.PlayerChuangYi),
-            nameof(PlayerData.PlayerWenXue), nameof(PlayerData.PlayerMeiShu), nameof(PlayerData.Player_DiTuButton_JingLi_Down),
+            nameof(PlayerData.PlayerWenXue), nameof(PlayerData.PlayerMeiShu),
             nameof(PlayerData.CarNum), nameof(PlayerData.FangZiNum), nameof(PlayerData.player_tianfuMeiLi));
         // Health goes below zero on the way to the end of a life; the charm parts go either way; the sum of all eight is taken in 64 bits.
         Add(life, Signed, nameof(PlayerData.player_Health), nameof(PlayerData.player_HealthMax), nameof(PlayerData.player_ReLiang),
@@ -67,6 +70,9 @@ public static class RecordRules
             nameof(PlayerData.Player_SetMoney_FangDiChanJianZao), nameof(PlayerData.Player_SetMoney_XueXiaoZhiChi), nameof(PlayerData.CaiPiaoNum));
         Add(life, Money, nameof(PlayerData.player_Money));
         Add(life, new(0, 20), nameof(PlayerData.player_TiZhongMeiLi));
+        // The walking cost is the one without a car or a car's, lower; it is kept from life to life and only
+        // the car dealer, itself a walk away, sets it again.
+        Add(life, new(0, MaxWalkingCost), nameof(PlayerData.Player_DiTuButton_JingLi_Down));
         Add(life, new(0, 2), nameof(PlayerData.PlayerCity));
         Add(life, new(0, 3), nameof(PlayerData.Player_XueLi_Num));
         Add(life, new(0, 7), nameof(PlayerData.Player_DiTuWeiZhi));
@@ -129,10 +135,10 @@ public static class RecordRules
     public readonly record struct Broken(string Field, object? Repaired = null);
 
     /// <summary>
-    /// Rules between fields: the fields of <paramref name="record"/> that break one. The age beyond the
-    /// age limit; a spouse's bonus without a marriage (the spouse is not saved, so the flag of one is
-    /// all that could say so: it goes, not the marriage); an achievement list without the flag that
-    /// says it was made (the list holds what was claimed, so the flag is set, or the list would be made anew).
+    /// Rules between fields: the fields of <paramref name="record"/> that break one. A spouse's bonus
+    /// without a marriage (the spouse is not saved, so the flag of one is all that could say so: it goes,
+    /// not the marriage); an achievement list without the flag that says it was made (the list holds what
+    /// was claimed, so the flag is set, or the list would be made anew).
     /// </summary>
     public static IEnumerable<Broken> BrokenBetweenFields(object record)
     {
@@ -142,9 +148,21 @@ public static class RecordRules
             yield break;
         }
         if (record is not PlayerData d) yield break;
-        if (d.player_Age > d.player_AgeMax) yield return new(nameof(PlayerData.player_Age));
         if (!d.jieHunYorn && d.Player_FuPo) yield return new(nameof(PlayerData.Player_FuPo));
         if (!d.jieHunYorn && d.Player_BaiFuMei) yield return new(nameof(PlayerData.Player_BaiFuMei));
+    }
+
+    /// <summary>
+    /// What a record in play may hold but a saved one cannot. A marriage: the spouse is not saved, and
+    /// the life record is saved only as it was read, before a life is set up, so a life record on disk
+    /// that says married would start every later life married to nobody. An age beyond the age limit:
+    /// a life holds one only at its end (a cut of the limit below the age), which the next year brings.
+    /// </summary>
+    public static IEnumerable<string> NotSaved(object record)
+    {
+        if (record is not PlayerData d) yield break;
+        if (d.jieHunYorn) yield return nameof(PlayerData.jieHunYorn);
+        if (d.player_Age > d.player_AgeMax) yield return nameof(PlayerData.player_Age);
     }
 
     /// <summary>
@@ -161,37 +179,80 @@ public static class RecordRules
     private static void Walk(object record, string prefix, List<string> found)
     {
         var type = record.GetType();
-        foreach (var f in FieldsOf(type))
+        foreach (var check in ChecksOf(type))
         {
-            var value = f.GetValue(record);
-            if (IsList(f.FieldType))
+            if (check.List is { } listOf)
             {
-                if (value is not IList list) { found.Add($"{prefix}{f.Name} is missing"); continue; }
+                if (listOf(record) is not { } list) { found.Add($"{prefix}{check.Field.Name} is missing"); continue; }
                 for (int i = 0; i < list.Count; i++)
                 {
-                    if (list[i] is { } item) Walk(item, $"{prefix}{f.Name}[{i}].", found);
-                    else found.Add($"{prefix}{f.Name}[{i}] is missing");
+                    if (list[i] is { } item) Walk(item, check.ItemPrefix(prefix, i), found);
+                    else found.Add($"{prefix}{check.Field.Name}[{i}] is missing");
                 }
                 continue;
             }
-            if (!Allows(type, f.Name, value))
-                found.Add($"{prefix}{f.Name} = {Convert.ToString(value, CultureInfo.InvariantCulture)}");
+            if (check.Number is not { } numberOf) continue;
+            double v = numberOf(record);
+            if (!double.IsFinite(v) || check.Rule is { } rule && !rule.Holds(v))
+                found.Add($"{prefix}{check.Field.Name} = {Convert.ToString(check.Field.GetValue(record), CultureInfo.InvariantCulture)}");
         }
         foreach (var broken in BrokenBetweenFields(record))
             found.Add($"{prefix}{broken.Field} = {Convert.ToString(type.GetField(broken.Field)!.GetValue(record), CultureInfo.InvariantCulture)} breaks a rule between fields");
     }
 
-    private static readonly Dictionary<Type, FieldInfo[]> Fields = [];
-
-    /// <summary>The saved fields of a record type, in declaration order.</summary>
-    internal static FieldInfo[] FieldsOf(Type t)
+    /// <summary>
+    /// How one field of a record type is checked: read as a number against its range, or walked as a
+    /// list. Made once a type: the random player checks both records after every action.
+    /// </summary>
+    private sealed class FieldCheck
     {
-        lock (Fields)
+        public required FieldInfo Field { get; init; }
+        public Range? Rule { get; init; }
+        public Func<object, double>? Number { get; init; }
+        public Func<object, IList?>? List { get; init; }
+        private string[] _itemPrefixes = [];
+
+        /// <summary>"food[3]." under a record at the top; the names are kept, being asked again and again.</summary>
+        public string ItemPrefix(string prefix, int i)
         {
-            if (!Fields.TryGetValue(t, out var fields)) Fields[t] = fields = t.GetFields(BindingFlags.Public | BindingFlags.Instance);
-            return fields;
+            if (prefix.Length > 0) return $"{prefix}{Field.Name}[{i}].";
+            var known = _itemPrefixes;
+            if (i >= known.Length)
+            {
+                known = Enumerable.Range(0, Math.Max(i + 1, known.Length * 2)).Select(n => $"{Field.Name}[{n}].").ToArray();
+                _itemPrefixes = known;
+            }
+            return known[i];
         }
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldCheck[]> Checks = new();
+
+    private static FieldCheck[] ChecksOf(Type type) => Checks.GetOrAdd(type, t => FieldsOf(t).Select(f =>
+    {
+        var record = System.Linq.Expressions.Expression.Parameter(typeof(object));
+        var field = System.Linq.Expressions.Expression.Field(System.Linq.Expressions.Expression.Convert(record, t), f);
+        if (IsList(f.FieldType))
+            return new FieldCheck
+            {
+                Field = f,
+                List = System.Linq.Expressions.Expression.Lambda<Func<object, IList?>>(System.Linq.Expressions.Expression.TypeAs(field, typeof(IList)), record).Compile(),
+            };
+        if (f.FieldType != typeof(int) && f.FieldType != typeof(double) && f.FieldType != typeof(float) && f.FieldType != typeof(long))
+            return new FieldCheck { Field = f };
+        return new FieldCheck
+        {
+            Field = f,
+            Rule = RangeOf(t, f.Name),
+            Number = System.Linq.Expressions.Expression.Lambda<Func<object, double>>(System.Linq.Expressions.Expression.Convert(field, typeof(double)), record).Compile(),
+        };
+    }).ToArray());
+
+    // Read after every action of the random player, from the game's thread and the database's: no lock to take.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
+
+    /// <summary>The saved fields of a record type, in declaration order.</summary>
+    internal static FieldInfo[] FieldsOf(Type t) => Fields.GetOrAdd(t, type => type.GetFields(BindingFlags.Public | BindingFlags.Instance));
 
     internal static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 }

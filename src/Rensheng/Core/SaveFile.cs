@@ -341,6 +341,13 @@ public static class SaveFile
             if (TryConvert(token, f.FieldType, out var value) && RecordRules.Allows(type, f.Name, value)) f.SetValue(record, value);
             else repairs.Add($"{prefix}{f.Name} ({Show(token)})");
         }
+        // What a saved record cannot hold goes first: the rules between fields then see the record without it.
+        foreach (var name in RecordRules.NotSaved(record).ToList())
+        {
+            var f = type.GetField(name)!;
+            repairs.Add($"{prefix}{name} ({Convert.ToString(f.GetValue(record), CultureInfo.InvariantCulture)})");
+            f.SetValue(record, freshValues[name]);
+        }
         foreach (var broken in RecordRules.BrokenBetweenFields(record).ToList())
         {
             var f = type.GetField(broken.Field)!;

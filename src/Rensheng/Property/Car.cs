@@ -14,7 +14,7 @@ namespace Rensheng.Property;
 public class Car : StaticScript<Car>, INewLifeRoutines, IEquippedCar
 {
     /// <summary>The walking cost without a car.</summary>
-    public const int WalkingCost = 10;
+    public const int WalkingCost = RecordRules.MaxWalkingCost;
 
     /// <summary>One car of a region's catalogue.</summary>
     public class CAR

@@ -392,6 +392,8 @@ public sealed partial class GameDatabase : IDisposable
     {
         Task tail;
         lock (QueueGate) tail = _tail;
+        // Asked before every frame of a run driven by the random player: nothing queued is answered at once.
+        if (tail.IsCompleted) return true;
         try
         {
             return tail.Wait(timeout);

@@ -7,7 +7,36 @@ using Rensheng.Tests.Support;
 
 namespace Rensheng.Tests.Automation;
 
-public sealed class RandomPlayerTests : IDisposable
+/// <summary>The short run of the random player: a few seeds from a new installation each, played once for all the tests that read it.</summary>
+public sealed class ShortRun : IDisposable
+{
+    public const int Actions = 10_000;
+    public static readonly ulong[] Seeds = [1, 2, 3];
+
+    private readonly List<string> _dirs = [];
+
+    public ShortRun()
+    {
+        foreach (var seed in Seeds)
+        {
+            var dir = TestGame.NewDataDir();
+            _dirs.Add(dir);
+            Reports[seed] = RandomPlayer.Play(seed, Actions, dir);
+        }
+    }
+
+    public Dictionary<ulong, RandomPlayerReport> Reports { get; } = [];
+
+    /// <summary>The presses of a handler over the whole run.</summary>
+    public int Presses(string handler) => Reports.Values.Sum(r => r.Handlers.GetValueOrDefault(handler));
+
+    public void Dispose()
+    {
+        foreach (var dir in _dirs) RandomPlayerTests.Delete(dir);
+    }
+}
+
+public sealed class RandomPlayerTests(ShortRun run) : IDisposable, IClassFixture<ShortRun>
 {
     private readonly string _dir = TestGame.NewDataDir();
 
@@ -19,9 +48,9 @@ public sealed class RandomPlayerTests : IDisposable
     [InlineData(3ul)]
     public void A_random_player_plays_whole_lives_and_breaks_nothing(ulong seed)
     {
-        var report = RandomPlayer.Play(seed, 7_000, _dir);
+        var report = run.Reports[seed];
         Assert.True(report.Passed, report.ToString());
-        Assert.Equal(7_000, report.Actions);
+        Assert.Equal(ShortRun.Actions, report.Actions);
         Assert.True(report.Lives >= 5, report.ToString());
         Assert.True(report.Launches >= 2, "the game was never quit and started again: " + report);
         Assert.True(report.OldestAge >= 10, "no life lasted ten years: " + report);
@@ -31,6 +60,61 @@ public sealed class RandomPlayerTests : IDisposable
         foreach (var subsystem in new[] { "Core", "Living", "Work", "Property", "Markets", "Social", "Enterprise", "Progression", "Shell", "Lives" })
             Assert.True(report.Subsystems.GetValueOrDefault(subsystem) > 0, $"never pressed a handler of {subsystem}: {report}");
         Assert.True(report.HostileStarts > 0, "no start on a hostile record: " + report);
+        // Lives go after something for a while: phases are played, some on records made ready for them.
+        Assert.True(report.ReadyStarts > 0, "no start on a seasoned player's records: " + report);
+        Assert.True(report.Phases.Count >= RandomPlayer.Goals.Count / 2, "few of the phases were played: " + report);
+    }
+
+    /// <summary>
+    /// The main handlers of every subsystem, the ones a life reaches only behind money, an education,
+    /// a marriage or sixty years among them: each is pressed in the short run.
+    /// </summary>
+    public static TheoryData<string> MainHandlers => new()
+    {
+        // The year, the end of a life, and the lifespan bonus of a natural end.
+        "NextRound.NextRound_Button", "LianGuo.LianGuoButton", "ChongQiGame.QueRenRestartGame", "ChongQiGame.GG_YanChangShouMing",
+        // Daily living.
+        "Shop.WuPinButtonMain", "Shop.ShiYongWuPinMain", "Hospital1.QueRenZhiLiao", "ChuXingFangShi.NextButtonClicked",
+        // Work and study.
+        "DaGong.BanZhuanButtonMain", "ChouKa.DanChou", "ChouKa.WuLianChou", "StudyCardButton.QueRenStudy", "StudyCardButton.FenJieStudyCard",
+        "StudyCardDuiHuan.StudyCardDuiHuanMain",
+        // Houses, several of them, and cars.
+        "FangZi.QueRenFangZiMain", "FangZiChuShouButton.ChuShouFangZiMain", "ChuShouChuZuButton.ChuShouQueRenButton",
+        "ChuShouChuZuButton.FangZiChuZuQueRenButton", "Car.QueRenCarMain", "CarChuShowButton.ChuShouCar",
+        // Goods, stocks bought and sold (the double sale too), scratch cards.
+        "MaoYiShiChang.goodsGoumai", "MaoYiShiChang.goodsMaiChuMain", "MaoYiShiChang.CangkuLevel", "GuShiButton.OpenGushiBuyPanel",
+        "GuShi.GuShiBuyMain", "GuShi.GG_GuShiBuyMain", "GuShi.GuShiMaiMain", "GuShi.GG_GuShiMaiMain", "CaiPiao.Buy_GGLCard",
+        // Matchmaking, dating, the marriage and its confirmation, the family page.
+        "GanQing.XiangQinQueRenMain", "DuiHuaXiTong.YueHuiMain", "DuiHuaXiTong.JieHunMain", "DuiHuaXiTong.JieHunHouQueRenMain",
+        "DuiHuaXiTong.GG_JieHunHouQueRenMain", "DuiHuaXiTong.GG_QiangXingJieHunMain", "JiaTing.OpenJiaTingPanel", "JiaTing.RenYuanQieHuanButton",
+        "JiaTing.QinReMain", "JiaTing.LiHunMain", "ShiJianButton.XuanXiang_One_Button_Main",
+        // The restaurant run for years: the manager's upgrades, prices, plan lock and history.
+        "CanYinDian.YinPinDianZhangMain", "CanYinDian.TXY_LevelMain", "CanYinDian.CS_LevelMain", "CanYinDian.QueRenShengJiMain",
+        "CanYinDian.GGQueRenShengJiMain", "CanYinDian.shiwujiageButton", "CanYinDian.QueRenJiHuaSuoDingMain", "CanYinDian.OpenyunYingZhuangTaiPanel",
+        // The city, a school founded and built, its teachers, the developer and its building method.
+        "ChuangYeInformation.City_TouziLevel_Main", "ChuangYeInformation.ChuangJianXueXiaoButton", "ChuangYeInformation.JianZaoXueXiaoQueRen",
+        "ChuangYeInformation.GG_JianZaoXueXiaoQueRen", "ChuangYeInformation.putongzhaopinjiaoshi", "ChuangYeInformation.GG_zhaopinjiaoshi",
+        "ChuangYeInformation.FangDiChan_ChuangJian", "ChuangYeInformation.JianZhuFangFaQueRen", "ChuangYeInformation.QueRenMain",
+        // Talents, achievements, charity, the reward box.
+        "LevelButton.QueRenLevelMain", "ChengJiuLingQuButton.LingQuJiangLiMain", "CiShan.ZuoCiShanButton", "JiangLiXiang.GG_JiangLiXiangGuanKan",
+        // Signing in and starting a life; the past lives.
+        "DengLu.GameStartMain", "GameJinRu.QieHuanGameMain", "WangShi.OpenRow", "LifeStoryPanel.OpenCurrent",
+    };
+
+    [Theory]
+    [MemberData(nameof(MainHandlers))]
+    public void Each_main_handler_of_every_subsystem_is_pressed_in_the_short_run(string handler)
+    {
+        var subsystem = RandomPlayer.SubsystemOf(handler);
+        Assert.True(run.Presses(handler) > 0,
+            $"{handler} was never pressed in {ShortRun.Seeds.Length} × {ShortRun.Actions} actions; {subsystem}: "
+            + string.Join("; ", run.Reports.Values.Select(r => string.Join(", ", r.HandlersOf(subsystem).Select(h => $"{h.Key} {h.Value}")))));
+    }
+
+    [Fact]
+    public void A_life_of_the_short_run_owns_several_houses()
+    {
+        Assert.True(run.Reports.Values.Max(r => r.MostHousesBought) >= 2, string.Join("\n", run.Reports.Values));
     }
 
     [Fact]
@@ -179,7 +263,7 @@ public sealed class RandomPlayerTests : IDisposable
     }
 
     // A service's write from another thread may still be finishing in the folder.
-    private static void Delete(string dir)
+    internal static void Delete(string dir)
     {
         Engine.Reset(new EngineOptions { Seed = 1, DataDirectory = Path.GetTempPath() });
         for (int attempt = 0; ; attempt++)

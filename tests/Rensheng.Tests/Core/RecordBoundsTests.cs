@@ -3,6 +3,7 @@ using Newtonsoft.Json.Linq;
 using Rensheng.Core;
 using Rensheng.Layouts;
 using Rensheng.Progression;
+using Rensheng.Tests.Social;
 using Rensheng.Tests.Support;
 
 namespace Rensheng.Tests.Core;
@@ -38,15 +39,7 @@ public class RecordBoundsTests
     {
         using var g = TestGame.StartPlaying(meta: m => m.MoneyNow = 3_000_000);
         // The file as the last start wrote it, with one value a hostile hand put there.
-        var file = Path.Combine(g.DataDir, "Saves", "0", "PlayerData.save");
-        var obj = JObject.Parse(File.ReadAllText(file));
-        obj[field] = JToken.Parse(raw);
-        File.WriteAllText(file, obj.ToString());
-        g.Driver.Click("新人生");
-        g.Driver.Click("ChongQiGame.QueRenRestartGame");
-        g.Driver.Click("GameJinRu.QieHuanGameMain");
-        g.Driver.Wait(1);
-        Assert.Equal(GameBoot.GameScenes, g.Driver.ScreenName);
+        NextLifeOn(g, obj => obj[field] = JToken.Parse(raw));
 
         Assert.False(g.Life.Player_FuPo || g.Life.Player_BaiFuMei, "a spouse's bonus without a spouse");
         for (int year = 0; year < 3 && !g.Driver.Shown("GameUI.siwangPanel"); year++)
@@ -64,6 +57,74 @@ public class RecordBoundsTests
         Assert.Equal(ReadOutcome.Loaded, SaveFile.Parse(File.ReadAllText(meta), new GameData(), out var repairs, out _));
         Assert.Empty(repairs);
         Assert.Empty(RecordRules.Problems(g.Meta));
+    }
+
+    /// <summary>
+    /// The walking cost is kept from one life to the next, and only the car dealer, a building itself,
+    /// sets it again: a cost past the one without a car would keep every building shut in every life.
+    /// </summary>
+    [Theory]
+    [InlineData("11")]
+    [InlineData("1000")]
+    [InlineData("1073741823")]
+    public void A_walking_cost_past_the_one_without_a_car_is_read_as_that_one_and_the_buildings_stay_within_reach(string raw)
+    {
+        using var g = TestGame.StartPlaying();
+        var repairs = NextLifeOn(g, obj => obj["Player_DiTuButton_JingLi_Down"] = JToken.Parse(raw));
+        Assert.Contains(repairs, r => r.StartsWith("Player_DiTuButton_JingLi_Down", StringComparison.Ordinal));
+        Assert.Equal(10, g.Life.Player_DiTuButton_JingLi_Down);
+        g.Driver.Click("Switch.SwitchPage[1]");
+        g.Driver.Click("Hospital1.OpenHospital");
+        Assert.True(g.Driver.Shown("Hospital1.healthZhiLiaoPanel"));
+        Assert.Equal(["移动消耗精力10"], g.Driver.Toasts());
+    }
+
+    /// <summary>
+    /// The spouse is not saved, and the game never saves a marriage: a life record that says married
+    /// (with or without a spouse's bonus) would start every later life married to nobody, so that no
+    /// partner could ever be married and no divorce undo it.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_life_record_that_says_married_starts_a_single_life_in_which_a_partner_can_be_married(bool fuPo, bool baiFuMei)
+    {
+        using var g = TestGame.StartPlaying(meta: m => m.MoneyNow = 3_000_000);
+        var repairs = NextLifeOn(g, obj =>
+        {
+            obj["jieHunYorn"] = true;
+            obj["Player_FuPo"] = fuPo;
+            obj["Player_BaiFuMei"] = baiFuMei;
+        });
+        Assert.Contains(repairs, r => r.StartsWith("jieHunYorn", StringComparison.Ordinal));
+        Assert.False(g.Life.jieHunYorn || g.Life.Player_FuPo || g.Life.Player_BaiFuMei);
+        g.Meet("沐雨");
+        g.OpenRelationships();
+        g.MeetsEveryCondition();
+        g.Propose();
+        Assert.DoesNotContain("怎么能忍心背叛爱情？", g.Driver.Toasts());
+        Assert.True(g.Driver.Shown("DuiHuaXiTong.jiehunchenggongPanel"));
+        Assert.True(g.Life.jieHunYorn);
+    }
+
+    /// <summary>
+    /// Edits the life record on disk as a hand would, then ends the life and starts the next on it.
+    /// Returns what the loader replaces in the edited file.
+    /// </summary>
+    private static List<string> NextLifeOn(TestGame g, Action<JObject> edit)
+    {
+        var file = Path.Combine(g.DataDir, "Saves", "0", "PlayerData.save");
+        var obj = JObject.Parse(File.ReadAllText(file));
+        edit(obj);
+        File.WriteAllText(file, obj.ToString());
+        SaveFile.Parse(File.ReadAllText(file), new PlayerData(null), out var repairs, out _);
+        g.Driver.Click("新人生");
+        g.Driver.Click("ChongQiGame.QueRenRestartGame");
+        g.Driver.Click("GameJinRu.QieHuanGameMain");
+        g.Driver.Wait(1);
+        Assert.Equal(GameBoot.GameScenes, g.Driver.ScreenName);
+        return repairs;
     }
 
     private static int NextRoundTotal(PlayerData d) => (int)Math.Clamp(

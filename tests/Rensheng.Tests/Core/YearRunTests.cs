@@ -138,6 +138,9 @@ public class YearRunTests
         { true, [0, 0, 2], 100, [0, 0, 0] },
         // The setting is off unless the player turns it on.
         { false, [0, 3, 0], 100, [0, 0, 0] },
+        // An energy no day-to-day life has (a talent bought to the highest levels) is not all worked off: a shift a day at most.
+        { true, [0, 3, 0], 100_000, [0, LianGuo.MostShiftsAYear, 0] },
+        { true, [2, 1, 0], 100_000, [LianGuo.MostShiftsAYear - 1, 1, 0] },
     };
 
     [Theory]

@@ -139,6 +139,31 @@ public class LifeEventTests
         Assert.Equal(line, g.Driver.Text("News.shijianWanchengPanel/实际变化"));
     }
 
+    /// <summary>
+    /// The wrong potion near the end of a life: the limit cut below the age, raised by one, may still be
+    /// under it. The life is then at its end, which the next year brings, and its record holds nothing
+    /// a life cannot.
+    /// </summary>
+    [Theory]
+    [InlineData(59, 58)]
+    [InlineData(60, 58)]
+    public void A_limit_cut_below_the_age_ends_the_life_with_the_next_year_and_the_record_stays_sound(int age, int limitAfter)
+    {
+        using var g = TestGame.StartPlaying();
+        var d = g.Life;
+        SetUpLife(d);
+        d.player_Age = age;
+        Arrive(g, 8);
+        Choose(g, 2);
+        Assert.Equal(limitAfter, d.player_AgeMax);
+        Assert.Empty(RecordRules.Problems(d));
+        g.Driver.Click("News.shijianWanchengPanel/结果确认");
+        g.Driver.Close();
+        g.Driver.Click("NextRound.NextRound_Button");
+        Assert.True(g.Driver.Shown("GameUI.siwangPanel"));
+        Assert.Equal(age, d.player_Age);
+    }
+
     [Fact]
     public void The_table_holds_twelve_events_numbered_by_position_each_with_a_handle_button()
     {
