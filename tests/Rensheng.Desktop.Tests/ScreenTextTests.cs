@@ -66,6 +66,7 @@ public sealed class ScreenTextTests
                 d.Frame();
                 AssertTextFits(d.Screen.Root, what);
                 AssertInsideWindow(d.Screen.Root, what);
+                AssertNoTextRunsIntoItsNeighbour(d.Screen.Root, what);
             }
             Look("as it opens");
             if (screen == GameBoot.Login) return;
@@ -81,6 +82,10 @@ public sealed class ScreenTextTests
                 d.Close();
                 Look("the news of the last year");
                 d.Close();
+                // The longest line above 下一年: a debt with the costs that make it, and one more warning besides.
+                var life = Core.First.Instance!.Data!;
+                (life.player_Money, life.Player_SetMoney_Foods, life.Player_SetMoney_YiFu) = (1, 12_345_678, 2_345_678);
+                Look("a debt ahead");
                 for (int page = 0; page < GameScenesLayout.PageNames.Length; page++)
                 {
                     d.Screen.Find<Shell.Switch>()!.SwitchPage(page);
@@ -132,6 +137,54 @@ public sealed class ScreenTextTests
         }
         foreach (var c in root.Children) Walk(c);
         Assert.True(outside.Count == 0, $"{what} (text at {Label.TextScale:0.##}×): outside the window:\n" + string.Join("\n", outside));
+    }
+
+    /// <summary>
+    /// No two labels below <paramref name="root"/> that stand side by side on one row of one container
+    /// draw their text into each other (a title and the note after it, a longer translation included).
+    /// </summary>
+    internal static void AssertNoTextRunsIntoItsNeighbour(Widget root, string what = "")
+    {
+        var faults = TextRunningIntoItsNeighbour(root);
+        Assert.True(faults.Count == 0, $"{what}: text that runs into its neighbour:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>The pairs of labels below <paramref name="root"/> whose text runs into each other, as the check above finds them.</summary>
+    internal static List<string> TextRunningIntoItsNeighbour(Widget root)
+    {
+        using var fonts = new FontSet(FontSet.DefaultFolder);
+        var scale = Letterbox.For(RenshengGame.StartWidth, RenshengGame.StartHeight).Scale;
+        var drawn = new List<(Label Label, Rect Text)>();
+        foreach (var l in root.Descendants().OfType<Label>())
+        {
+            // What a list holds is laid out as it scrolls.
+            if (!l.ActiveInHierarchy || string.IsNullOrWhiteSpace(l.DrawnText) || InList(l)) continue;
+            var r = l.WorldRect;
+            var layout = TextLayoutEngine.Layout(Markup.Parse(l.DrawnText), r.Width * scale, r.Height * scale, l.DrawnFontSize,
+                l.DrawnMinFontSize, scale, l.Wrap, l.ShrinkToFit, fonts);
+            float width = layout.Width / scale;
+            float x = l.HAlign switch { HAlign.Left => r.X, HAlign.Right => r.Right - width, _ => r.X + (r.Width - width) / 2 };
+            drawn.Add((l, new Rect(x, r.Y, width, r.Height)));
+        }
+        var faults = new List<string>();
+        for (int i = 0; i < drawn.Count; i++)
+            for (int j = i + 1; j < drawn.Count; j++)
+            {
+                var (a, b) = (drawn[i], drawn[j]);
+                // Side by side: in one container, on the same row, boxes of one height.
+                if (a.Label.Parent != b.Label.Parent || Math.Abs(a.Label.WorldRect.Y - b.Label.WorldRect.Y) > 1
+                    || Math.Abs(a.Label.WorldRect.Height - b.Label.WorldRect.Height) > 1) continue;
+                if (a.Text.Intersect(b.Text).Width > 1)
+                    faults.Add($"{a.Label.Name}「{Markup.Strip(a.Label.DrawnText)}」 and {b.Label.Name}「{Markup.Strip(b.Label.DrawnText)}」");
+            }
+        return faults;
+    }
+
+    private static bool InList(Widget w)
+    {
+        for (var p = w.Parent; p != null; p = p.Parent)
+            if (p is ScrollList) return true;
+        return false;
     }
 
     /// <summary>Every label below <paramref name="root"/>, shown or not, fits its box with the real fonts in the starting window.</summary>

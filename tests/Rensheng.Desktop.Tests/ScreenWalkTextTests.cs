@@ -7,7 +7,7 @@ namespace Rensheng.Desktop.Tests;
 
 /// <summary>
 /// Every screen and every panel a press opens, in each language, with the real fonts: no label's text
-/// runs out of its box, and in English no label shows Chinese.
+/// runs out of its box or into the one beside it, and in English no label shows Chinese.
 /// </summary>
 public sealed class ScreenWalkTextTests
 {
@@ -58,6 +58,8 @@ public sealed class ScreenWalkTextTests
                         label.MinFontSize, scale, label.Wrap, label.ShrinkToFit, fonts);
                     if (layout.Overflows) faults.TryAdd($"does not fit {r.Width}×{r.Height}: {label.Name}「{shown}」", place.Path);
                 }
+                foreach (var pair in ScreenTextTests.TextRunningIntoItsNeighbour(place.Driver.Screen.Root))
+                    faults.TryAdd("runs into its neighbour: " + pair, place.Path);
             });
             Assert.True(places > 50, $"the walk saw only {places} places");
             Assert.True(faults.Count == 0, $"{faults.Count} labels:\n" + string.Join("\n", faults.Select(f => $"{f.Key}    at {f.Value}")));

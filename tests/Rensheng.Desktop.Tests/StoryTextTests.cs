@@ -35,6 +35,25 @@ public sealed class StoryTextTests
         ScreenTextTests.AssertTextFits(preview);
     }
 
+    [Theory]
+    [InlineData(Language.Chinese)]
+    [InlineData(Language.English)]
+    public void TheStoryPanelKeepsItsTextInsideAndItsHeadersClearOfWhatStandsBeside(Language language)
+    {
+        try
+        {
+            Tr.Set(language);
+            var card = new Widget("故事", StoryCard.PanelWidth - 48, StoryCard.Height + StoryCard.ListRoom);
+            StoryCard.Build(card, Extreme(), card.Width, everyHappening: true);
+            ScreenTextTests.AssertTextFits(card);
+            ScreenTextTests.AssertNoTextRunsIntoItsNeighbour(card, language.ToString());
+        }
+        finally
+        {
+            Tr.Set(Language.Chinese);
+        }
+    }
+
     [Fact]
     public void ThePastLivesRowsKeepTheirTextInside()
     {

@@ -135,7 +135,13 @@ public class LianGuo : StaticScript<LianGuo>
             for (int i = 0; i < count; i++)
             {
                 // The years after the first are the ones nobody plays: their energy goes to last year's jobs.
-                if (i > 0 && Preferences.Current.AutoJobs) SpendEnergy(() => loss != null);
+                string? jobs = null;
+                if (i > 0 && Preferences.Current.AutoJobs)
+                {
+                    double before = D.player_Money;
+                    int shifts = SpendEnergy(() => loss != null);
+                    if (shifts > 0) jobs = JobsLine(shifts, D.player_Money - before);
+                }
                 if (loss != null)
                 {
                     (stop, stopText) = (StopKind.Loss, loss);
@@ -143,7 +149,7 @@ public class LianGuo : StaticScript<LianGuo>
                 }
                 long milestones = Milestones.Count;
                 next.NextRound_Button();
-                years.Add(new Year(D.player_Age, next.yearLedger.Text(), News.Instance?.news.Select(n => n.newscontent).ToList() ?? []));
+                years.Add(new Year(D.player_Age, WithJobs(next.yearLedger.Text(), jobs), News.Instance?.news.Select(n => n.newscontent).ToList() ?? []));
                 (stop, stopText) = StopAfter(milestones, loss);
                 if (stop != StopKind.None) break;
             }
@@ -161,6 +167,18 @@ public class LianGuo : StaticScript<LianGuo>
     // The toasts every year and every shift bring; anything else is news the player should not miss.
     private bool IsRoutine(string text) =>
         text == NextRound.NextYearText || (Screen?.Find<IOddJobs>()?.IsRoutine(text) ?? false);
+
+    /// <summary>What the shifts worked before a year brought: the year's account starts from the money they left.</summary>
+    public static string JobsLine(int shifts, double money) =>
+        Tr.F("年初自动打工{0}次，金钱{1}", Fmt.Plain(shifts), YearLedger.Coloured(YearLedger.SignedMoney(money), money));
+
+    // The shifts' line first under the account's heading of money.
+    private static string WithJobs(string account, string? jobs)
+    {
+        if (jobs == null) return account;
+        int first = account.IndexOf('\n', StringComparison.Ordinal);
+        return first < 0 ? jobs + "\n" + account : account[..(first + 1)] + jobs + account[first..];
+    }
 
     /// <summary>Whether the life has ended: an end panel is open, the restart has run, or the screen has closed.</summary>
     public bool LifeOver
@@ -198,27 +216,30 @@ public class LianGuo : StaticScript<LianGuo>
     /// done most first, then the rest on the first of them that still takes a shift. Each shift is its
     /// button pressed, with its rules, its refusals and its risks; nothing is pressed that the energy
     /// left cannot pay, no more than <see cref="MostShiftsAYear"/>, and a toast of a loss
-    /// (<paramref name="stopWanted"/>) ends it at once.
+    /// (<paramref name="stopWanted"/>) ends it at once. Returns the shifts worked.
     /// </summary>
-    public void SpendEnergy(Func<bool> stopWanted)
+    public int SpendEnergy(Func<bool> stopWanted)
     {
         ArgumentNullException.ThrowIfNull(stopWanted);
-        if (Screen?.Find<IOddJobs>() is not { } jobs) return;
+        if (Screen?.Find<IOddJobs>() is not { } jobs) return 0;
         var plan = jobs.LastYearShifts;
-        int worked = 0;
+        int pressed = 0, worked = 0;
         bool Shift(Action press, int energy)
         {
-            if (energy <= 0 || worked >= MostShiftsAYear || stopWanted() || LifeOver || D.player_JingLi < energy) return false;
+            if (energy <= 0 || pressed >= MostShiftsAYear || stopWanted() || LifeOver || D.player_JingLi < energy) return false;
             double before = D.player_JingLi;
             press();
+            pressed++;
+            if (D.player_JingLi >= before) return false;
             worked++;
-            return D.player_JingLi < before && !stopWanted();
+            return !stopWanted();
         }
         foreach (var (press, energy, shifts) in plan)
             for (int k = 0; k < shifts; k++)
                 if (!Shift(press, energy)) break;
         foreach (var (press, energy, _) in plan)
             while (Shift(press, energy)) { }
+        return worked;
     }
 
     // ---- the list of the years --------------------------------------------------------------

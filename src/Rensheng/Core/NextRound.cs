@@ -184,16 +184,19 @@ public class NextRound : StaticScript<NextRound>
     {
         int age = D.player_Age;
         if (age < 0) return;
-        (playerReLiangXiaoHao, string advice) = age switch
-        {
-            <= 14 => (20, "热量请维持在20左右"),
-            <= 34 => (35, "热量请维持在35左右"),
-            <= 49 => (50, "热量请维持在50左右"),
-            <= 69 => (65, "热量请维持在65左右"),
-            _ => (80, "热量请维持在80左右"),
-        };
+        (playerReLiangXiaoHao, string advice) = CalorieNeedOf(age);
         if (playerReLiangShuoMingText != null) playerReLiangShuoMingText.Text = advice;
     }
+
+    /// <summary>The calories a day an age needs, and the advice the life page gives for it.</summary>
+    public static (int Need, string Advice) CalorieNeedOf(int age) => age switch
+    {
+        <= 14 => (20, "热量请维持在20左右"),
+        <= 34 => (35, "热量请维持在35左右"),
+        <= 49 => (50, "热量请维持在50左右"),
+        <= 69 => (65, "热量请维持在65左右"),
+        _ => (80, "热量请维持在80左右"),
+    };
 
     public void ReLiangMain()
     {

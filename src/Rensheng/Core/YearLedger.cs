@@ -194,7 +194,7 @@ public sealed class YearLedger
 
     private static string Heading(string text) => $"<color={HeadingColour}>{text}</color>";
 
-    private static string Coloured(string text, double v) => $"<color={(v < 0 ? LossColour : GainColour)}>{text}</color>";
+    internal static string Coloured(string text, double v) => $"<color={(v < 0 ? LossColour : GainColour)}>{text}</color>";
 
     private static readonly (Stat Stat, string Name)[] StatusOrder =
     [

@@ -40,7 +40,9 @@ public static partial class GameScenesLayout
         var debt = Choices(ui.noMoneyPanel);
         debt.Y -= 96;
         ui.noMoneyPanel.Height -= 96;
-        Ui.Button(debt, "清除欠款", "清除欠款，继续人生", 126, 40, 600, 120, chong.GG_BuJiaoQianKuanMain, textSize: 38);
+        // The debt cleared costs an advert; the life may also end here, as a death ends it.
+        Ui.SoftButton(debt, "重新开始", "重新开始", 0, 40, 300, 120, chong.QueRenRestartGame);
+        Ui.Button(debt, "清除欠款", "清除欠款，继续人生", 324, 40, 528, 120, chong.GG_BuJiaoQianKuanMain, textSize: 38);
         Hint(debt, "欠款清零后金钱为0，人生继续");
 
         // Ending a life by choice: the panel can always be closed again.
@@ -64,9 +66,9 @@ public static partial class GameScenesLayout
         var story = StoryCard.BuildPanel(storyLayer, ctx.Root);
         foreach (var end in new[] { ui.siwangPanel, ui.chongXinKaiShiPanel, ui.noMoneyPanel, panel }) WithStory(end, story);
 
-        var opener = Ui.SoftButton(ctx.BottomBar, "新人生", "新人生", 24, 16, 252, 112, chong.RestartGame);
-        opener.CornerRadius = 56;
-        Ui.Image(opener, "图标", "Ui/新人生", 16, 24, 64, 64);
+        var opener = Ui.SoftButton(ctx.BottomBar, "新人生", "新人生", 24, BottomButtonTop, 252, BottomButtonHeight, chong.RestartGame);
+        opener.CornerRadius = 52;
+        Ui.Image(opener, "图标", "Ui/新人生", 16, 20, 64, 64);
         if (opener.Caption != null) opener.Caption.Fill = (80, 4, 8, 4);
     }
 

@@ -23,10 +23,10 @@ public static partial class GameScenesLayout
     /// <summary>A small tile of the bottom bar: the picture above its name.</summary>
     private static void BarEntry(Widget bar, string name, string icon, float x, Action open)
     {
-        var b = Ui.SoftButton(bar, name, "", x, 16, 120, 112, open);
+        var b = Ui.SoftButton(bar, name, "", x, BottomButtonTop, 120, BottomButtonHeight, open);
         b.CornerRadius = 32;
-        Ui.Image(b, "图标", icon, 28, 6, 64, 64).RaycastTarget = false;
-        Ui.Text(b, "名称", name, 0, 70, 120, 38, 26, Colour.Ink, HAlign.Center).RaycastTarget = false;
+        Ui.Image(b, "图标", icon, 28, 4, 64, 64).RaycastTarget = false;
+        Ui.Text(b, "名称", name, 0, 66, 120, 36, 26, Colour.Ink, HAlign.Center).RaycastTarget = false;
     }
 
     // ---- the reward box ------------------------------------------------------------------------

@@ -14,7 +14,7 @@ public static partial class GameScenesLayout
     private static void BuildYearRuns(SceneContext ctx)
     {
         var run = ctx.Add(new LianGuo());
-        var open = Ui.Button(ctx.BottomBar, "连过", "连过", RunX, 36, RunWidth, 104, run.OpenLianGuoPanel, face: Colour.AccentDark);
+        var open = Ui.Button(ctx.BottomBar, "连过", "连过", RunX, BottomButtonTop, RunWidth, BottomButtonHeight, run.OpenLianGuoPanel, face: Colour.AccentDark);
         open.CornerRadius = 52;
 
         var m = Ui.Modal(ctx.PanelLayer, "LianGuo.lianGuoPanel", "连过几年", 900, 880);

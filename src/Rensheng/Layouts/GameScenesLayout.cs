@@ -14,6 +14,8 @@ public static partial class GameScenesLayout
     public const float PageTop = 484, PageHeight = 1156;
     /// <summary>The tab bar under the pages, and the next-step card between it and the bottom bar.</summary>
     public const float TabBarTop = 1644, GoalTop = 1724, GoalHeight = 50;
+    /// <summary>The buttons of the bottom bar stand in one row under the warning line, which has the bar's whole width.</summary>
+    public const float BottomButtonTop = 36, BottomButtonHeight = 104;
     public static readonly string[] PageNames = ["生活", "地图", "打工", "学习", "理财", "社交"];
     public static readonly Colour EnergyColour = new(98, 166, 226);
     public static readonly Colour WarningColour = new(206, 58, 48);
@@ -52,7 +54,7 @@ public static partial class GameScenesLayout
 
         var bottom = root.Add(new Widget("底栏"));
         bottom.At(0, 1776, 1080, 144);
-        var next = Ui.Button(bottom, "下一年", "下一年", 300, 36, NextYearWidth, 104, nextRound.NextRound_Button, textSize: Label.TitleSize);
+        var next = Ui.Button(bottom, "下一年", "下一年", 300, BottomButtonTop, NextYearWidth, BottomButtonHeight, nextRound.NextRound_Button, textSize: Label.TitleSize);
         next.CornerRadius = 52;
         next.HotKeys.AddRange([Key.Space, Key.Enter]);
 
@@ -91,7 +93,8 @@ public static partial class GameScenesLayout
         OrderEndPanels(ctx);
         // A showing lies over everything the player could press, the end of a life included.
         Ui.AdvertPanel(root);
-        Ui.Toasts(root);
+        // The money and the bars count to their new values under the toasts' feet, not behind them.
+        Ui.Toasts(root, status);
         // The watch looks before the banner does in each frame, so what a press reaches shows in that frame.
         root.AddComponent(new MilestoneWatch());
         Ui.Celebration(root, screen);
@@ -161,8 +164,8 @@ public static partial class GameScenesLayout
     }
 
     /// <summary>
-    /// A word before the year turns, when the year ahead costs more than the player may think: two lines
-    /// between the tabs and the next-year button; pressed, it opens the whole forecast of the year.
+    /// A word before the year turns, when the year ahead costs more than the player may think: one line
+    /// across the bottom bar, over its buttons; pressed, it opens the whole forecast of the year.
     /// </summary>
     private static void BuildYearWarning(Widget bottom, Widget panels)
     {
@@ -175,8 +178,9 @@ public static partial class GameScenesLayout
         ok.OnClick.Add(m.Panel.GetComponent<OpenClose>()!.Close_Panel, $"{nameof(OpenClose)}.{nameof(OpenClose.Close_Panel)}");
 
         var line = bottom.Add(new Button("下一年提醒按钮") { Box = BoxStyle.None });
-        line.At(276, 0, 528, 36);
-        var warning = line.Add(new Label("下一年提醒", "", 24) { Colour = WarningColour, HAlign = HAlign.Center, MinFontSize = 18, RaycastTarget = false });
+        line.At(24, 0, 1032, BottomButtonTop);
+        // One line: a second would fall behind the buttons.
+        var warning = line.Add(new Label("下一年提醒", "", 24) { Colour = WarningColour, HAlign = HAlign.Center, MinFontSize = 18, Wrap = false, RaycastTarget = false });
         warning.FillParent();
         line.SetActive(false);
         var look = bottom.AddComponent(new NextYearWarningLook { line = line, text = warning, panel = m.Panel, sheet = text });

@@ -132,7 +132,9 @@ public sealed class NextYearWarningLook : Behaviour
 /// a banner) stand: above every panel, never over a panel's body. What else the band holds stands
 /// first, top down in sibling order; the toasts stack under it. Where an open panel's body reaches
 /// up into the band, the stack rises so that the newest toast stays just above that body, and a
-/// toast pushed out over the band's top is not drawn until there is room again.
+/// toast pushed out over the band's top is not drawn until there is room again. On the game screen,
+/// while no panel is open, the stack stands on the status card's foot instead, so that the money
+/// the toasts speak of stays in view as it counts.
 /// </summary>
 public sealed class ToastBand : Behaviour
 {
@@ -149,6 +151,11 @@ public sealed class ToastBand : Behaviour
     public Prompt prompt = null!;
     /// <summary>Half the height of a toast of the layout's template.</summary>
     public float toastHalfHeight = 36;
+    /// <summary>
+    /// A card read at the top of the screen (the status card), or null: while no panel is open the
+    /// stack stands on its foot, newest lowest, so that the first rows of the card stay in view.
+    /// </summary>
+    public Widget? foot;
 
     /// <summary>The prompt area's anchor when nothing else is in the band and nothing reaches into it.</summary>
     public float HomeAnchor => Top + toastHalfHeight - prompt.yOffset;
@@ -165,9 +172,12 @@ public sealed class ToastBand : Behaviour
 
         int count = prompt.messageQueue.Count;
         float anchor = top + toastHalfHeight - prompt.yOffset;
-        float lowest = anchor + count * prompt.yOffset + toastHalfHeight;
         // Only toasts on screen need the panels looked at (a walk of the shown tree).
-        float limit = count > 0 ? BodiesTop() - Gap : float.MaxValue;
+        float bodies = count > 0 ? BodiesTop() : float.MaxValue;
+        if (count > 0 && bodies >= GameScreen.CanvasHeight && foot is { ActiveInHierarchy: true })
+            anchor = Math.Max(anchor, foot.WorldRect.Bottom - Gap - count * prompt.yOffset - toastHalfHeight);
+        float lowest = anchor + count * prompt.yOffset + toastHalfHeight;
+        float limit = bodies - Gap;
         if (lowest > limit) anchor -= lowest - limit;
         if (area.Y != anchor) area.Y = anchor;
 

@@ -92,8 +92,9 @@ public static class StoryCard
         y += TitleRoom + charmH + Gap;
 
         Header(parent, "大事", "", y, width);
+        // The hint stands after the title as long as a translation makes it, short of the legend.
         if (everyHappening && life.Happenings.Count > 0)
-            Ui.Text(parent, "大事提示", "点时间线上的点，看那一岁的事", 76, y, 400, 44, 24, Colour.SoftInk);
+            Ui.Text(parent, "大事提示", "点时间线上的点，看那一岁的事", 136, y, 392, 44, 24, Colour.SoftInk);
         Legend(parent, y, width, Enum.GetValues<HappeningLane>().Select(l => (LaneName(l), LaneColour(l))).ToArray());
         var timeLine = TimeLine(parent, life, y + TitleRoom, width, TimeLineHeight, first, last);
         y += TitleRoom + TimeLineHeight + Gap - 4;

@@ -124,16 +124,18 @@ public static class Ui
 
     /// <summary>
     /// The band at the top of the window, above everything, with the toasts' area in it; add it last.
-    /// Whatever else is to come and go there (a banner) goes into the band before the area.
+    /// Whatever else is to come and go there (a banner) goes into the band before the area. With
+    /// <paramref name="foot"/> (a card read at the top of the screen), the toasts stand on its foot while
+    /// no panel is open, clear of what it shows first.
     /// </summary>
-    public static Prompt Toasts(Widget root)
+    public static Prompt Toasts(Widget root, Widget? foot = null)
     {
         var band = root.Add(new Widget("提示带") { KeepBeneath = true });
         band.At(0, 0, GameScreen.CanvasWidth, 0);
         var area = band.Add(new Widget("提示"));
         area.At(GameScreen.CanvasWidth / 2, 0, 0, 0);
         var prompt = area.AddComponent(new Prompt { toastTemplate = new Template(Toast), yOffset = ToastStep });
-        band.AddComponent(new ToastBand { band = band, area = area, prompt = prompt, toastHalfHeight = ToastHeight / 2 });
+        band.AddComponent(new ToastBand { band = band, area = area, prompt = prompt, toastHalfHeight = ToastHeight / 2, foot = foot });
         return prompt;
     }
 

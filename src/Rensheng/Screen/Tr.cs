@@ -72,7 +72,7 @@ public static class Tr
         {
             if (language == Language && Cache.TryGetValue(text, out var known)) return known;
             var table = _english ??= Table.Load(CultureInfo.GetCultureInfo("en"));
-            var shown = table.Translate(text, 0);
+            var shown = table.Translate(text);
             if (language == Language)
             {
                 if (Cache.Count >= CacheLimit) Cache.Clear();
@@ -147,12 +147,12 @@ public static class Tr
     /// <summary>The text in English as a label finds it the first time, without the cache of what was shown before.</summary>
     internal static string EnglishUncached(string text)
     {
-        lock (Gate) return (_english ??= Table.Load(CultureInfo.GetCultureInfo("en"))).Translate(text, 0);
+        lock (Gate) return (_english ??= Table.Load(CultureInfo.GetCultureInfo("en"))).Translate(text);
     }
 
     /// <summary>A text shown through a table of one's own (Chinese text to its translation), as a label would show it.</summary>
     internal static string Through(IReadOnlyDictionary<string, string> table, string text) =>
-        HasChinese(text) ? Table.Of(table).Translate(text, 0) : text;
+        HasChinese(text) ? Table.Of(table).Translate(text) : text;
 
     /// <summary>The holes of a format ("{0}", "{1}"), in the order they stand; empty for a plain text.</summary>
     public static IReadOnlyList<int> Holes(string format) => Format.Parse(format)?.Holes ?? [];
@@ -246,13 +246,26 @@ public static class Tr
         }
 
         // One value may stand in two holes: both must read the same. A value is one line: texts
-        // joined line by line are found line by line.
+        // joined line by line are found line by line. A value holds whole tags: a hole never ends
+        // inside one tag and the next begins in another.
         private static bool Take(string?[] values, int hole, string value)
         {
-            if (value.Contains('\n', StringComparison.Ordinal)) return false;
+            if (value.Contains('\n', StringComparison.Ordinal) || !WholeTags(value)) return false;
             if (values[hole] is { } had) return had == value;
             values[hole] = value;
             return true;
+        }
+    }
+
+    private static bool WholeTags(string value)
+    {
+        if (!value.Contains('<', StringComparison.Ordinal)) return true;
+        return Count(value, "<color") == Count(value, "</color>") && Count(value, "<nobr>") == Count(value, "</nobr>");
+        static int Count(string s, string tag)
+        {
+            int n = 0;
+            for (int i = s.IndexOf(tag, StringComparison.OrdinalIgnoreCase); i >= 0; i = s.IndexOf(tag, i + tag.Length, StringComparison.OrdinalIgnoreCase)) n++;
+            return n;
         }
     }
 
@@ -320,13 +333,22 @@ public static class Tr
         /// The text in this table's language: its own entry; else a short amount ("1.2亿"); else the
         /// format it was built from, with its values shown too; else line by line; else as it is.
         /// </summary>
-        public string Translate(string text, int depth)
+        public string Translate(string text) => SignFirst(Translate(text, 0));
+
+        // A negative amount filled into "¥{0}" reads "¥-938": the sign goes before the currency ("-¥938").
+        private static string SignFirst(string text) =>
+            text.Contains("¥-", StringComparison.Ordinal) || text.Contains("¥+", StringComparison.Ordinal)
+                ? text.Replace("¥-", "-¥", StringComparison.Ordinal).Replace("¥+", "+¥", StringComparison.Ordinal)
+                : text;
+
+        private string Translate(string text, int depth)
         {
             if (Entries.TryGetValue(text, out var own)) return own;
             if (!HasChinese(text)) return text;
             if (ShortAmount(text) is { } amount) return amount;
-            // A value in a colour of its own ("<color=#d2423a>-100元</color>"): what it says, in its colour.
-            if (depth < 6 && Coloured(text) is { } inner) return text[..inner.Start.Value] + Translate(text[inner], depth + 1) + text[inner.End.Value..];
+            // A value in a colour of its own ("<color=#d2423a>-100元</color>"), or words kept on one line
+            // ("<nobr>食物 -100元</nobr>"): what it says, in its tag.
+            if (depth < 6 && (Coloured(text) ?? Unbroken(text)) is { } inner) return text[..inner.Start.Value] + Translate(text[inner], depth + 1) + text[inner.End.Value..];
             if (depth < 6 && BestFormat(text, depth) is { } filled) return filled;
             if (text.Contains('\n', StringComparison.Ordinal))
                 return string.Join('\n', text.Split('\n').Select(line => Translate(line, depth)));
@@ -399,6 +421,16 @@ public static class Tr
             foreach (var c in text)
                 if (IsIdeograph(c)) n++;
             return n;
+        }
+
+        private static Range? Unbroken(string text)
+        {
+            const string open = "<nobr>", close = "</nobr>";
+            if (!text.StartsWith(open, StringComparison.OrdinalIgnoreCase) || !text.EndsWith(close, StringComparison.OrdinalIgnoreCase)) return null;
+            int end = text.Length - close.Length;
+            // One tag around the whole: none opens again inside.
+            if (end <= open.Length || text.IndexOf("<nobr", open.Length, end - open.Length, StringComparison.OrdinalIgnoreCase) >= 0) return null;
+            return open.Length..end;
         }
 
         private static Range? Coloured(string text)

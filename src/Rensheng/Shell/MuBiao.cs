@@ -9,8 +9,8 @@ namespace Rensheng.Shell;
 /// <summary>
 /// 目标: the card of the game screen that names the next useful thing to do, from the life as it
 /// stands, one line at a time, the most pressing first: meals or clothes missing, a year the money
-/// will not pay for, a health running low, what the next education level still needs, the next
-/// achievement within reach, energy left unspent. Its button goes where that is done; the line itself
+/// will not pay for, a health running low, a weight the meals keep off the healthy range, what the
+/// next education level still needs, the next achievement within reach, energy left unspent. Its button goes where that is done; the line itself
 /// turns to the next one. The settings can turn it off.
 /// </summary>
 public class MuBiao : StaticScript<MuBiao>
@@ -46,11 +46,27 @@ public class MuBiao : StaticScript<MuBiao>
         if (forecast.EndsInDebt && !forecast.DebtCleared)
             list.Add(new(Tr.F("钱不够过这一年，年底会差{0}", Fmt.Money(-forecast.MoneyAtEnd)), "去打工", WorkPage));
         if (d.player_Health < LowHealth) list.Add(new(Tr.F("健康只剩{0}，去医院看看", Fmt.Plain(d.player_Health)), "去医院", MapPage));
+        if (Weight(d) is { } weight) list.Add(weight);
         if (Education(d) is { } study) list.Add(study);
         if (meta != null && Achievement(d, meta) is { } reach) list.Add(reach);
         if (d.player_JingLi >= CheapestShift) list.Add(new(Tr.F("还有{0}点精力，打工、学习都用得上", Fmt.Plain(d.player_JingLi)), "去打工", WorkPage));
         if (list.Count == 0) list.Add(new(AllSet, "", -1));
         return list;
+    }
+
+    /// <summary>
+    /// A weight off the healthy range (it takes energy and charm) that the meals will not move back at
+    /// the next year: every 5 calories a day over or under the need of the coming age is a point of weight.
+    /// </summary>
+    private static Goal? Weight(PlayerData d)
+    {
+        if (d.player_FoodReLiang <= 0) return null;
+        int need = NextRound.CalorieNeedOf(d.player_Age + 1).Need;
+        if (d.player_TiZhong < 4 && d.player_FoodReLiang < need + 5)
+            return new(Tr.F("体重{0}偏瘦：每天的热量至少要{1}", Fmt.Plain(d.player_TiZhong), Fmt.Plain(need + 5)), "去吃饭", LifePage, FoodView);
+        if (d.player_TiZhong > 6 && d.player_FoodReLiang > need - 5)
+            return new(Tr.F("体重{0}偏胖：每天的热量最多{1}", Fmt.Plain(d.player_TiZhong), Fmt.Plain(need - 5)), "去吃饭", LifePage, FoodView);
+        return null;
     }
 
     /// <summary>What the next education level still needs, or null at the highest.</summary>

@@ -119,6 +119,10 @@ public class ToastBandTests
         // With room enough, all three are drawn, oldest highest.
         if (bodies >= ToastBand.Top + 3 * p.yOffset + ToastBand.Gap) Assert.Equal(3, shown.Count);
         Assert.Equal(shown.OrderBy(v => v.WorldRect.Y), shown);
+        // With no panel open, the money and the rows beside it stay in view while the toasts speak of them.
+        if (g.Screen.OpenPanels().Count == 0)
+            foreach (var read in new[] { "GameUI.playerMoney", "GameUI.playerXueLi", "GameUI.playerMeiLi" })
+                Assert.All(shown, v => Assert.True(v.WorldRect.Y >= g.Driver.Find(read).WorldRect.Bottom, $"a toast at {v.WorldRect.Y} covers {read}"));
     }
 
     [Fact]
@@ -126,20 +130,23 @@ public class ToastBandTests
     {
         using var g = TestGame.StartPlaying();
         var band = g.Get<ToastBand>();
-        var banner = new Widget("横幅") { Box = BoxStyle.Card };
-        band.band.Add(banner).At(40, 0, 1000, 140);
-        banner.SiblingIndex = band.area.SiblingIndex;
         var p = g.Get<Prompt>();
         p.ShowMessage("一");
         p.ShowMessage("二");
         g.Driver.Frame();
-        Assert.Equal(ToastBand.Top, banner.WorldRect.Y);
         var first = p.messageQueue.First();
+        float home = first.WorldRect.Y;
+        // A banner deeper than the place the toasts stand in.
+        var banner = new Widget("横幅") { Box = BoxStyle.Card };
+        band.band.Add(banner).At(40, 0, 1000, home + 100);
+        banner.SiblingIndex = band.area.SiblingIndex;
+        g.Driver.Frame();
+        Assert.Equal(ToastBand.Top, banner.WorldRect.Y);
         Assert.True(first.WorldRect.Y >= banner.WorldRect.Bottom + ToastBand.Gap - 0.5f, $"the first toast at {first.WorldRect.Y}, the banner ends at {banner.WorldRect.Bottom}");
 
         // The banner gone, the toasts go back up.
         banner.SetActive(false);
         g.Driver.Frame();
-        Assert.Equal(ToastBand.Top, first.WorldRect.Y, 0.5f);
+        Assert.Equal(home, first.WorldRect.Y, 0.5f);
     }
 }

@@ -215,5 +215,13 @@ public class YearRunTests
         Assert.All(pays, p => Assert.InRange(int.Parse(p[DaGong.PayText.Length..], System.Globalization.CultureInfo.InvariantCulture), 25_000, 45_000));
         Assert.Equal([0, 5, 0], g.Get<DaGong>().shiftsLastYear);
         Assert.Equal(100, d.player_JingLi);
+        // Each year nobody played says what its shifts brought before its account: the player's own year says nothing of them.
+        double Paid(int year) => pays.Skip(5 * (year - 1)).Take(5).Sum(p => double.Parse(p[DaGong.PayText.Length..], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.DoesNotContain("自动打工", run.years[0].Account, StringComparison.Ordinal);
+        for (int year = 1; year <= 2; year++)
+        {
+            var lines = run.years[year].Account.Split('\n');
+            Assert.Equal(LianGuo.JobsLine(5, Paid(year)), lines[1]);
+        }
     }
 }

@@ -225,7 +225,7 @@ public class RestartTests
         {
             (ui.siwangPanel, ["ChongQiGame.QueRenRestartGame", "ChongQiGame.GG_QueRenRestartGame", "ChongQiGame.GG_YanChangShouMing"]),
             (ui.chongXinKaiShiPanel, ["ChongQiGame.QueRenRestartGame", "ChongQiGame.GG_QueRenRestartGame"]),
-            (ui.noMoneyPanel, ["ChongQiGame.GG_BuJiaoQianKuanMain"]),
+            (ui.noMoneyPanel, ["ChongQiGame.QueRenRestartGame", "ChongQiGame.GG_BuJiaoQianKuanMain"]),
             (g.Get<ChongQiGame>().xinRenShengPanel, ["ChongQiGame.QueRenRestartGame", "ChongQiGame.GG_QueRenRestartGame"]),
         };
         foreach (var (panel, handlers) in cases)

@@ -216,6 +216,14 @@ public class LifeRecorderTests
                 Engine.RunQuitHooks();
                 Engine.RunQuitHooks();
             } },
+        // Bankrupt, and restarted from the bankruptcy panel rather than clearing the debt.
+        { "bankruptcy, restarted", LifeEnding.Bankruptcy, 0, g =>
+            {
+                g.Life.player_Money = -5;
+                g.Driver.Click("NextRound.NextRound_Button");
+                Assert.True(g.Driver.Shown("GameUI.noMoneyPanel"));
+                g.Driver.Click("ChongQiGame.QueRenRestartGame");
+            } },
         { "choice", LifeEnding.Choice, 2, g =>
             {
                 var chong = g.Get<ChongQiGame>();

@@ -26,6 +26,10 @@ public class GoalCardTests
         { "no clothes", g => { Settled(g); g.Get<GameUI>().playerTiWenNum = 1; }, "衣服没穿齐，体温寒冷，每年都伤健康", "去穿衣", MuBiao.LifePage, MuBiao.ClothesView },
         { "a year the money cannot pay", g => { Settled(g); g.Life.Player_SetMoney_Foods = 130_000; }, "钱不够过这一年，年底会差30,000元", "去打工", MuBiao.WorkPage, -1 },
         { "low health", g => { Settled(g); g.Life.player_Health = 30; }, "健康只剩30，去医院看看", "去医院", MuBiao.MapPage, -1 },
+        // Age 1 eating 20 a day, the need of age 2: thin stays thin, heavy stays heavy.
+        { "too thin to gain", g => { Settled(g); g.Life.player_TiZhong = 2; }, "体重2偏瘦：每天的热量至少要25", "去吃饭", MuBiao.LifePage, MuBiao.FoodView },
+        { "too heavy to lose", g => { Settled(g); g.Life.player_TiZhong = 8; }, "体重8偏胖：每天的热量最多15", "去吃饭", MuBiao.LifePage, MuBiao.FoodView },
+        { "thin and eating enough to gain", g => { Settled(g); g.Life.player_TiZhong = 2; g.Life.player_FoodReLiang = 25; }, MuBiao.AllSet, "", -1, -1 },
         { "school", g => { Settled(g); (g.Life.PlayerYuWen, g.Life.PlayerShuXue, g.Life.PlayerYingYu) = (450, 500, 120); },
             "升高中还差：语文50、英语380", "去学习", MuBiao.StudyPage, -1 },
         { "an achievement by money", g => { Settled(g); g.Meta.Achievements.First(a => a.Name == "百万富翁").IsCompleted = false; g.Life.player_Money = 600_000; },

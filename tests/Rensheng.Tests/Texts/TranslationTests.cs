@@ -23,6 +23,7 @@ public sealed class TranslationTests
         ["(瘦)"] = "(thin)",
         ["年底{0}"] = "Year end: {0}",
         ["{0}元"] = "¥{0}",
+        ["{0} {1}"] = "{0} {1}",
     };
 
     public static TheoryData<string, string> Cases => new()
@@ -52,11 +53,40 @@ public sealed class TranslationTests
         { "米饭 <color=red>-100</color>", "Rice <color=red>-100</color>" }, // known words in an unknown text
         { "体重:12(瘦)", "Weight: 12 (thin)" },                 // two holes side by side: a number first
         { "年底<color=#d2423a>1,000元</color>", "Year end: <color=#d2423a>¥1,000</color>" }, // a coloured value
+        { "年底<color=#d2423a>-1,000元</color>", "Year end: <color=#d2423a>-¥1,000</color>" }, // the sign before the currency
+        { "<nobr>米饭 <color=#d2423a>-1,000元</color></nobr>　<nobr>跑车 <color=#d2423a>-5元</color></nobr>",
+          "<nobr>Rice <color=#d2423a>-¥1,000</color></nobr>  <nobr>Sports car <color=#d2423a>-¥5</color></nobr>" }, // words kept on one line
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
     public void ATextFindsItsTranslation(string chinese, string english) => Assert.Equal(english, Tr.Through(Table, chinese));
+
+    /// <summary>Texts a count of one fills often: the English says it without a plural that one cannot take ("1 years").</summary>
+    [Theory]
+    [InlineData("{0}年")]
+    [InlineData("连过了{0}年")]
+    [InlineData("{0}年都过完了，现在{1}岁")]
+    [InlineData("年初自动打工{0}次，金钱{1}")]
+    [InlineData("只穿了{0}件衣服")]
+    [InlineData("共{0}世")]
+    [InlineData("学习{0}本课程")]
+    [InlineData("兑换{0}本课程")]
+    [InlineData("卖出车子:{0}辆")]
+    [InlineData("卖出房子:{0}")]
+    [InlineData("租出房子:{0}")]
+    [InlineData("成就{0}个")]
+    [InlineData("当前最多建造:{0}套")]
+    [InlineData("还有{0}笔捐款等待上传")]
+    [InlineData("进货量:{0}份")]
+    [InlineData("{0}位顾客")]
+    [InlineData("扩充{0}个空间")]
+    public void A_count_of_one_reads_as_English(string format)
+    {
+        var shown = Tr.In(Language.English, Tr.F(format, "1", "1"));
+        Assert.False(Tr.HasChinese(shown), shown);
+        Assert.DoesNotMatch(@"\b1 (years|lives|shifts|pieces|courses|cars|houses|achievements|donations|servings|customers|places)\b", shown);
+    }
 
     [Fact]
     public void FormatsFillTheirHolesWithTheValuesAsWritten()
