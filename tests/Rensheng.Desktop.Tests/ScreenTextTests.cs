@@ -150,6 +150,9 @@ public sealed class ScreenTextTests
     }
 
     /// <summary>The pairs of labels below <paramref name="root"/> whose text runs into each other, as the check above finds them.</summary>
+    /// <summary>The least room between the texts of two labels side by side, in canvas units.</summary>
+    private const float MinGap = 4;
+
     internal static List<string> TextRunningIntoItsNeighbour(Widget root)
     {
         using var fonts = new FontSet(FontSet.DefaultFolder);
@@ -157,8 +160,9 @@ public sealed class ScreenTextTests
         var drawn = new List<(Label Label, Rect Text)>();
         foreach (var l in root.Descendants().OfType<Label>())
         {
-            // What a list holds is laid out as it scrolls.
-            if (!l.ActiveInHierarchy || string.IsNullOrWhiteSpace(l.DrawnText) || InList(l)) continue;
+            // A list lays its entries out as it scrolls (what is inside an entry has its place); the notes
+            // of a changed number rise on their own.
+            if (!l.ActiveInHierarchy || string.IsNullOrWhiteSpace(l.DrawnText) || l.Parent?.Parent is ScrollList || l.Parent?.Name == "数值变化") continue;
             var r = l.WorldRect;
             var layout = TextLayoutEngine.Layout(Markup.Parse(l.DrawnText), r.Width * scale, r.Height * scale, l.DrawnFontSize,
                 l.DrawnMinFontSize, scale, l.Wrap, l.ShrinkToFit, fonts);
@@ -171,20 +175,16 @@ public sealed class ScreenTextTests
             for (int j = i + 1; j < drawn.Count; j++)
             {
                 var (a, b) = (drawn[i], drawn[j]);
-                // Side by side: in one container, on the same row, boxes of one height.
-                if (a.Label.Parent != b.Label.Parent || Math.Abs(a.Label.WorldRect.Y - b.Label.WorldRect.Y) > 1
-                    || Math.Abs(a.Label.WorldRect.Height - b.Label.WorldRect.Height) > 1) continue;
-                if (a.Text.Intersect(b.Text).Width > 1)
+                // Side by side: in one container, on one row (the boxes share most of their height).
+                var (ra, rb) = (a.Label.WorldRect, b.Label.WorldRect);
+                float shared = Math.Min(ra.Bottom, rb.Bottom) - Math.Max(ra.Y, rb.Y);
+                if (a.Label.Parent != b.Label.Parent || shared < 0.5f * Math.Min(ra.Height, rb.Height)) continue;
+                // Text that touches reads as one word ("Price40").
+                float gap = Math.Max(a.Text.X, b.Text.X) - Math.Min(a.Text.Right, b.Text.Right);
+                if (gap < MinGap)
                     faults.Add($"{a.Label.Name}「{Markup.Strip(a.Label.DrawnText)}」 and {b.Label.Name}「{Markup.Strip(b.Label.DrawnText)}」");
             }
         return faults;
-    }
-
-    private static bool InList(Widget w)
-    {
-        for (var p = w.Parent; p != null; p = p.Parent)
-            if (p is ScrollList) return true;
-        return false;
     }
 
     /// <summary>Every label below <paramref name="root"/>, shown or not, fits its box with the real fonts in the starting window.</summary>

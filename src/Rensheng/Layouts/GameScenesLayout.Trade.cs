@@ -70,8 +70,9 @@ public static partial class GameScenesLayout
         halo.CornerRadius = 66;
         Ui.Image(b, "货物图片", null, 20, 38, 120, 120);
         Ui.Text(b, "货物名称", "", 160, 12, 290, 52, Label.BodySize);
-        Ui.Text(b, "单价", "单价", 160, 70, 64, 48, Label.SmallSize, Colour.SoftInk);
-        Ui.Text(b, "货物价格", "", 224, 66, 140, 56, 38, Colour.AccentDark);
+        // Room for the word in either language, then a space before the price.
+        Ui.Text(b, "单价", "单价", 160, 70, 72, 48, Label.SmallSize, Colour.SoftInk);
+        Ui.Text(b, "货物价格", "", 240, 66, 124, 56, 38, Colour.AccentDark);
         Ui.Text(b, "涨跌", "", 364, 70, 90, 48, 26, Colour.SoftInk, HAlign.Right);
         var chart = b.Add(new LineChart("价格走势") { PlotInsets = (10, 8, 10, 8) });
         chart.At(160, 126, 290, 58);
