@@ -178,6 +178,20 @@ public sealed class YearForecast
     /// <summary>The forecast as one text.</summary>
     public string Text() => string.Join("\n", Describe());
 
+    /// <summary>
+    /// What of the record itself a forecast reads: while these and the picture stay the same, so does the
+    /// forecast (the subsystems' own plans change through their panels or the year, which redraw).
+    /// </summary>
+    public readonly record struct RecordInputs(PlayerData Life, double Money, double Foods, double Clothes, double Car,
+        double Upkeep, double Rent, bool Spouse, bool ClearsDebts, int Calories);
+
+    public static RecordInputs InputsOf(PlayerData d)
+    {
+        ArgumentNullException.ThrowIfNull(d);
+        return new(d, d.player_Money, d.Player_SetMoney_Foods, d.Player_SetMoney_YiFu, d.Player_SetMoney_CheZi,
+            d.Player_SetMoney_FangZiWuYeFei, d.Player__FangZi_ZuJin, d.Player_FuPo, d.Player_BaiFuMei, d.player_FoodReLiang);
+    }
+
     /// <summary>The forecast of the next year for a life, from the bills and every subsystem of the screen.</summary>
     public static YearForecast For(PlayerData d, GameScreen? screen)
     {

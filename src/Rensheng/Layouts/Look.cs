@@ -90,15 +90,23 @@ public sealed class NextYearWarningLook : Behaviour
     public Widget panel = null!;
     public Label sheet = null!;
 
+    // What the line was last made from: the forecast is made again only when the picture or the record's
+    // own inputs moved since, not at every frame of a window left open.
+    private (long Redraw, GameScreen? Screen, bool Open, YearForecast.RecordInputs Record)? _madeFrom;
+
     protected internal override void Update()
     {
         if (First.Instance?.Data is not { } d) return;
+        var inputs = (Redraw.Version, Screen, panel.ActiveSelf, YearForecast.InputsOf(d));
+        if (_madeFrom == inputs) return;
         var forecast = YearForecast.For(d, Screen);
         var rows = YearWarning.For(forecast);
         var shown = Line(rows);
         if (text.Text != shown) text.Text = shown;
         line.SetActive(rows.Count > 0);
         if (panel.ActiveSelf) Fill(forecast);
+        // What this changed on the screen is no reason to make it again.
+        _madeFrom = inputs with { Item1 = Redraw.Version };
     }
 
     /// <summary>The line above the button: the weightiest warning, and how many more the forecast holds.</summary>

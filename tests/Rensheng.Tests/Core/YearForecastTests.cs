@@ -1,5 +1,6 @@
 using Rensheng.Core;
 using Rensheng.Enterprise;
+using Rensheng.Layouts;
 using Rensheng.Progression;
 using Rensheng.Screen;
 using Rensheng.Tests.Enterprise;
@@ -126,6 +127,102 @@ public class YearForecastTests
         Assert.Equal(Markup.Strip(YearForecast.For(g.Life, g.Screen).Text()), sheet);
         foreach (var row in new[] { "现有金钱 9,900,000元", "食物 -2,000元", "学费 +2,500,000元", "学校支出 -5,000,000元", "建造花费 -10,000,000元", "年底预计金钱 -2,602,000元" })
             Assert.Contains(row, sheet);
+    }
+
+    /// <summary>
+    /// Changes of every kind the warning line reads, each from a life set up just before it: what the
+    /// line shows after the change is the forecast made afresh, and the change did change it.
+    /// </summary>
+    public static TheoryData<string> Changes => new()
+    {
+        "meals eaten",
+        "money set in the record",
+        "clothes worn that the money cannot pay",
+        "a year that leaves too little for the next",
+        "a restaurant plan left unlocked",
+        "a school and a developer beyond the money",
+        "the forecast panel open while the money goes",
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void The_warning_line_follows_each_kind_of_change(string change)
+    {
+        // Founding the school and the developer costs 3.3 billion; 9.9 million is left, too little for their year.
+        using var g = OfficeFixtures.Start(money: change.StartsWith("a school", StringComparison.Ordinal) ? 3_309_900_000 : 1_000_000);
+        var d = g.Life;
+        void Fed()
+        {
+            if (!g.Driver.Shown("CardManager.SlotList[0]")) g.Driver.Click("Switch.SwitchPage[0]");
+            LivingMoves.DragFood(g, 0, 0);
+        }
+        void CloseAll()
+        {
+            while (g.Screen.OpenPanels().Count > 0) g.Driver.Close();
+        }
+        Action act = change switch
+        {
+            "meals eaten" => Fed,
+            "money set in the record" => () => d.player_Money = -1,
+            "clothes worn that the money cannot pay" => () =>
+            {
+                Fed();
+                d.player_Money = d.Player_SetMoney_Foods;
+                g.Driver.Frame();
+                LivingMoves.ShowWear(g);
+                LivingMoves.DragWear(g, 0, 0);
+            }
+            ,
+            "a year that leaves too little for the next" => () =>
+            {
+                Fed();
+                d.player_Money = 1.5 * d.Player_SetMoney_Foods;
+                g.Driver.Frame();
+                g.NextYear();
+                CloseAll();
+            }
+            ,
+            "a restaurant plan left unlocked" => () =>
+            {
+                Fed();
+                g.Driver.Frame();
+                g.Manager();
+                g.Plan(500, 1, lockIt: false);
+                CloseAll();
+            }
+            ,
+            "a school and a developer beyond the money" => () =>
+            {
+                Fed();
+                g.Driver.Frame();
+                g.FoundSchools();
+                g.FoundDeveloper();
+                CloseAll();
+            }
+            ,
+            "the forecast panel open while the money goes" => () =>
+            {
+                g.Driver.Click("NextYearWarningLook.OpenForecast");
+                d.player_Money = -1;
+            }
+            ,
+            _ => throw new ArgumentException(change),
+        };
+        g.Driver.Frame();
+        var before = g.Driver.Text("下一年提醒");
+        var sheetBefore = g.Driver.Text("预计收支");
+
+        act();
+        g.Driver.Frame();
+
+        var fresh = YearForecast.For(d, g.Screen);
+        var line = Markup.Strip(NextYearWarningLook.Line(YearWarning.For(fresh)));
+        Assert.Equal(line, g.Driver.Text("下一年提醒"));
+        Assert.Equal(line.Length > 0, g.Driver.Shown("下一年提醒"));
+        Assert.NotEqual(before, line);
+        if (!g.Driver.Shown("下一年预计")) return;
+        Assert.Equal(Markup.Strip(fresh.Text()), g.Driver.Text("预计收支"));
+        Assert.NotEqual(sheetBefore, g.Driver.Text("预计收支"));
     }
 
     /// <summary>A store manager with a plan of <paramref name="stock"/> portions at 100, and an egg a day on the life page.</summary>
