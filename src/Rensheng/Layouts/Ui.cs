@@ -162,7 +162,8 @@ public static class Ui
         disc.CornerRadius = 90;
         var icon = Image(disc, "Celebration.icon", null, 30, 30, 120, 120);
         var title = Text(card, "Celebration.title", "", 40, 100, 780, 76, 56, Colour.AccentDark, HAlign.Center);
-        var text = Text(card, "Celebration.text", "", 40, 184, 780, 150, Label.BodySize, Colour.Ink, HAlign.Center, VAlign.Top);
+        // Centred in its room: one line does not leave the card's lower half empty.
+        var text = Text(card, "Celebration.text", "", 40, 184, 780, 150, Label.BodySize, Colour.Ink, HAlign.Center, VAlign.Middle);
         text.MinFontSize = 24;
         var burst = banner.Add(new Burst("Celebration.burst") { Glow = Colour.Clear, Count = 72, Reach = 640 });
         burst.Centered(GameScreen.CanvasWidth / 2, BannerY, 1080, 1080);
