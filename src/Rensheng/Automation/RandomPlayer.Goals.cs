@@ -106,8 +106,8 @@ public sealed partial class RandomPlayer
     }
 
     /// <summary>
-    /// A phase to play: what the life can afford is three times as likely as what it cannot, and what was
-    /// played less so far the likelier, as a player tries what it has not tried yet.
+    /// A phase to play: what the life can afford half as likely again as what it cannot, what takes long
+    /// tried more often, and what was played less so far the likelier, as a player tries what it has not tried yet.
     /// </summary>
     private PlayerGoal DrawGoal()
     {
@@ -139,7 +139,7 @@ public sealed partial class RandomPlayer
         _phaseLeft = _random.Range(least, most);
         _aimPresses.Clear();
         if (goal != null) _phases[goal.Name] = _phases.GetValueOrDefault(goal.Name) + 1;
-        // A life that cannot afford what it is after is, one time in two, left for a seasoned player's
+        // A life that cannot afford what it is after is, three times in four, left for a seasoned player's
         // records: the player quits and starts again ready for it.
         if (HostileRecords && goal != null && !Within(goal, CurrentLife) && _random.Range(0, 4) != 0) _wanted = goal;
         _stepsToAim.Clear();

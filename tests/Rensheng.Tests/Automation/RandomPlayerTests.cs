@@ -112,6 +112,17 @@ public sealed class RandomPlayerTests(ShortRun run) : IDisposable, IClassFixture
     }
 
     [Fact]
+    public void Without_records_written_by_hand_every_start_finds_the_saves_as_the_game_left_them()
+    {
+        var report = RandomPlayer.Play(5, 4_000, _dir, hostileRecords: false);
+        Assert.True(report.Passed, report.ToString());
+        Assert.True(report.Launches >= 2, "the game was never started again: " + report);
+        Assert.Equal((0, 0), (report.HostileStarts, report.ReadyStarts));
+        // The phases are still played, on what the lives themselves earn.
+        Assert.NotEmpty(report.Phases);
+    }
+
+    [Fact]
     public void A_life_of_the_short_run_owns_several_houses()
     {
         Assert.True(run.Reports.Values.Max(r => r.MostHousesBought) >= 2, string.Join("\n", run.Reports.Values));
