@@ -135,6 +135,8 @@ public static class Program
         RenshengGame? game = null;
         try
         {
+            // A busy machine can be slower than the X server lets a new client be: the display is asked again.
+            if (SdlDisplay.Open() is > 1 and var tries) Engine.Log.Info($"显示第 {tries} 次才连上");
             game = new RenshengGame(o);
             // Without a display SDL opens its window off screen and nobody would see the game.
             if (SdlDisplay.IsOffscreen)

@@ -258,6 +258,8 @@ public sealed class RenshengGame : Game
             else _geometry?.Remember(Window);
         }
         Engine.RunQuitHooks();
+        // What the player earned is kept: from here on nothing may keep the process from ending.
+        ExitGuard.Arm(() => ExitCode);
         base.OnExiting(sender, args);
     }
 

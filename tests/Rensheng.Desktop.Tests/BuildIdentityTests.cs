@@ -52,8 +52,7 @@ public sealed class BuildIdentityTests : IDisposable
         var version = RepositoryVersion();
         var data = Path.Combine(_dir, "data");
         using var game = GameProcess.Start(data, "--seed", "1");
-        var window = Xdo.FindWindow(game.Id, Start);
-        Assert.True(window != null, "the window never showed: " + game.Output);
+        var window = Xdo.Of(game, Start);
 
         Assert.Equal($"人生 {version}", window.Title);
         var first = File.ReadLines(Path.Combine(data, "rensheng.log")).First();
@@ -89,8 +88,7 @@ public sealed class BuildIdentityTests : IDisposable
     {
         var icon = EmbeddedIcon();
         using var game = GameProcess.Start(Path.Combine(_dir, "data"), "--seed", "1");
-        var window = Xdo.FindWindow(game.Id, Start);
-        Assert.True(window != null, "the window never showed: " + game.Output);
+        var window = Xdo.Of(game, Start);
 
         // _NET_WM_ICON: width, height, then one ARGB number a pixel, row by row.
         var info = new ProcessStartInfo("xprop", $"-id {window.Id} -notype 32c _NET_WM_ICON") { RedirectStandardOutput = true, UseShellExecute = false };

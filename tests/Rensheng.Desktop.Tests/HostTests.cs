@@ -129,6 +129,22 @@ public sealed class HostTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_dir, "shot.png")));
     }
 
+    // A busy machine can be slower than the X server lets a new client be: the window asks again.
+    [DisplayTheory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_display_that_drops_the_first_connections_still_gets_the_window(int dropped)
+    {
+        using var display = DroppingDisplay.Start(dropped);
+        var shot = Path.Combine(_dir, "shot.png");
+        using var game = GameProcess.StartWith(Data, new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null },
+            "--screenshot", shot, "--frames", "3");
+        Assert.True(game.WaitForExit(Limit) == 0, game.Output);
+        Assert.True(File.Exists(shot), game.Output);
+        Assert.Equal(dropped, display.Dropped);
+        Assert.Contains($"显示第 {dropped + 1} 次才连上", game.Output);
+    }
+
     [DisplayFact]
     public void In_the_window_a_script_that_fails_closes_it_with_the_script_s_code()
     {

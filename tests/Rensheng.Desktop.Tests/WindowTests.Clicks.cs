@@ -13,7 +13,7 @@ public sealed partial class WindowTests
 
         using var game = StartWindow(script, page);
         Assert.Equal("hidden", ReadProbe(game, page, _ => true));
-        var window = Xdo.FindWindow(game.Id, React)!;
+        var window = Xdo.Of(game, React);
         // Each press and release falls inside one frame of the game; each one must still switch the page.
         for (int i = 0; i < 5; i++)
         {

@@ -38,7 +38,7 @@ public sealed partial class WindowTests
 
         using var game = StartWindow(script, count + "," + shown);
         Assert.Equal("服务人数:0", ReadProbe(game, count, _ => true));
-        var window = Xdo.FindWindow(game.Id, React)!;
+        var window = Xdo.Of(game, React);
         window.Click(start);
         ReadProbe(game, shown, v => v == "shown", React);
         window.Click(circle);

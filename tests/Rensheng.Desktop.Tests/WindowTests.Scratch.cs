@@ -25,7 +25,7 @@ public sealed partial class WindowTests
         using var game = StartWindow(script, cover + "," + prize);
         Assert.Equal("shown", ReadProbe(game, cover, _ => true));
         Assert.Contains(expected, PrizeTexts);
-        var window = Xdo.FindWindow(game.Id, React)!;
+        var window = Xdo.Of(game, React);
         foreach (var (from, to) in strokes)
         {
             window.PressAndMove(from, to, steps: 12);

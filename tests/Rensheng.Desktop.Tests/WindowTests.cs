@@ -61,7 +61,7 @@ public sealed partial class WindowTests : IDisposable
 
         using var game = StartWindow(script, age);
         var before = ReadProbe(game, age, _ => true);
-        Xdo.FindWindow(game.Id, React)!.Click(button);
+        Xdo.Of(game, React).Click(button);
 
         var after = ReadProbe(game, age, v => v != before, React);
         Assert.NotEqual(before, after);
@@ -77,7 +77,7 @@ public sealed partial class WindowTests : IDisposable
 
         using var game = StartWindow(script, money);
         Assert.Equal("100,000", ReadProbe(game, money, _ => true));
-        Xdo.FindWindow(game.Id, React)!.Click(button);
+        Xdo.Of(game, React).Click(button);
         Assert.Equal("90,000", ReadProbe(game, money, v => v != "100,000", React));
     }
 
@@ -93,7 +93,7 @@ public sealed partial class WindowTests : IDisposable
 
         using var game = StartWindow(script, volume);
         var before = Number(ReadProbe(game, volume, _ => true));
-        var window = Xdo.FindWindow(game.Id, React)!;
+        var window = Xdo.Of(game, React);
         window.PressAndMove(from, to);
         // Still held: the slider follows the pointer, not only the release.
         var held = Number(ReadProbe(game, volume, v => Math.Abs(Number(v) - 0.1f) < 0.05f, React));
@@ -117,7 +117,7 @@ public sealed partial class WindowTests : IDisposable
 
         using var game = StartWindow(script, cost);
         Assert.Equal("出行精力消耗:10点", ReadProbe(game, cost, _ => true));
-        var window = Xdo.FindWindow(game.Id, React)!;
+        var window = Xdo.Of(game, React);
         window.PressAndMove(from, to);
         window.Release();
         Assert.Equal("出行精力消耗:8点", ReadProbe(game, cost, v => v != "出行精力消耗:10点", React));

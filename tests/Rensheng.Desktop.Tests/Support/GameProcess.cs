@@ -18,6 +18,7 @@ public sealed class GameProcess : IDisposable
     public string DataDir { get; }
     public int Id => _process.Id;
     public bool HasExited => _process.HasExited;
+    public int ExitCode => _process.ExitCode;
     public string Output { get { lock (_output) return _output.ToString(); } }
 
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "Rensheng.Desktop.dll");
@@ -100,11 +101,36 @@ public sealed class GameProcess : IDisposable
     {
         if (!_process.WaitForExit(timeout))
         {
+            var threads = ThreadStates;
             Kill();
-            Assert.Fail($"the game did not end within {timeout.TotalSeconds} s; it said:\n{Output}");
+            Assert.Fail($"the game did not end within {timeout.TotalSeconds} s; its threads: {threads}; it said:\n{Output}");
         }
         _process.WaitForExit();
         return _process.ExitCode;
+    }
+
+    /// <summary>
+    /// Where the threads of a game that does not end are waiting, as Linux shows them: their names
+    /// (the drawing, sound and .NET threads name theirs) and the kernel call each sleeps in.
+    /// </summary>
+    public string ThreadStates
+    {
+        get
+        {
+            try
+            {
+                var tasks = Directory.GetDirectories($"/proc/{_process.Id}/task");
+                return string.Join(", ", tasks.Select(t =>
+                {
+                    string Read(string f) => File.Exists(Path.Combine(t, f)) ? File.ReadAllText(Path.Combine(t, f)).Trim() : "?";
+                    return $"{Read("comm")} ({Read("wchan")})";
+                }));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return "unknown (" + e.Message + ")";
+            }
+        }
     }
 
     private void Kill()

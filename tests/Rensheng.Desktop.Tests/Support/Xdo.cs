@@ -48,6 +48,19 @@ public sealed partial class Xdo
         return new Xdo(id, int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
     }, timeout);
 
+    /// <summary>The game's window once it is mapped; fails, with what the game said, when the game ends first or no window shows in time.</summary>
+    public static Xdo Of(GameProcess game, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            if (FindWindow(game.Id, TimeSpan.Zero) is { } window) return window;
+            Assert.False(game.HasExited, $"the game ended (exit code {(game.HasExited ? game.ExitCode : 0)}) before its window showed; it said:\n{game.Output}");
+            Assert.True(DateTime.UtcNow < until, $"no window of the game showed within {timeout.TotalSeconds} s; its threads: {game.ThreadStates}; it said:\n{game.Output}");
+            Thread.Sleep(50);
+        }
+    }
+
     [GeneratedRegex(@"Geometry:\s*(\d+)x(\d+)")]
     private static partial Regex GeometryPattern();
 
@@ -120,7 +133,21 @@ public sealed partial class Xdo
         Assert.True(code == 0, $"xdotool {args}: {output}");
     }
 
+    /// <summary>
+    /// Runs xdotool; asks again when it could not connect: the X server drops a connection that has
+    /// not introduced itself within about a tenth of a second, which a busy machine can be too slow for.
+    /// </summary>
     private static (int Code, string Output) Run(string args, TimeSpan timeout)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var (code, output) = RunOnce(args, timeout);
+            if (code == 0 || attempt == 5 || !output.Contains("Can't open display", StringComparison.Ordinal)) return (code, output);
+            Thread.Sleep(100);
+        }
+    }
+
+    private static (int Code, string Output) RunOnce(string args, TimeSpan timeout)
     {
         var info = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         using var p = Process.Start(info)!;
