@@ -4,5 +4,14 @@ namespace Rensheng.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args is ["--year-profile", ..])
+        {
+            int lives = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 1000;
+            YearProfile.Run(lives, collect: !args.Contains("--no-collect"));
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

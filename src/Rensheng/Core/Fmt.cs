@@ -27,10 +27,16 @@ public static class Fmt
         // untranslated: the screen shows such an amount the English way by itself (Tr).
         (double unit, string name) = a >= 1e8 ? (1e8, "亿") : a >= 1e4 ? (1e4, "万") : (1, "");
         double q = a / unit;
-        string digits = q >= 100 || q == Math.Floor(q)
+        string digits;
+        if (q >= 100 || q == Math.Floor(q))
             // Whole: the integer's own digits, without a custom format's work (as "0" writes them).
-            ? (q < 1e15 ? ((long)Math.Round(q)).ToString(CultureInfo.InvariantCulture) : Math.Round(q).ToString("0", CultureInfo.InvariantCulture))
-            : q.ToString("0.#", CultureInfo.InvariantCulture);
+            digits = q < 1e15 ? ((long)Math.Round(q)).ToString(CultureInfo.InvariantCulture) : Math.Round(q).ToString("0", CultureInfo.InvariantCulture);
+        else if ((long)Math.Round(q * 10) is var tenths && tenths / 10.0 == q)
+            // A value of one decimal, as the round values of an axis are: the nearest double to it writes
+            // that decimal in its fifteen digits, so "0.#" would write the same.
+            digits = string.Concat((tenths / 10).ToString(CultureInfo.InvariantCulture), ".", ((char)('0' + tenths % 10)).ToString());
+        else
+            digits = q.ToString("0.#", CultureInfo.InvariantCulture);
         return sign + digits + name;
     }
 }
@@ -51,4 +57,20 @@ public static class TalentPoints
 
     /// <summary>"当前金钱兑换天赋点:" + points + "个", as the end-of-life panels show it.</summary>
     public static string PanelText(double money) => Tr.F("当前金钱兑换天赋点:{0}个", Fmt.N0(FromMoney(money)));
+}
+
+/// <summary>
+/// The last text made from a value, kept: a label rewritten every year whose value stayed (the first
+/// year of a chart, a count) is not formatted again.
+/// </summary>
+public struct TextMemo<T> where T : IEquatable<T>
+{
+    private T _value;
+    private string? _text;
+
+    public string Of(T value, Func<T, string> make)
+    {
+        if (_text == null || !_value.Equals(value)) (_value, _text) = (value, make(value));
+        return _text;
+    }
 }

@@ -97,33 +97,34 @@ internal static class Hooks
     }
 
     public static bool Has(Screen.GameScreen? screen, YearStep step) =>
-        screen != null && YearTable(screen).ContainsKey(step);
+        screen != null && YearTable(screen)[StepIndex(step)].Length > 0;
 
     public static void Run(Screen.GameScreen? screen, YearStep step)
     {
         if (screen == null) return;
-        if (YearTable(screen).TryGetValue(step, out var runs))
-            foreach (var run in runs) Screen.Engine.RunHandler(run, null);
+        foreach (var run in YearTable(screen)[StepIndex(step)]) Screen.Engine.RunHandler(run, null);
     }
 
     // The yearly routines by step, in the order of their owners, for the owners as they stand: a year
     // asks at some twenty steps, and the owners change only when a behaviour of the kind comes or goes.
     private static IReadOnlyList<IYearlyRoutines>? _yearOwners;
-    private static Dictionary<YearStep, Action[]> _yearTable = [];
+    private static Action[][] _yearTable = [];
+    private static readonly YearStep[] Steps = Enum.GetValues<YearStep>();
 
-    private static Dictionary<YearStep, Action[]> YearTable(Screen.GameScreen screen)
+    private static int StepIndex(YearStep step) => Array.IndexOf(Steps, step);
+
+    private static Action[][] YearTable(Screen.GameScreen screen)
     {
         // The list of owners is a new one whenever it changes, so the same list means the same owners.
         var owners = screen.FindAll<IYearlyRoutines>();
         if (ReferenceEquals(owners, _yearOwners)) return _yearTable;
-        var table = new Dictionary<YearStep, List<Action>>();
+        var runs = new List<Action>?[Steps.Length];
         foreach (var owner in owners)
             foreach (var (s, run) in owner.YearlyRoutines)
-            {
-                if (!table.TryGetValue(s, out var runs)) table[s] = runs = [];
-                runs.Add(run);
-            }
-        _yearTable = table.ToDictionary(kv => kv.Key, kv => kv.Value.ToArray());
+                (runs[StepIndex(s)] ??= []).Add(run);
+        var table = new Action[Steps.Length][];
+        for (int i = 0; i < table.Length; i++) table[i] = runs[i]?.ToArray() ?? [];
+        _yearTable = table;
         _yearOwners = owners;
         return _yearTable;
     }

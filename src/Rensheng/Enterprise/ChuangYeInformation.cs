@@ -560,9 +560,13 @@ public partial class ChuangYeInformation : StaticScript<ChuangYeInformation>, IN
         }
         int first = populationHistory.Count > 0 ? populationHistory[0].Age : D.player_Age;
         int last = populationHistory.Count > 0 ? populationHistory[^1].Age : first;
-        Show(renkouTuBiaoKaiShi, Tr.F("{0}岁", Fmt.Plain(first)));
-        Show(renkouTuBiaoJieShu, last != first ? Tr.F("{0}岁", Fmt.Plain(last)) : "");
+        Show(renkouTuBiaoKaiShi, _chartFirstAge.Of(first, AgeText));
+        Show(renkouTuBiaoJieShu, last != first ? _chartLastAge.Of(last, AgeText) : "");
     }
+
+    private TextMemo<int> _chartFirstAge, _chartLastAge;
+
+    private static string AgeText(int age) => Tr.F("{0}岁", Fmt.Plain(age));
 
     /// <summary>Rewrites the office labels: the city here, then the schools and the developer once founded.</summary>
     public void XueXiaoUIShuaXin()

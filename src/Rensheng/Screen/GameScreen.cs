@@ -69,7 +69,11 @@ public sealed class GameScreen
         b.Screen = this;
         _behaviours.Add(b);
         b.Joined = _joined++;
-        if (!_byClass.TryGetValue(b.GetType(), out var sameClass)) _byClass[b.GetType()] = sameClass = [];
+        if (!_byClass.TryGetValue(b.GetType(), out var sameClass))
+        {
+            _byClass[b.GetType()] = sameClass = [];
+            Classes.Saw(b.GetType());
+        }
         sameClass.Add(b);
         _changed = true;
         foreach (var k in _kinds) k.Gain(b);
@@ -245,29 +249,60 @@ public sealed class GameScreen
         return kind.All;
     }
 
-    // The behaviours that are a T, in the order they joined the screen.
+    // The behaviours that are a T, in the order they joined the screen. Only the classes of the kind
+    // are looked up: on a fresh screen each look at a class costs a trip to memory, and a kind has a
+    // handful of the screen's eighty.
     private T[] Gather<T>() where T : class
     {
         List<Behaviour>? one = null;
         List<Behaviour>? more = null;
-        foreach (var (cls, all) in _byClass)
+        foreach (var cls in Classes.OfKind<T>())
         {
-            if (all.Count == 0 || !IsKind<T>.Of(cls)) continue;
+            if (!_byClass.TryGetValue(cls, out var all) || all.Count == 0) continue;
             if (one == null) one = all;
             else (more ??= [.. one]).AddRange(all);
         }
         if (one == null) return [];
-        if (more == null) return [.. one.Cast<T>()];
-        more.Sort(static (a, b) => a.Joined.CompareTo(b.Joined));
-        return [.. more.Cast<T>()];
+        if (more != null)
+        {
+            more.Sort(static (a, b) => a.Joined.CompareTo(b.Joined));
+            one = more;
+        }
+        var kind = new T[one.Count];
+        for (int i = 0; i < kind.Length; i++) kind[i] = (T)(object)one[i];
+        return kind;
     }
 
-    // Whether a class is of the kind, asked once a class for all screens.
-    private static class IsKind<T> where T : class
+    // Every behaviour class a screen has held, and for each kind asked the classes of the kind among
+    // them, for all screens: classes do not change, so each is asked of each kind once.
+    private static class Classes
     {
-        private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Known = new();
+        private static readonly Lock Gate = new();
+        private static readonly HashSet<Type> Seen = [];
+        private static readonly List<Type> InOrder = [];
 
-        public static bool Of(Type cls) => Known.GetOrAdd(cls, static c => typeof(T).IsAssignableFrom(c));
+        public static void Saw(Type cls)
+        {
+            lock (Gate)
+                if (Seen.Add(cls)) InOrder.Add(cls);
+        }
+
+        public static Type[] OfKind<T>() where T : class
+        {
+            lock (Gate)
+            {
+                for (int i = Known<T>.Checked; i < InOrder.Count; i++)
+                    if (typeof(T).IsAssignableFrom(InOrder[i])) Known<T>.Of = [.. Known<T>.Of, InOrder[i]];
+                Known<T>.Checked = InOrder.Count;
+                return Known<T>.Of;
+            }
+        }
+
+        private static class Known<T>
+        {
+            public static Type[] Of = [];
+            public static int Checked;
+        }
     }
 
     // ---- hits -----------------------------------------------------------------------------

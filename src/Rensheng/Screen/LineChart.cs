@@ -142,6 +142,8 @@ public class LineChart : Widget
     /// <summary>The x range shown; a range of one point is widened so it has a middle.</summary>
     public (double Min, double Max) XRange()
     {
+        // Both ends fixed: the data cannot move them.
+        if (XMin is { } xMin && XMax is { } xMax) return Widen(xMin, xMax, 0.5);
         double lo = double.PositiveInfinity, hi = double.NegativeInfinity;
         foreach (var s in Series)
             for (int i = 0; i < s.Values.Count; i++)
@@ -161,14 +163,18 @@ public class LineChart : Widget
     public (double Min, double Max) YRange()
     {
         double lo = double.PositiveInfinity, hi = double.NegativeInfinity;
-        foreach (var s in Series)
-            foreach (var v in s.Values)
-                if (double.IsFinite(v)) { lo = Math.Min(lo, v); hi = Math.Max(hi, v); }
-        foreach (var m in Markers)
-            if (m.Y is { } y && double.IsFinite(y)) { lo = Math.Min(lo, y); hi = Math.Max(hi, y); }
-        if (IncludeZero) { lo = Math.Min(lo, 0); hi = Math.Max(hi, 0); }
-        lo = YMin ?? lo;
-        hi = YMax ?? hi;
+        if (YMin is { } yMin && YMax is { } yMax) (lo, hi) = (yMin, yMax);
+        else
+        {
+            foreach (var s in Series)
+                foreach (var v in s.Values)
+                    if (double.IsFinite(v)) { lo = Math.Min(lo, v); hi = Math.Max(hi, v); }
+            foreach (var m in Markers)
+                if (m.Y is { } y && double.IsFinite(y)) { lo = Math.Min(lo, y); hi = Math.Max(hi, y); }
+            if (IncludeZero) { lo = Math.Min(lo, 0); hi = Math.Max(hi, 0); }
+            lo = YMin ?? lo;
+            hi = YMax ?? hi;
+        }
         if (!double.IsFinite(lo) || !double.IsFinite(hi)) return (0, 1);
         if (lo > hi) (lo, hi) = (hi, lo);
         if (lo == hi)
@@ -260,15 +266,14 @@ public class LineChart : Widget
     {
         var candidates = TickCandidates(count);
         // Zero first, then the largest first (ties as they came): those are kept when two would crowd.
-        var order = new int[candidates.Count];
-        for (int i = 0; i < order.Length; i++) order[i] = i;
-        Array.Sort(order, (a, b) =>
+        // A handful of candidates: sorted in place, without a sort's general machinery.
+        Span<int> order = stackalloc int[candidates.Count];
+        for (int i = 0; i < order.Length; i++)
         {
-            double x = candidates[a], y = candidates[b];
-            int c = (x == 0 ? 0 : 1).CompareTo(y == 0 ? 0 : 1);
-            if (c == 0) c = Math.Abs(y).CompareTo(Math.Abs(x));
-            return c != 0 ? c : a.CompareTo(b);
-        });
+            int j = i;
+            for (; j > 0 && KeptFirst(candidates, i, order[j - 1]); j--) order[j] = order[j - 1];
+            order[j] = i;
+        }
         // The ranges once, not for every pair of ticks compared: each is a pass over every value.
         var xr = XRange();
         var yr = ScaledYRange();
@@ -285,8 +290,23 @@ public class LineChart : Widget
             kept.Add(t);
             keptY.Add(yt);
         }
-        kept.Sort();
+        for (int i = 1; i < kept.Count; i++)
+        {
+            double t = kept[i];
+            int j = i;
+            for (; j > 0 && kept[j - 1] > t; j--) kept[j] = kept[j - 1];
+            kept[j] = t;
+        }
         return kept;
+    }
+
+    // Whether candidate a is kept before candidate b: zero first, then the larger, then the earlier.
+    private static bool KeptFirst(List<double> candidates, int a, int b)
+    {
+        double x = candidates[a], y = candidates[b];
+        int c = (x == 0 ? 0 : 1).CompareTo(y == 0 ? 0 : 1);
+        if (c == 0) c = Math.Abs(y).CompareTo(Math.Abs(x));
+        return (c != 0 ? c : a.CompareTo(b)) < 0;
     }
 
     private List<double> TickCandidates(int count)
