@@ -7,7 +7,8 @@ namespace Rensheng.Desktop.Tests;
 
 /// <summary>
 /// Every screen and every panel a press opens, in each language, with the real fonts: no label's text
-/// runs out of its box or into the one beside it, and in English no label shows Chinese.
+/// runs out of its box or into the one beside it or fits only at a fraction of its size, and in English
+/// no label shows Chinese.
 /// </summary>
 public sealed class ScreenWalkTextTests
 {
@@ -25,6 +26,9 @@ public sealed class ScreenWalkTextTests
         SaveFile.WriteAtomic(Path.Combine(dir, "Save", "0", "GameData.save"), SaveFile.Serialize(meta));
         SaveFile.WriteAtomic(Path.Combine(dir, "Saves", "0", "PlayerData.save"), SaveFile.Serialize(life));
     }
+
+    /// <summary>The least share of its own size a label may shrink to.</summary>
+    private const float SmallestShare = 0.75f;
 
     private static readonly string[] NativeNames = Enum.GetValues<Language>().Select(Tr.NativeName).ToArray();
 
@@ -57,6 +61,9 @@ public sealed class ScreenWalkTextTests
                     var layout = TextLayoutEngine.Layout(Markup.Parse(text), r.Width * scale, r.Height * scale, label.FontSize,
                         label.MinFontSize, scale, label.Wrap, label.ShrinkToFit, fonts);
                     if (layout.Overflows) faults.TryAdd($"does not fit {r.Width}×{r.Height}: {label.Name}「{shown}」", place.Path);
+                    // A text that fits only at a fraction of its size reads as small print beside its neighbours.
+                    else if (layout.PixelSize < SmallestShare * label.FontSize * scale * fonts.EmToPixelSize)
+                        faults.TryAdd($"shrinks to {layout.PixelSize / (scale * fonts.EmToPixelSize):0} of {label.FontSize}: {label.Name}「{shown}」", place.Path);
                 }
                 foreach (var pair in ScreenTextTests.TextRunningIntoItsNeighbour(place.Driver.Screen.Root))
                     faults.TryAdd("runs into its neighbour: " + pair, place.Path);

@@ -102,6 +102,12 @@ public class ChongQiGame : StaticScript<ChongQiGame>
         t.FangZiNum_ChengJiu = d.FangZiNum;
     }
 
+    /// <summary>Told once the lifespan bonus has run: the end panel closes on a life that goes on.</summary>
+    public static string LongerText(int ageMax) => Tr.F("寿命延长5年，现在能活到{0}岁", Fmt.Plain(ageMax));
+
+    /// <summary>Told once the debt bonus has run.</summary>
+    public const string DebtClearedText = "欠款已清零，人生继续";
+
     public void GG_YanChangShouMing()
     {
         YinXiao.Play();
@@ -110,6 +116,7 @@ public class ChongQiGame : StaticScript<ChongQiGame>
             D.player_AgeMax = Social.SafeInt.Add(D.player_AgeMax, 5);
             GameUI.Instance?.siwangPanel.SetActive(false);
             GameUI.Instance?.PlayerInformationUIRefresh();
+            Prompt.Show(LongerText(D.player_AgeMax));
         });
     }
 
@@ -122,6 +129,7 @@ public class ChongQiGame : StaticScript<ChongQiGame>
             Lives.LifeStory.Note(Lives.HappeningKind.Bankruptcy, "清除欠款");
             GameUI.Instance?.noMoneyPanel.SetActive(false);
             GameUI.Instance?.PlayerInformationUIRefresh();
+            Prompt.Show(DebtClearedText);
         });
     }
 

@@ -55,7 +55,7 @@ public partial class ChuangYeInformation
         if (d.PlayerJianZhu < 300) { Prompt.Show("对不起，建筑学分不足300"); return; }
         d.player_Money -= DeveloperPrice;
         fangdichanYesOrNo = 1;
-        LifeStory.Note(HappeningKind.Enterprise, "创办房地产公司");
+        LifeStory.Note(HappeningKind.Enterprise, "创办了房地产公司");
         fangdichanchuangjianPanel?.SetActive(false);
         JianZhuFangFaButtonMain(0);
         XueXiaoUIShuaXin();

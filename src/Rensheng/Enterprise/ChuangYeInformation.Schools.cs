@@ -71,7 +71,7 @@ public partial class ChuangYeInformation
         chuangjianxuexiaoPanel?.SetActive(false);
         xueXiaoYesOrNo = 1;
         c.xuexiaonum += 1;
-        LifeStory.Note(HappeningKind.Enterprise, "创办学校");
+        LifeStory.Note(HappeningKind.Enterprise, "创办了学校");
         XueXiaoXueFei_ZhaoShouXueSheng_Main();
         NextYearBiYeXueShengXueLi_Main();
         c.dangqianxuefei = TuitionValue;

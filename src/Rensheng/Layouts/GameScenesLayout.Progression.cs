@@ -109,7 +109,7 @@ public static partial class GameScenesLayout
         var body = m.Body;
         Ui.Text(body, "名次标题", "名次", 0, 0, 132, 52, Label.SmallSize, Colour.SoftInk, HAlign.Center);
         Ui.Text(body, "名字标题", "名字", 156, 0, 400, 52, Label.SmallSize, Colour.SoftInk);
-        Ui.Text(body, "捐款标题", "捐款", 556, 0, 352, 52, Label.SmallSize, Colour.SoftInk, HAlign.Right);
+        Ui.Text(body, "捐款标题", "捐款额", 556, 0, 352, 52, Label.SmallSize, Colour.SoftInk, HAlign.Right);
 
         var list = Ui.List(body, "排行列表", 0, 60, 932, 1100);
         list.Spacing = 12;

@@ -77,7 +77,7 @@ public static partial class GameScenesLayout
             Ui.Image(path, "步骤图" + i, steps[i].Icon, x + 80, 96, 128, 128);
             Ui.Text(path, "步骤" + i, steps[i].Name, x, 240, 288, 56, Label.BodySize, Colour.Ink, HAlign.Center);
             Ui.Text(path, "步骤说明" + i, steps[i].Note, x, 296, 288, 48, Label.SmallSize, Colour.SoftInk, HAlign.Center);
-            if (i > 0) Ui.Text(path, "箭头" + i, "→", x - 36, 136, 48, 48, Label.TitleSize, Colour.Muted, HAlign.Center);
+            if (i > 0) Ui.Text(path, "箭头" + i, "→", x - 36, 136, 48, 48, 32, Colour.Muted, HAlign.Center);
         }
         Ui.Text(path, "提示", "辞职后可以重新应聘，服务人数和员工等级都会保留。", 32, 376, 888, 56, Label.SmallSize, Colour.SoftInk, HAlign.Center);
     }

@@ -44,16 +44,16 @@ public static class StoryCard
         _ => "人生",
     };
 
-    /// <summary>When the life ended, in the player's own time ("2025年6月1日 14:30").</summary>
-    public static string When(DateTime? utc) =>
-        utc is { } t ? LocalDate(t.ToLocalTime()) : "";
-
-    private static string LocalDate(DateTime t) =>
-        Tr.F("{0}年{1}月{2}日 {3}", t.Year, t.Month, t.Day, t.ToString("HH:mm", CultureInfo.InvariantCulture));
-
-    /// <summary>The line under the heading: how the life ended and when, or how it stands while it goes on.</summary>
-    public static string Subtitle(LifeHistory life) =>
-        life.EndedUtc is { } ? LifeText.Ending(life.Ending) + " · " + When(life.EndedUtc) : LifeText.Standing(life.Standing);
+    /// <summary>
+    /// The line under the heading: how the life ended and when, or how it stands while it goes on. One
+    /// format with the date's own parts, so that the date alone cannot take the ending in as its year.
+    /// </summary>
+    public static string Subtitle(LifeHistory life)
+    {
+        if (life.EndedUtc is not { } utc) return LifeText.Standing(life.Standing);
+        var t = utc.ToLocalTime();
+        return Tr.F("{0} · {1}年{2}月{3}日 {4}", LifeText.Ending(life.Ending), t.Year, t.Month, t.Day, t.ToString("HH:mm", CultureInfo.InvariantCulture));
+    }
 
     /// <summary>Room the list of every happening takes in the story panel, beyond the few the picture tells; the charts give up <see cref="ListFromCharts"/> of it.</summary>
     public const float ListRoom = 240, ListFromCharts = 160;

@@ -110,6 +110,9 @@ public class ChuXingFangShi : StaticScript<ChuXingFangShi>
     }
 
     /// <summary>The confirm button: checks, then makes the trip.</summary>
+    /// <summary>Told once a trip is made: the map has changed under the closing panel.</summary>
+    public static string ArrivedText(int region) => Tr.F("到达{0}", Lives.LifeText.Region(region));
+
     public void NextButtonClicked()
     {
         YinXiao.Play();
@@ -137,6 +140,7 @@ public class ChuXingFangShi : StaticScript<ChuXingFangShi>
 
         // The trip's cost is paid and the prices follow the region.
         SwitchingRegionalConsumption();
+        Prompt.Show(ArrivedText(d.PlayerCity));
     }
 
     public void SwitchingRegionalConsumption()

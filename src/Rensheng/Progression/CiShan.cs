@@ -33,6 +33,9 @@ public class CiShan : StaticScript<CiShan>
     public static string ConfirmText(double amount, double money) =>
         Tr.F("确定捐出{0}元吗？\n{1}", Fmt.N0(amount), (amount >= money ? "这是你的全部金钱。" : Tr.F("这是你现有金钱的{0}%。", Fmt.N0(Math.Floor(100 * amount / money)))));
 
+    /// <summary>Told when the slider still stands at nothing: the press would give nothing away.</summary>
+    public const string NothingChosenText = "先拖动滑块选好要捐的金额";
+
     /// <summary>The thanks once the money is given.</summary>
     public static string ThanksText(double amount) => Tr.F("感谢你的善心！捐出{0}元", Fmt.N0(amount));
 
@@ -118,7 +121,7 @@ public class CiShan : StaticScript<CiShan>
         d.player_Money -= amount;
         SetMaximum(d.player_Money);
         ShowAmount();
-        if (amount > 0) Prompt.Show(ThanksText(amount));
+        Prompt.Show(amount > 0 ? ThanksText(amount) : NothingChosenText);
 
         var account = Login.CurrentAccount;
         if (account == null)

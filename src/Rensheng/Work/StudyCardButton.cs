@@ -16,6 +16,16 @@ public class StudyCardButton : Behaviour
 
     private static StudyCard Cards => StudyCard.Instance!;
 
+    /// <summary>Told when a course panel's button is pressed with the slider still at nothing.</summary>
+    public const string NoneChosenText = "先拖动滑块选好本数";
+
+    /// <summary>What studying brought: the cards spent and the points of the subject.</summary>
+    public static string StudiedText(int cards, string subject, long points) =>
+        Tr.F("学习了{0}本课程，{1}+{2}", Fmt.Plain(cards), subject, Fmt.N0(points));
+
+    /// <summary>What breaking cards down brought.</summary>
+    public static string BrokenText(int cards) => Tr.F("分解了{0}本课程，碎片+{0}", Fmt.Plain(cards));
+
     public void openPanel()
     {
         YinXiao.Play();
@@ -49,6 +59,9 @@ public class StudyCardButton : Behaviour
         var d = data = First.Instance!.Data!;
         YinXiao.Play();
         var cards = Cards;
+        int i = cards.StudyKeChengNum;
+        var course = i >= 0 && i < cards.Havestudycards.Count ? cards.Havestudycards[i] : null;
+        int n = TakeCount(cards, i);
         switch (cards.StudyKeChengNum)
         {
             case 0: QueRenStudy_Main(ref d.PlayerYuWen); break;
@@ -62,6 +75,7 @@ public class StudyCardButton : Behaviour
         cards.KeChengMain();
         cards.StudyKechengPanel.SetActive(false);
         cards.XueLiMain();
+        if (course != null) Prompt.Show(n > 0 ? StudiedText(n, course.havastudycard_Name, (long)course.havestudycard_JiaCheng * n) : NoneChosenText);
     }
 
     /// <summary>Adds the points of the cards chosen on the slider to the score, and spends the cards.</summary>
@@ -84,7 +98,8 @@ public class StudyCardButton : Behaviour
         var cards = Cards;
         int i = cards.StudyKeChengNum;
         int n = TakeCount(cards, i);
-        if (i >= 0 && i < cards.Havestudycards.Count)
+        bool owned = i >= 0 && i < cards.Havestudycards.Count;
+        if (owned)
         {
             cards.Havestudycards[i].havastudycard_Num -= n;
             cards.suiPianStudyCardNum += n;
@@ -92,6 +107,7 @@ public class StudyCardButton : Behaviour
         GameUI.Instance?.StudyUI();
         cards.KeChengMain();
         cards.StudyKechengPanel.SetActive(false);
+        if (owned) Prompt.Show(n > 0 ? BrokenText(n) : NoneChosenText);
     }
 
     // The slider's whole number, never more cards than the course holds (the count cannot go negative).

@@ -9,6 +9,9 @@ public class StudyCardDuiHuan : StaticScript<StudyCardDuiHuan>
 {
     public const int FragmentsPerCard = 3;
 
+    /// <summary>What the fragments bought.</summary>
+    public static string ExchangedText(int cards, string course) => Tr.F("兑换了{0}本{1}课程", Fmt.Plain(cards), course);
+
     /// <summary>One button per catalogue row, in catalogue order.</summary>
     public List<Button> studyCards = [];
     public Button studyCardsQueRen = null!;
@@ -60,7 +63,8 @@ public class StudyCardDuiHuan : StaticScript<StudyCardDuiHuan>
         var cards = StudyCard.Instance!;
         // Never more cards than the fragments pay for.
         int n = Math.Clamp((int)slider.Value, 0, cards.suiPianStudyCardNum / FragmentsPerCard);
-        if (duihuanCardNum >= 0 && duihuanCardNum < cards.Havestudycards.Count)
+        bool known = duihuanCardNum >= 0 && duihuanCardNum < cards.Havestudycards.Count;
+        if (known)
         {
             cards.suiPianStudyCardNum -= FragmentsPerCard * n;
             cards.Havestudycards[duihuanCardNum].havastudycard_Num += n;
@@ -68,5 +72,6 @@ public class StudyCardDuiHuan : StaticScript<StudyCardDuiHuan>
         cards.KeChengMain();
         studyCardDuiHuanPanel.SetActive(false);
         GameUI.Instance?.StudyUI();
+        if (known) Prompt.Show(n > 0 ? ExchangedText(n, cards.Havestudycards[duihuanCardNum].havastudycard_Name) : Work.StudyCardButton.NoneChosenText);
     }
 }

@@ -148,6 +148,7 @@ public class RestartTests
         Assert.False(g.Driver.Shown("GameUI.siwangPanel"));
         Assert.Equal((1, 6), (g.Life.player_Age, g.Life.player_AgeMax));
         Assert.Equal("1/6岁", g.Driver.Text("GameUI.playerAge"));
+        Assert.Equal(ChongQiGame.LongerText(6), g.Driver.Toasts()[^1]);
         for (int year = 2; year <= 6; year++)
         {
             Year(g);
@@ -179,6 +180,7 @@ public class RestartTests
         Assert.Equal(0.0, g.Life.player_Money);
         Assert.Equal("0", g.Driver.Text("GameUI.playerMoney"));
         Assert.False(g.Driver.Shown("GameUI.noMoneyPanel"));
+        Assert.Equal(ChongQiGame.DebtClearedText, g.Driver.Toasts()[^1]);
         g.Life.Player_SetMoney_Foods = 100;
         Year(g);
         Assert.Equal(-100.0, g.Life.player_Money);

@@ -25,6 +25,21 @@ public class StoryCardTests
         return life;
     }
 
+    // how the life ended → the line under the heading in Chinese and in English, before the date
+    [Theory]
+    [InlineData(LifeEnding.Age, "寿终正寝", "Died of old age")]
+    [InlineData(LifeEnding.Health, "健康耗尽", "Health ran out")]
+    [InlineData(LifeEnding.Bankruptcy, "破产", "Bankrupt")]
+    public void An_ended_life_s_line_names_the_ending_and_then_the_date_in_either_language(LifeEnding ending, string chinese, string english)
+    {
+        var life = Archive.Made(ending: ending);
+        var t = life.EndedUtc!.Value.ToLocalTime();
+        string time = t.ToString("HH:mm", System.Globalization.CultureInfo.InvariantCulture);
+        var line = StoryCard.Subtitle(life);
+        Assert.Equal($"{chinese} · {t.Year}年{t.Month}月{t.Day}日 {time}", line);
+        Assert.Equal($"{english} · {t.Month}/{t.Day}/{t.Year} {time}", Tr.In(Language.English, line));
+    }
+
     [Fact]
     public void Money_lands_on_a_signed_log_axis_where_it_should_debts_below_the_zero_line()
     {

@@ -75,6 +75,7 @@ public class TravelTests
         {
             Assert.Equal(1, g.Life.PlayerCity);
             Assert.False(g.Driver.Shown("ChuXingFangShi.chuXingPanel"));
+            Assert.Equal(ChuXingFangShi.ArrivedText(1), g.Driver.Toasts()[^1]);
             return;
         }
         Assert.Equal([toast], g.Driver.Toasts());

@@ -92,7 +92,7 @@ public class CharityTests
     [InlineData("all of a sum a float cannot hold", 123_456_789, 1e12f, null, 0, 123_456_789.0, "感谢你的善心！捐出123,456,789元")]
     [InlineData("part", 100_000, 30_000f, null, 70_000, 30_000.0, "感谢你的善心！捐出30,000元")]
     [InlineData("a tenth, not asked about", 100_000, 10_000f, null, 90_000, 10_000.0, "感谢你的善心！捐出10,000元")]
-    [InlineData("nothing", 100_000, 0f, null, 100_000, 0.0, "")]
+    [InlineData("nothing", 100_000, 0f, null, 100_000, 0.0, CiShan.NothingChosenText)]
     [InlineData("more than held", 100_000, 50_000f, 20_000.0, 20_000, null, "金钱不足")]
     [InlineData("in debt", -5_000, 1e12f, null, -5_000, null, "金钱不足")]
     public void A_donation_costs_what_the_slider_says_and_sends_the_same_amount(string what, double money, float slider, double? moneyAtPress,

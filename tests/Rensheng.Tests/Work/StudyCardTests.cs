@@ -107,6 +107,7 @@ public class StudyCardTests
         Assert.EndsWith(":30", g.Driver.Text(label));
         Assert.False(g.Driver.Shown("StudyCard.StudyKechengPanel"));
         Assert.Equal(0, g.Get<StudyCard>().suiPianStudyCardNum);
+        Assert.Equal([StudyCardButton.StudiedText(3, g.Get<StudyCard>().studycard[row].studycard_Name, 30)], g.Driver.Toasts());
     }
 
     [Fact]
@@ -186,6 +187,7 @@ public class StudyCardTests
         Assert.Equal("碎片:5", g.Driver.Text("GameUI.studyCardSuiPianChouKa"));
         Assert.Equal("x0", g.Driver.Text("StudyCard.SlotList[3]/几张"));
         Assert.False(g.Driver.Shown("StudyCard.StudyKechengPanel"));
+        Assert.Equal([StudyCardButton.BrokenText(5)], g.Driver.Toasts());
     }
 
     [Fact]
@@ -221,6 +223,7 @@ public class StudyCardTests
         Assert.Equal([3, 0, 0, 0, 0, 0], g.Counts());
         Assert.Equal(6, g.Get<StudyCard>().suiPianStudyCardNum);
         Assert.Equal(0, g.Life.PlayerYuWen);
+        Assert.Equal([StudyCardButton.NoneChosenText], g.Driver.Toasts());
     }
 
     [Fact]
@@ -252,7 +255,7 @@ public class StudyCardTests
 
         // Two fragments are not enough.
         g.Driver.Click("StudyCardDuiHuan.studyCards[0]");
-        Assert.Equal(["碎片不足3个，不可兑换"], g.Driver.Toasts());
+        Assert.Equal([StudyCardDuiHuan.ExchangedText(2, "建筑"), "碎片不足3个，不可兑换"], g.Driver.Toasts());
         Assert.False(g.Driver.Shown("StudyCardDuiHuan.studyCardDuiHuanPanel"));
     }
 
