@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Rensheng.Screen;
 
 namespace Rensheng.Core;
@@ -70,7 +71,12 @@ public struct TextMemo<T> where T : IEquatable<T>
 
     public string Of(T value, Func<T, string> make)
     {
-        if (_text == null || !_value.Equals(value)) (_value, _text) = (value, make(value));
+        if (_text == null || !Same(_value, value)) (_value, _text) = (value, make(value));
         return _text;
     }
+
+    // Doubles by their bits: -0 writes "-0", and 0 == -0.
+    private static bool Same(T a, T b) => typeof(T) == typeof(double)
+        ? BitConverter.DoubleToInt64Bits(Unsafe.As<T, double>(ref a)) == BitConverter.DoubleToInt64Bits(Unsafe.As<T, double>(ref b))
+        : a.Equals(b);
 }

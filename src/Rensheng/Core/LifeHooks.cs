@@ -111,7 +111,12 @@ internal static class Hooks
     private static Action[][] _yearTable = [];
     private static readonly YearStep[] Steps = Enum.GetValues<YearStep>();
 
-    private static int StepIndex(YearStep step) => Array.IndexOf(Steps, step);
+    private static int StepIndex(YearStep step)
+    {
+        for (int i = 0; i < Steps.Length; i++)
+            if (Steps[i] == step) return i;
+        throw new ArgumentOutOfRangeException(nameof(step));
+    }
 
     private static Action[][] YearTable(Screen.GameScreen screen)
     {

@@ -157,11 +157,7 @@ public sealed class YearLedger
         After = Values.Of(d);
         EnergyShownAfter = d.player_JingLiMaxCL;
         Age = d.player_Age;
-        foreach (var stat in AllStats)
-        {
-            double named = _lines.Where(l => l.Stat == stat).Sum(l => l.Amount);
-            Record(stat, Elsewhere, After[stat] - Before[stat] - named);
-        }
+        Settle(Before, After, 0, Elsewhere);
         _data = null;
         Revision++;
     }

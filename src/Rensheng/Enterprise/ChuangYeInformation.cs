@@ -565,6 +565,8 @@ public partial class ChuangYeInformation : StaticScript<ChuangYeInformation>, IN
     }
 
     private TextMemo<int> _chartFirstAge, _chartLastAge;
+    // The office's counts, most of which stay from one year to the next.
+    private readonly TextMemo<double>[] _officeTexts = new TextMemo<double>[6];
 
     private static string AgeText(int age) => Tr.F("{0}岁", Fmt.Plain(age));
 
@@ -572,12 +574,12 @@ public partial class ChuangYeInformation : StaticScript<ChuangYeInformation>, IN
     public void XueXiaoUIShuaXin()
     {
         var c = City;
-        Show(zongPeople, Tr.F("总人数:{0}人", Fmt.N0(c.zongPeople)));
-        Show(jiuyePeople, Tr.F("就业人数:{0}人", Fmt.N0(c.peopleJiuYe)));
-        Show(daxuexueliPeople, Tr.F("大学:{0}人", Fmt.N0(c.daXuePeople)));
-        Show(gaozhongxueliPeople, Tr.F("高中:{0}人", Fmt.N0(c.gaoZhongPeople)));
-        Show(chuzhongxueliPeople, Tr.F("初中:{0}人", Fmt.N0(c.chuZhongPeople)));
-        Show(xiaoxuexueliPeople, Tr.F("小学:{0}人", Fmt.N0(c.xiaoXuePeople)));
+        Show(zongPeople, _officeTexts[0].Of(c.zongPeople, static v => Tr.F("总人数:{0}人", Fmt.N0(v))));
+        Show(jiuyePeople, _officeTexts[1].Of(c.peopleJiuYe, static v => Tr.F("就业人数:{0}人", Fmt.N0(v))));
+        Show(daxuexueliPeople, _officeTexts[2].Of(c.daXuePeople, static v => Tr.F("大学:{0}人", Fmt.N0(v))));
+        Show(gaozhongxueliPeople, _officeTexts[3].Of(c.gaoZhongPeople, static v => Tr.F("高中:{0}人", Fmt.N0(v))));
+        Show(chuzhongxueliPeople, _officeTexts[4].Of(c.chuZhongPeople, static v => Tr.F("初中:{0}人", Fmt.N0(v))));
+        Show(xiaoxuexueliPeople, _officeTexts[5].Of(c.xiaoXuePeople, static v => Tr.F("小学:{0}人", Fmt.N0(v))));
         if (xueXiaoYesOrNo == 1) SchoolLabels(c);
         if (fangdichanYesOrNo == 1) DeveloperLabels(c);
     }

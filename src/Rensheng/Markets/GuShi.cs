@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Rensheng.Core;
 using Rensheng.Lives;
 using Rensheng.Screen;
@@ -129,17 +130,24 @@ public class GuShi : StaticScript<GuShi>, INewLifeRoutines, IYearlyRoutines
         for (int i = 0; i < gushis.Count; i++)
         {
             var g = gushis[i];
-            var view = SlotList_sale[i];
-            SetText(view, "名字", g.name);
-            if (view.FindDeep("图片") is ImageView image) image.Sprite = Engine.Sprites.Load(g.image);
-            SetText(view, "当前价格", Fmt.N0(g.moneyNow));
-            if (view.FindDeep("当前价格") is Label price) price.Colour = PriceColour(g) ?? Colour.Ink;
-            SetText(view, "购入价", Fmt.N0(g.moneyBuy));
-            SetText(view, "持有量", Fmt.N0(g.chiyouliang));
-            SetText(view, "开盘价格", Fmt.N0(g.kaipanMoney));
-            if (view.FindDeep("走势") is LineChart chart) ZouShiTu(chart, g);
-            foreach (var button in new[] { "卖出", "买入" })
-                if (view.FindDeep(button)?.GetComponent<GuShiButton>() is { } gb) gb.numid = i;
+            var row = RowOf(i, SlotList_sale[i]);
+            if (row.Name != null) row.Name.Text = g.name;
+            if (row.Image != null && (row.Sprite != g.image || row.Image.Sprite == null))
+            {
+                row.Image.Sprite = Engine.Sprites.Load(g.image);
+                row.Sprite = g.image;
+            }
+            if (row.Price != null)
+            {
+                row.Price.Text = row.PriceText.Of(g.moneyNow, Fmt.N0);
+                row.Price.Colour = PriceColour(g) ?? Colour.Ink;
+            }
+            if (row.Bought != null) row.Bought.Text = row.BoughtText.Of(g.moneyBuy, Fmt.N0);
+            if (row.Held != null) row.Held.Text = row.HeldText.Of(g.chiyouliang, Fmt.N0);
+            if (row.Opening != null) row.Opening.Text = row.OpeningText.Of(g.kaipanMoney, Fmt.N0);
+            if (row.Chart != null) ZouShiTu(row.Chart, g);
+            if (row.Sell != null) row.Sell.numid = i;
+            if (row.Buy != null) row.Buy.numid = i;
         }
         for (int i = 0; i < yulanJiaGe.Count && i < gushis.Count; i++)
         {
@@ -148,25 +156,87 @@ public class GuShi : StaticScript<GuShi>, INewLifeRoutines, IYearlyRoutines
         }
     }
 
+    // The parts of each row, found by name once a row: every year fills the rows again, and each
+    // search by name walks the row.
+    private sealed class StockRow(Widget view)
+    {
+        public readonly Widget View = view;
+        public readonly Label? Name = view.FindDeep("名字") as Label, Price = view.FindDeep("当前价格") as Label,
+            Bought = view.FindDeep("购入价") as Label, Held = view.FindDeep("持有量") as Label, Opening = view.FindDeep("开盘价格") as Label;
+        public readonly ImageView? Image = view.FindDeep("图片") as ImageView;
+        public readonly LineChart? Chart = view.FindDeep("走势") as LineChart;
+        public readonly GuShiButton? Sell = view.FindDeep("卖出")?.GetComponent<GuShiButton>(), Buy = view.FindDeep("买入")?.GetComponent<GuShiButton>();
+        public string? Sprite;
+        public TextMemo<double> PriceText, BoughtText, HeldText, OpeningText;
+
+        // Whether the row is the one its parts were found in, and none of them is gone.
+        public bool Holds(Widget view)
+        {
+            if (!ReferenceEquals(view, View)) return false;
+            foreach (var w in (ReadOnlySpan<Widget?>)[Name, Price, Bought, Held, Opening, Image, Chart, Sell?.Owner, Buy?.Owner])
+                if (w is { IsDestroyed: true }) return false;
+            return true;
+        }
+    }
+
+    private readonly List<StockRow> _rows = [];
+
+    private StockRow RowOf(int i, Widget view)
+    {
+        while (_rows.Count <= i) _rows.Add(new StockRow(view));
+        if (!_rows[i].Holds(view)) _rows[i] = new StockRow(view);
+        return _rows[i];
+    }
+
     /// <summary>This life's prices of a stock as a line, its opening price as a level line with a dot at the start.</summary>
     public static void ZouShiTu(LineChart chart, GUSHI g)
     {
         ArgumentNullException.ThrowIfNull(chart);
         ArgumentNullException.ThrowIfNull(g);
-        chart.Series.Clear();
-        chart.Markers.Clear();
         var history = g.lishiJiaGe;
         int last = Math.Max(1, history.Count - 1);
         chart.XMin = 0;
         chart.XMax = last;
-        var opening = new ChartSeries(OpeningColour, 3);
-        opening.Values.AddRange([g.kaipanMoney, g.kaipanMoney]);
-        opening.Xs = [0, last];
-        chart.Series.Add(opening);
-        var prices = new ChartSeries(PriceColour(g) ?? Colour.Accent, 5) { Dots = history.Count <= 12 };
-        prices.Values.AddRange(history);
-        chart.Series.Add(prices);
-        chart.Markers.Add(new ChartMarker(0, g.kaipanMoney, Colour.AccentDark, 9));
+        var marker = new ChartMarker(0, g.kaipanMoney, Colour.AccentDark, 9);
+        // Drawn before: the two lines and the dot are set again where they are, not made anew.
+        if (chart.Series is [{ Xs.Count: 2 } opening, { Xs: null } prices] && chart.Markers.Count == 1)
+        {
+            Style(opening, OpeningColour, 3, false);
+            SetAll(opening.Values, [g.kaipanMoney, g.kaipanMoney]);
+            SetAll(opening.Xs, [0, last]);
+            Style(prices, PriceColour(g) ?? Colour.Accent, 5, history.Count <= 12);
+            SetAll(prices.Values, CollectionsMarshal.AsSpan(history));
+            if (chart.Markers[0] != marker) chart.Markers[0] = marker;
+            return;
+        }
+        chart.Series.Clear();
+        chart.Markers.Clear();
+        var line = new ChartSeries(OpeningColour, 3);
+        line.Values.AddRange([g.kaipanMoney, g.kaipanMoney]);
+        line.Xs = [0, last];
+        chart.Series.Add(line);
+        var priceLine = new ChartSeries(PriceColour(g) ?? Colour.Accent, 5) { Dots = history.Count <= 12 };
+        priceLine.Values.AddRange(history);
+        chart.Series.Add(priceLine);
+        chart.Markers.Add(marker);
+    }
+
+    private static void Style(ChartSeries line, Colour colour, float thickness, bool dots)
+    {
+        if (line.Colour != colour) line.Colour = colour;
+        if (line.Thickness != thickness) line.Thickness = thickness;
+        if (line.Dots != dots) line.Dots = dots;
+    }
+
+    // The list becomes these values, told of a change only where one was made.
+    private static void SetAll(WatchedList<double> list, ReadOnlySpan<double> values)
+    {
+        while (list.Count > values.Length) list.RemoveAt(list.Count - 1);
+        for (int i = 0; i < values.Length; i++)
+        {
+            if (i == list.Count) list.Add(values[i]);
+            else if (!list[i].Equals(values[i])) list[i] = values[i];
+        }
     }
 
     private static void SetText(Widget view, string child, string text)

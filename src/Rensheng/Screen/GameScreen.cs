@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Rensheng.Screen;
 
 /// <summary>One loaded screen: its widget tree, its behaviours and its timed routines.</summary>
@@ -254,22 +256,26 @@ public sealed class GameScreen
     // handful of the screen's eighty.
     private T[] Gather<T>() where T : class
     {
-        List<Behaviour>? one = null;
-        List<Behaviour>? more = null;
-        foreach (var cls in Classes.OfKind<T>())
+        var classes = Classes.OfKind<T>();
+        int count = 0, lists = 0;
+        foreach (var cls in classes)
+            if (_byClass.TryGetValue(cls, out var all) && all.Count > 0) (count, lists) = (count + all.Count, lists + 1);
+        if (count == 0) return [];
+        var kind = new T[count];
+        var joined = lists > 1 ? new long[count] : null;
+        int n = 0;
+        foreach (var cls in classes)
         {
-            if (!_byClass.TryGetValue(cls, out var all) || all.Count == 0) continue;
-            if (one == null) one = all;
-            else (more ??= [.. one]).AddRange(all);
+            if (!_byClass.TryGetValue(cls, out var all)) continue;
+            foreach (var b in all)
+            {
+                // Of the kind by its class: the cast a shared generic would check again is not needed.
+                kind[n] = Unsafe.As<T>(b);
+                if (joined != null) joined[n] = b.Joined;
+                n++;
+            }
         }
-        if (one == null) return [];
-        if (more != null)
-        {
-            more.Sort(static (a, b) => a.Joined.CompareTo(b.Joined));
-            one = more;
-        }
-        var kind = new T[one.Count];
-        for (int i = 0; i < kind.Length; i++) kind[i] = (T)(object)one[i];
+        if (joined != null) Array.Sort(joined, kind);
         return kind;
     }
 
