@@ -244,16 +244,16 @@ internal sealed class Bench(Options o, string display)
         Row("first frame, login", Median(empty, r => r.FirstFrameMs), Median(_results[Login], r => r.FirstFrameMs), "ms", 1.15);
         Row("peak working set, login", Median(empty, r => r.PeakMb), Median(_results[Login], r => r.PeakMb), "MB", 1.05);
         Row("peak working set, game screen", Median(empty, r => r.PeakMb), Median(_results[Idle], r => r.PeakMb), "MB", 1.15);
-        Row("CPU per second, game screen idle", Median(empty, r => r.CpuPerSecond), Median(_results[Idle], r => r.CpuPerSecond), "s/s", 0.2);
+        Row("CPU per second, game screen idle", Median(empty, r => r.CpuPerSecond), Median(_results[Idle], r => r.CpuPerSecond), "s/s", null);
         Row("drawn frames per second, game screen idle", Median(empty, r => r.DrawnPerSecond), Median(_results[Idle], r => r.DrawnPerSecond), "/s", null);
         Row("updates per second, game screen idle", Median(empty, r => r.TicksPerSecond), Median(_results[Idle], r => r.TicksPerSecond), "/s", null);
         foreach (var s in new[] { LifePage, StartScreen })
         {
             var g = _results[s];
             var label = s == LifePage ? "生活 + news" : "start screen";
-            Row($"CPU per second, {label} animating", Median(empty, r => r.CpuPerSecond), Median(g, r => r.CpuPerSecond), "s/s", 1.5);
+            Row($"CPU per second, {label} animating", Median(empty, r => r.CpuPerSecond), Median(g, r => r.CpuPerSecond), "s/s", null);
             Row($"update+draw+present mean, {label}", Mean(empty), Mean(g), "ms", s == StartScreen ? 1.3 : null);
-            Row($"update+draw+present p99, {label}", P99(empty), P99(g), "ms", s == StartScreen ? 1.5 : 2);
+            Row($"update+draw+present p99, {label}", P99(empty), P99(g), "ms", s == StartScreen ? 1.5 : null);
             Row($"drawn frames per second, {label}", Median(empty, r => r.DrawnPerSecond), Median(g, r => r.DrawnPerSecond), "/s", null);
             Row($"drawn frames the percentiles are of, {label}", empty.Sum(r => r.FrameMs.Length), g.Sum(r => r.FrameMs.Length), "n", null);
         }

@@ -61,6 +61,34 @@ internal static class JitWarmUp
         typeof(Engine),
     ];
 
+    /// <summary>What a first press on any screen runs of the screen layer: the pointer, the button, the label.</summary>
+    private static readonly Type[] FirstPress =
+    [
+        typeof(PointerEvent), typeof(Button), typeof(Slider), typeof(Label), typeof(Widget), typeof(Vec2), typeof(Tr),
+        typeof(HandlerList<Action>), typeof(HandlerList<Action<float>>), typeof(Behaviour), typeof(Template),
+    ];
+
+    private static GameScreen? _screenWarmed;
+
+    /// <summary>
+    /// Once a screen, after its first frame: compiles on a thread of its own what its first presses and
+    /// first panels will run (the screen layer's part of a press, every handler, the start of the
+    /// behaviours of hidden panels), so the first opening of a panel does not compile on the main thread.
+    /// </summary>
+    public static void WarmScreen(GameScreen? screen)
+    {
+        if (screen == null || screen == _screenWarmed) return;
+        bool first = _screenWarmed == null;
+        _screenWarmed = screen;
+        var code = screen.FirstUseCode();
+        new Thread(() =>
+        {
+            if (first) foreach (var t in FirstPress) Prepare(t);
+            foreach (var m in code) Prepare(m);
+        })
+        { IsBackground = true, Name = "warm-up", Priority = ThreadPriority.BelowNormal }.Start();
+    }
+
     /// <summary>Starts compiling on a thread of its own; nothing waits for it.</summary>
     public static void Start() => new Thread(Run) { IsBackground = true, Name = "warm-up", Priority = ThreadPriority.BelowNormal }.Start();
 

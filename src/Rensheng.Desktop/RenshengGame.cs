@@ -135,6 +135,7 @@ public sealed class RenshengGame : Game
             _stats?.Skipped();
             _renderer?.KeepWhileIdle(Engine.Screens.Current, pp.BackBufferWidth, pp.BackBufferHeight);
             _renderer?.WarmWhileIdle(Engine.Screens.Current, pp.BackBufferWidth, pp.BackBufferHeight);
+            JitWarmUp.WarmScreen(Engine.Screens.Current);
             if (!_startCollected) CollectStart();
             _pacer.Wait();
         }

@@ -40,6 +40,12 @@ public sealed class HandlerList<T> where T : Delegate
 
     internal IEnumerable<T> Handlers => _items.Select(i => i.Handler).ToArray();
 
+    /// <summary>The methods the handlers run.</summary>
+    internal void MethodsInto(HashSet<System.Reflection.MethodInfo> methods)
+    {
+        foreach (var (handler, _) in _items) methods.Add(handler.Method);
+    }
+
     public static string NameOf(Delegate d)
     {
         var m = d.Method;

@@ -311,6 +311,32 @@ public sealed class GameScreen
         }
     }
 
+    /// <summary>
+    /// The code a first press or a first showing runs on this screen: the handlers of its buttons and
+    /// sliders, hidden ones too, and the code of the behaviours not started yet (those of panels not
+    /// shown), for a window to compile ahead while it waits.
+    /// </summary>
+    public IReadOnlyCollection<System.Reflection.MethodInfo> FirstUseCode()
+    {
+        var methods = new HashSet<System.Reflection.MethodInfo>();
+        Handlers(Root, methods);
+        const System.Reflection.BindingFlags own = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.DeclaredOnly;
+        var classes = new HashSet<Type>();
+        foreach (var b in _behaviours)
+            if (!b.IsStarted && !b.IsDestroyed && classes.Add(b.GetType()))
+                methods.UnionWith(b.GetType().GetMethods(own));
+        return methods;
+    }
+
+    private static void Handlers(Widget w, HashSet<System.Reflection.MethodInfo> methods)
+    {
+        if (w.IsDestroyed) return;
+        if (w is Button b) b.OnClick.MethodsInto(methods);
+        else if (w is Slider s) s.OnValueChanged.MethodsInto(methods);
+        foreach (var c in w.Children) Handlers(c, methods);
+    }
+
     // ---- hits -----------------------------------------------------------------------------
 
     private static readonly Rect Canvas = new(0, 0, CanvasWidth, CanvasHeight);
