@@ -16,6 +16,9 @@ public class Prompt : StaticScript<Prompt>
     public int maxMessages = 3;
     public Queue<Widget> messageQueue = new();
 
+    /// <summary>Told when a dialog's button is pressed with its slider still at nothing.</summary>
+    public const string NothingChosenText = "先拖动滑块选好数量";
+
     /// <summary>Raised with every toast shown (the years passed one after another watch what they say).</summary>
     public static event Action<string>? Shown;
 

@@ -37,6 +37,9 @@ public class Hospital1 : StaticScript<Hospital1>
     }
 
     /// <summary>Paid treatment: there is no money check, so the money may become negative.</summary>
+    /// <summary>Told as the hospital's panel closes on the health restored.</summary>
+    public static string TreatedText(int health) => Tr.F("治疗完成，健康回到{0}", Fmt.Plain(health));
+
     public void QueRenZhiLiao()
     {
         var d = data = First.Instance!.Data!;
@@ -45,6 +48,7 @@ public class Hospital1 : StaticScript<Hospital1>
         d.player_Health = d.player_HealthMax;
         d.player_Money -= huafeiMoneyNum;
         GameUI.Instance?.PlayerInformationUIRefresh();
+        Prompt.Show(TreatedText(d.player_Health));
     }
 
     public void GG_QueRenZhiLiao()
@@ -56,6 +60,7 @@ public class Hospital1 : StaticScript<Hospital1>
             healthZhiLiaoPanel.SetActive(false);
             d.player_Health = d.player_HealthMax;
             GameUI.Instance?.PlayerInformationUIRefresh();
+            Prompt.Show(TreatedText(d.player_Health));
         });
     }
 }

@@ -365,6 +365,7 @@ public class MaoYiShiChang : StaticScript<MaoYiShiChang>
         cangkuNumMain(DIQUNUM);
         GameUI.Instance?.PlayerInformationUIRefresh();
         KuoChongCangkuPanel.SetActive(false);
+        if (SpaceQuantity() == 0) Prompt.Show(Prompt.NothingChosenText);
     }
 
     public void GG_CangkuLevel()

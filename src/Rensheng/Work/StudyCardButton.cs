@@ -16,9 +16,6 @@ public class StudyCardButton : Behaviour
 
     private static StudyCard Cards => StudyCard.Instance!;
 
-    /// <summary>Told when a course panel's button is pressed with the slider still at nothing.</summary>
-    public const string NoneChosenText = "先拖动滑块选好本数";
-
     /// <summary>What studying brought: the cards spent and the points of the subject.</summary>
     public static string StudiedText(int cards, string subject, long points) =>
         Tr.F("学习了{0}本课程，{1}+{2}", Fmt.Plain(cards), subject, Fmt.N0(points));
@@ -75,7 +72,7 @@ public class StudyCardButton : Behaviour
         cards.KeChengMain();
         cards.StudyKechengPanel.SetActive(false);
         cards.XueLiMain();
-        if (course != null) Prompt.Show(n > 0 ? StudiedText(n, course.havastudycard_Name, (long)course.havestudycard_JiaCheng * n) : NoneChosenText);
+        if (course != null) Prompt.Show(n > 0 ? StudiedText(n, course.havastudycard_Name, (long)course.havestudycard_JiaCheng * n) : Prompt.NothingChosenText);
     }
 
     /// <summary>Adds the points of the cards chosen on the slider to the score, and spends the cards.</summary>
@@ -107,7 +104,7 @@ public class StudyCardButton : Behaviour
         GameUI.Instance?.StudyUI();
         cards.KeChengMain();
         cards.StudyKechengPanel.SetActive(false);
-        if (owned) Prompt.Show(n > 0 ? BrokenText(n) : NoneChosenText);
+        if (owned) Prompt.Show(n > 0 ? BrokenText(n) : Prompt.NothingChosenText);
     }
 
     // The slider's whole number, never more cards than the course holds (the count cannot go negative).

@@ -72,6 +72,6 @@ public class StudyCardDuiHuan : StaticScript<StudyCardDuiHuan>
         cards.KeChengMain();
         studyCardDuiHuanPanel.SetActive(false);
         GameUI.Instance?.StudyUI();
-        if (known) Prompt.Show(n > 0 ? ExchangedText(n, cards.Havestudycards[duihuanCardNum].havastudycard_Name) : Work.StudyCardButton.NoneChosenText);
+        if (known) Prompt.Show(n > 0 ? ExchangedText(n, cards.Havestudycards[duihuanCardNum].havastudycard_Name) : Prompt.NothingChosenText);
     }
 }

@@ -29,6 +29,7 @@ public class HospitalTests
         Assert.Equal(max, g.Life.player_Health);
         Assert.Equal(after, g.Life.player_Money);
         Assert.Equal("健康：" + max + "/" + max, g.Driver.Text("GameUI.playerHealth"));
+        Assert.Equal(Hospital1.TreatedText(max), g.Driver.Toasts()[^1]);
     }
 
     [Fact]
@@ -44,6 +45,7 @@ public class HospitalTests
         Assert.Equal(100, g.Life.player_Health);
         Assert.Equal(100_000, g.Life.player_Money);
         Assert.False(g.Driver.Shown("Hospital1.healthZhiLiaoPanel"));
+        Assert.Equal(Hospital1.TreatedText(100), g.Driver.Toasts()[^1]);
     }
 
     [Theory]

@@ -214,6 +214,7 @@ public class MaoYiShiChangTests
         g.Driver.Click("MaoYiShiChang.CangkuLevel");
         Assert.Equal(118, store.CangKuNumMax);
         Assert.Equal(money - 14 * unitPrice, g.Life.player_Money);
+        Assert.Equal(Prompt.NothingChosenText, g.Driver.Toasts()[^1]);
     }
 
     [Fact]

@@ -223,7 +223,7 @@ public class StudyCardTests
         Assert.Equal([3, 0, 0, 0, 0, 0], g.Counts());
         Assert.Equal(6, g.Get<StudyCard>().suiPianStudyCardNum);
         Assert.Equal(0, g.Life.PlayerYuWen);
-        Assert.Equal([StudyCardButton.NoneChosenText], g.Driver.Toasts());
+        Assert.Equal([Prompt.NothingChosenText], g.Driver.Toasts());
     }
 
     [Fact]
