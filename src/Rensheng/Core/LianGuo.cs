@@ -260,11 +260,25 @@ public class LianGuo : StaticScript<LianGuo>
             var row = SlotList[i];
             SetText(row, "年份", Tr.F("{0}岁 · 第{1}年", Fmt.Plain(y.Age), Fmt.Plain(i + 1)));
             SetText(row, "账", y.Account);
-            var news = y.News.Count == 0 ? NoNews : Tr.F("新闻：{0}", string.Join("；", y.News));
+            var news = NewsOf(y.News);
             SetText(row, "新闻", news);
             FitRow(row, y.Account, news);
         }
         jiLuPanel.SetActive(true);
+    }
+
+    /// <summary>
+    /// A year's news on one line of the list: a piece that ends its sentence is followed by a wide space,
+    /// any other by "；" (so never "。；"); each piece stays whole, as the news told it, to be found in the translation.
+    /// </summary>
+    public static string NewsOf(IReadOnlyList<string> news)
+    {
+        ArgumentNullException.ThrowIfNull(news);
+        if (news.Count == 0) return NoNews;
+        var line = new System.Text.StringBuilder(news[0]);
+        for (int i = 1; i < news.Count; i++)
+            line.Append(news[i - 1].Length > 0 && news[i - 1][^1] is '。' or '！' or '？' or '…' or '.' or '!' or '?' ? "　" : "；").Append(news[i]);
+        return Tr.F("新闻：{0}", line.ToString());
     }
 
     /// <summary>The button in the news panel: the list again, while the news shows the last year of a run.</summary>

@@ -275,7 +275,7 @@ public static partial class GameScenesLayout
     /// <summary>The confirmation of a step that changes what the office costs every year.</summary>
     private static void BuildOfficeConfirm(SceneContext ctx, ChuangYeInformation office)
     {
-        var m = Ui.Modal(ctx.PanelLayer, "ChuangYeInformation.queRenPanel", "确认", 860, 640);
+        var m = Ui.Modal(ctx.PanelLayer, "ChuangYeInformation.queRenPanel", "请确认", 860, 640);
         office.queRenPanel = m.Panel;
         office.queRenText = Ui.Text(m.Body, "ChuangYeInformation.queRenText", "", 24, 0, 764, 300, Label.BodySize, Colour.Ink, HAlign.Center);
         Ui.SoftButton(m.Body, "取消", "取消", 40, 356, 340, 110, office.QuXiaoQueRen);

@@ -72,17 +72,7 @@ public class LifeRecorder : StaticScript<LifeRecorder>, IYearlyRoutines
     }
 
     /// <summary>The first clause of a text, as a line of the story tells it ("选择相信他，购买一本(花费三十万)" → "选择相信他").</summary>
-    public static string Brief(string text)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        int cut = text.AsSpan().IndexOfAny(ClauseEnds);
-        var first = (cut > 0 ? text[..cut] : text).Trim().TrimEnd('…', '.');
-        return first.Length > MaxBrief ? first[..MaxBrief] + "…" : first;
-    }
-
-    private const int MaxBrief = 20;
-    // untranslated: the characters that end a clause.
-    private static readonly System.Buffers.SearchValues<char> ClauseEnds = System.Buffers.SearchValues.Create("(（，。！？,.!?");
+    public static string Brief(string text) => Tr.Brief(text);
 
     /// <summary>How the life is ending now: by the end panel that is open, else by choice or by quitting.</summary>
     public static LifeEnding EndingNow(bool byChoice) => PanelEnding() ?? (byChoice ? LifeEnding.Choice : LifeEnding.Quit);

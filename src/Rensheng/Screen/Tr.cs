@@ -154,6 +154,38 @@ public static class Tr
     internal static string Through(IReadOnlyDictionary<string, string> table, string text) =>
         HasChinese(text) ? Table.Of(table).Translate(text) : text;
 
+    /// <summary>
+    /// The first clause of a text, no longer than 20 characters ("选择相信他，购买一本(花费三十万)" → "选择相信他"):
+    /// how the life story tells a happening. In English a brief reads as the first clause of its whole text's translation.
+    /// </summary>
+    public static string Brief(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        int cut = text.AsSpan().IndexOfAny(ClauseEnds);
+        var first = (cut > 0 ? text[..cut] : text).Trim().TrimEnd('…', '.');
+        return first.Length > MaxBrief ? first[..MaxBrief] + "…" : first;
+    }
+
+    private const int MaxBrief = 20, MaxEnglishBrief = 56;
+    // untranslated: the characters that end a clause.
+    private static readonly System.Buffers.SearchValues<char> ClauseEnds = System.Buffers.SearchValues.Create("(（，。！？,.!?");
+
+    // The first clause of an English text: up to a bracket, or a comma, stop or mark followed by a space
+    // (so "¥1,000" and "3.5" stay whole), cut at a word when it runs long.
+    private static string EnglishBrief(string text)
+    {
+        int cut = text.Length;
+        for (int i = 1; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c is '(' or '（' || c is ',' or '.' or '!' or '?' or ';' or ':' && (i + 1 == text.Length || text[i + 1] == ' ')) { cut = i; break; }
+        }
+        var first = text[..cut].Trim().TrimEnd('…', '.');
+        if (first.Length <= MaxEnglishBrief) return first;
+        int space = first.LastIndexOf(' ', MaxEnglishBrief);
+        return (space > 0 ? first[..space] : first[..MaxEnglishBrief]) + "…";
+    }
+
     /// <summary>The holes of a format ("{0}", "{1}"), in the order they stand; empty for a plain text.</summary>
     public static IReadOnlyList<int> Holes(string format) => Format.Parse(format)?.Holes ?? [];
 
@@ -277,6 +309,7 @@ public static class Tr
         private readonly Dictionary<char, List<Format>> _byFirst = [];
         private readonly Dictionary<char, List<Format>> _byLast = [];
         private readonly List<Format> _inner = [];
+        private Dictionary<string, string?>? _briefs;
 
         public static Table Load(CultureInfo culture)
         {
@@ -346,6 +379,7 @@ public static class Tr
             if (Entries.TryGetValue(text, out var own)) return own;
             if (!HasChinese(text)) return text;
             if (ShortAmount(text) is { } amount) return amount;
+            if (BriefOf(text) is { } brief) return brief;
             // A value in a colour of its own ("<color=#d2423a>-100元</color>"), or words kept on one line
             // ("<nobr>食物 -100元</nobr>"): what it says, in its tag.
             if (depth < 6 && (Coloured(text) ?? Unbroken(text)) is { } inner) return text[..inner.Start.Value] + Translate(text[inner], depth + 1) + text[inner.End.Value..];
@@ -358,6 +392,24 @@ public static class Tr
                     if (text.Contains(zh, StringComparison.Ordinal))
                         return string.Join(en, text.Split(zh).Select(part => Translate(part, depth + 1)));
             return Words(text);
+        }
+
+        // A happening the life story tells by its first clause: the first clause of its text's translation.
+        // Two texts that begin alike but read differently in English leave the brief as it is.
+        private string? BriefOf(string text)
+        {
+            if (_briefs == null)
+            {
+                var briefs = new Dictionary<string, string?>(StringComparer.Ordinal);
+                foreach (var (key, english) in Entries)
+                {
+                    if (key.Contains('{', StringComparison.Ordinal) || Brief(key) is not { Length: > 0 } b || b == key || Entries.ContainsKey(b)) continue;
+                    var e = EnglishBrief(english);
+                    briefs[b] = briefs.TryGetValue(b, out var had) && had != e ? null : e;
+                }
+                _briefs = briefs;
+            }
+            return _briefs.GetValueOrDefault(text);
         }
 
         // untranslated: the separators of a Chinese list and their English.

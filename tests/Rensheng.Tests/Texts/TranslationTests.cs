@@ -24,6 +24,11 @@ public sealed class TranslationTests
         ["年底{0}"] = "Year end: {0}",
         ["{0}元"] = "¥{0}",
         ["{0} {1}"] = "{0} {1}",
+        ["礼貌地拒绝。"] = "Politely decline.",
+        ["选择相信他，购买一本(花费三十万)"] = "Trust him and buy one (¥300,000)",
+        ["花了1,000元，买下它。"] = "Paid ¥1,000, and bought it.",
+        ["忽略它，继续走。"] = "Ignore it.",
+        ["忽略它，转身离开。"] = "Ignore it and walk away.",
     };
 
     public static TheoryData<string, string> Cases => new()
@@ -42,18 +47,17 @@ public sealed class TranslationTests
         { "Rice", "Rice" },                                     // nothing Chinese: as it is
         { "没有这个词", "没有这个词" },                           // missing: the Chinese, never a key or nothing
         { "A和A", "A and A again" },                            // one value in two holes
-        { "A和B", "A和B" },
-        { "中奖1,500万", "Won ¥15,000,000" },                   // a count of 万 as the whole amount
-        { "米饭　12岁，跑车", "Rice  age 12, Sports car" },      // a list: item by item
-        { "米饭 <color=red>-100</color>", "Rice <color=red>-100</color>" }, // known words in an unknown text
-        { "体重:12(瘦)", "Weight: 12 (thin)" },                 // two holes side by side: a number first
-        { "年底<color=#d2423a>1,000元</color>", "Year end: <color=#d2423a>¥1,000</color>" }, // a coloured value                                     // two values cannot fill one hole
+        { "A和B", "A和B" },                                    // two values cannot fill one hole
         { "中奖1,500万", "Won ¥15,000,000" },                   // a count of 万 as the whole amount
         { "米饭　12岁，跑车", "Rice  age 12, Sports car" },      // a list: item by item
         { "米饭 <color=red>-100</color>", "Rice <color=red>-100</color>" }, // known words in an unknown text
         { "体重:12(瘦)", "Weight: 12 (thin)" },                 // two holes side by side: a number first
         { "年底<color=#d2423a>1,000元</color>", "Year end: <color=#d2423a>¥1,000</color>" }, // a coloured value
         { "年底<color=#d2423a>-1,000元</color>", "Year end: <color=#d2423a>-¥1,000</color>" }, // the sign before the currency
+        { "礼貌地拒绝", "Politely decline" },                   // a happening told by its first clause: its text's first clause
+        { "选择相信他", "Trust him and buy one" },
+        { "花了1", "Paid ¥1,000" },                            // an amount's comma is no clause end in English
+        { "忽略它", "忽略它" },                                 // two texts begin alike and read differently: as it is
         { "<nobr>米饭 <color=#d2423a>-1,000元</color></nobr>　<nobr>跑车 <color=#d2423a>-5元</color></nobr>",
           "<nobr>Rice <color=#d2423a>-¥1,000</color></nobr>  <nobr>Sports car <color=#d2423a>-¥5</color></nobr>" }, // words kept on one line
     };
