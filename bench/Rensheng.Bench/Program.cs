@@ -12,6 +12,9 @@ public static class Program
             YearProfile.Run(lives, collect: !args.Contains("--no-collect"));
             return;
         }
+        // The benchmarks run in processes of their own, built without this project's runtime settings:
+        // they get the game's (no profiling tier, as src/Rensheng.Desktop sets) from the environment.
+        Environment.SetEnvironmentVariable("DOTNET_TieredPGO", "0");
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

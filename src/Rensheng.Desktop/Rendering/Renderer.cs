@@ -19,6 +19,7 @@ public sealed class Renderer : IDisposable
 
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
+    private readonly GlyphsOnly _glyphsOnly;
     private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private float _lastScale = -1;
     private GameScreen? _lastScreen;
@@ -28,6 +29,7 @@ public sealed class Renderer : IDisposable
         _device = device;
         Fonts = fonts;
         _batch = new SpriteBatch(device);
+        _glyphsOnly = new GlyphsOnly(device);
         Shapes = new Shapes(device);
         Textures = new TextureCache(device);
         Frames = new FrameBuilder(fonts, Textures);
@@ -172,23 +174,36 @@ public sealed class Renderer : IDisposable
         // Glyphs past a megapixel of atlas are a cost in memory a first opening is not worth.
         if (_toWarm.Count == 0 || Fonts.AtlasPages > FontSet.PagesOfOneMegapixel) return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        _device.ScissorRectangle = Rectangle.Empty;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
         while (_toWarm.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs)
         {
             var part = _toWarm.Dequeue();
             if (part.IsDestroyed) continue;
             var list = Frames.BuildHidden(part, box);
-            // Drawn through a scissor of nothing: only what the drawing makes on the way stays.
+            // Only what drawing would make on the way, and nothing sent to the device to draw: on a
+            // software renderer every batch of sprites costs memory even when none of it is seen.
             foreach (var c in list.Commands)
                 switch (c.Kind)
                 {
-                    case DrawKind.Box: Shapes.Box(_batch, Pixels(c.Rect), c.Radius, Color.Transparent); break;
-                    case DrawKind.Shadow: Shapes.Shadow(_batch, Pixels(c.Rect), c.Radius, c.Blur, Color.Transparent); break;
-                    case DrawKind.Text: DrawText(in c); break;
+                    case DrawKind.Box: Shapes.PrepareBox(Pixels(c.Rect), c.Radius); break;
+                    case DrawKind.Shadow: Shapes.PrepareShadow(Pixels(c.Rect), c.Radius, c.Blur); break;
+                    case DrawKind.Text: PrepareGlyphs(c.Text!); break;
                 }
         }
-        _batch.End();
+    }
+
+    /// <summary>Renders the glyphs of a laid-out text into the atlas, as drawing it would.</summary>
+    private void PrepareGlyphs(TextLayout layout)
+    {
+        if (Fonts.Font(layout.PixelSize) is not { } font) return;
+        foreach (var seg in layout.Segments) font.DrawText(_glyphsOnly, seg.Text, Vector2.Zero, Color.White);
+    }
+
+    /// <summary>Takes the text's glyphs through the atlas and lets the sprites that would show them go.</summary>
+    private sealed class GlyphsOnly(GraphicsDevice device) : FontStashSharp.Interfaces.IFontStashRenderer
+    {
+        public GraphicsDevice GraphicsDevice => device;
+
+        public void Draw(Texture2D texture, Vector2 pos, Rectangle? src, Color color, float rotation, Vector2 scale, float depth) { }
     }
 
     // Each child of a hidden widget is a part of its own, so that one part is a small piece of work.

@@ -30,8 +30,7 @@ public sealed class Shapes : IDisposable
     public void Box(SpriteBatch batch, Rectangle r, float radius, Color colour)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
-        int ri = Math.Min((int)MathF.Round(radius), Math.Min(r.Width, r.Height) / 2);
-        ri = Math.Min(ri, MaxRadius);
+        int ri = BoxRadius(r, radius);
         if (ri < 1)
         {
             batch.Draw(Pixel, r, colour);
@@ -56,31 +55,57 @@ public sealed class Shapes : IDisposable
     public void Shadow(SpriteBatch batch, Rectangle box, float radius, float blur, Color colour)
     {
         if (box.Width <= 0 || box.Height <= 0) return;
-        int b = Math.Clamp((int)MathF.Round(blur), 1, MaxBlur);
-        int ri = Math.Clamp((int)MathF.Round(radius), 0, Math.Min(MaxRadius, Math.Min(box.Width, box.Height) / 2));
+        var (ri, b) = ShadowSize(box, radius, blur);
         var tex = ShadowTexture(ri, b);
         int c = ri + b;
         var outer = new Rectangle(box.X - b, box.Y - b, box.Width + 2 * b, box.Height + 2 * b);
         int cx = Math.Min(c, outer.Width / 2), cy = Math.Min(c, outer.Height / 2);
-        int t = tex.Width;
         int midW = outer.Width - 2 * cx, midH = outer.Height - 2 * cy;
-        // Nine slices; the middle row and column of the texture are one texel wide.
-        Slice(batch, tex, outer.X, outer.Y, cx, cy, 0, 0, c, c, colour);
-        Slice(batch, tex, outer.Right - cx, outer.Y, cx, cy, t - c, 0, c, c, colour);
-        Slice(batch, tex, outer.X, outer.Bottom - cy, cx, cy, 0, t - c, c, c, colour);
-        Slice(batch, tex, outer.Right - cx, outer.Bottom - cy, cx, cy, t - c, t - c, c, c, colour);
+        // Nine slices of the top-left quarter, mirrored for the other sides: the shadow is symmetric.
+        // Its last row and column (the middle of the whole shadow) are the one-texel-wide edges and centre.
+        const SpriteEffects H = SpriteEffects.FlipHorizontally, V = SpriteEffects.FlipVertically;
+        Slice(batch, tex, outer.X, outer.Y, cx, cy, 0, 0, c, c, colour, SpriteEffects.None);
+        Slice(batch, tex, outer.Right - cx, outer.Y, cx, cy, 0, 0, c, c, colour, H);
+        Slice(batch, tex, outer.X, outer.Bottom - cy, cx, cy, 0, 0, c, c, colour, V);
+        Slice(batch, tex, outer.Right - cx, outer.Bottom - cy, cx, cy, 0, 0, c, c, colour, H | V);
         if (midW > 0)
         {
-            Slice(batch, tex, outer.X + cx, outer.Y, midW, cy, c, 0, 1, c, colour);
-            Slice(batch, tex, outer.X + cx, outer.Bottom - cy, midW, cy, c, t - c, 1, c, colour);
+            Slice(batch, tex, outer.X + cx, outer.Y, midW, cy, c, 0, 1, c, colour, SpriteEffects.None);
+            Slice(batch, tex, outer.X + cx, outer.Bottom - cy, midW, cy, c, 0, 1, c, colour, V);
         }
         if (midH > 0)
         {
-            Slice(batch, tex, outer.X, outer.Y + cy, cx, midH, 0, c, c, 1, colour);
-            Slice(batch, tex, outer.Right - cx, outer.Y + cy, cx, midH, t - c, c, c, 1, colour);
+            Slice(batch, tex, outer.X, outer.Y + cy, cx, midH, 0, c, c, 1, colour, SpriteEffects.None);
+            Slice(batch, tex, outer.Right - cx, outer.Y + cy, cx, midH, 0, c, c, 1, colour, H);
         }
-        if (midW > 0 && midH > 0) Slice(batch, tex, outer.X + cx, outer.Y + cy, midW, midH, c, c, 1, 1, colour);
+        if (midW > 0 && midH > 0) Slice(batch, tex, outer.X + cx, outer.Y + cy, midW, midH, c, c, 1, 1, colour, SpriteEffects.None);
     }
+
+    /// <summary>
+    /// Makes the texture <see cref="Box"/> would draw this box from, drawing nothing: what preparing a
+    /// hidden panel needs, without sending the device sprites no one sees.
+    /// </summary>
+    public void PrepareBox(Rectangle r, float radius)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        int ri = BoxRadius(r, radius);
+        if (ri >= 1) Circle(ri);
+    }
+
+    /// <summary>Makes the texture <see cref="Shadow"/> would draw this shadow from, drawing nothing.</summary>
+    public void PrepareShadow(Rectangle box, float radius, float blur)
+    {
+        if (box.Width <= 0 || box.Height <= 0) return;
+        var (ri, b) = ShadowSize(box, radius, blur);
+        ShadowTexture(ri, b);
+    }
+
+    private static int BoxRadius(Rectangle r, float radius) =>
+        Math.Min(Math.Min((int)MathF.Round(radius), Math.Min(r.Width, r.Height) / 2), MaxRadius);
+
+    private static (int Radius, int Blur) ShadowSize(Rectangle box, float radius, float blur) =>
+        (Math.Clamp((int)MathF.Round(radius), 0, Math.Min(MaxRadius, Math.Min(box.Width, box.Height) / 2)),
+         Math.Clamp((int)MathF.Round(blur), 1, MaxBlur));
 
     /// <summary>
     /// A straight line in a premultiplied colour: a one-texel-wide strip, as tall as the line plus a
@@ -115,9 +140,9 @@ public sealed class Shapes : IDisposable
         return tex;
     }
 
-    private static void Slice(SpriteBatch batch, Texture2D tex, int x, int y, int w, int h, int sx, int sy, int sw, int sh, Color colour)
+    private static void Slice(SpriteBatch batch, Texture2D tex, int x, int y, int w, int h, int sx, int sy, int sw, int sh, Color colour, SpriteEffects flip)
     {
-        if (w > 0 && h > 0) batch.Draw(tex, new Rectangle(x, y, w, h), new Rectangle(sx, sy, sw, sh), colour);
+        if (w > 0 && h > 0) batch.Draw(tex, new Rectangle(x, y, w, h), new Rectangle(sx, sy, sw, sh), colour, 0, Vector2.Zero, flip, 0);
     }
 
     private Texture2D Circle(int r)
@@ -144,11 +169,12 @@ public sealed class Shapes : IDisposable
         long key = ((long)r << 32) | (uint)b;
         if (_shadows.TryGetValue(key, out var tex)) return tex;
         int c = r + b;
-        int size = 2 * c + 1;
-        var data = new Color[size * size];
+        // The whole shadow is 2c + 1 texels square; its top-left quarter, up to and with the middle texel, is kept.
+        int size = 2 * c + 1, kept = c + 1;
+        var data = new Color[kept * kept];
         float half = size / 2f - b;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
+        for (int y = 0; y < kept; y++)
+            for (int x = 0; x < kept; x++)
             {
                 // Signed distance to the box (negative inside), eased out over the blur on both sides of the edge.
                 float qx = MathF.Abs(x + 0.5f - size / 2f) - (half - r);
@@ -158,9 +184,9 @@ public sealed class Shapes : IDisposable
                 float t = Math.Clamp((sd + b) / (2f * b), 0, 1);
                 float a = 1 - t * t * (3 - 2 * t);
                 byte v = (byte)(a * a * 255 + 0.5f);
-                data[y * size + x] = new Color(v, v, v, v);
+                data[y * kept + x] = new Color(v, v, v, v);
             }
-        tex = new Texture2D(_device, size, size);
+        tex = new Texture2D(_device, kept, kept);
         tex.SetData(data);
         _shadows[key] = tex;
         return tex;

@@ -110,21 +110,24 @@ public class GameUI : StaticScript<GameUI>
         StudyUI();
     }
 
+    // The study points, most of which stay from one refresh to the next.
+    private readonly TextMemo<int>[] _studyTexts = new TextMemo<int>[11];
+
     public void StudyUI()
     {
         var d = D;
-        YuWen.Text = Tr.F("语文:{0}", d.PlayerYuWen);
-        ShuXue.Text = Tr.F("数学:{0}", d.PlayerShuXue);
-        TiYu.Text = Tr.F("体育:{0}", d.PlayerTiYu);
-        DianJing.Text = Tr.F("电竞:{0}", d.PlayerDianJing);
-        YingYu.Text = Tr.F("英语:{0}", d.PlayerYingYu);
-        JiaoYu.Text = Tr.F("教育:{0}", d.PlayerJiaoyu);
-        JianZhu.Text = Tr.F("建筑:{0}", d.PlayerJianZhu);
-        ChuangYi.Text = Tr.F("创意:{0}", d.PlayerChuangYi);
-        WenXue.Text = Tr.F("文学:{0}", d.PlayerWenXue);
-        MeiShu.Text = Tr.F("美术:{0}", d.PlayerMeiShu);
+        YuWen.Text = _studyTexts[0].Of(d.PlayerYuWen, static v => Tr.F("语文:{0}", v));
+        ShuXue.Text = _studyTexts[1].Of(d.PlayerShuXue, static v => Tr.F("数学:{0}", v));
+        TiYu.Text = _studyTexts[2].Of(d.PlayerTiYu, static v => Tr.F("体育:{0}", v));
+        DianJing.Text = _studyTexts[3].Of(d.PlayerDianJing, static v => Tr.F("电竞:{0}", v));
+        YingYu.Text = _studyTexts[4].Of(d.PlayerYingYu, static v => Tr.F("英语:{0}", v));
+        JiaoYu.Text = _studyTexts[5].Of(d.PlayerJiaoyu, static v => Tr.F("教育:{0}", v));
+        JianZhu.Text = _studyTexts[6].Of(d.PlayerJianZhu, static v => Tr.F("建筑:{0}", v));
+        ChuangYi.Text = _studyTexts[7].Of(d.PlayerChuangYi, static v => Tr.F("创意:{0}", v));
+        WenXue.Text = _studyTexts[8].Of(d.PlayerWenXue, static v => Tr.F("文学:{0}", v));
+        MeiShu.Text = _studyTexts[9].Of(d.PlayerMeiShu, static v => Tr.F("美术:{0}", v));
         int fragments = Screen?.Find<IEducationLevel>()?.FragmentCount ?? 0;
-        studyCardSuiPianChouKa.Text = Tr.F("碎片:{0}", fragments);
+        studyCardSuiPianChouKa.Text = _studyTexts[10].Of(fragments, static v => Tr.F("碎片:{0}", v));
     }
 
     public void ShuaXinPlayerXinXiMain()

@@ -57,8 +57,9 @@ public class MilestoneWatch : StaticScript<MilestoneWatch>, IYearlyRoutines
             _education = education;
             Milestones.Raise(MilestoneKind.Education, Tr.F("学历升到{0}", StudyCard.XueLiNames[education]));
         }
+        // Asked every frame: the text is written only for a moment not had yet.
         foreach (var (money, kind) in Fortunes)
-            if (d.player_Money >= money) Once(kind, Tr.F("金钱达到{0}元", Fmt.N0(money)));
+            if (d.player_Money >= money && !_had.Contains(kind)) Once(kind, Tr.F("金钱达到{0}元", Fmt.N0(money)));
         if (d.FangZiNum > 0) Once(MilestoneKind.FirstHouse, "买下了人生第一套房子");
         if (d.CarNum > 0) Once(MilestoneKind.FirstCar, "买下了人生第一辆车");
         if (married && !_married)
