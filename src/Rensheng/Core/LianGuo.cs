@@ -291,15 +291,18 @@ public class LianGuo : StaticScript<LianGuo>
     /// <summary>Whether the news panel shows the last year of a run of more than one year.</summary>
     public bool ShowsRunYear => years.Count > 1 && NextRound.Instance?.yearLedger.Revision == lastRevision;
 
-    /// <summary>Characters a line of the account holds, and a line's height, in the row's own type.</summary>
+    /// <summary>Chinese characters a line of the account holds, and a line's height, in the row's own type.</summary>
     private const float AccountLine = 29, AccountLineHeight = 42, NewsLine = 34, NewsLineHeight = 36;
 
-    /// <summary>A row as tall as its account and news need at the player's text size (a longer text than foreseen shrinks into it).</summary>
+    /// <summary>
+    /// A row as tall as its account and news need at the player's text size and in the language shown (a longer
+    /// text than foreseen shrinks into it). A letter, digit or sign takes a little over half a Chinese character.
+    /// </summary>
     private static void FitRow(Widget row, string account, string news)
     {
         float k = Label.TextScale;
-        int accountLines = Markup.Strip(account).Split('\n').Sum(l => Math.Max(1, (int)Math.Ceiling(l.Length * k / AccountLine)));
-        int newsLines = Math.Max(1, (int)Math.Ceiling(news.Length * k / NewsLine));
+        int accountLines = Markup.Strip(Tr.Shown(account)).Split('\n').Sum(l => Math.Max(1, (int)Math.Ceiling(Wide(l) * k / AccountLine)));
+        int newsLines = Math.Max(1, (int)Math.Ceiling(Wide(Tr.Shown(news)) * k / NewsLine));
         float accountHeight = accountLines * AccountLineHeight * k, newsHeight = newsLines * NewsLineHeight * k;
         if (row.FindDeep("账") is { } a) a.Height = accountHeight;
         if (row.FindDeep("新闻") is { } n)
@@ -309,6 +312,8 @@ public class LianGuo : StaticScript<LianGuo>
         }
         row.Height = 72 + accountHeight + 8 + newsHeight + 16;
     }
+
+    private static float Wide(string text) => text.Sum(c => c < 0x1100 ? 0.6f : 1f);
 
     private static void SetText(Widget row, string child, string text)
     {
