@@ -24,7 +24,7 @@ public static partial class LifeRunner
         ArgumentNullException.ThrowIfNull(strategy);
         var clock = Stopwatch.StartNew();
         var result = new LifeResult { Index = index, Seed = seed, Strategy = strategy.Name };
-        var dir = Directory.CreateTempSubdirectory("rensheng-sim-").FullName;
+        var dir = Installation.Make("rensheng-sim-");
         ReadyDatabase.CopyTo(dir);
         long watched = LocalAdvertService.WatchedInProcess;
         try
@@ -212,7 +212,7 @@ public static partial class LifeRunner
 
         private static string? Make()
         {
-            var dir = Directory.CreateTempSubdirectory("rensheng-sim-db-").FullName;
+            var dir = Installation.Make("rensheng-sim-db-");
             AppDomain.CurrentDomain.ProcessExit += (_, _) =>
             {
                 try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
@@ -227,6 +227,52 @@ public static partial class LifeRunner
             {
                 // Each life then makes its own, as the game does.
                 return null;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Where the lives' installations go: a folder in memory where the system has one. The game
+    /// forces every save and the database onto the disk; on the disk fifteen workers doing so wait
+    /// on one another's writes, in memory the writes cost nothing and the life plays the same.
+    /// </summary>
+    internal static class Installation
+    {
+        private static readonly Lazy<string> Root = new(FindRoot);
+
+        public static string Make(string prefix)
+        {
+            if (OperatingSystem.IsLinux() && Root.Value.Length > 0)
+            {
+                try
+                {
+                    var dir = Path.Combine(Root.Value, prefix + Path.GetRandomFileName());
+                    Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                    return dir;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Full or gone: the temporary folder on the disk still serves.
+                }
+            }
+            return Directory.CreateTempSubdirectory(prefix).FullName;
+        }
+
+        private static string FindRoot()
+        {
+            const string memory = "/dev/shm";
+            if (!OperatingSystem.IsLinux() || !Directory.Exists(memory)) return "";
+            try
+            {
+                // Only if this user may write there.
+                var probe = Path.Combine(memory, "rensheng-sim-probe-" + Path.GetRandomFileName());
+                Directory.CreateDirectory(probe, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                Directory.Delete(probe);
+                return memory;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return "";
             }
         }
     }
