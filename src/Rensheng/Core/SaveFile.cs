@@ -62,10 +62,14 @@ public static class SaveFile
         Written?.Invoke(key, File.ReadAllText(file));
     }
 
+    [ThreadStatic] private static StringBuilder? Builder;
+
     /// <summary>The record as the file holds it, ending in one line break.</summary>
     public static string Serialize(object record)
     {
-        var sb = new StringBuilder(4096);
+        // One builder a thread, kept at the size of the largest record: a life writes its record every year.
+        var sb = Builder ??= new StringBuilder(4096);
+        sb.Clear();
         using (var sw = new StringWriter(sb, CultureInfo.InvariantCulture) { NewLine = "\n" })
         using (var jw = new JsonTextWriter(sw) { Formatting = Formatting.Indented, Indentation = 2, IndentChar = ' ', Culture = CultureInfo.InvariantCulture })
         {
