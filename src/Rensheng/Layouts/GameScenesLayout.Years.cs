@@ -55,9 +55,10 @@ public static partial class GameScenesLayout
         var m = Ui.Modal(ctx.PanelLayer, "LianGuo.jiLuPanel", "连过了几年", 960, 1560);
         run.jiLuPanel = m.Panel;
         run.jiLuTitle = m.Title;
-        run.jieGuoText = Ui.Text(m.Body, "LianGuo.jieGuoText", "", 24, 0, 864, 72, Label.BodySize, Colour.AccentDark, HAlign.Center);
+        // Two lines of room: a debt ahead says what the year ends at and its biggest costs.
+        run.jieGuoText = Ui.Text(m.Body, "LianGuo.jieGuoText", "", 24, 0, 864, 92, Label.BodySize, Colour.AccentDark, HAlign.Center);
         run.jieGuoText.MinFontSize = 22;
-        var list = Ui.List(m.Body, "年份列表", 0, 84, 912, 1188);
+        var list = Ui.List(m.Body, "年份列表", 0, 104, 912, 1168);
         list.Spacing = 20;
         run.nianFenContainer = list.Content;
         run.nianFenTemplate = new Template(YearRow);
