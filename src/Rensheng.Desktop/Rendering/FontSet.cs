@@ -16,7 +16,8 @@ public sealed class FontSet : ITextMeasurer, IDisposable
 
     private readonly FontSystem? _system;
     private readonly Dictionary<int, DynamicSpriteFont> _fonts = [];
-    private readonly byte[]? _first;
+    // The first font's bytes, until the warm-up has read them (the font system keeps its own copy).
+    private byte[]? _first;
 
     public FontSet(string fontFolder)
     {
@@ -52,9 +53,9 @@ public sealed class FontSet : ITextMeasurer, IDisposable
     public void WarmUp()
     {
         // The bytes already read, and the native copy the rasterizer makes of them let go of after:
-        // a font of 1.6 MB held twice more would be memory for nothing.
-        if (_first == null) return;
-        using var source = new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpLoader(new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpSettings()).Load(_first);
+        // a font of 1.6 MB held twice more would be memory for nothing. Nothing needs the bytes after.
+        if (Interlocked.Exchange(ref _first, null) is not { } bytes) return;
+        using var source = new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpLoader(new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpSettings()).Load(bytes);
         if (source.GetGlyphId('人') is not { } glyph) return;
         source.GetGlyphMetrics(glyph, 32, out _, out int x0, out int y0, out int x1, out int y1);
         int w = Math.Max(1, x1 - x0), h = Math.Max(1, y1 - y0);

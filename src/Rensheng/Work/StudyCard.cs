@@ -130,13 +130,23 @@ public class StudyCard : StaticScript<StudyCard>, IEducationLevel, INewLifeRouti
     public static string NextLevelNeeds(PlayerData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        int level = CalculateXueLiNum(data);
+        return NeedsText((CalculateXueLiNum(data), data.PlayerYuWen, data.PlayerShuXue, data.PlayerYingYu));
+    }
+
+    private static string NeedsText((int Level, int YuWen, int ShuXue, int YingYu) s)
+    {
+        int level = s.Level;
         if (level >= XueLiNames.Length - 1) return "已是最高学历";
         var r = Requirements.First(q => q.Level == level + 1);
-        var needs = Tr.F("{0}　{1}", Need("语文", data.PlayerYuWen, r.YuWen), Need("数学", data.PlayerShuXue, r.ShuXue));
-        if (r.YingYu is { } yy) needs = Tr.F("{0}　{1}", needs, Need("英语", data.PlayerYingYu, yy));
+        var needs = Tr.F("{0}　{1}", Need("语文", s.YuWen, r.YuWen), Need("数学", s.ShuXue, r.ShuXue));
+        if (r.YingYu is { } yy) needs = Tr.F("{0}　{1}", needs, Need("英语", s.YingYu, yy));
         return Tr.F("升{0}需要：{1}", XueLiNames[level + 1], needs);
     }
+
+    // The level and what the next one needs, written again only when a score or the level moved:
+    // the status refresh and every year ask for them.
+    private TextMemo<int> _levelText;
+    private TextMemo<(int, int, int, int)> _needsText;
 
     private static string Need(string subject, int have, int need) =>
         Tr.F("{0}<color={1}>{2}</color>/{3}", subject, have >= need ? "#4f8a3c" : "#d2423a", have, need);
@@ -149,9 +159,10 @@ public class StudyCard : StaticScript<StudyCard>, IEducationLevel, INewLifeRouti
         d.player_XueLi = XueLiNames[d.Player_XueLi_Num];
         if (GameUI.Instance is { } ui)
         {
-            if (ui.studyXueLi != null) ui.studyXueLi.Text = Tr.F("学历:{0}", d.player_XueLi);
+            if (ui.studyXueLi != null) ui.studyXueLi.Text = _levelText.Of(d.Player_XueLi_Num, static n => Tr.F("学历:{0}", XueLiNames[n]));
             if (ui.playerXueLi != null) ui.playerXueLi.Text = d.player_XueLi;
         }
-        if (xueLiNeedText != null) xueLiNeedText.Text = NextLevelNeeds(d);
+        if (xueLiNeedText != null)
+            xueLiNeedText.Text = _needsText.Of((d.Player_XueLi_Num, d.PlayerYuWen, d.PlayerShuXue, d.PlayerYingYu), NeedsText);
     }
 }

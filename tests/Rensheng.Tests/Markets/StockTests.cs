@@ -304,4 +304,37 @@ public class StockTests
         Assert.Equal([637.0, 637.0], chart.Series[0].Values);
         Assert.Equal(new ChartMarker(0, 637, Colour.AccentDark, 9), chart.Markers.Single());
     }
+
+    /// <summary>Histories a chart shows one after another: growing past the dots' twelve points, above and below the opening price, shorter again (a new life).</summary>
+    public static TheoryData<double[][]> ChartHistories => new()
+    {
+        new[] { new double[] { 100 }, [100, 120], [100, 120, 80] },
+        new[] { Enumerable.Range(0, 12).Select(i => 100.0 + i).ToArray(), Enumerable.Range(0, 14).Select(i => 100.0 - i).ToArray() },
+        new[] { new double[] { 100, 150, 90, 60 }, [100] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChartHistories))]
+    public void A_stock_chart_drawn_again_year_after_year_is_the_chart_drawn_afresh(double[][] histories)
+    {
+        var kept = new LineChart();
+        foreach (var history in histories)
+        {
+            var stock = new GuShi.GUSHI { kaipanMoney = history[0], moneyNow = history[^1], lishiJiaGe = [.. history] };
+            GuShi.ZouShiTu(kept, stock);
+            var fresh = new LineChart();
+            GuShi.ZouShiTu(fresh, stock);
+            Assert.Equal((fresh.XMin, fresh.XMax), (kept.XMin, kept.XMax));
+            Assert.Equal(fresh.Markers, kept.Markers);
+            Assert.Equal(fresh.Series.Count, kept.Series.Count);
+            for (int i = 0; i < fresh.Series.Count; i++)
+            {
+                var (f, k) = (fresh.Series[i], kept.Series[i]);
+                Assert.Equal((f.Colour, f.Thickness, f.Dots), (k.Colour, k.Thickness, k.Dots));
+                Assert.Equal(f.Values, k.Values);
+                Assert.Equal(f.Xs, k.Xs);
+            }
+            Assert.Equal(fresh.Geometry().Series.Select(s => s.Runs.SelectMany(r => r)), kept.Geometry().Series.Select(s => s.Runs.SelectMany(r => r)));
+        }
+    }
 }
