@@ -292,7 +292,7 @@ public class LianGuo : StaticScript<LianGuo>
 
     /// <summary>
     /// A row as tall as its account and news need at the player's text size and in the language shown (a longer
-    /// text than foreseen shrinks into it). A letter, digit or sign takes a little over half a Chinese character.
+    /// text than foreseen shrinks into it). A letter, digit or sign takes about half a Chinese character.
     /// </summary>
     private static void FitRow(Widget row, string account, string news)
     {
@@ -309,7 +309,12 @@ public class LianGuo : StaticScript<LianGuo>
         row.Height = 72 + accountHeight + 8 + newsHeight + 16;
     }
 
-    private static float Wide(string text) => text.Sum(c => c < 0x2E80 ? 0.6f : 1f);
+    // The English type is narrower than the digits and signs of the Chinese one.
+    private static float Wide(string text)
+    {
+        float narrow = Tr.ShowsSource ? 0.6f : 0.5f;
+        return text.Sum(c => c < 0x2E80 ? narrow : 1f);
+    }
 
     private static void SetText(Widget row, string child, string text)
     {
