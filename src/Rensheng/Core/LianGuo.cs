@@ -268,17 +268,13 @@ public class LianGuo : StaticScript<LianGuo>
     }
 
     /// <summary>
-    /// A year's news on one line of the list: a piece that ends its sentence is followed by a wide space,
-    /// any other by "；" (so never "。；"); each piece stays whole, as the news told it, to be found in the translation.
+    /// A year's news in the list: each piece on a line of its own, whole as the news told it (so that it
+    /// is found in the translation, and a headline and a sentence never run into each other).
     /// </summary>
     public static string NewsOf(IReadOnlyList<string> news)
     {
         ArgumentNullException.ThrowIfNull(news);
-        if (news.Count == 0) return NoNews;
-        var line = new System.Text.StringBuilder(news[0]);
-        for (int i = 1; i < news.Count; i++)
-            line.Append(news[i - 1].Length > 0 && news[i - 1][^1] is '。' or '！' or '？' or '…' or '.' or '!' or '?' ? "　" : "；").Append(news[i]);
-        return Tr.F("新闻：{0}", line.ToString());
+        return news.Count == 0 ? NoNews : Tr.F("新闻：{0}", string.Join("\n", news));
     }
 
     /// <summary>The button in the news panel: the list again, while the news shows the last year of a run.</summary>
@@ -296,13 +292,13 @@ public class LianGuo : StaticScript<LianGuo>
 
     /// <summary>
     /// A row as tall as its account and news need at the player's text size and in the language shown (a longer
-    /// text than foreseen shrinks into it). A letter, digit or sign takes a little over half a Chinese character.
+    /// text than foreseen shrinks into it). A letter, digit or sign takes about half a Chinese character.
     /// </summary>
     private static void FitRow(Widget row, string account, string news)
     {
         float k = Label.TextScale;
         int accountLines = Markup.Strip(Tr.Shown(account)).Split('\n').Sum(l => Math.Max(1, (int)Math.Ceiling(Wide(l) * k / AccountLine)));
-        int newsLines = Math.Max(1, (int)Math.Ceiling(Wide(Tr.Shown(news)) * k / NewsLine));
+        int newsLines = Tr.Shown(news).Split('\n').Sum(l => Math.Max(1, (int)Math.Ceiling(Wide(l) * k / NewsLine)));
         float accountHeight = accountLines * AccountLineHeight * k, newsHeight = newsLines * NewsLineHeight * k;
         if (row.FindDeep("账") is { } a) a.Height = accountHeight;
         if (row.FindDeep("新闻") is { } n)
@@ -313,7 +309,12 @@ public class LianGuo : StaticScript<LianGuo>
         row.Height = 72 + accountHeight + 8 + newsHeight + 16;
     }
 
-    private static float Wide(string text) => text.Sum(c => c < 0x1100 ? 0.6f : 1f);
+    // The English type is narrower than the digits and signs of the Chinese one.
+    private static float Wide(string text)
+    {
+        float narrow = Tr.ShowsSource ? 0.6f : 0.5f;
+        return text.Sum(c => c < 0x2E80 ? narrow : 1f);
+    }
 
     private static void SetText(Widget row, string child, string text)
     {

@@ -76,15 +76,15 @@ public class YearRunTests
     public static TheoryData<string[], string, string> NewsLines() => new()
     {
         { [], NoNews, "No news this year" },
-        // A piece that ends its sentence is followed by a wide space, any other by "；": never "。；".
+        // Each piece on a line of its own: a headline and a sentence never run into each other ("。；").
         { ["短视频的蓬勃发展，让直播行业风生水起", "受一些影响，电脑一些配件价格奇高无比。", "近期人们注重维生素补充，水果店每日都能卖光水果。"],
-          "新闻：短视频的蓬勃发展，让直播行业风生水起；受一些影响，电脑一些配件价格奇高无比。　近期人们注重维生素补充，水果店每日都能卖光水果。",
-          "News: The short-video boom has live streaming thriving; Computer parts have become absurdly expensive.  Everyone wants vitamins: fruit shops sell out every day." },
+          "新闻：短视频的蓬勃发展，让直播行业风生水起\n受一些影响，电脑一些配件价格奇高无比。\n近期人们注重维生素补充，水果店每日都能卖光水果。",
+          "News: The short-video boom has live streaming thriving\nComputer parts have become absurdly expensive.\nEveryone wants vitamins: fruit shops sell out every day." },
     };
 
     [Theory]
     [MemberData(nameof(NewsLines))]
-    public void A_years_news_reads_as_one_line_in_either_language(string[] news, string chinese, string english)
+    public void A_years_news_reads_a_piece_a_line_in_either_language(string[] news, string chinese, string english)
     {
         var line = NewsOf(news);
         Assert.Equal((chinese, english), (line, Tr.In(Language.English, line)));
