@@ -246,7 +246,8 @@ public static partial class LifeRunner
             {
                 try
                 {
-                    var dir = Path.Combine(Root.Value, prefix + Path.GetRandomFileName());
+                    // The process's id in the name: what a killed worker leaves behind is found and removed.
+                    var dir = Path.Combine(Root.Value, $"{prefix}{Environment.ProcessId}-{Path.GetRandomFileName()}");
                     Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
                     return dir;
                 }
@@ -268,6 +269,7 @@ public static partial class LifeRunner
                 var probe = Path.Combine(memory, "rensheng-sim-probe-" + Path.GetRandomFileName());
                 Directory.CreateDirectory(probe, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
                 Directory.Delete(probe);
+                RemoveLeftovers(memory);
                 return memory;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -276,6 +278,20 @@ public static partial class LifeRunner
             }
         }
     }
+
+    /// <summary>The installations of workers that were killed mid-life: in memory they would stay until the machine restarts.</summary>
+    private static void RemoveLeftovers(string root)
+    {
+        foreach (var dir in Directory.EnumerateDirectories(root, "rensheng-sim-*"))
+        {
+            var m = LeftoverName().Match(Path.GetFileName(dir));
+            if (!m.Success || Directory.Exists(Path.Combine("/proc", m.Groups[1].Value))) continue;
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^rensheng-sim-(?:db-)?([0-9]+)-")]
+    private static partial System.Text.RegularExpressions.Regex LeftoverName();
 
     private static string Digest(string text) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text)))[..16];
 }
