@@ -19,16 +19,34 @@ public sealed class TextLayoutTests
     [InlineData("人生如梦一场", 40, "人生如梦|一场")]                 // Chinese breaks between any two characters
     [InlineData("hello world", 40, "hello|world")]                 // Latin breaks at spaces, the space is dropped
     [InlineData("价格12345元", 40, "价格|12345元")]                // a number stays whole
-    [InlineData("一二三，四", 30, "一二|三，四")]                   // a comma never starts a line
-    [InlineData("一二「三」", 30, "一二|「三」")]                   // an opening bracket never ends one
-    [InlineData("一二……三", 25, "一|二……|三")]                    // nor does an ellipsis start one
+    [InlineData("甲乙丙，丁", 30, "甲乙|丙，丁")]                   // a comma never starts a line
+    [InlineData("甲乙「丙」", 30, "甲乙|「丙」")]                   // an opening bracket never ends one
+    [InlineData("甲乙……丙", 25, "甲|乙……|丙")]                    // nor does an ellipsis start one
     [InlineData("abcdefghij", 30, "abcdef|ghij")]                  // a word wider than the box is cut
     [InlineData("一\n\n二", 100, "一||二")]                        // line breaks are kept, empty lines too
     [InlineData("a <color=red>b</color> c", 100, "a b c")]         // markup is not text
-    [InlineData("一二<nobr>三四五</nobr>", 40, "一二|三四五")]       // a run kept whole goes to the next line whole
-    [InlineData("一<nobr>二<color=red>三</color></nobr>四", 20, "一|二三|四")] // its colours do not split it
+    [InlineData("甲乙<nobr>丙丁戊</nobr>", 40, "甲乙|丙丁戊")]       // a run kept whole goes to the next line whole
+    [InlineData("甲<nobr>乙<color=red>丙</color></nobr>丁", 20, "甲|乙丙|丁")] // its colours do not split it
     [InlineData("<nobr>一二三四五</nobr>", 30, "一二三|四五")]       // wider than the box, it is cut all the same
     public void BreaksLinesWhereAReaderExpects(string text, float width, string expected)
+    {
+        var layout = Lay(text, width);
+        Assert.Equal(expected, Lines(layout));
+        Assert.All(layout.Lines, l => Assert.True(l.Width <= width, $"line of {l.Width} px in {width} px"));
+    }
+
+    // An amount stays on one line, in Chinese numerals or digits, with its unit; where the line is full
+    // after a comma, the next word's first character does not stay behind alone.
+    [Theory]
+    [InlineData("人力建造花费:一千万元/年", 80, "人力建造花费:|一千万元/年")]
+    [InlineData("花费一千万元/年", 60, "花费|一千万元/年")]
+    [InlineData("年薪三十五万元", 60, "年薪|三十五万元")]
+    [InlineData("今年27岁了", 35, "今年|27岁了")]
+    [InlineData("存款3,500元", 45, "存款|3,500元")]
+    [InlineData("Newcomers a year: 27,500", 100, "Newcomers a year:|27,500")]
+    [InlineData("里程碑，或者这一世结束", 50, "里程碑，|或者这一世|结束")]
+    [InlineData("甲乙，丙丁", 40, "甲乙，|丙丁")]
+    public void KeepsAmountsAndWordsWhole(string text, float width, string expected)
     {
         var layout = Lay(text, width);
         Assert.Equal(expected, Lines(layout));

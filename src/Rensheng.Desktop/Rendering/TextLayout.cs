@@ -32,8 +32,9 @@ public sealed class TextLayout
 
 /// <summary>
 /// Breaks marked-up text into lines. Chinese may break between any two characters, Latin words and
-/// numbers stay whole, closing punctuation never starts a line and opening punctuation never ends one,
-/// and a run marked whole stays on one line unless it is wider than the box.
+/// numbers stay whole (a number in Chinese numerals too, with its unit: "一千万元/年"), closing punctuation
+/// never starts a line and opening punctuation never ends one, a lone character is not left after a comma
+/// at a line's end, and a run marked whole stays on one line unless it is wider than the box.
 /// </summary>
 public static class TextLayoutEngine
 {
@@ -41,6 +42,10 @@ public static class TextLayoutEngine
     private const string NoLineStart = "，。、！？；：）」』】》〉〕〗”’…—～·％‰,.!?;:)]}%．！），：；？］｝｀~";
     // untranslated: punctuation that rules where a line may break.
     private const string NoLineEnd = "（「『【《〈〔〖“‘([{￥¥$＄";
+    // untranslated: the numerals and units of an amount, which stays on one line.
+    private const string Numerals = "一二三四五六七八九十百千万亿零两";
+    // untranslated: the numerals and units of an amount, which stays on one line.
+    private const string Units = "元年岁点%％";
 
     /// <summary>
     /// Lays out <paramref name="runs"/> in a box of <paramref name="boxWidth"/> × <paramref name="boxHeight"/>
@@ -163,10 +168,12 @@ public static class TextLayoutEngine
             }
             if (lineStart < unitStart)
             {
-                // The unit goes on the next line.
-                AddLine(layout, text, colourOf, runs, lineStart, unitStart, px, measurer);
-                lineStart = unitStart;
-                lineWidth = 0;
+                // The unit goes on the next line, and so does a lone character after a comma: it most
+                // likely begins a word ("，或|者" reads badly).
+                int lineEnd = LeavesOneAfterPunctuation(text, lineStart, unitStart) ? unitStart - 1 : unitStart;
+                AddLine(layout, text, colourOf, runs, lineStart, lineEnd, px, measurer);
+                lineStart = lineEnd;
+                lineWidth = lineEnd == unitStart ? 0 : measurer.MeasureWidth(text[lineEnd..unitStart], px);
                 continue;
             }
             // A word wider than the whole box: cut it between characters.
@@ -188,6 +195,10 @@ public static class TextLayoutEngine
     /// <summary>Whether text[i] and the character before it belong to one run kept whole.</summary>
     private static bool InOneWhole(int[]? wholeOf, int i) => wholeOf != null && wholeOf[i] != 0 && wholeOf[i] == wholeOf[i - 1];
 
+    /// <summary>Whether a line ending before text[end] ends in punctuation and one Chinese character after it.</summary>
+    private static bool LeavesOneAfterPunctuation(string text, int lineStart, int end) =>
+        end - 2 > lineStart && NoLineStart.Contains(text[end - 2]) && IsWide(text, end - 1) && CanBreakBetween(text, end - 1);
+
     /// <summary>Whether a line may break before text[i].</summary>
     internal static bool CanBreakBetween(string text, int i)
     {
@@ -196,8 +207,20 @@ public static class TextLayoutEngine
         if (char.IsWhiteSpace(b)) return false;
         if (char.IsWhiteSpace(a)) return true;
         if (NoLineStart.Contains(b) || NoLineEnd.Contains(a)) return false;
+        if (InAmount(text, i)) return false;
         return IsWide(text, i - 1) || IsWide(text, i);
     }
+
+    /// <summary>Whether text[i] goes on with an amount: numerals, then its unit ("万元", "元/年").</summary>
+    private static bool InAmount(string text, int i)
+    {
+        char a = text[i - 1], b = text[i];
+        if (IsNumeral(a)) return IsNumeral(b) || Units.Contains(b);
+        if (Units.Contains(a) && b == '/') return i + 1 < text.Length && Units.Contains(text[i + 1]);
+        return a == '/' && Units.Contains(b) && i >= 2 && Units.Contains(text[i - 2]);
+    }
+
+    private static bool IsNumeral(char c) => char.IsDigit(c) || Numerals.Contains(c);
 
     /// <summary>Characters set in the CJK manner: each one is a word of its own.</summary>
     private static bool IsWide(string text, int i)
