@@ -259,12 +259,17 @@ public static partial class LifeRunner
             return Directory.CreateTempSubdirectory(prefix).FullName;
         }
 
+        /// <summary>Room the memory folder must have for every worker's installations.</summary>
+        private const long MemoryRootMinimum = 512L * 1024 * 1024;
+
         private static string FindRoot()
         {
             const string memory = "/dev/shm";
             if (!OperatingSystem.IsLinux() || !Directory.Exists(memory)) return "";
             try
             {
+                // A container's memory folder can be a few dozen MB: a life that ran out of room there would fail.
+                if (new DriveInfo(memory).AvailableFreeSpace < MemoryRootMinimum) return "";
                 // Only if this user may write there.
                 var probe = Path.Combine(memory, "rensheng-sim-probe-" + Path.GetRandomFileName());
                 Directory.CreateDirectory(probe, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
