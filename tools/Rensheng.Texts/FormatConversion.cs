@@ -46,8 +46,8 @@ public static class FormatConversion
                     var code = hole.Expression.ToString();
                     if (hole.FormatClause is { } f)
                     {
-                        var spec = f.FormatStringToken.ValueText;
-                        code = spec == "N0" ? $"Fmt.N0({code})" : $"({code}).ToString(\"{spec}\", System.Globalization.CultureInfo.InvariantCulture)";
+                        var pattern = f.FormatStringToken.ValueText;
+                        code = pattern == "N0" ? $"Fmt.N0({code})" : $"({code}).ToString(\"{pattern}\", System.Globalization.CultureInfo.InvariantCulture)";
                     }
                     else if (hole.Expression is ConditionalExpressionSyntax or BinaryExpressionSyntax or AssignmentExpressionSyntax)
                     {
