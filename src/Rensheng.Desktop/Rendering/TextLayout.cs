@@ -42,9 +42,9 @@ public static class TextLayoutEngine
     private const string NoLineStart = "，。、！？；：）」』】》〉〕〗”’…—～·％‰,.!?;:)]}%．！），：；？］｝｀~";
     // untranslated: punctuation that rules where a line may break.
     private const string NoLineEnd = "（「『【《〈〔〖“‘([{￥¥$＄";
-    // untranslated: the numerals and units of an amount, which stays on one line.
+    // untranslated: the Chinese numerals of an amount, which stays on one line with its unit.
     private const string Numerals = "一二三四五六七八九十百千万亿零两";
-    // untranslated: the numerals and units of an amount, which stays on one line.
+    // untranslated: the units that stay on the line of the amount before them.
     private const string Units = "元年岁点%％";
 
     /// <summary>
